@@ -1,0 +1,15 @@
+using Bocage.Bench;
+
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = EngineBench.Run,
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+{
+    Console.Error.WriteLine($"usage: Bocage.Bench <{string.Join("|", benches.Keys)}>");
+    return 2;
+}
+
+bench();
+return 0;

@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+
+namespace Bocage.Engine.Core;
+
+/// <summary>
+/// The log hub of one engine. Lines written on the main thread reach subscribers at once;
+/// lines from worker threads are queued and handed over at the start of the next frame,
+/// so subscribers (the overlay, tests) only ever run on the main thread.
+/// </summary>
+public sealed class Log
+{
+    private readonly ConcurrentQueue<LogEntry> fromWorkers = new();
+    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Raised on the main thread for every line.</summary>
+    public event Action<LogEntry>? Message;
+
+    /// <summary>Echo every line to the console (stdout, warnings and errors to stderr).</summary>
+    public bool ConsoleEnabled { get; set; }
+
+    public void Info(string text) => Write(new LogEntry(LogLevel.Info, text, null));
+
+    public void Warning(string text) => Write(new LogEntry(LogLevel.Warning, text, null));
+
+    public void Error(string text) => Write(new LogEntry(LogLevel.Error, text, null));
+
+    /// <summary>Logs an exception with its stack trace; <paramref name="context"/> is a "[Tag] " prefix.</summary>
+    public void Exception(Exception exception, string context = "")
+    {
+        Write(new LogEntry(LogLevel.Exception, $"{context}{exception.GetType().Name}: {exception.Message}", exception.StackTrace));
+    }
+
+    public void Write(LogEntry entry)
+    {
+        if (ConsoleEnabled)
+        {
+            WriteToConsole(entry);
+        }
+
+        if (Environment.CurrentManagedThreadId == mainThreadId)
+        {
+            Message?.Invoke(entry);
+        }
+        else
+        {
+            fromWorkers.Enqueue(entry);
+        }
+    }
+
+    /// <summary>Hands lines queued by worker threads to the subscribers; the engine calls it every frame.</summary>
+    public void Pump()
+    {
+        while (fromWorkers.TryDequeue(out var entry))
+        {
+            Message?.Invoke(entry);
+        }
+    }
+
+    private static void WriteToConsole(LogEntry entry)
+    {
+        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(entry.Text);
+        if (entry.StackTrace is not null)
+        {
+            writer.WriteLine(entry.StackTrace);
+        }
+    }
+}

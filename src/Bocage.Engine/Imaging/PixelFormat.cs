@@ -1,0 +1,7 @@
+namespace Bocage.Engine.Imaging;
+
+public enum PixelFormat
+{
+    Rgb24,
+    Rgba32,
+}

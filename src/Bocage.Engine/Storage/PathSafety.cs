@@ -1,0 +1,48 @@
+namespace Bocage.Engine.Storage;
+
+/// <summary>
+/// Checks for names that come from outside (network, web, map text, configuration) before they
+/// become file or resource paths.
+/// </summary>
+public static class PathSafety
+{
+    /// <summary>False for empty names, "." and "..", separators, drive colons and control characters.</summary>
+    public static bool IsSafeName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == "..")
+        {
+            return false;
+        }
+
+        foreach (char c in name)
+        {
+            if (c == '/' || c == '\\' || c == ':' || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Joins a checked name to a folder and makes sure the result stays inside that folder.</summary>
+    public static bool TryResolveInside(string folder, string? name, out string path)
+    {
+        path = string.Empty;
+        if (!IsSafeName(name))
+        {
+            return false;
+        }
+
+        var root = Path.GetFullPath(folder);
+        var candidate = Path.GetFullPath(Path.Combine(root, name!));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!candidate.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        path = candidate;
+        return true;
+    }
+}

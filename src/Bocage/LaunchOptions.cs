@@ -1,0 +1,9 @@
+namespace Bocage;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions(
+    bool Server,
+    string? DataDirectory,
+    string? Scene,
+    string? ScreenshotFile,
+    int Frames);

@@ -1,0 +1,3 @@
+using Bocage;
+
+return CommandLine.Build(options => new Launcher(options).Run()).Parse(args).Invoke();
