@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 
 namespace Bocage.Engine.Core;
@@ -50,6 +51,9 @@ public sealed class GameEngine : IDisposable
     public Resources Resources { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The window size; the backend keeps it current.</summary>
+    public Screen Screen { get; } = new();
 
     /// <summary>Set by <see cref="Quit"/>; the real-time loop stops at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }

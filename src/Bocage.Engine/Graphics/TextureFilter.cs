@@ -1,0 +1,8 @@
+namespace Bocage.Engine.Graphics;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

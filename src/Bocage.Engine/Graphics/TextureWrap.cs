@@ -1,0 +1,7 @@
+namespace Bocage.Engine.Graphics;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

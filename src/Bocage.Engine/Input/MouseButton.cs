@@ -1,0 +1,8 @@
+namespace Bocage.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
