@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 using Bocage.Engine.Core;
+using Bocage.Game.Scenes;
 
 namespace Bocage;
 
 /// <summary>Builds the engine for the chosen mode and runs it until it is told to stop.</summary>
 public sealed class Launcher
 {
-    public const string EmptyScene = "empty";
     private const int ServerFrameRate = 30;
 
     private readonly LaunchOptions options;
@@ -22,9 +22,9 @@ public sealed class Launcher
             ConsoleLog = true,
         });
         engine.Paths.EnsureDataDirectory();
-        engine.Scenes.Register(EmptyScene, _ => { });
+        GameScenes.RegisterAll(engine);
 
-        string sceneName = options.Scene ?? EmptyScene;
+        string sceneName = options.Scene ?? GameScenes.Empty;
         if (!engine.Scenes.Exists(sceneName))
         {
             Console.Error.WriteLine($"Unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");

@@ -1,0 +1,14 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Game.Scenes;
+
+/// <summary>Registers every scene of the game with an engine.</summary>
+public static class GameScenes
+{
+    public const string Empty = "empty";
+
+    public static void RegisterAll(GameEngine engine)
+    {
+        engine.Scenes.Register(Empty, _ => { });
+    }
+}
