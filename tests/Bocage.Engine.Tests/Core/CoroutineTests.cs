@@ -3,12 +3,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class CoroutineTests : IDisposable
+public sealed class CoroutineTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private sealed class Host : Component
     {
     }
@@ -64,7 +60,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void Runs_at_once_to_the_first_yield_and_null_resumes_next_frame()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var marks = new List<string>();
         NewHost(engine).StartCoroutine(Mark(marks, "c", null));
         Assert.Equal(new[] { "c:start" }, marks);
@@ -75,7 +71,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void WaitUntil_resumes_on_the_frame_the_condition_holds()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         bool open = false;
         var marks = new List<string>();
         var coroutine = NewHost(engine).StartCoroutine(Mark(marks, "c", new WaitUntil(() => open)));
@@ -98,7 +94,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void Stopped_by_handle_by_destroy_and_by_deactivation_but_not_by_disabling()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var wait = new WaitForSeconds(1f);
         var marks = new List<string>();
 
@@ -134,7 +130,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void Nested_sequences_and_waiting_for_another_coroutine()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var host = NewHost(engine);
         var marks = new List<string>();
         var second = new WaitForSeconds(1f);
@@ -168,7 +164,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void Fixed_update_and_end_of_frame_waits_resume_in_their_phase()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var host = NewHost(engine);
         int fixedResumes = 0;
         int endResumes = 0;
@@ -202,7 +198,7 @@ public sealed class CoroutineTests : IDisposable
     [Fact]
     public void An_exception_inside_a_coroutine_ends_it_and_is_logged()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var logged = new List<LogEntry>();
         engine.Log.Message += logged.Add;
 

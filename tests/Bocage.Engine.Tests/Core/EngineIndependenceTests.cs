@@ -2,12 +2,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class EngineIndependenceTests : IDisposable
+public sealed class EngineIndependenceTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private sealed class Noisy : Component
     {
         protected override void Update() => Log.Info($"[Noisy] {Name}");
@@ -16,8 +12,8 @@ public sealed class EngineIndependenceTests : IDisposable
     [Fact]
     public void Two_engines_share_no_clock_scene_log_registry_or_prefs()
     {
-        var host = engines.Create(seed: 1);
-        var client = engines.Create(seed: 1);
+        var host = Engines.Create(seed: 1);
+        var client = Engines.Create(seed: 1);
         var hostLines = new List<string>();
         var clientLines = new List<string>();
         host.Log.Message += e => hostLines.Add(e.Text);
@@ -53,7 +49,7 @@ public sealed class EngineIndependenceTests : IDisposable
     [Fact]
     public async Task Lines_logged_from_a_worker_thread_reach_subscribers_on_the_next_frame()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var lines = new List<string>();
         engine.Log.Message += e => lines.Add(e.Text);
         await Task.Run(() => engine.Log.Warning("[TerrainManager] baked"));

@@ -2,12 +2,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class InvokeTests : IDisposable
+public sealed class InvokeTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private sealed class Ticker : Component
     {
         public List<float> Times { get; } = new();
@@ -32,7 +28,7 @@ public sealed class InvokeTests : IDisposable
     [Fact]
     public void Invoke_fires_once_after_the_delay()
     {
-        var (engine, ticker) = Setup(engines);
+        var (engine, ticker) = Setup(Engines);
         ticker.Invoke(ticker.Tick, 0.5f);
         Run(engine, 0.4f);
         Assert.Empty(ticker.Times);
@@ -45,7 +41,7 @@ public sealed class InvokeTests : IDisposable
     [Fact]
     public void InvokeRepeating_fires_after_the_delay_then_every_period_and_pauses_with_time()
     {
-        var (engine, ticker) = Setup(engines);
+        var (engine, ticker) = Setup(Engines);
         ticker.InvokeRepeating(ticker.Tick, 1f, 3f);
         Run(engine, 10.05f);
         Assert.Equal(4, ticker.Times.Count);
@@ -62,7 +58,7 @@ public sealed class InvokeTests : IDisposable
     [Fact]
     public void CancelInvoke_by_method_or_all_and_stop_on_destroy()
     {
-        var (engine, ticker) = Setup(engines);
+        var (engine, ticker) = Setup(Engines);
         int other = 0;
         void Other() => other++;
         ticker.InvokeRepeating(ticker.Tick, 0.1f, 0.1f);

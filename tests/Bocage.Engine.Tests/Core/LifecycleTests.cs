@@ -2,12 +2,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private sealed class Recorder : Component
     {
         public List<string> Calls { get; } = new();
@@ -52,7 +48,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Steps_run_in_frame_order_and_destroy_ends_with_OnDisable_then_OnDestroy()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var recorder = engine.Scenes.Active.CreateObject("a").AddComponent<Recorder>();
         Assert.Equal(new[] { "Awake", "OnEnable" }, recorder.Calls);
 
@@ -70,7 +66,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void An_object_created_during_Update_starts_and_updates_from_the_next_frame()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         engine.Time.FixedDeltaTime = 10f;
         Recorder? child = null;
         var spawner = engine.Scenes.Active.CreateObject("spawner").AddComponent<Recorder>();
@@ -93,7 +89,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Awake_waits_for_activation_and_Start_waits_for_enable()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         engine.Time.FixedDeltaTime = 10f;
         var parent = engine.Scenes.Active.CreateObject("parent");
         parent.SetActive(false);
@@ -121,7 +117,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_component_is_logged_with_its_stack_and_the_rest_keep_running()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var logged = new List<LogEntry>();
         engine.Log.Message += logged.Add;
         engine.Scenes.Active.CreateObject("bad").AddComponent<Thrower>();
@@ -145,7 +141,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroying_a_parent_destroys_its_children_and_a_delayed_destroy_waits_scaled_time()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var scene = engine.Scenes.Active;
         var parent = scene.CreateObject("parent");
         var child = parent.CreateChild("child");
@@ -170,7 +166,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Removing_one_component_leaves_the_object_and_its_other_components()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var obj = engine.Scenes.Active.CreateObject("obj");
         var counter = obj.AddComponent<Counter>();
         var recorder = obj.AddComponent<Recorder>();

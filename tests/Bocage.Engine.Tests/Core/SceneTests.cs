@@ -3,12 +3,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class SceneTests : IDisposable
+public sealed class SceneTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private sealed class Manager : Component
     {
         public bool Destroyed { get; private set; }
@@ -25,7 +21,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_load_waits_for_the_end_of_the_frame_destroys_the_old_objects_and_runs_the_builder()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         int built = 0;
         engine.Scenes.Register("menu", scene => scene.CreateObject("MenuRoot").AddComponent<Manager>());
         engine.Scenes.Register("game", scene =>
@@ -59,7 +55,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Held_activation_keeps_the_old_scene_until_allowed()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         engine.Scenes.Register("menu", _ => { });
         engine.Scenes.Register("game", _ => { });
         var load = engine.Scenes.LoadAsync("game");
@@ -77,7 +73,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Find_sees_active_objects_by_current_name_and_child_paths_include_inactive()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var scene = engine.Scenes.Active;
         var canvas = scene.CreateObject("Canvas_Control");
         var panel = canvas.CreateChild("Panel");
@@ -97,7 +93,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Templates_build_a_fresh_object_at_a_pose_with_Awake_seeing_every_component()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         int componentsSeenInAwake = -1;
         var template = new Template("NPC-Trooper", obj =>
         {

@@ -3,12 +3,8 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Tests.Core;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
@@ -50,7 +46,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Child_world_pose_follows_the_parent_and_reparenting_keeps_it()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var scene = engine.Scenes.Active;
         var parent = scene.CreateObject("parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
@@ -74,7 +70,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void LookAt_points_forward_at_the_target_and_survives_degenerate_targets()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var t = engine.Scenes.Active.CreateObject("eye").Transform;
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, 11));
@@ -91,7 +87,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void A_parent_cannot_become_its_own_descendant()
     {
-        var engine = engines.Create();
+        var engine = Engines.Create();
         var a = engine.Scenes.Active.CreateObject("a");
         var b = a.CreateChild("b");
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));

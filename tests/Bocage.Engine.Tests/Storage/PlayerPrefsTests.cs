@@ -3,13 +3,9 @@ using Bocage.Engine.Storage;
 
 namespace Bocage.Engine.Tests.Storage;
 
-public sealed class PlayerPrefsTests : IDisposable
+public sealed class PlayerPrefsTests : EngineTest
 {
-    private readonly TestEngines engines = new();
-
-    public void Dispose() => engines.Dispose();
-
-    private string PrefsPath() => Path.Combine(engines.NewFolder(), PlayerPrefs.FileName);
+    private string PrefsPath() => Path.Combine(Engines.NewFolder(), PlayerPrefs.FileName);
 
     [Fact]
     public void Values_survive_a_reopen_typed_and_deletions_stick()
@@ -80,7 +76,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void Engines_keep_prefs_in_their_own_data_folder_and_save_on_dispose()
     {
-        var folder = engines.NewFolder();
+        var folder = Engines.NewFolder();
         using (var engine = new GameEngine(new EngineOptions { DataDirectory = folder }))
         {
             engine.Prefs.SetString("ServerName", "Bocage #1");
