@@ -11,7 +11,7 @@ public sealed class Resources
     private readonly List<string> order = new();
 
     /// <summary>Registers content built on first load; registering a path again replaces it.</summary>
-    public void Register<T>(string path, Func<T> load) where T : class
+    public void Register<T>(string path, Func<T?> load) where T : class
     {
         path = Normalize(path);
         if (!entries.ContainsKey(path))
@@ -53,10 +53,20 @@ public sealed class Resources
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
-    private sealed class Entry(Func<object> load)
+    private sealed class Entry(Func<object?> load)
     {
         private object? value;
+        private bool loaded;
 
-        public object Get() => value ??= load();
+        public object? Get()
+        {
+            if (!loaded)
+            {
+                value = load();
+                loaded = true;
+            }
+
+            return value;
+        }
     }
 }

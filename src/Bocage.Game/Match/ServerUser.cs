@@ -1,0 +1,9 @@
+namespace Bocage.Game.Match;
+
+/// <summary>One entry of a server's user list; "banned" in <see cref="matter"/> marks a ban.</summary>
+public sealed record ServerUser(string nick, string ip, string matter, string description)
+{
+    public const string BannedMatter = "banned";
+
+    public bool IsBanned => matter == BannedMatter;
+}

@@ -1,0 +1,14 @@
+namespace Bocage.Game.Match;
+
+/// <summary>Team strings, compared exactly. Where sides are counted, anything but "Red" counts for Blue.</summary>
+public static class Teams
+{
+    public const string Blue = "Blue";
+    public const string Red = "Red";
+    public const string Lobby = "Lobby";
+
+    public static bool IsRed(string? team) => team == Red;
+
+    /// <summary>True for a fighting side a player may choose.</summary>
+    public static bool IsPlayable(string? team) => team is Blue or Red;
+}

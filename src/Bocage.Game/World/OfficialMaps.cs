@@ -1,0 +1,91 @@
+using Bocage.Engine.Core;
+using Bocage.Engine.Imaging;
+using Bocage.Engine.Storage;
+
+namespace Bocage.Game.World;
+
+/// <summary>
+/// The maps built into the game. At every start of the menu each one missing from the map folders
+/// is copied there from the resources; a folder that exists is never overwritten.
+/// </summary>
+public static class OfficialMaps
+{
+    public const string ResourceFolder = "Editor_Maps";
+
+    public static IReadOnlyList<string> Names { get; } = new[] { "Normandy" };
+
+    /// <summary>True only for the exact name of a built-in map.</summary>
+    public static bool IsOfficial(string? name) => name is not null && Names.Contains(name, StringComparer.Ordinal);
+
+    public static string ResourcePath(string mapName, string item) => $"{ResourceFolder}/{mapName}/{item}";
+
+    /// <summary>Copies every missing official map into its folder; returns the names imported.</summary>
+    public static List<string> Import(MapFolders folders, Resources resources, Log log)
+    {
+        var imported = new List<string>();
+        Directory.CreateDirectory(folders.Root);
+        foreach (var name in Names)
+        {
+            var folder = folders.FolderOf(name)!;
+            if (Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            if (TryImport(name, folder, resources, log))
+            {
+                imported.Add(name);
+                log.Info("[MenuControl] imported (" + name + ") map from resources.");
+            }
+        }
+
+        return imported;
+    }
+
+    private static bool TryImport(string name, string folder, Resources resources, Log log)
+    {
+        var text = resources.Load<string>(ResourcePath(name, "Map"));
+        var height = resources.Load<Image>(ResourcePath(name, "HeightMap"));
+        var mask = resources.Load<Image>(ResourcePath(name, "ColorMap"));
+        var thumbnail = resources.Load<Image>(ResourcePath(name, "Thumbnail"));
+        if (text is null || height is null || mask is null || thumbnail is null)
+        {
+            log.Warning($"[MenuControl] official map {name} is missing from the resources; not imported.");
+            return false;
+        }
+
+        // Build the folder beside its final place, then rename it in one step, so a crash never
+        // leaves a half-written map that would then never be imported again.
+        var staging = Path.Combine(Path.GetDirectoryName(folder)!, $".{name}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(staging);
+            File.WriteAllText(Path.Combine(staging, MapFolders.MapTextFile), text);
+            File.WriteAllBytes(Path.Combine(staging, MapFolders.HeightMapFile), ImageCodec.EncodeJpeg(height, 100));
+            File.WriteAllBytes(Path.Combine(staging, MapFolders.ColorMapFile), ImageCodec.EncodeJpeg(mask, 100));
+            File.WriteAllBytes(Path.Combine(staging, MapFolders.ThumbnailFile), ImageCodec.EncodeJpeg(thumbnail, 100));
+            Directory.Move(staging, folder);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[MenuControl] could not import ({name}) map: {exception.Message}");
+            TryDelete(staging);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

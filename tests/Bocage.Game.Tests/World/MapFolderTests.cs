@@ -1,0 +1,73 @@
+using Bocage.Engine.Core;
+using Bocage.Engine.Imaging;
+using Bocage.Game.Content;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Tests.World;
+
+public sealed class MapFolderTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("bocage-maps-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Theory]
+    [InlineData("My/Map", "My_Map")]
+    [InlineData("a\\b|c<d>e?f*g\"h", "a_b_c_d_e_f_g_h")]
+    [InlineData("Plage d'Omaha (v2)", "Plage d'Omaha (v2)")]
+    public void Typed_names_lose_only_the_forbidden_characters(string typed, string expected) =>
+        Assert.Equal(expected, MapNames.Sanitize(typed));
+
+    [Fact]
+    public void A_new_map_name_never_takes_an_existing_folder_and_unsafe_names_make_none()
+    {
+        var folders = new MapFolders(data);
+        Directory.CreateDirectory(Path.Combine(folders.Root, "Beach"));
+        Directory.CreateDirectory(Path.Combine(folders.Root, "Beach_"));
+
+        Assert.Equal("Beach__", MapNames.ForNewMap("Beach", folders));
+        Assert.Equal("Dunes", MapNames.ForNewMap("Dunes", folders));
+        Assert.Null(MapNames.ForNewMap("", folders));
+        Assert.Null(MapNames.ForNewMap("..", folders));
+        Assert.Null(MapNames.ForNewMap("bad\u0001name", folders));
+        Assert.Null(folders.FolderOf("../../etc"));
+        Assert.Equal(new[] { "Beach", "Beach_" }, folders.List());
+    }
+
+    [Fact]
+    public void The_fresh_dome_is_zero_on_the_border_and_about_0_29_in_the_middle()
+    {
+        Assert.Equal(0f, FreshMap.DomeHeight(0, 0, 250));
+        Assert.InRange(FreshMap.DomeHeight(0, 125, 250), 0f, 0.01f);
+        Assert.InRange(FreshMap.DomeHeight(125, 125, 250), 0.27f, 0.30f);
+        var dome = FreshMap.DomeImage(250);
+        Assert.Equal(dome.GetPixel32(125, 125).R, dome.GetPixel32(125, 125).G);
+        Assert.Equal(0, FreshMap.BlackMask(250).Pixels.Max());
+    }
+
+    [Fact]
+    public void Import_writes_Normandy_once_and_never_overwrites_it()
+    {
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = data });
+        GameContent.Register(engine.Resources);
+        var folders = new MapFolders(engine.Paths.PersistentDataPath);
+        var lines = new List<string>();
+        engine.Log.Message += e => lines.Add(e.Text);
+
+        Assert.Equal(new[] { "Normandy" }, OfficialMaps.Import(folders, engine.Resources, engine.Log));
+        var folder = folders.FolderOf("Normandy")!;
+        foreach (var file in new[] { MapFolders.MapTextFile, MapFolders.HeightMapFile, MapFolders.ColorMapFile, MapFolders.ThumbnailFile })
+        {
+            Assert.True(File.Exists(Path.Combine(folder, file)), file);
+        }
+
+        Assert.Equal(new[] { "[MenuControl] imported (Normandy) map from resources." }, lines);
+        var height = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(folder, MapFolders.HeightMapFile))).Image!;
+        Assert.Equal((250, 250), (height.Width, height.Height));
+
+        File.WriteAllText(Path.Combine(folder, MapFolders.MapTextFile), "edited by the player\n");
+        Assert.Empty(OfficialMaps.Import(folders, engine.Resources, engine.Log));
+        Assert.Equal("edited by the player\n", File.ReadAllText(Path.Combine(folder, MapFolders.MapTextFile)));
+        Assert.Equal(new[] { "Normandy" }, folders.List());
+    }
+}
