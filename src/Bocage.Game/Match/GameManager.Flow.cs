@@ -1,0 +1,153 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Game.Match;
+
+public sealed partial class GameManager
+{
+    private const float CombatAreaCells = 100f;
+    private const float CombatAreaGrace = 10f;
+
+    public float returnCombatTimer = CombatAreaGrace;
+    public float camGrayscale;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        AdvertisementHook(dt);
+
+        if (setupMatch)
+        {
+            if (waitTimer != 0f)
+            {
+                waitTimer = MathX.MoveTowards(waitTimer, 0f, dt);
+            }
+            else
+            {
+                currentTime = MathX.MoveTowards(currentTime, 0f, dt);
+            }
+        }
+
+        switchClassCoolDown -= dt;
+
+        if (showResult)
+        {
+            ResultScreenStep();
+        }
+        else if (currentTime <= 0f || redScore >= MAX_SCORE || blueScore >= MAX_SCORE)
+        {
+            EndMatch();
+        }
+
+        if (localPlayer is { } player)
+        {
+            bool red = player.team == Teams.Red;
+            blueColor = red ? defaultRedColor : defaultBlueColor;
+            redColor = red ? defaultBlueColor : defaultRedColor;
+            CombatArea(player, dt);
+        }
+    }
+
+    /// <summary>Shows or hides the pause menu; on the host the game stands still while it is shown.</summary>
+    public void TogglePauseMenu()
+    {
+        pauseMenuShown = !pauseMenuShown;
+        Hud?.ShowPauseMenu(pauseMenuShown);
+        if (Session?.IsServer == true)
+        {
+            Time.TimeScale = pauseMenuShown ? 0f : 1f;
+        }
+    }
+
+    /// <summary>Leaves the match; a host ends it for everyone.</summary>
+    public void DisconnectPlayer()
+    {
+        if (localPlayer is { isLocalPlayer: true })
+        {
+            Session?.StopHostAndClient();
+        }
+    }
+
+    /// <summary>The local player's object went away; nothing follows from it.</summary>
+    public void PlayerDisconnected()
+    {
+    }
+
+    private void AdvertisementHook(float dt)
+    {
+        playedLongEnough += dt;
+        if (playedLongEnough > AdvertisementPlayTime)
+        {
+            playedLongEnough = -99999f;
+            Engine.Prefs.SetString("PlayedLongEnough", "true");
+            Log.Info("[GameManager] Played long enough to show ad.");
+        }
+    }
+
+    private void EndMatch()
+    {
+        showResult = true;
+        Hud?.ShowResult(true);
+        if (localPlayer is not { } player)
+        {
+            return;
+        }
+
+        if (MatchFormat.ResultLine(player.team, blueScore, redScore) is { } line)
+        {
+            Hud?.SetResultLine(line);
+        }
+
+        var prefs = Engine.Prefs;
+        currentScore = prefs.GetInt("MyXP", 0);
+        int total = currentScore + overallScore;
+        prefs.SetInt("MyXP", total);
+        prefs.Save();
+        Log.Info("[GameManager] " + currentScore + " + " + overallScore + " new xp added, total score: " + total);
+    }
+
+    private void ResultScreenStep()
+    {
+        Hud?.ShowScores(false);
+        if (overallScore > 0)
+        {
+            smoothOverallScore = MathX.MoveTowards(smoothOverallScore, overallScore, overallScore * 0.5f * Time.UnscaledDeltaTime);
+            Hud?.SetResultScore("+" + MatchFormat.Grouped(smoothOverallScore) + "\n<size=14>"
+                + MatchFormat.Grouped((int)(currentScore + smoothOverallScore)) + " Total XP</size>");
+        }
+
+        float before = restartTimer;
+        restartTimer += Time.DeltaTime;
+        if (Session?.IsServer == true && before <= HostStopDelay && restartTimer > HostStopDelay)
+        {
+            Session.StopHostAndClient();
+        }
+
+        if (restartTimer > ResultPanelTime)
+        {
+            Hud?.ShowResult(false);
+            Hud?.ShowScores(true);
+        }
+    }
+
+    private void CombatArea(IMatchPlayer player, float dt)
+    {
+        float limit = CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
+        if (player.ready && player.Position.Length() > limit)
+        {
+            returnCombatTimer -= dt;
+            if (returnCombatTimer < 0f)
+            {
+                player.Kill();
+            }
+
+            Hud?.SetReturnWarning("RETURN TO THE COMBAT AREA\n" + MathF.Round(returnCombatTimer).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            returnCombatTimer = CombatAreaGrace;
+            Hud?.SetReturnWarning(null);
+        }
+
+        camGrayscale = MathX.MoveTowards(camGrayscale, returnCombatTimer != CombatAreaGrace ? 0.75f : 0f, 5f * Time.UnscaledDeltaTime);
+    }
+}

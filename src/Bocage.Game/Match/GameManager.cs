@@ -1,0 +1,88 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Game.Match;
+
+/// <summary>
+/// The match controller of the game scene: match settings and state, the clock and its end, the
+/// result screen and leaving. The host decides; clients copy the host's texts.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const float DedicatedServerWaitTime = 15f;
+    public const float PlayerHostWaitTime = 4f;
+    public const float HostStopDelay = 6f;
+    public const float ResultPanelTime = 4f;
+    public const float AdvertisementPlayTime = 300f;
+
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    public Color defaultBlueColor = new(0.2f, 0.3f, 1f, 1f);
+    public Color defaultRedColor = new(1f, 0.2f, 0.2f, 1f);
+    public Color blueColor = new(0f, 0f, 1f, 1f);
+    public Color redColor = new(1f, 0f, 0f, 1f);
+
+    public MatchType matchType = MatchType.teamMatch;
+    public int MAX_TIME = 15;
+    public int MAX_SCORE = 200;
+    public bool friendlyFire;
+    public int maxPing = 300;
+    public bool allowVotekick = true;
+    public bool mapDestruction = true;
+    public int transformSyncRate = 3;
+    public float waitTimer = DedicatedServerWaitTime;
+
+    public bool setupMatch;
+    public float currentTime;
+    public int blueScore;
+    public int redScore;
+    public bool showResult;
+    public float restartTimer;
+    public IMatchPlayer? localPlayer;
+    public int switchTeamCount;
+    public float switchClassCoolDown;
+    public int localScore;
+    public int overallScore;
+    public int currentScore;
+    public float smoothOverallScore;
+    public string terrainExplosionsRecord = string.Empty;
+    public float warIntensity;
+    public float muffleSound;
+    public float playedLongEnough;
+    public List<ServerUser> serverUsers = new();
+
+    /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
+    public Dictionary<string, IMatchPlayer> players = new(StringComparer.Ordinal);
+
+    /// <summary>The network role of this peer; none in a scene without networking.</summary>
+    public IMatchSession? Session { get; set; }
+
+    /// <summary>The match's texts on screen; absent on a headless peer.</summary>
+    public IMatchHud? Hud { get; set; }
+
+    public bool pauseMenuShown { get; private set; }
+
+    protected override void Awake() => Scene.Register(this);
+
+    protected override void OnDestroy() => Scene.Unregister(this);
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        currentTime = MAX_TIME * 60f;
+        if (Session?.IsServer == true)
+        {
+            SetupGame();
+        }
+
+        StartCoroutine(SlowUpdate());
+    }
+
+    private System.Collections.IEnumerator SlowUpdate()
+    {
+        while (true)
+        {
+            Hud?.SetClock(MatchFormat.ClockLabel(waitTimer, currentTime));
+            yield return HalfSecond;
+        }
+    }
+}

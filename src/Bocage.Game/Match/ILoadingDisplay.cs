@@ -1,0 +1,7 @@
+namespace Bocage.Game.Match;
+
+/// <summary>The loading overlay: a progress text and a fraction, shown over any long sequence.</summary>
+public interface ILoadingDisplay
+{
+    void Show(string text, float progress, float total);
+}

@@ -1,0 +1,16 @@
+using Bocage.Engine.Imaging;
+
+namespace Bocage.Game.Match;
+
+/// <summary>The terrain's part in a match set-up.</summary>
+public interface IMatchTerrain
+{
+    void InitializeTerrain();
+
+    Image? terrainHeightMap { get; set; }
+
+    Image? terrainColorMap { get; set; }
+
+    /// <summary>Metres per grid cell; the combat area reaches 100 cells from the origin.</summary>
+    float HorizontalScale { get; }
+}
