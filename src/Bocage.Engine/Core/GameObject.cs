@@ -197,6 +197,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        Scene.RootChanged(this, removeOnly: true);
         var parent = Transform.Parent;
         if (parent is not null && parent.GameObject.Scene != Scene)
         {

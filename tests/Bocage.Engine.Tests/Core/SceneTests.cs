@@ -53,6 +53,27 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void An_object_parented_under_a_kept_object_survives_the_load_with_it()
+    {
+        var engine = Engines.Create();
+        engine.Scenes.Register("game", _ => { });
+        var kept = engine.Scenes.Active.CreateObject("LoadingUI");
+        engine.Scenes.DontDestroyOnLoad(kept);
+        var label = engine.Scenes.Active.CreateObject("Label");
+        label.Transform.SetParent(kept.Transform);
+        var loose = engine.Scenes.Active.CreateObject("Loose");
+
+        engine.Scenes.Load("game");
+        engine.Step(0.01f);
+
+        Assert.False(label.IsDestroyed);
+        Assert.True(loose.IsDestroyed);
+        Assert.Same(engine.Scenes.Persistent, label.Scene);
+        Assert.DoesNotContain(label, engine.Scenes.Persistent.RootObjects);
+        Assert.Same(label, engine.Scenes.Active.Find("Label"));
+    }
+
+    [Fact]
     public void Held_activation_keeps_the_old_scene_until_allowed()
     {
         var engine = Engines.Create();
