@@ -313,7 +313,7 @@ public sealed class AudioSystem : IEngineSystem
             position += step;
         }
 
-        return true;
+        return loop || position < length;
     }
 
     private void Advance(int frames, int rate)

@@ -107,10 +107,10 @@ public sealed class LayoutAndHitTests
         ui.Button(canvas, "B", 200f, 0f, 100f, 100f, clicks);
 
         ui.Device.MoveMouseTo(ui.FromBottomLeft(50f, 50f));
-        ui.Device.PressMouse(Input.MouseButton.Left);
+        ui.Device.PressMouse(Bocage.Engine.Input.MouseButton.Left);
         ui.Step();
         ui.Device.MoveMouseTo(ui.FromBottomLeft(250f, 50f));
-        ui.Device.ReleaseMouse(Input.MouseButton.Left);
+        ui.Device.ReleaseMouse(Bocage.Engine.Input.MouseButton.Left);
         ui.Step();
 
         Assert.Empty(clicks);
