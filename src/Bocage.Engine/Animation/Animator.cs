@@ -237,7 +237,7 @@ public sealed class Animator : Component
             var slot = layers[i];
             Advance(slot, dt);
             PoseLayer(slot);
-            final.BlendTowards(slot.Output, i == 0 ? 1f : slot.Weight, rest);
+            final.BlendTowards(slot.Output, i == 0 ? 1f : slot.Weight, rest, fade: false);
         }
 
         Apply();
@@ -330,7 +330,7 @@ public sealed class Animator : Component
         {
             scratch.Clear();
             next.Pose(scratch, Wrap(next, slot.NextTime), this);
-            slot.Output.BlendTowards(scratch, Math.Clamp(slot.Elapsed / slot.Duration, 0f, 1f), rest);
+            slot.Output.BlendTowards(scratch, Math.Clamp(slot.Elapsed / slot.Duration, 0f, 1f), rest, fade: true);
         }
     }
 

@@ -71,14 +71,15 @@ public sealed class AnimatorPose
     }
 
     /// <summary>
-    /// Moves this pose towards <paramref name="target"/> by <paramref name="weight"/> for every bone
-    /// either writes; a bone only one of them writes blends with <paramref name="rest"/> in its place.
+    /// Moves this pose towards <paramref name="target"/> by <paramref name="weight"/>. In a fade
+    /// (<paramref name="fade"/>) every bone either writes blends, the missing side taken from
+    /// <paramref name="rest"/>; when stacking a layer only the bones the layer writes move.
     /// </summary>
-    internal void BlendTowards(AnimatorPose target, float weight, AnimatorPose rest)
+    internal void BlendTowards(AnimatorPose target, float weight, AnimatorPose rest, bool fade)
     {
         for (int b = 0; b < rotations.Length; b++)
         {
-            if (target.rotationSet[b] || rotationSet[b])
+            if (target.rotationSet[b] || (fade && rotationSet[b]))
             {
                 var from = rotationSet[b] ? rotations[b] : rest.rotations[b];
                 var to = target.rotationSet[b] ? target.rotations[b] : rest.rotations[b];
@@ -86,7 +87,7 @@ public sealed class AnimatorPose
                 rotationSet[b] = true;
             }
 
-            if (target.positionSet[b] || positionSet[b])
+            if (target.positionSet[b] || (fade && positionSet[b]))
             {
                 var from = positionSet[b] ? positions[b] : rest.positions[b];
                 var to = target.positionSet[b] ? target.positions[b] : rest.positions[b];
