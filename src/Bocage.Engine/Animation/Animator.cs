@@ -87,6 +87,9 @@ public sealed class Animator : Component
         return state;
     }
 
+    /// <summary>The index of the layer with this name, or -1.</summary>
+    public int GetLayerIndex(string name) => layers.FindIndex(layer => layer.Name == name);
+
     public float GetLayerWeight(int layer) => (uint)layer < (uint)layers.Count ? layers[layer].Weight : 0f;
 
     public void SetLayerWeight(int layer, float weight)

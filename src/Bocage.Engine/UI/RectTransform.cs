@@ -134,7 +134,7 @@ public sealed class RectTransform : Component
         LaidOutFrame = frame;
 
         var scale = Transform.LocalScale;
-        float angle = Transform.LocalEulerAngles.Z;
+        float angle = Transform.LocalRotation == Quaternion.Identity ? 0f : Transform.LocalEulerAngles.Z;
         var own = Matrix3x2.Identity;
         if (scale.X != 1f || scale.Y != 1f || angle != 0f)
         {
