@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Engine.Core;
 
 namespace Bocage.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Bocage.Engine.UI;
 /// <see cref="ScaleFactor"/> pixels. Canvases draw in <see cref="SortOrder"/>, higher on top.
 /// A world-space canvas is a billboard of its own size at its object's projected position.
 /// </summary>
-public sealed class Canvas : Core.Component
+public sealed class Canvas : Component
 {
     private UiSystem? system;
 

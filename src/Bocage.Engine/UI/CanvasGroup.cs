@@ -1,7 +1,9 @@
+using Bocage.Engine.Core;
+
 namespace Bocage.Engine.UI;
 
 /// <summary>Fades a whole branch of the UI and decides whether it takes the pointer.</summary>
-public sealed class CanvasGroup : Core.Component
+public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
 

@@ -258,13 +258,15 @@ public sealed class InputField : Graphic, IPointerDownHandler, IDragHandler, ISe
 
     private string Limit(string value) => CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
 
+    /// <summary>Lets go of the focus first, so a listener may take it straight back (a chat that stays open).</summary>
     private void Submit()
     {
         string submitted = text;
         IsFocused = false;
+        anchor = caret;
+        Ui?.Select(null);
         OnSubmit.Invoke(submitted);
         OnEndEdit.Invoke(submitted);
-        Ui?.Select(null);
     }
 
     private void EndEdit()

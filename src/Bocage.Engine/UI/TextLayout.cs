@@ -1,5 +1,3 @@
-using Bocage.Engine.Core;
-
 namespace Bocage.Engine.UI;
 
 /// <summary>

@@ -60,6 +60,23 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_submit_listener_can_keep_the_field_open()
+    {
+        field.OnSubmit.AddListener(_ =>
+        {
+            field.Text = string.Empty;
+            field.Focus();
+        });
+        ui.Click(10f, 705f);
+        Type("first");
+        Tap(Key.Enter);
+        Type("second");
+
+        Assert.True(field.IsFocused);
+        Assert.Equal("second", field.Text);
+    }
+
+    [Fact]
     public void Escape_or_a_press_elsewhere_ends_the_edit_without_submitting()
     {
         ui.Click(10f, 705f);
