@@ -136,6 +136,11 @@ public sealed class GameEngine : IDisposable
         RunDelayedDestroys();
         FlushDestroys();
 
+        foreach (var system in systems)
+        {
+            Guard(system, static s => s.BeforeLateUpdate());
+        }
+
         Runner.RunLateUpdate();
         FlushDestroys();
 

@@ -13,6 +13,9 @@ public interface IEngineSystem
     /// <summary>After the components' FixedUpdate of one step: advance physics, raise collisions.</summary>
     void FixedStep(float fixedDeltaTime) { }
 
+    /// <summary>After Update, coroutines and invokes, before LateUpdate: animation, so LateUpdate can override poses.</summary>
+    void BeforeLateUpdate() { }
+
     /// <summary>After LateUpdate: send network messages, swap in finished background jobs.</summary>
     void EndFrame() { }
 

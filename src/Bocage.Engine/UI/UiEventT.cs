@@ -1,0 +1,23 @@
+namespace Bocage.Engine.UI;
+
+/// <summary>Listeners of a widget event with a value (a slider's number, a field's text).</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            listeners[i](value);
+        }
+    }
+}

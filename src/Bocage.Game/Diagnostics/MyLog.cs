@@ -1,0 +1,140 @@
+using Bocage.Engine.Core;
+using Bocage.Engine.Input;
+using Bocage.Engine.UI;
+
+namespace Bocage.Game.Diagnostics;
+
+/// <summary>
+/// The log overlay: collects warnings and errors as coloured rich text and draws them over the game,
+/// so problems can be seen without a debugger. It clears itself after a quiet minute or when the
+/// text grows past 10,000 characters; the back-quote key switches it on and off.
+/// </summary>
+public sealed class MyLog : Component, IImmediateGui
+{
+    public const int MaxLength = 10000;
+    public const float FontSize = 12f;
+
+    public bool debug = true;
+    public float hideAfter = 60f;
+    public readonly Queue<string> myLogQueue = new();
+    public string myLog = string.Empty;
+    public float cleanTimer;
+
+    private bool listening;
+
+    /// <summary>Creates the overlay on an object kept across scene loads; one per engine.</summary>
+    public static MyLog AddTo(GameEngine engine)
+    {
+        var existing = engine.Get<MyLog>();
+        if (existing is { IsDestroyed: false })
+        {
+            return existing;
+        }
+
+        var holder = engine.Scenes.Persistent.CreateObject("MyLog");
+        var overlay = holder.AddComponent<MyLog>();
+        engine.Register(overlay);
+        return overlay;
+    }
+
+    public static string HtmlColor(string text, string colour) => "<color=" + colour + ">" + text + "</color>";
+
+    public void ToggleLog()
+    {
+        debug = !debug;
+        if (debug)
+        {
+            EnableLog();
+        }
+        else
+        {
+            DisableLog();
+        }
+    }
+
+    public void EnableLog()
+    {
+        if (!listening)
+        {
+            Log.Message += OnMessage;
+            listening = true;
+        }
+
+        Log.Warning("[Logger] Enabled debug");
+    }
+
+    public void DisableLog()
+    {
+        Log.Warning("[Logger] Disabled debug");
+        if (listening)
+        {
+            Log.Message -= OnMessage;
+            listening = false;
+        }
+    }
+
+    public void HandleLog(string message, string? stackTrace, LogLevel kind)
+    {
+        cleanTimer = hideAfter;
+        switch (kind)
+        {
+            case LogLevel.Error:
+                myLogQueue.Enqueue("\n " + HtmlColor(message, "red"));
+                break;
+            case LogLevel.Exception:
+                myLogQueue.Enqueue("\n " + HtmlColor(message, "red"));
+                myLogQueue.Enqueue("\n" + stackTrace);
+                break;
+            case LogLevel.Warning:
+                myLogQueue.Enqueue("\n " + HtmlColor(message, "#ffa500ff"));
+                break;
+            default:
+                myLogQueue.Enqueue(string.Empty);
+                break;
+        }
+
+        myLog = string.Concat(myLogQueue);
+    }
+
+    public void OnGui(ImmediateGui gui)
+    {
+        gui.Label(10f, 100f, gui.ScreenWidth, gui.ScreenHeight, myLog, FontSize, Color.White);
+    }
+
+    protected override void OnEnable()
+    {
+        Engine.Get<UiSystem>()?.AddImmediate(this);
+        if (debug)
+        {
+            EnableLog();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (debug)
+        {
+            DisableLog();
+        }
+
+        Engine.Get<UiSystem>()?.RemoveImmediate(this);
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Get<Input>()?.GetKeyDown(Key.BackQuote) == true)
+        {
+            ToggleLog();
+        }
+
+        if (cleanTimer <= 0f || myLog.Length > MaxLength)
+        {
+            myLogQueue.Clear();
+            myLog = string.Empty;
+        }
+
+        cleanTimer = MathX.MoveTowards(cleanTimer, 0f, Time.DeltaTime);
+    }
+
+    private void OnMessage(LogEntry entry) => HandleLog(entry.Text, entry.StackTrace, entry.Level);
+}

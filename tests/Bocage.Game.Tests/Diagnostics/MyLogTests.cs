@@ -1,0 +1,120 @@
+using Bocage.Engine;
+using Bocage.Engine.Core;
+using Bocage.Engine.Input;
+using Bocage.Engine.UI;
+using Bocage.Game.Diagnostics;
+
+namespace Bocage.Game.Tests.Diagnostics;
+
+public sealed class MyLogTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("bocage-mylog-").FullName;
+    private readonly GameEngine engine;
+    private readonly ScriptedInputDevice keys = new();
+    private readonly MyLog overlay;
+
+    public MyLogTests()
+    {
+        engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 1 });
+        engine.AddInput(keys);
+        engine.AddUi();
+        overlay = MyLog.AddTo(engine);
+        overlay.myLogQueue.Clear();
+        overlay.myLog = string.Empty;
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Warnings_and_errors_become_coloured_entries()
+    {
+        engine.Log.Warning("[GameManager] invalid response: x");
+        engine.Log.Error("boom");
+
+        Assert.Equal("\n <color=#ffa500ff>[GameManager] invalid response: x</color>\n <color=red>boom</color>", overlay.myLog);
+        Assert.Equal(60f, overlay.cleanTimer);
+    }
+
+    [Fact]
+    public void A_plain_line_adds_nothing_visible_but_restarts_the_delay()
+    {
+        engine.Log.Warning("old");
+        Step(50f);
+        engine.Log.Info("still here");
+        Step(50f);
+
+        Assert.Equal("\n <color=#ffa500ff>old</color>", overlay.myLog);
+        Assert.Equal(2, overlay.myLogQueue.Count);
+        Step(11f);
+        Assert.Equal(string.Empty, overlay.myLog);
+        Assert.Empty(overlay.myLogQueue);
+    }
+
+    [Fact]
+    public void An_exception_adds_its_message_in_red_then_its_stack_trace()
+    {
+        overlay.HandleLog("NullReferenceException: oops", "at Somewhere()", LogLevel.Exception);
+
+        Assert.Equal(new[] { "\n <color=red>NullReferenceException: oops</color>", "\nat Somewhere()" }, overlay.myLogQueue);
+        Assert.Equal("\n <color=red>NullReferenceException: oops</color>\nat Somewhere()", overlay.myLog);
+    }
+
+    [Fact]
+    public void A_flood_past_ten_thousand_characters_is_cleared_within_a_frame()
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Log.Warning(new string('w', 80));
+        }
+
+        Assert.True(overlay.myLog.Length > MyLog.MaxLength);
+        engine.Step(0.01f);
+        Assert.Equal(string.Empty, overlay.myLog);
+        Assert.Empty(overlay.myLogQueue);
+    }
+
+    [Fact]
+    public void Back_quote_twice_logs_both_switches_and_keeps_listening()
+    {
+        keys.Tap(Key.BackQuote);
+        engine.Step(0.01f);
+        Assert.False(overlay.debug);
+        engine.Log.Warning("unheard");
+        engine.Step(0.01f);
+        keys.Tap(Key.BackQuote);
+        engine.Step(0.01f);
+
+        Assert.True(overlay.debug);
+        Assert.Equal("\n <color=#ffa500ff>[Logger] Disabled debug</color>\n <color=#ffa500ff>[Logger] Enabled debug</color>", overlay.myLog);
+        engine.Log.Error("heard");
+        Assert.EndsWith("<color=red>heard</color>", overlay.myLog);
+    }
+
+    [Fact]
+    public void The_label_is_drawn_at_10_100_in_size_12()
+    {
+        engine.Log.Error("visible");
+        var list = engine.Get<UiSystem>()!.BuildDrawList(1280, 720);
+
+        var text = Assert.Single(list.Commands, c => c.Kind == UiDrawKind.Text);
+        Assert.Equal("visible", text.Source!.Substring(text.Start, text.Length));
+        // The entry's leading space and empty first line push the word a little right of and below (10, 100).
+        Assert.InRange(text.Position.X, 10f, 15f);
+        Assert.InRange(text.Position.Y, 100f, 120f);
+        Assert.Equal(12f, text.FontSize);
+        Assert.Equal(255, text.Color.R);
+        Assert.Equal(0, text.Color.G);
+    }
+
+    private void Step(float seconds)
+    {
+        for (float t = 0f; t < seconds - 1e-3f; t += 0.25f)
+        {
+            engine.Step(0.25f);
+        }
+    }
+}
