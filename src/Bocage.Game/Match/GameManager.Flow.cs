@@ -1,4 +1,6 @@
+using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
+using Bocage.Engine.Input;
 
 namespace Bocage.Game.Match;
 
@@ -13,6 +15,11 @@ public sealed partial class GameManager
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        if (Engine.Get<Input>()?.GetKeyDown(Key.Escape) == true)
+        {
+            TogglePauseMenu();
+        }
+
         AdvertisementHook(dt);
 
         if (setupMatch)
@@ -43,7 +50,28 @@ public sealed partial class GameManager
             bool red = player.team == Teams.Red;
             blueColor = red ? defaultRedColor : defaultBlueColor;
             redColor = red ? defaultBlueColor : defaultRedColor;
-            CombatArea(player, dt);
+        }
+
+        Deafening(dt);
+        if (localPlayer is { } deployed)
+        {
+            CombatArea(deployed, dt);
+        }
+    }
+
+    /// <summary>Close blasts muffle the game sounds through the mixer's low-pass, and ring in the ears.</summary>
+    private void Deafening(float dt)
+    {
+        muffleSound = MathX.MoveTowards(muffleSound, 0f, 0.1f * dt);
+        if (muffleSound > 0f)
+        {
+            float cutoff = Math.Clamp((1f - MathF.Min(1f, muffleSound)) * 22000f, 200f, 22000f);
+            Engine.Get<AudioSystem>()?.Mixer.SetFloat(AudioMixer.Lowpass, cutoff);
+        }
+
+        if (earRing is not null)
+        {
+            earRing.Volume = Math.Clamp(muffleSound - 1f, 0f, 0.5f);
         }
     }
 

@@ -50,6 +50,9 @@ public sealed partial class GameManager : Component
     public float playedLongEnough;
     public List<ServerUser> serverUsers = new();
 
+    /// <summary>The ear-ringing sound of the scene, when it has one.</summary>
+    public Bocage.Engine.Audio.AudioSource? earRing;
+
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
     public Dictionary<string, IMatchPlayer> players = new(StringComparer.Ordinal);
 
