@@ -3,6 +3,7 @@ using Bocage.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
@@ -12,4 +13,4 @@ if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
 }
 
 bench();
-return 0;
+return Environment.ExitCode;

@@ -14,6 +14,13 @@ internal static class GlMatrices
 
     public static Matrix4x4 ToRaylib(in Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
+    /// <summary>
+    /// The normal matrix, ready for raylib: GLSL wants transpose(inverse(A)) of the column-vector
+    /// model A = transpose(M), which is inverse(M) itself.
+    /// </summary>
+    public static Matrix4x4 NormalMatrix(in Matrix4x4 rowVectorModel) =>
+        Matrix4x4.Invert(rowVectorModel, out var inverse) ? inverse : Matrix4x4.Identity;
+
     /// <summary>World to GL eye space: the camera's view, mirrored.</summary>
     public static Matrix4x4 View(Camera camera) => camera.WorldToCameraMatrix * MirrorZ;
 

@@ -18,6 +18,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int GlobalTextureSlot = 8;
 
     private readonly ShaderLibrary shaders;
     private readonly UiRenderer ui;
@@ -282,7 +283,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
             var program = Use(shaders.Surface(renderer.Material.ShaderName, instanced: false));
             ApplyMaterial(program, renderer.Material);
-            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+            var model = renderer.Transform.LocalToWorldMatrix;
+            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
+            Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
             Rlgl.DisableVertexArray();
@@ -359,6 +362,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             SetVec4(program.Location(pair.Key), pair.Value);
         }
 
+        // Global textures sit above the material's slots and stay bound for the whole camera.
+        int slot = GlobalTextureSlot;
+        foreach (var pair in globals.Textures)
+        {
+            int location = program.Location(pair.Key);
+            if (location >= 0)
+            {
+                Rlgl.ActiveTextureSlot(slot);
+                Rlgl.EnableTexture(TextureId(pair.Value));
+                SetInt(location, slot);
+                slot++;
+            }
+        }
+
+        Rlgl.ActiveTextureSlot(0);
         return program;
     }
 
@@ -392,7 +410,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         foreach (var pair in material.Textures)
         {
             int location = pair.Key == "_MainTex" ? -1 : program.Location(pair.Key);
-            if (location >= 0)
+            if (location >= 0 && slot < GlobalTextureSlot)
             {
                 Rlgl.ActiveTextureSlot(slot);
                 Rlgl.EnableTexture(TextureId(pair.Value));

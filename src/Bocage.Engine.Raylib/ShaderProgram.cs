@@ -12,6 +12,7 @@ internal sealed class ShaderProgram
         Name = name;
         Shader = shader;
         MatModel = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
+        MatNormal = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
         MatViewProj = Raylib_cs.Raylib.GetShaderLocation(shader, "matViewProj");
         Color = Raylib_cs.Raylib.GetShaderLocation(shader, "colDiffuse");
         Texture = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
@@ -32,6 +33,9 @@ internal sealed class ShaderProgram
     public uint Id => Shader.Id;
 
     public int MatModel { get; }
+
+    /// <summary>Inverse-transpose of the model matrix for normals, computed once per draw on the CPU.</summary>
+    public int MatNormal { get; }
 
     public int MatViewProj { get; }
 

@@ -7,6 +7,7 @@ in vec4 vertexColor;
 in mat4 instanceTransform;
 #else
 uniform mat4 matModel;
+uniform mat4 matNormal;
 #endif
 uniform mat4 matViewProj;
 
@@ -19,12 +20,14 @@ void main()
 {
 #ifdef INSTANCED
     mat4 model = instanceTransform;
+    mat3 normalMatrix = transpose(inverse(mat3(model)));
 #else
     mat4 model = matModel;
+    mat3 normalMatrix = mat3(matNormal);
 #endif
     vec4 world = model * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
-    fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    fragNormal = normalize(normalMatrix * vertexNormal);
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
     gl_Position = matViewProj * world;

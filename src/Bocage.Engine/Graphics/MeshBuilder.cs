@@ -24,6 +24,11 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color32 color, Vector2 uvA, Vector2 uvB, Vector2 uvC)
     {
+        if (vertices.Count + 3 > Mesh.MaxVertices)
+        {
+            throw new InvalidOperationException($"A mesh holds at most {Mesh.MaxVertices} vertices; build this one in parts.");
+        }
+
         a = Vector3.Transform(a, Transform);
         b = Vector3.Transform(b, Transform);
         c = Vector3.Transform(c, Transform);
@@ -77,11 +82,6 @@ public sealed class MeshBuilder
 
     private void Add(Vector3 position, Vector3 normal, Color32 color, Vector2 texcoord)
     {
-        if (vertices.Count == Mesh.MaxVertices)
-        {
-            throw new InvalidOperationException($"A mesh holds at most {Mesh.MaxVertices} vertices; build this one in parts.");
-        }
-
         vertices.Add(position);
         normals.Add(normal);
         colors.Add(color);

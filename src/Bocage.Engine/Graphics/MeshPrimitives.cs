@@ -66,12 +66,12 @@ public static class MeshPrimitives
                 var d = SpherePoint(radius, lat0, lon1);
                 if (r > 0)
                 {
-                    builder.AddTriangle(a, b, d, color);
+                    builder.AddTriangle(a, d, b, color);
                 }
 
                 if (r < rings - 1)
                 {
-                    builder.AddTriangle(b, c, d, color);
+                    builder.AddTriangle(b, d, c, color);
                 }
             }
         }
@@ -116,11 +116,15 @@ public static class MeshPrimitives
             var t1 = topCenter + dir1 * topRadius;
 
             // Angles grow from +Z towards +X: seen from outside that runs right to left.
-            builder.AddTriangle(b1, t1, t0, color);
             if (topRadius > 0f)
             {
+                builder.AddTriangle(b1, t1, t0, color);
                 builder.AddTriangle(b1, t0, b0, color);
                 builder.AddTriangle(topCenter, t0, t1, color);
+            }
+            else
+            {
+                builder.AddTriangle(b1, topCenter, b0, color);
             }
 
             builder.AddTriangle(bottomCenter, b1, b0, color);
@@ -180,8 +184,7 @@ public static class MeshPrimitives
     {
         if (depth == 0)
         {
-            // The table above winds counter-clockwise seen from outside: swap to clockwise.
-            builder.AddTriangle(a * radius, c * radius, b * radius, color);
+            builder.AddTriangle(a * radius, b * radius, c * radius, color);
             return;
         }
 

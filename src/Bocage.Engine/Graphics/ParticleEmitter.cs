@@ -91,6 +91,16 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Runs the emitter ahead by some seconds, so a plume is already there when it first shows.</summary>
+    public void Prewarm(float seconds)
+    {
+        const float step = 1f / 30f;
+        for (float t = 0f; t < seconds; t += step)
+        {
+            Advance(step);
+        }
+    }
+
     public void Clear()
     {
         Count = 0;
@@ -101,9 +111,10 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisable() => RenderWorld.For(Engine).Emitters.Remove(this);
 
-    protected override void Update()
+    protected override void Update() => Advance(Time.DeltaTime);
+
+    private void Advance(float dt)
     {
-        float dt = Time.DeltaTime;
         Simulate(dt);
         if (Emitting && EmissionRate > 0f)
         {

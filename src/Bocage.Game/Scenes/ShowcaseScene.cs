@@ -26,10 +26,10 @@ public static class ShowcaseScene
         settings.FogColor = Sky;
         settings.FogDensity = 0.0035f;
         settings.FogMode = FogMode.Exponential;
-        settings.AmbientColor = new Color(0.36f, 0.38f, 0.44f);
+        settings.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(40f, 60f, 0f);
         sun.AddComponent<Light>().Intensity = 0.95f;
 
         var camera = scene.CreateObject("Main Camera");
@@ -137,8 +137,9 @@ public static class ShowcaseScene
         sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         sparks.Additive = true;
 
-        // Warm the smoke up so the first picture already shows a plume.
-        smoke.Emit(120);
+        // Warm the fire up so the first picture already shows a plume.
+        smoke.Prewarm(6f);
+        sparks.Prewarm(1.5f);
     }
 
     private static RenderTexture AddMinimap(Scene scene)
