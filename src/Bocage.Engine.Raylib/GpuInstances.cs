@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Bocage.Engine.Raylib;
 
 /// <summary>The per-instance matrices of a batch in a GPU buffer, re-sent only when they change.</summary>
-internal sealed unsafe class GpuInstances
+internal sealed unsafe class GpuInstances : IGpuResource
 {
     private const int GlFloat = 0x1406;
 

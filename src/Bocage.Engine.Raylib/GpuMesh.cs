@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Bocage.Engine.Raylib;
 
 /// <summary>A mesh's vertex array on the GPU, refreshed whole or by its dirty range.</summary>
-internal sealed unsafe class GpuMesh
+internal sealed unsafe class GpuMesh : IGpuResource
 {
     private Raylib_cs.Mesh mesh;
     private int version;

@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Bocage.Engine.Raylib;
 
 /// <summary>A texture's GPU copy, uploaded again when its version changes; render targets own theirs.</summary>
-internal sealed unsafe class GpuTexture
+internal sealed unsafe class GpuTexture : IGpuResource
 {
     private Texture2D texture;
     private int version = -1;

@@ -20,16 +20,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int CullBack = 1;
     private const int GlobalTextureSlot = 8;
 
+    /// <summary>Frames between sweeps for GPU copies of collected meshes, textures and batches.</summary>
+    private const int SweepInterval = 600;
+
     private readonly ShaderLibrary shaders;
     private readonly UiRenderer ui;
     private readonly ParticleRenderer particles;
     private readonly RenderSettings settings;
     private readonly ShaderGlobals globals;
     private readonly Func<Graphics.Texture, uint> textureIdOf;
-    private readonly List<GpuMesh> meshes = new();
-    private readonly List<GpuInstances> instanceBuffers = new();
-    private readonly List<GpuTexture> textures = new();
-    private readonly List<RenderTexture2D> targets = new();
+    private readonly GpuResources resources = new();
     private readonly int postGrayscale;
     private readonly int postExposure;
     private RenderTexture2D sceneTarget;
@@ -39,6 +39,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Matrix4x4 viewProjection;
     private bool inFrame;
     private bool screenDrawn;
+    private int frames;
 
     internal RaylibGraphicsDevice(GameEngine engine, RaylibFont font)
     {
@@ -54,9 +55,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>GPU copies alive: meshes, instance buffers, textures and render targets.</summary>
+    public int GpuResourceCount => resources.Count;
+
     public void BeginFrame()
     {
         Stats.BeginFrame();
+        if (++frames % SweepInterval == 0)
+        {
+            resources.ReleaseCollected();
+        }
+
         int width = Math.Max(Rl.GetRenderWidth(), 1);
         int height = Math.Max(Rl.GetRenderHeight(), 1);
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
@@ -82,7 +91,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        Rl.BeginTextureMode(toScreen ? sceneTarget : TargetOf(camera.TargetTexture!));
+        Rl.BeginTextureMode(toScreen ? sceneTarget : TargetOf(camera.TargetTexture!).Target);
         if (camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn))
         {
             Rl.ClearBackground(ToRaylib(camera.ClearColor.ToColor32()));
@@ -168,7 +177,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void ReadPixels(RenderTexture source, Image destination)
     {
-        var target = TargetOf(source);
+        var target = TargetOf(source).Target;
         byte* data = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, source.Width, source.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
         try
         {
@@ -196,37 +205,18 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Shutdown()
     {
-        foreach (var mesh in meshes)
-        {
-            mesh.Unload();
-        }
-
-        foreach (var buffer in instanceBuffers)
-        {
-            buffer.Unload();
-        }
-
-        foreach (var texture in textures)
-        {
-            texture.Unload();
-        }
-
-        foreach (var target in targets)
-        {
-            Rl.UnloadRenderTexture(target);
-        }
-
+        resources.ReleaseAll();
         if (sceneTarget.Id != 0)
         {
             Rl.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
         }
 
         shaders.Unload();
-        meshes.Clear();
-        instanceBuffers.Clear();
-        textures.Clear();
-        targets.Clear();
     }
+
+    /// <summary>Frees the GPU copies of meshes, textures and batches that are gone now, not at the next sweep.</summary>
+    public void ReleaseCollected() => resources.ReleaseCollected();
 
     private static Raylib_cs.Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 
@@ -428,7 +418,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             gpu = new GpuMesh();
             mesh.DeviceHandle = gpu;
-            meshes.Add(gpu);
+            resources.Track(mesh, gpu);
         }
 
         gpu.Sync(mesh, Stats);
@@ -441,7 +431,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             gpu = new GpuInstances();
             batch.DeviceHandle = gpu;
-            instanceBuffers.Add(gpu);
+            resources.Track(batch, gpu);
         }
 
         return gpu;
@@ -453,28 +443,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             gpu = new GpuTexture();
             texture.DeviceHandle = gpu;
-            textures.Add(gpu);
+            resources.Track(texture, gpu);
         }
 
         gpu.Sync(texture);
         return gpu.Id;
     }
 
-    private RenderTexture2D TargetOf(RenderTexture texture)
+    private GpuRenderTarget TargetOf(RenderTexture texture)
     {
-        if (texture.DeviceHandle is RenderTexture2D target)
+        if (texture.DeviceHandle is GpuRenderTarget target)
         {
             return target;
         }
 
-        target = Rl.LoadRenderTexture(texture.Width, texture.Height);
-        Rl.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        target = new GpuRenderTarget(texture.Width, texture.Height);
         texture.DeviceHandle = target;
-        targets.Add(target);
+        resources.Track(texture, target);
 
         // The texture shows the GPU picture itself, not an upload of its CPU image.
         (texture.Texture.DeviceHandle as GpuTexture)?.Unload();
-        texture.Texture.DeviceHandle = new GpuTexture(target.Texture);
+        texture.Texture.DeviceHandle = new GpuTexture(target.Target.Texture);
         return target;
     }
 

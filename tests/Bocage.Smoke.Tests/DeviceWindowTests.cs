@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
@@ -52,6 +53,33 @@ public sealed class DeviceWindowTests
         Assert.True(picture.GetPixel32(32 - 12, 32).R < 30, "something red on the left");
         Assert.True(picture.GetPixel32(32, 32 + 15).G > 100, "the box above is not in the upper rows");
         Assert.True(picture.GetPixel32(32, 32 - 15).G < 30, "something green in the lower rows");
+    }
+
+    [DisplayFact]
+    public void The_gpu_copy_of_a_mesh_nobody_holds_any_more_is_freed()
+    {
+        using var window = new WindowedEngine();
+        var scene = window.Engine.Scenes.Active;
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        window.Steps(1);
+        int before = window.Platform.Graphics.GpuResourceCount;
+
+        DrawThrowawayBox(window);
+        Assert.Equal(before + 1, window.Platform.Graphics.GpuResourceCount);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        window.Platform.Graphics.ReleaseCollected();
+        Assert.Equal(before, window.Platform.Graphics.GpuResourceCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawThrowawayBox(WindowedEngine window)
+    {
+        AddBox(window.Engine.Scenes.Active, new Vector3(0f, 0f, 5f), new Color32(9, 9, 9));
+        window.Steps(1);
+        window.Engine.Destroy(window.Engine.Scenes.Active.Find("Box")!);
+        window.Steps(1);
     }
 
     private static void AddBox(Scene scene, Vector3 position, Color32 color)

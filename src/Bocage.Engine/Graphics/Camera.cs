@@ -8,7 +8,7 @@ namespace Bocage.Engine.Graphics;
 /// a <see cref="RenderTexture"/>. Screen points are pixels with the origin at the top-left and y
 /// down, like the pointer; their z is the distance in front of the camera.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IRenderListEntry
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -95,6 +95,8 @@ public sealed class Camera : Component
 
     /// <summary>Draws this camera into its target now (for a one-off picture such as a thumbnail).</summary>
     public void Render() => Engine.Get<GraphicsSystem>()?.RenderNow(this);
+
+    int IRenderListEntry.RenderListSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.For(Engine).Cameras.Add(this);
 

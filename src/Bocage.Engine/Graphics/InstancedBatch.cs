@@ -7,7 +7,7 @@ namespace Bocage.Engine.Graphics;
 /// Many copies of one mesh in one draw: a world matrix (row-vector, like
 /// <see cref="Transform.LocalToWorldMatrix"/>) per copy. Grass, scatter, corpses, crates.
 /// </summary>
-public sealed class InstancedBatch : Component
+public sealed class InstancedBatch : Component, IRenderListEntry
 {
     private Matrix4x4[] matrices = new Matrix4x4[16];
 
@@ -65,6 +65,8 @@ public sealed class InstancedBatch : Component
         Count = 0;
         Version++;
     }
+
+    int IRenderListEntry.RenderListSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.For(Engine).Batches.Add(this);
 

@@ -3,7 +3,7 @@ using Bocage.Engine.Core;
 namespace Bocage.Engine.Graphics;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with a material at the object's pose.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRenderListEntry
 {
     private MeshFilter? filter;
 
@@ -19,6 +19,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether the device draws it this frame.</summary>
     public bool IsDrawn => Visible && ShadowMode != ShadowMode.ShadowsOnly && Material is not null && Mesh is { VertexCount: > 0 };
+
+    int IRenderListEntry.RenderListSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.For(Engine).Renderers.Add(this);
 

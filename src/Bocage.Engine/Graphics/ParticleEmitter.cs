@@ -7,7 +7,7 @@ namespace Bocage.Engine.Graphics;
 /// Camera-facing particles simulated on the CPU in world space from a fixed pool: smoke, dust,
 /// sparks, flashes. New particles leave along the object's up axis within a cone.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IRenderListEntry
 {
     private Particle[] pool = new Particle[256];
     private float emitDebt;
@@ -106,6 +106,8 @@ public sealed class ParticleEmitter : Component
         Count = 0;
         emitDebt = 0f;
     }
+
+    int IRenderListEntry.RenderListSlot { get; set; } = -1;
 
     protected override void OnEnable() => RenderWorld.For(Engine).Emitters.Add(this);
 

@@ -18,15 +18,15 @@ public sealed class RenderWorld
         return world;
     }
 
-    public List<MeshRenderer> Renderers { get; } = new();
+    public RenderList<MeshRenderer> Renderers { get; } = new();
 
-    public List<Camera> Cameras { get; } = new();
+    public RenderList<Camera> Cameras { get; } = new();
 
-    public List<Light> Lights { get; } = new();
+    public RenderList<Light> Lights { get; } = new();
 
-    public List<InstancedBatch> Batches { get; } = new();
+    public RenderList<InstancedBatch> Batches { get; } = new();
 
-    public List<ParticleEmitter> Emitters { get; } = new();
+    public RenderList<ParticleEmitter> Emitters { get; } = new();
 
     /// <summary>The first enabled light: the sun.</summary>
     public Light? Sun => Lights.Count > 0 ? Lights[0] : null;
@@ -53,21 +53,6 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Orders the cameras by depth, keeping the order of equals (insertion sort: no allocation).</summary>
-    public void SortCameras()
-    {
-        var list = Cameras;
-        for (int i = 1; i < list.Count; i++)
-        {
-            var camera = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Depth > camera.Depth)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = camera;
-        }
-    }
+    /// <summary>Orders the cameras by depth, keeping the order of equals.</summary>
+    public void SortCameras() => Cameras.Sort(static (a, b) => a.Depth > b.Depth);
 }

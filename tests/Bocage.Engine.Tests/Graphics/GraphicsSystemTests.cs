@@ -72,14 +72,39 @@ public sealed class GraphicsSystemTests : IDisposable
         var world = RenderWorld.For(engine);
         var obj = engine.Scenes.Active.CreateObject("Crate");
         var renderer = obj.AddComponent<MeshRenderer>();
-        Assert.Contains(renderer, world.Renderers);
+        Assert.True(world.Renderers.Contains(renderer));
 
         obj.SetActive(false);
-        Assert.DoesNotContain(renderer, world.Renderers);
+        Assert.False(world.Renderers.Contains(renderer));
         obj.SetActive(true);
         obj.Engine.Destroy(obj);
         engine.Step(0.02f);
-        Assert.DoesNotContain(renderer, world.Renderers);
+        Assert.False(world.Renderers.Contains(renderer));
+    }
+
+    [Fact]
+    public void Switching_pooled_renderers_on_and_off_keeps_every_enabled_one_listed_once()
+    {
+        var engine = engines.Create();
+        var world = RenderWorld.For(engine);
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var obj = engine.Scenes.Active.CreateObject("Bullet" + i);
+            obj.AddComponent<MeshRenderer>();
+            objects.Add(obj);
+        }
+
+        objects[1].SetActive(false);
+        objects[5].SetActive(false);
+        objects[0].SetActive(false);
+        objects[5].SetActive(true);
+
+        Assert.Equal(4, world.Renderers.Count);
+        foreach (var obj in objects)
+        {
+            Assert.Equal(obj.ActiveSelf, world.Renderers.Contains(obj.GetComponent<MeshRenderer>()!));
+        }
     }
 
     private static Camera AddCamera(Scene scene, string name, float depth)
