@@ -21,9 +21,6 @@ internal static class GlMatrices
     public static Matrix4x4 NormalMatrix(in Matrix4x4 rowVectorModel) =>
         Matrix4x4.Invert(rowVectorModel, out var inverse) ? inverse : Matrix4x4.Identity;
 
-    /// <summary>World to GL eye space: the camera's view, mirrored.</summary>
-    public static Matrix4x4 View(Camera camera) => camera.WorldToCameraMatrix * MirrorZ;
-
     /// <summary>GL clip space (depth -1..1) from GL eye space, row-vector.</summary>
     public static Matrix4x4 Projection(Camera camera)
     {

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Camera? currentCamera;
     private RenderWorld? currentWorld;
     private Matrix4x4 viewProjection;
+    private Matrix4x4 worldToCamera;
     private bool inFrame;
     private bool screenDrawn;
     private int frames;
@@ -222,7 +223,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private void DrawScene(Camera camera, RenderWorld world)
     {
-        var view = GlMatrices.View(camera);
+        worldToCamera = camera.WorldToCameraMatrix;
+        var view = worldToCamera * GlMatrices.MirrorZ;
         var projection = GlMatrices.Projection(camera);
         viewProjection = GlMatrices.ToRaylib(view * projection);
         currentCamera = camera;
@@ -265,7 +267,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 continue;
             }
 
-            var gpu = MeshOf(renderer.Mesh!);
+            var mesh = renderer.Mesh!;
+            var model = renderer.Transform.LocalToWorldMatrix;
+            if (!InView(camera, mesh.Bounds, model))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            var gpu = MeshOf(mesh);
             if (!gpu.Uploaded)
             {
                 continue;
@@ -273,7 +283,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
             var program = Use(shaders.Surface(renderer.Material.ShaderName, instanced: false));
             ApplyMaterial(program, renderer.Material);
-            var model = renderer.Transform.LocalToWorldMatrix;
             Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
             Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
             Rlgl.EnableVertexArray(gpu.VaoId);
@@ -312,6 +321,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Stats.DrawCalls++;
             Stats.Instances += batch.Count;
         }
+    }
+
+    /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
+    private bool InView(Camera camera, Bounds bounds, in Matrix4x4 model)
+    {
+        var center = Vector3.Transform(Vector3.Transform(bounds.Center, model), worldToCamera);
+        float scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        return camera.SphereInView(center, bounds.Extents.Length() * scale);
     }
 
     /// <summary>Switches program, setting what is the same for the whole camera once per switch.</summary>

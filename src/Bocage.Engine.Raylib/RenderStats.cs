@@ -9,6 +9,9 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
+    /// <summary>Renderers skipped because their bounds were out of view.</summary>
+    public int Culled { get; internal set; }
+
     public int FullMeshUploads { get; internal set; }
 
     public int PartialMeshUploads { get; internal set; }
@@ -21,5 +24,6 @@ public sealed class RenderStats
         DrawCalls = 0;
         Instances = 0;
         Particles = 0;
+        Culled = 0;
     }
 }

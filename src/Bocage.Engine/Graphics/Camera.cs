@@ -61,6 +61,28 @@ public sealed class Camera : Component, IRenderListEntry
 
     public bool Draws(GameObject obj) => (CullingMask & (1 << obj.Layer)) != 0;
 
+    /// <summary>Whether any part of a sphere in camera space (see <see cref="WorldToCameraMatrix"/>) can be in view.</summary>
+    public bool SphereInView(Vector3 center, float radius)
+    {
+        if (center.Z + radius < NearClipPlane || center.Z - radius > FarClipPlane)
+        {
+            return false;
+        }
+
+        if (Orthographic)
+        {
+            return MathF.Abs(center.X) - radius <= OrthographicSize * Aspect && MathF.Abs(center.Y) - radius <= OrthographicSize;
+        }
+
+        // Distance to each side plane through the eye: the plane's normal is (cos a, 0, -sin a) for half-angle a.
+        float halfHeight = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float halfWidth = halfHeight * Aspect;
+        float vertical = 1f / MathF.Sqrt(1f + halfHeight * halfHeight);
+        float horizontal = 1f / MathF.Sqrt(1f + halfWidth * halfWidth);
+        return (MathF.Abs(center.Y) - center.Z * halfHeight) * vertical <= radius
+            && (MathF.Abs(center.X) - center.Z * halfWidth) * horizontal <= radius;
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, WorldToCameraMatrix);

@@ -21,6 +21,8 @@ public sealed class Mesh
     private int[] triangles = Array.Empty<int>();
     private int dirtyStart;
     private int dirtyEnd;
+    private Bounds bounds;
+    private bool boundsStale = true;
 
     public Mesh(string name = "") => Name = name;
 
@@ -128,6 +130,7 @@ public sealed class Mesh
             return;
         }
 
+        boundsStale = true;
         int end = first + count;
         if (HasDirtyRange)
         {
@@ -194,23 +197,19 @@ public sealed class Mesh
         return normalize ? MathX.SafeNormalize(n) : n;
     }
 
-    /// <summary>The corners of the box around every vertex.</summary>
-    public (Vector3 Min, Vector3 Max) GetBounds()
+    /// <summary>The box around every vertex, recomputed after changes.</summary>
+    public Bounds Bounds
     {
-        if (vertices.Length == 0)
+        get
         {
-            return (Vector3.Zero, Vector3.Zero);
-        }
+            if (boundsStale)
+            {
+                bounds = ComputeBounds();
+                boundsStale = false;
+            }
 
-        var min = vertices[0];
-        var max = vertices[0];
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            return bounds;
         }
-
-        return (min, max);
     }
 
     private void CheckLength(Array value, string what)
@@ -222,9 +221,28 @@ public sealed class Mesh
         }
     }
 
+    private Bounds ComputeBounds()
+    {
+        if (vertices.Length == 0)
+        {
+            return default;
+        }
+
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
+
     private void Changed()
     {
         Version++;
+        boundsStale = true;
         dirtyStart = dirtyEnd = 0;
     }
 }

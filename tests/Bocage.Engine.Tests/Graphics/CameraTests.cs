@@ -52,6 +52,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(1f, ray.Direction.Length(), 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, true)]
+    [InlineData(0f, 0f, -3f, 1f, false)]
+    [InlineData(0f, 0f, -0.5f, 1f, true)]
+    [InlineData(0f, 0f, 1005f, 2f, false)]
+    [InlineData(30f, 0f, 10f, 1f, false)]
+    [InlineData(30f, 0f, 10f, 25f, true)]
+    [InlineData(0f, 7f, 10f, 1f, false)]
+    [InlineData(0f, 6f, 10f, 1f, true)]
+    public void Spheres_outside_the_view_are_culled(float x, float y, float z, float radius, bool visible)
+    {
+        // 60° vertically at 16:9: the top edge at 10 m is 5.77 m up, the side edge 10.26 m out.
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, orthographic: false);
+        Assert.Equal(visible, camera.SphereInView(new Vector3(x, y, z), radius));
+    }
+
     [Fact]
     public void A_camera_with_a_target_measures_in_its_pixels()
     {

@@ -35,9 +35,8 @@ public sealed class MeshPrimitivesTests
         var mesh = MeshPrimitives.Plane(10f, 4f, 5, 2, Grey);
         Assert.Equal(5 * 2 * 6, mesh.VertexCount);
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Y, 5));
-        var (min, max) = mesh.GetBounds();
-        Assert.Equal(new Vector3(-5f, 0f, -2f), min);
-        Assert.Equal(new Vector3(5f, 0f, 2f), max);
+        Assert.Equal(new Vector3(-5f, 0f, -2f), mesh.Bounds.Min);
+        Assert.Equal(new Vector3(5f, 0f, 2f), mesh.Bounds.Max);
     }
 
     [Fact]

@@ -86,6 +86,18 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Bounds_follow_edits_in_place()
+    {
+        var mesh = new Mesh { Vertices = [new(0, 0, 0), new(1, 1, 1)] };
+        Assert.Equal(new Vector3(1f, 1f, 1f), mesh.Bounds.Max);
+
+        mesh.Vertices[1] = new Vector3(4f, 1f, 1f);
+        mesh.MarkDirty(1, 1);
+
+        Assert.Equal(new Vector3(4f, 1f, 1f), mesh.Bounds.Max);
+    }
+
+    [Fact]
     public void Smooth_normals_of_a_flat_grid_point_up()
     {
         var mesh = new Mesh { Vertices = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)] };
