@@ -50,6 +50,23 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Same(widgets, engine.Get<IUiDrawSource>());
     }
 
+    [Fact]
+    public void A_ui_registered_after_the_scene_is_wrapped_too()
+    {
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
+        GameScenes.RegisterAll(engine);
+        engine.Scenes.Load(ShowcaseScene.Name);
+        engine.Step(1f / 60f);
+
+        var widgets = new OneQuadUi();
+        engine.Register<IUiDrawSource>(widgets);
+        engine.Step(1f / 60f);
+
+        var source = engine.Get<IUiDrawSource>();
+        Assert.IsType<ShowcaseOverlay>(source);
+        Assert.Equal(new System.Numerics.Vector2(7f, 7f), source!.BuildDrawList(1280, 720).Vertices[^1].Position);
+    }
+
     private sealed class OneQuadUi : IUiDrawSource
     {
         private readonly UiDrawList list = new();

@@ -23,8 +23,10 @@ public sealed class ShowcaseOverlay : Component, IUiDrawSource
     private static readonly Color32 Frame = new(230, 225, 200);
 
     private readonly UiDrawList list = new();
+    private readonly UiDrawList empty = new();
     private IUiDrawSource? inner;
     private bool active;
+    private bool building;
 
     public RenderTexture? Minimap { get; set; }
 
@@ -33,6 +35,12 @@ public sealed class ShowcaseOverlay : Component, IUiDrawSource
 
     public UiDrawList BuildDrawList(int screenWidth, int screenHeight)
     {
+        if (building)
+        {
+            // A UI that wraps this overlay in turn must not loop back into it.
+            return empty;
+        }
+
         list.Clear();
         if (active)
         {
@@ -45,7 +53,15 @@ public sealed class ShowcaseOverlay : Component, IUiDrawSource
 
         if (inner is not null)
         {
-            Append(inner.BuildDrawList(screenWidth, screenHeight));
+            building = true;
+            try
+            {
+                Append(inner.BuildDrawList(screenWidth, screenHeight));
+            }
+            finally
+            {
+                building = false;
+            }
         }
 
         return list;
@@ -63,6 +79,17 @@ public sealed class ShowcaseOverlay : Component, IUiDrawSource
         float titleLine = metrics?.LineHeight(TitleSize) ?? TitleSize * 1.2f;
         float subtitleLine = metrics?.LineHeight(SubtitleSize) ?? SubtitleSize * 1.2f;
         CaptionRect = (Margin, Margin, MathF.Max(titleWidth, subtitleWidth) + 2f * Padding, titleLine + subtitleLine + 2f * Padding);
+    }
+
+    /// <summary>A UI that registers itself later (its first canvas) is wrapped too, whenever it comes.</summary>
+    protected override void LateUpdate()
+    {
+        var current = Engine.Get<IUiDrawSource>();
+        if (current != this && current is not null)
+        {
+            inner = current;
+            Engine.Register<IUiDrawSource>(this);
+        }
     }
 
     protected override void OnDestroy()
