@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Raylib_cs;
 using Image = Bocage.Engine.Imaging.Image;
