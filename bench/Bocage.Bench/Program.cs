@@ -4,6 +4,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBench.Run,
     ["ui"] = UiAudioBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
@@ -13,4 +14,4 @@ if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
 }
 
 bench();
-return 0;
+return Environment.ExitCode;

@@ -12,10 +12,13 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene.", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the picture as a PNG and exit.", HelpName = "FILE" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the screenshot.", DefaultValueFactory = _ => 60, HelpName = "N" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, HelpName = "PIXELS" };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, HelpName = "PIXELS" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen,
         };
 
         frames.Validators.Add(result =>
@@ -25,13 +28,29 @@ public static class CommandLine
                 result.AddError("--frames must be a whole number of at least 1.");
             }
         });
+        AddSizeCheck(width, 320);
+        AddSizeCheck(height, 200);
 
         root.SetAction(result => run(new LaunchOptions(
             result.GetValue(server),
             result.GetValue(dataDir),
             result.GetValue(scene),
             result.GetValue(screenshot),
-            result.GetValue(frames))));
+            result.GetValue(frames),
+            result.GetValue(width),
+            result.GetValue(height),
+            result.GetValue(fullscreen))));
         return root;
+    }
+
+    private static void AddSizeCheck(Option<int> option, int minimum)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && (!int.TryParse(result.Tokens[0].Value, out int n) || n < minimum || n > 16384))
+            {
+                result.AddError($"{option.Name} must be a whole number of pixels from {minimum} to 16384.");
+            }
+        });
     }
 }

@@ -6,4 +6,7 @@ public sealed record LaunchOptions(
     string? DataDirectory,
     string? Scene,
     string? ScreenshotFile,
-    int Frames);
+    int Frames,
+    int Width = 1280,
+    int Height = 720,
+    bool Fullscreen = false);

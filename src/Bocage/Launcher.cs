@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Bocage.Engine;
 using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
 using Bocage.Game.Scenes;
 
 namespace Bocage;
@@ -18,7 +20,7 @@ public sealed class Launcher
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
-            Headless = true,
+            Headless = options.Server,
             ConsoleLog = true,
         });
         engine.Paths.EnsureDataDirectory();
@@ -31,8 +33,17 @@ public sealed class Launcher
             return 2;
         }
 
+        if (options.Server)
+        {
+            engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
+            engine.AddStandardSystems();
+            engine.Scenes.Load(sceneName);
+            return RunServer(engine);
+        }
+
+        // The window (and with it the font metrics and devices) comes before the scene is built.
         engine.Scenes.Load(sceneName);
-        return options.Server ? RunServer(engine) : RunFrames(engine);
+        return WindowedRun.Run(engine, options);
     }
 
     private static int RunServer(GameEngine engine)
@@ -46,22 +57,6 @@ public sealed class Launcher
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping");
-        return 0;
-    }
-
-    private int RunFrames(GameEngine engine)
-    {
-        // Until the desktop backend exists every mode runs headless: a fixed number of frames.
-        for (int i = 0; i < options.Frames && !engine.QuitRequested; i++)
-        {
-            engine.Step(1f / 60f);
-        }
-
-        if (options.ScreenshotFile is not null)
-        {
-            engine.Log.Warning("[Launcher] No window backend: no screenshot was taken.");
-        }
-
         return 0;
     }
 }

@@ -10,5 +10,6 @@ public static class GameScenes
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(Empty, _ => { });
+        engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }

@@ -19,7 +19,7 @@ public static class ShowcaseUi
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = 10;
 
-        var panel = Element(canvasObject, "Panel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(440f, 330f));
+        var panel = Element(canvasObject, "Panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(440f, 330f));
         panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
 
         var title = Element(panel, "RichText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(408f, 80f));

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Raylib;
+using Bocage.Game.Scenes;
+
+namespace Bocage.Bench;
+
+/// <summary>
+/// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
+/// a desktop): with the minimap, without it, and a naive reference of the same content that draws
+/// each crate with its own call instead of one instanced call.
+/// </summary>
+public static class RenderBench
+{
+    private const int WarmupFrames = 120;
+    private const double MeasureSeconds = 5.0;
+
+    public static void Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, Headless = false, RandomSeed = 1 });
+            var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false }, out string error);
+            if (platform is null)
+            {
+                Console.Error.WriteLine($"render: {error}");
+                Environment.ExitCode = 3;
+                return;
+            }
+
+            engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
+            engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
+            engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
+            engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
+
+            Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {MeasureSeconds:0} s per case");
+            var withMinimap = Measure(engine, platform, "instanced");
+            var withoutMinimap = Measure(engine, platform, "instanced-no-minimap");
+            var naive = Measure(engine, platform, "naive");
+            var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap");
+            Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
+            Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
+    {
+        engine.Scenes.Load(scene);
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            engine.Step(1f / 60f);
+        }
+
+        int frames = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < MeasureSeconds)
+        {
+            engine.Step(1f / 60f);
+            frames++;
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double fps = frames / seconds;
+        var stats = platform.Graphics.Stats;
+        Console.WriteLine($"  {scene,-22} {fps,7:0.0} fps  {seconds / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame");
+        return fps;
+    }
+}

@@ -1,0 +1,521 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Engine.UI;
+using Raylib_cs;
+using Image = Bocage.Engine.Imaging.Image;
+using Rl = Raylib_cs.Raylib;
+
+namespace Bocage.Engine.Raylib;
+
+/// <summary>
+/// Draws through raylib's GL 3.3 layer. The window's cameras draw into an off-screen picture that
+/// the post pass puts on the window; the UI goes on top. Meshes, instance buffers and textures
+/// are uploaded on first use and refreshed only when they change.
+/// </summary>
+public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int GlobalTextureSlot = 8;
+
+    /// <summary>Frames between sweeps for GPU copies of collected meshes, textures and batches.</summary>
+    private const int SweepInterval = 600;
+
+    private readonly ShaderLibrary shaders;
+    private readonly UiRenderer ui;
+    private readonly ParticleRenderer particles;
+    private readonly RenderSettings settings;
+    private readonly ShaderGlobals globals;
+    private readonly Func<Graphics.Texture, uint> textureIdOf;
+    private readonly GpuResources resources = new();
+    private readonly int postGrayscale;
+    private readonly int postExposure;
+    private RenderTexture2D sceneTarget;
+    private ShaderProgram? current;
+    private Camera? currentCamera;
+    private RenderWorld? currentWorld;
+    private Matrix4x4 viewProjection;
+    private Matrix4x4 worldToCamera;
+    private bool inFrame;
+    private bool screenDrawn;
+    private int frames;
+
+    internal RaylibGraphicsDevice(GameEngine engine, RaylibFont font)
+    {
+        settings = RenderSettings.For(engine);
+        globals = ShaderGlobals.For(engine);
+        shaders = new ShaderLibrary(engine.Log);
+        textureIdOf = TextureId;
+        ui = new UiRenderer(font, textureIdOf);
+        particles = new ParticleRenderer(shaders.Particles);
+        postGrayscale = shaders.Post.Location("grayscale");
+        postExposure = shaders.Post.Location("exposure");
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>GPU copies alive: meshes, instance buffers, textures and render targets.</summary>
+    public int GpuResourceCount => resources.Count;
+
+    public void BeginFrame()
+    {
+        Stats.BeginFrame();
+        if (++frames % SweepInterval == 0)
+        {
+            resources.ReleaseCollected();
+        }
+
+        int width = Math.Max(Rl.GetRenderWidth(), 1);
+        int height = Math.Max(Rl.GetRenderHeight(), 1);
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
+        {
+            if (sceneTarget.Id != 0)
+            {
+                Rl.UnloadRenderTexture(sceneTarget);
+            }
+
+            sceneTarget = Rl.LoadRenderTexture(width, height);
+        }
+
+        Rl.BeginDrawing();
+        inFrame = true;
+        screenDrawn = false;
+    }
+
+    public void RenderCamera(Camera camera, RenderWorld world)
+    {
+        bool toScreen = camera.TargetTexture is null;
+        if (toScreen && !inFrame)
+        {
+            return;
+        }
+
+        Rl.BeginTextureMode(toScreen ? sceneTarget : TargetOf(camera.TargetTexture!).Target);
+        if (camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn))
+        {
+            Rl.ClearBackground(ToRaylib(camera.ClearColor.ToColor32()));
+        }
+
+        screenDrawn |= toScreen;
+        DrawScene(camera, world);
+        Rl.EndTextureMode();
+    }
+
+    public void ComposeScreen()
+    {
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        if (!screenDrawn)
+        {
+            return;
+        }
+
+        float grayscale = globals.GetFloat("_GlobalCamGrayscale");
+        float exposure = globals.GetFloat("_GlobalCamExposure");
+        Rl.SetShaderValue(shaders.Post.Shader, postGrayscale, &grayscale, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(shaders.Post.Shader, postExposure, &exposure, ShaderUniformDataType.Float);
+        var texture = sceneTarget.Texture;
+        Rl.BeginShaderMode(shaders.Post.Shader);
+
+        // GL pictures start at the bottom row; the window's 2-D space starts at the top.
+        Rl.DrawTexturePro(
+            texture,
+            new Rectangle(0f, 0f, texture.Width, -texture.Height),
+            new Rectangle(0f, 0f, Rl.GetScreenWidth(), Rl.GetScreenHeight()),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        Rl.EndShaderMode();
+    }
+
+    public void DrawUi(UiDrawList drawList) => ui.Draw(drawList);
+
+    public Image? CaptureScreen()
+    {
+        if (!inFrame)
+        {
+            return null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        int width = Rl.GetRenderWidth();
+        int height = Rl.GetRenderHeight();
+        byte* topDown = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            // raylib hands the rows top first; our images keep the bottom row first.
+            var image = new Image(width, height, Imaging.PixelFormat.Rgb24);
+            var pixels = image.Pixels;
+            for (int y = 0; y < height; y++)
+            {
+                byte* row = topDown + (height - 1 - y) * width * 4;
+                int offset = y * width * 3;
+                for (int x = 0; x < width; x++)
+                {
+                    pixels[offset + x * 3] = row[x * 4];
+                    pixels[offset + x * 3 + 1] = row[x * 4 + 1];
+                    pixels[offset + x * 3 + 2] = row[x * 4 + 2];
+                }
+            }
+
+            return image;
+        }
+        finally
+        {
+            Rl.MemFree(topDown);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (inFrame)
+        {
+            Rl.EndDrawing();
+            inFrame = false;
+        }
+    }
+
+    public void ReadPixels(RenderTexture source, Image destination)
+    {
+        var target = TargetOf(source).Target;
+        byte* data = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, source.Width, source.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            // GL returns the bottom row first, the order our images keep: no flip.
+            var pixels = destination.Pixels;
+            int count = source.Width * source.Height;
+            if (destination.Format == Imaging.PixelFormat.Rgba32)
+            {
+                new ReadOnlySpan<byte>(data, count * 4).CopyTo(pixels);
+                return;
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                pixels[i * 3] = data[i * 4];
+                pixels[i * 3 + 1] = data[i * 4 + 1];
+                pixels[i * 3 + 2] = data[i * 4 + 2];
+            }
+        }
+        finally
+        {
+            Rl.MemFree(data);
+        }
+    }
+
+    public void Shutdown()
+    {
+        resources.ReleaseAll();
+        if (sceneTarget.Id != 0)
+        {
+            Rl.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
+
+        shaders.Unload();
+    }
+
+    /// <summary>Frees the GPU copies of meshes, textures and batches that are gone now, not at the next sweep.</summary>
+    public void ReleaseCollected() => resources.ReleaseCollected();
+
+    private static Raylib_cs.Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private void DrawScene(Camera camera, RenderWorld world)
+    {
+        worldToCamera = camera.WorldToCameraMatrix;
+        var view = worldToCamera * GlMatrices.MirrorZ;
+        var projection = GlMatrices.Projection(camera);
+        viewProjection = GlMatrices.ToRaylib(view * projection);
+        currentCamera = camera;
+        currentWorld = world;
+        current = null;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        // The mirrored view turns our clockwise front faces into GL's back faces.
+        Rlgl.SetCullFace(CullFront);
+
+        DrawRenderers(camera, world, transparent: false);
+        DrawBatches(camera, world);
+        Rlgl.DisableDepthMask();
+        DrawRenderers(camera, world, transparent: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetCullFace(CullBack);
+
+        Stats.Particles += particles.Draw(camera, world, textureIdOf);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        currentCamera = null;
+        currentWorld = null;
+    }
+
+    private void DrawRenderers(Camera camera, RenderWorld world, bool transparent)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsDrawn || renderer.Material!.Transparent != transparent || !camera.Draws(renderer.GameObject))
+            {
+                continue;
+            }
+
+            var mesh = renderer.Mesh!;
+            var model = renderer.Transform.LocalToWorldMatrix;
+            if (!InView(camera, mesh.Bounds, model))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            var gpu = MeshOf(mesh);
+            if (!gpu.Uploaded)
+            {
+                continue;
+            }
+
+            var program = Use(shaders.Surface(renderer.Material.ShaderName, instanced: false));
+            ApplyMaterial(program, renderer.Material);
+            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
+            Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+            Rlgl.DisableVertexArray();
+            Stats.DrawCalls++;
+        }
+    }
+
+    private void DrawBatches(Camera camera, RenderWorld world)
+    {
+        var batches = world.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!batch.Visible || batch.Count == 0 || batch.Mesh is not { VertexCount: > 0 } mesh || batch.Material is not { } material || !camera.Draws(batch.GameObject))
+            {
+                continue;
+            }
+
+            var gpu = MeshOf(mesh);
+            if (!gpu.Uploaded)
+            {
+                continue;
+            }
+
+            var instances = InstancesOf(batch);
+            instances.Sync(batch);
+            var program = Use(shaders.Surface(material.ShaderName, instanced: true));
+            ApplyMaterial(program, material);
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            instances.Bind(program.InstanceTransform);
+            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, batch.Count);
+            GpuInstances.Unbind(program.InstanceTransform);
+            Rlgl.DisableVertexArray();
+            Stats.DrawCalls++;
+            Stats.Instances += batch.Count;
+        }
+    }
+
+    /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
+    private bool InView(Camera camera, Bounds bounds, in Matrix4x4 model)
+    {
+        var center = Vector3.Transform(Vector3.Transform(bounds.Center, model), worldToCamera);
+        float scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        return camera.SphereInView(center, bounds.Extents.Length() * scale);
+    }
+
+    /// <summary>Switches program, setting what is the same for the whole camera once per switch.</summary>
+    private ShaderProgram Use(ShaderProgram program)
+    {
+        if (program == current)
+        {
+            return program;
+        }
+
+        current = program;
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(program.MatViewProj, viewProjection);
+
+        var sun = currentWorld!.Sun;
+        var sunDirection = sun is null ? new Vector3(0f, -1f, 0f) : sun.Transform.Forward;
+        var sunColor = sun is null ? Vector3.Zero : ToVector3(sun.Color) * sun.Intensity;
+        var ambient = ToVector3(settings.AmbientColor);
+        var cameraPosition = currentCamera!.Transform.Position;
+        var fogColor = ToVector3(settings.FogColor);
+        float fogDensity = settings.Fog && currentCamera.Fog ? settings.FogDensity : 0f;
+        int fogSquared = settings.FogMode == FogMode.ExponentialSquared ? 1 : 0;
+        SetVec3(program.SunDirection, sunDirection);
+        SetVec3(program.SunColor, sunColor);
+        SetVec3(program.AmbientColor, ambient);
+        SetVec3(program.CameraPosition, cameraPosition);
+        SetVec3(program.FogColor, fogColor);
+        SetFloat(program.FogDensity, fogDensity);
+        SetInt(program.FogSquared, fogSquared);
+
+        foreach (var pair in globals.Floats)
+        {
+            SetFloat(program.Location(pair.Key), pair.Value);
+        }
+
+        foreach (var pair in globals.Vectors)
+        {
+            SetVec4(program.Location(pair.Key), pair.Value);
+        }
+
+        // Global textures sit above the material's slots and stay bound for the whole camera.
+        int slot = GlobalTextureSlot;
+        foreach (var pair in globals.Textures)
+        {
+            int location = program.Location(pair.Key);
+            if (location >= 0)
+            {
+                Rlgl.ActiveTextureSlot(slot);
+                Rlgl.EnableTexture(TextureId(pair.Value));
+                SetInt(location, slot);
+                slot++;
+            }
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        return program;
+    }
+
+    private void ApplyMaterial(ShaderProgram program, Graphics.Material material)
+    {
+        var color = material.Color;
+        SetVec4(program.Color, new Vector4(color.R, color.G, color.B, color.A));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.MainTexture is { } main ? TextureId(main) : Rlgl.GetTextureIdDefault());
+        SetInt(program.Texture, 0);
+
+        foreach (var pair in material.Floats)
+        {
+            SetFloat(program.Location(pair.Key), pair.Value);
+        }
+
+        foreach (var pair in material.Vectors)
+        {
+            SetVec4(program.Location(pair.Key), pair.Value);
+        }
+
+        foreach (var pair in material.Colors)
+        {
+            if (pair.Key != "_Color")
+            {
+                SetVec4(program.Location(pair.Key), new Vector4(pair.Value.R, pair.Value.G, pair.Value.B, pair.Value.A));
+            }
+        }
+
+        int slot = 1;
+        foreach (var pair in material.Textures)
+        {
+            int location = pair.Key == "_MainTex" ? -1 : program.Location(pair.Key);
+            if (location >= 0 && slot < GlobalTextureSlot)
+            {
+                Rlgl.ActiveTextureSlot(slot);
+                Rlgl.EnableTexture(TextureId(pair.Value));
+                SetInt(location, slot);
+                slot++;
+            }
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private GpuMesh MeshOf(Graphics.Mesh mesh)
+    {
+        if (mesh.DeviceHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh();
+            mesh.DeviceHandle = gpu;
+            resources.Track(mesh, gpu);
+        }
+
+        gpu.Sync(mesh, Stats);
+        return gpu;
+    }
+
+    private GpuInstances InstancesOf(InstancedBatch batch)
+    {
+        if (batch.DeviceHandle is not GpuInstances gpu)
+        {
+            gpu = new GpuInstances();
+            batch.DeviceHandle = gpu;
+            resources.Track(batch, gpu);
+        }
+
+        return gpu;
+    }
+
+    private uint TextureId(Graphics.Texture texture)
+    {
+        if (texture.DeviceHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture();
+            texture.DeviceHandle = gpu;
+            resources.Track(texture, gpu);
+        }
+
+        gpu.Sync(texture);
+        return gpu.Id;
+    }
+
+    private GpuRenderTarget TargetOf(RenderTexture texture)
+    {
+        if (texture.DeviceHandle is GpuRenderTarget target)
+        {
+            return target;
+        }
+
+        target = new GpuRenderTarget(texture.Width, texture.Height);
+        texture.DeviceHandle = target;
+        resources.Track(texture, target);
+
+        // The texture shows the GPU picture itself, not an upload of its CPU image.
+        (texture.Texture.DeviceHandle as GpuTexture)?.Unload();
+        texture.Texture.DeviceHandle = new GpuTexture(target.Target.Texture);
+        return target;
+    }
+
+    private static Vector3 ToVector3(Core.Color c) => new(c.R, c.G, c.B);
+
+    private static void SetFloat(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    private static void SetInt(int location, int value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    private static void SetVec3(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+        }
+    }
+
+    private static void SetVec4(int location, Vector4 value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Engine.Graphics;
+
+/// <summary>Fog and ambient light of what the engine draws.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The engine's settings, created on first use.</summary>
+    public static RenderSettings For(GameEngine engine)
+    {
+        var settings = engine.Get<RenderSettings>();
+        if (settings is null)
+        {
+            settings = new RenderSettings();
+            engine.Register(settings);
+        }
+
+        return settings;
+    }
+
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(0.5f, 0.55f, 0.6f);
+
+    public float FogDensity { get; set; } = 0.01f;
+
+    public FogMode FogMode { get; set; } = FogMode.Exponential;
+
+    /// <summary>Light every surface gets from all around, added to the sun's.</summary>
+    public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
+}
