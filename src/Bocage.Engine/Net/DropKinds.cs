@@ -11,5 +11,5 @@ internal enum DropKinds
     UnknownCall = 8,
     NotOwner = 16,
     NotReady = 32,
-    TooBig = 64,
+    SecondPlayer = 64,
 }

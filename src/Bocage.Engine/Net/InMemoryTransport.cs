@@ -9,6 +9,9 @@ namespace Bocage.Engine.Net;
 /// </summary>
 public sealed class InMemoryTransport : ITransport
 {
+    /// <summary>Largest unreliable or sequenced message, like one UDP datagram under the usual MTU.</summary>
+    public const int MaxUnreliableBytes = 1000;
+
     private readonly InMemoryNetwork network;
     private readonly Dictionary<int, Link> links = new();
     private readonly PriorityQueue<Packet, (double Due, long Order)> inbox = new();
@@ -71,6 +74,11 @@ public sealed class InMemoryTransport : ITransport
         bool toServer = link.Client == this;
         var target = toServer ? link.Server! : link.Client;
         var delivery = link.Channels[channel];
+        if (delivery != ChannelDelivery.ReliableOrdered && data.Length > MaxUnreliableBytes)
+        {
+            return false;
+        }
+
         uint seq = delivery == ChannelDelivery.Sequenced ? ++link.SequenceOut(toServer)[channel] : 0u;
         int copies = delivery != ChannelDelivery.ReliableOrdered && network.NextDouble() < network.Conditions.Duplication ? 2 : 1;
         for (int i = 0; i < copies; i++)

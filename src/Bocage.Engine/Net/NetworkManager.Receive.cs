@@ -267,6 +267,12 @@ public partial class NetworkManager
                     return true;
                 }
 
+                if (HasPlayer(connection))
+                {
+                    Drop(connection, DropKinds.SecondPlayer, "a second player request");
+                    return true;
+                }
+
                 try
                 {
                     OnServerAddPlayer(connection, (short)controller, localReader);
@@ -367,6 +373,19 @@ public partial class NetworkManager
         Engine.Scenes.Load(scene);
     }
 
+    private static bool HasPlayer(NetworkConnection connection)
+    {
+        foreach (var identity in connection.Owned)
+        {
+            if (identity.IsPlayer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool WithinBudget(NetworkConnection connection)
     {
         double now = transport.Now;
@@ -396,7 +415,7 @@ public partial class NetworkManager
         }
 
         connection.Warned |= kind;
-        Log.Warning($"[NetworkManager] Dropped {what} from {connection}.");
+        Log.Warning($"[NetworkManager] Dropped from {connection}: {what}.");
         if (kind is DropKinds.Malformed or DropKinds.UnknownMessage)
         {
             if (mode == Mode.Host)

@@ -244,6 +244,10 @@ public partial class NetworkManager : IEngineSystem
     /// <summary>Sends the add-player request with no message.</summary>
     public void RequestAddPlayer(short playerControllerId = 0) => RequestAddPlayer(ReadOnlySpan<byte>.Empty, playerControllerId);
 
+    /// <summary>Client: sends bytes to the host as they are, bypassing every check (for tests of the host's defences).</summary>
+    internal bool SendRaw(int channel, ReadOnlySpan<byte> data) =>
+        mode == Mode.Client && hostTransportId >= 0 && transport.Send(hostTransportId, channel, data);
+
     void IEngineSystem.BeginFrame()
     {
         if (mode == Mode.Offline && !transport.IsActive)
