@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Bocage.Engine.Net;
 
 /// <summary>
@@ -18,6 +20,9 @@ public sealed class InMemoryNetwork
     }
 
     public double Now { get; private set; }
+
+    /// <summary>Packet buffers, deep enough that bursts to many peers reuse them instead of allocating.</summary>
+    internal ArrayPool<byte> Buffers { get; } = ArrayPool<byte>.Create(NetworkWriter.MaxItemBytes + 1024, 4096);
 
     public LinkConditions Conditions { get; set; } = LinkConditions.Perfect;
 

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Bocage.Engine.Net;
 
 /// <summary>
@@ -124,7 +122,7 @@ public sealed class InMemoryTransport : ITransport
             {
                 if (packet.Data is not null)
                 {
-                    ArrayPool<byte>.Shared.Return(packet.Data);
+                    network.Buffers.Return(packet.Data);
                 }
             }
         }
@@ -151,7 +149,7 @@ public sealed class InMemoryTransport : ITransport
         {
             if (packet.Data is not null)
             {
-                ArrayPool<byte>.Shared.Return(packet.Data);
+                network.Buffers.Return(packet.Data);
             }
         }
 
@@ -243,14 +241,14 @@ public sealed class InMemoryTransport : ITransport
     private void Enqueue(InMemoryTransport target, Packet packet, double due) =>
         target.inbox.Enqueue(packet, (due, network.NextSequence()));
 
-    private static byte[]? Copy(ReadOnlySpan<byte> data)
+    private byte[]? Copy(ReadOnlySpan<byte> data)
     {
         if (data.IsEmpty)
         {
             return null;
         }
 
-        var copy = ArrayPool<byte>.Shared.Rent(data.Length);
+        var copy = network.Buffers.Rent(data.Length);
         data.CopyTo(copy);
         return copy;
     }

@@ -9,6 +9,7 @@ public partial class NetworkManager
     private int nextConnectionId = 1;
     private int hostTransportId = -1;
     private bool welcomed;
+    private bool probeSent;
     private double lastPing;
     private double connectStarted;
 
@@ -345,7 +346,7 @@ public partial class NetworkManager
                 writer.Reset();
                 writer.WriteByte((byte)MessageType.Pong);
                 writer.WriteDouble(sentAt);
-                transport.Send(hostTransportId, PingChannel, writer.Written);
+                probeSent |= transport.Send(hostTransportId, PingChannel, writer.Written);
                 return true;
             default:
                 Drop(host, DropKinds.UnknownMessage, $"a message of unknown type {type}");
@@ -400,10 +401,16 @@ public partial class NetworkManager
             return true;
         }
 
+        Flooded(connection);
+        return false;
+    }
+
+    // Apart from the per-message check, so that its closure is only built for a flood.
+    private void Flooded(NetworkConnection connection)
+    {
         Log.Warning($"[NetworkManager] {connection} sent over {CommandBudgetPerSecond} messages in one second: disconnected.");
         Guard(() => OnServerError(connection, NetworkError.CommandFlood));
         Disconnect(connection, NetworkError.CommandFlood, "Too many messages.");
-        return false;
     }
 
     /// <summary>Logs a dropped message once per connection and kind; a malformed one is also an error event.</summary>
@@ -418,14 +425,19 @@ public partial class NetworkManager
         Log.Warning($"[NetworkManager] Dropped from {connection}: {what}.");
         if (kind is DropKinds.Malformed or DropKinds.UnknownMessage)
         {
-            if (mode == Mode.Host)
-            {
-                Guard(() => OnServerError(connection, NetworkError.BadMessage));
-            }
-            else
-            {
-                Guard(() => OnClientError(connection, NetworkError.BadMessage));
-            }
+            ReportBadMessage(connection);
+        }
+    }
+
+    private void ReportBadMessage(NetworkConnection connection)
+    {
+        if (mode == Mode.Host)
+        {
+            Guard(() => OnServerError(connection, NetworkError.BadMessage));
+        }
+        else
+        {
+            Guard(() => OnClientError(connection, NetworkError.BadMessage));
         }
     }
 
@@ -455,7 +467,7 @@ public partial class NetworkManager
                 writer.WriteByte((byte)MessageType.Ping);
                 writer.WriteDouble(now);
                 writer.WriteFloat((float)connection.RoundTripTime);
-                transport.Send(connection.TransportId, channel, writer.Written);
+                probeSent |= transport.Send(connection.TransportId, channel, writer.Written);
             }
         }
 

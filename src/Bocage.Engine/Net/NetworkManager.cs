@@ -264,6 +264,13 @@ public partial class NetworkManager : IEngineSystem
         {
             ClientHousekeeping();
         }
+
+        if (probeSent)
+        {
+            // Latency probes leave at once, so the frame's length does not count as network time.
+            probeSent = false;
+            transport.Flush();
+        }
     }
 
     void IEngineSystem.EndFrame()
