@@ -16,6 +16,7 @@ public sealed class LiteNetLibTransport : ITransport
     private readonly Listener events;
     private NetManager? manager;
     private DeliveryMethod[] methods = Array.Empty<DeliveryMethod>();
+    private NetManager? retiring;
 
     public LiteNetLibTransport()
     {
@@ -79,8 +80,15 @@ public sealed class LiteNetLibTransport : ITransport
             return false;
         }
 
-        peer.Send(data, (byte)channel, method);
-        return true;
+        try
+        {
+            peer.Send(data, (byte)channel, method);
+            return true;
+        }
+        catch (TooBigPacketException)
+        {
+            return false;
+        }
     }
 
     public void Disconnect(int connectionId, ReadOnlySpan<byte> payload)
@@ -106,6 +114,8 @@ public sealed class LiteNetLibTransport : ITransport
         finally
         {
             events.Target = null;
+            retiring?.Stop(sendDisconnectMessages: true);
+            retiring = null;
         }
     }
 
@@ -118,7 +128,16 @@ public sealed class LiteNetLibTransport : ITransport
             return;
         }
 
-        manager.Stop(sendDisconnectMessages: true);
+        if (events.Target is not null)
+        {
+            // Asked from inside an event: LiteNetLib is still handing them out, so stop it once it is done.
+            retiring = manager;
+        }
+        else
+        {
+            manager.Stop(sendDisconnectMessages: true);
+        }
+
         manager = null;
         peers.Clear();
     }

@@ -70,4 +70,21 @@ public sealed class UdpTests : IDisposable
         Assert.Contains("client disconnect Ok: The host stopped.", client.Manager.Events);
         Assert.All(rig.Peers, p => Assert.Empty(p.Problems));
     }
+
+    [Fact]
+    public void A_refusal_reaches_the_client_over_real_udp_with_its_reason()
+    {
+        int port = FreePort();
+        var host = rig.CreatePeer(new LiteNetLibTransport());
+        host.Manager.networkPort = port;
+        Assert.True(host.Manager.StartHost());
+        var client = rig.CreatePeer(new LiteNetLibTransport(), protocolVersion: 9);
+        client.Manager.networkPort = port;
+        Assert.True(client.Manager.StartClient());
+
+        Assert.True(RunUntil(() => client.Manager.ClientDisconnectError is not null));
+        Assert.Equal(NetworkError.VersionMismatch, client.Manager.ClientDisconnectError);
+        Assert.Contains(client.Manager.Events, e => e.Contains("yours is 9"));
+        Assert.Single(host.Manager.Connections);
+    }
 }
