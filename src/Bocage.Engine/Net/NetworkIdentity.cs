@@ -55,6 +55,9 @@ public sealed class NetworkIdentity : Component
         this.isLocalPlayer = isLocalPlayer;
         behaviours.Clear();
         GameObject.GetComponentsInChildren(behaviours, includeInactive: true);
+
+        // A child with an identity of its own carries its own behaviours.
+        behaviours.RemoveAll(b => b.GameObject.GetComponentInParent<NetworkIdentity>() != this);
         if (behaviours.Count > byte.MaxValue)
         {
             Log.Error($"[NetworkManager] {Name} has {behaviours.Count} network behaviours; only the first {byte.MaxValue} take calls.");

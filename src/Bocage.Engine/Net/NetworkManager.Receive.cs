@@ -43,11 +43,13 @@ public partial class NetworkManager
             return;
         }
 
-        if (!connections.Remove(connection.TransportId))
+        // Transport ids are reused: only the connection that still holds its id may be closed by it.
+        if (!connections.TryGetValue(connection.TransportId, out var current) || current != connection)
         {
             return;
         }
 
+        connections.Remove(connection.TransportId);
         transport.Disconnect(connection.TransportId, Farewell(error, reason));
         connection.LastError = error;
         connection.DisconnectMessage = reason;
@@ -63,7 +65,6 @@ public partial class NetworkManager
         }
 
         var bytes = hello.ToArray();
-        localReader.SetBuffer(bytes, 0, bytes.Length);
         bool recognised = bytes.AsSpan().StartsWith(HelloMagic);
         localReader.SetBuffer(bytes, HelloMagic.Length, recognised ? bytes.Length - HelloMagic.Length : 0);
         recognised &= localReader.TryReadPackedUInt(out uint version) && localReader.AtEnd;

@@ -10,7 +10,7 @@ namespace Bocage.Engine.Net;
 public partial class NetworkManager : IEngineSystem
 {
     /// <summary>Bytes that open every connection request, so stray datagrams are told apart.</summary>
-    private static readonly byte[] HelloMagic = "BOCG"u8.ToArray();
+    private static ReadOnlySpan<byte> HelloMagic => "BOCG"u8;
 
     private readonly TransportEvents events;
     private readonly NetworkWriter writer = new();
@@ -319,7 +319,11 @@ public partial class NetworkManager : IEngineSystem
     {
     }
 
-    /// <summary>Client (the host's local one too): connected, online scene loaded and ready. The default asks for a player.</summary>
+    /// <summary>
+    /// Client (the host's local one too): connected, online scene loaded and ready. The default asks for a
+    /// player without a message when <see cref="autoCreatePlayer"/> is set; override it without calling the
+    /// base to send your own add-player message.
+    /// </summary>
     public virtual void OnClientConnect(NetworkConnection conn)
     {
         if (autoCreatePlayer)
