@@ -131,4 +131,36 @@ public sealed class SpawningTests : IDisposable
         Assert.Contains(client.Problems, p => p.Text.Contains("Only the host spawns"));
         Assert.Equal(3, host.Problems.Count);
     }
+
+    [Fact]
+    public void A_nested_identity_keeps_its_own_behaviours_and_number()
+    {
+        var host = rig.CreatePeer();
+        var client = rig.CreatePeer();
+        foreach (var peer in rig.Peers)
+        {
+            peer.Engine.Scenes.Register(NetRig.SceneName, scene =>
+            {
+                var outer = scene.CreateObject("Outer");
+                outer.AddComponent<NetworkIdentity>();
+                outer.AddComponent<TestMatch>();
+                var inner = outer.CreateChild("Inner");
+                inner.AddComponent<NetworkIdentity>();
+                inner.AddComponent<TestMatch>();
+            });
+        }
+
+        host.Manager.StartHost();
+        client.Manager.StartClient();
+        Assert.True(rig.RunUntil(() => client.LocalPlayer is not null));
+        var hostInner = host.Engine.Scenes.Active.Find("Inner")!;
+        Assert.Equal(2u, hostInner.GetComponent<NetworkIdentity>()!.netId);
+
+        hostInner.GetComponent<TestMatch>()!.RpcSyncMatch("inner");
+        rig.Step(3);
+
+        var clientScene = client.Engine.Scenes.Active;
+        Assert.Equal(["inner"], clientScene.Find("Inner")!.GetComponent<TestMatch>()!.Synced);
+        Assert.Empty(clientScene.Find("Outer")!.GetComponent<TestMatch>()!.Synced);
+    }
 }
