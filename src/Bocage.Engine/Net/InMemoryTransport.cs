@@ -102,10 +102,9 @@ public sealed class InMemoryTransport : ITransport
         var target = toServer ? link.Server : link.Client;
         if (target is not null && link.Accepted)
         {
-            // Goodbye travels like reliable data: after everything sent before it.
-            ref double last = ref link.LastReliableDue(toServer)[0];
-            last = Math.Max(last, network.Now + network.Conditions.Delay);
-            Enqueue(target, new Packet(PacketKind.Goodbye, link, 0, 0, Copy(payload), payload.Length), last);
+            // Goodbye travels like reliable data: after everything sent before it on any channel.
+            double due = Math.Max(link.LastReliableDue(toServer).Max(), network.Now + network.Conditions.Delay);
+            Enqueue(target, new Packet(PacketKind.Goodbye, link, 0, 0, Copy(payload), payload.Length), due);
         }
     }
 
