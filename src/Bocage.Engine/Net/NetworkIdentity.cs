@@ -5,7 +5,7 @@ namespace Bocage.Engine.Net;
 /// <summary>
 /// Makes an object networked: the same object exists on every peer under one network identity number,
 /// spawned by the host from a template, or placed by the online scene's builder (then numbered in
-/// hierarchy order, identically on every peer).
+/// hierarchy order, identically on every peer). Destroying the object on the host destroys it on every peer.
 /// </summary>
 public sealed class NetworkIdentity : Component
 {
