@@ -169,6 +169,13 @@ public sealed class LiteNetLibTransport : ITransport
         return manager;
     }
 
+    /// <summary>The IP address alone: a reconnecting player keeps it while its port changes, so bans can match it.</summary>
+    private static string AddressOf(IPEndPoint endPoint)
+    {
+        var address = endPoint.Address;
+        return (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
+    }
+
     private static TransportDisconnect Map(DisconnectReason reason) => reason switch
     {
         DisconnectReason.ConnectionRejected => TransportDisconnect.Refused,
@@ -198,7 +205,7 @@ public sealed class LiteNetLibTransport : ITransport
             var data = request.Data;
             var hello = new ReadOnlySpan<byte>(data.RawData, data.Position, data.AvailableBytes);
             refusal.Reset();
-            if (Target.OnConnectRequest(request.RemoteEndPoint.ToString(), hello, refusal))
+            if (Target.OnConnectRequest(AddressOf(request.RemoteEndPoint), hello, refusal))
             {
                 request.Accept();
             }
@@ -211,7 +218,7 @@ public sealed class LiteNetLibTransport : ITransport
         public void OnPeerConnected(NetPeer peer)
         {
             owner.peers[peer.Id] = peer;
-            Target?.OnConnected(peer.Id, peer.ToString());
+            Target?.OnConnected(peer.Id, AddressOf(peer));
         }
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)

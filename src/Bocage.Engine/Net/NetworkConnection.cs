@@ -24,7 +24,7 @@ public sealed class NetworkConnection
     /// <summary>The host's number for this connection: 0 for its own local client, then 1, 2, ...</summary>
     public int ConnectionId { get; internal set; }
 
-    /// <summary>The remote address and port, or "localhost" for the host's own client.</summary>
+    /// <summary>The remote IP address (without the port, so it stays the same across reconnections), or "localhost" for the host's own client.</summary>
     public string Address { get; }
 
     public bool IsLocal { get; }

@@ -169,7 +169,7 @@ public partial class NetworkManager : IEngineSystem
         writer.Reset();
         writer.WriteRaw(HelloMagic);
         writer.WritePackedUInt(ProtocolVersion);
-        var connection = new NetworkConnection(this, -1, -1, $"{networkAddress}:{networkPort}", isLocal: false);
+        var connection = new NetworkConnection(this, -1, -1, networkAddress, isLocal: false);
         ClientConnection = connection;
         mode = Mode.Client;
         connectStarted = transport.Now;

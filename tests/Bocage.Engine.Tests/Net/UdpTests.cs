@@ -62,7 +62,7 @@ public sealed class UdpTests : IDisposable
         Assert.True(RunUntil(() => client.Soldier(id).Said.Count == 1 && client.Soldier(id).Pieces.Count == 1 && client.Soldier(id).Shots.Count == 1));
         Assert.Equal(["over udp"], host.Soldier(id).Said);
         Assert.True(RunUntil(() => host.Manager.Connections.Last().RoundTripTime > 0d));
-        Assert.StartsWith("127.0.0.1", host.Manager.Connections.Last().Address);
+        Assert.Equal("127.0.0.1", host.Manager.Connections.Last().Address);
 
         host.Manager.StopHost();
         Assert.True(RunUntil(() => client.Manager.ClientDisconnectError is not null));
