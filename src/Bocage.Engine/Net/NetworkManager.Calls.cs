@@ -1,0 +1,237 @@
+namespace Bocage.Engine.Net;
+
+/// <summary>Commands and remote calls: where each one runs, sending, and running received ones.</summary>
+public partial class NetworkManager
+{
+    private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+    private NetworkCall? pendingCall;
+    private NetworkCall? dispatching;
+
+    /// <summary>
+    /// Decides where a call runs (<paramref name="here"/>) and returns the writer to put its arguments in
+    /// when it must travel, or null when nothing is sent.
+    /// </summary>
+    internal NetworkWriter? BeginCall(NetworkBehaviour behaviour, NetworkCall call, out bool here)
+    {
+        var identity = behaviour.Identity!;
+        if (call.Kind == NetworkCallKind.Command)
+        {
+            here = mode == Mode.Host;
+            if (here)
+            {
+                return null;
+            }
+
+            if (!IsClientReady)
+            {
+                WarnCall(call, "the client is not connected to a host");
+                return null;
+            }
+
+            if (!identity.hasAuthority)
+            {
+                WarnCall(call, $"this client does not own {identity.Name}");
+                return null;
+            }
+
+            return StartCall(identity, behaviour, call);
+        }
+
+        if (mode == Mode.Host)
+        {
+            here = true;
+            return HasReadyClients() ? StartCall(identity, behaviour, call) : null;
+        }
+
+        if (ReferenceEquals(dispatching, call))
+        {
+            dispatching = null;
+            here = true;
+            return null;
+        }
+
+        here = false;
+        WarnCall(call, "only the host sends remote calls");
+        return null;
+    }
+
+    internal void EndCall(NetworkWriter written)
+    {
+        var call = pendingCall!;
+        pendingCall = null;
+        if (written.Failed)
+        {
+            WarnCall(call, $"an argument is over {NetworkWriter.MaxItemBytes} bytes");
+            return;
+        }
+
+        bool sent = mode == Mode.Host
+            ? SendToReady(call.Channel, written.Written)
+            : transport.Send(hostTransportId, call.Channel, written.Written);
+        if (!sent)
+        {
+            WarnCall(call, $"{written.Length} bytes do not fit one datagram on channel {call.Channel}");
+        }
+    }
+
+    internal void WarnUnregistered(NetworkBehaviour behaviour, string name)
+    {
+        if (warnedNames.Add(behaviour.GetType().Name + "." + name))
+        {
+            Log.Error($"[NetworkManager] {behaviour.GetType().Name}.{name} is not registered in RegisterCalls; it does not run.");
+        }
+    }
+
+    internal void WarnSignature(NetworkBehaviour behaviour, NetworkCall call)
+    {
+        if (!call.Warned)
+        {
+            call.Warned = true;
+            Log.Error($"[NetworkManager] {behaviour.GetType().Name}.{call.Name} passes other argument types to RunsHere than it registered.");
+        }
+    }
+
+    private NetworkWriter StartCall(NetworkIdentity identity, NetworkBehaviour behaviour, NetworkCall call)
+    {
+        pendingCall = call;
+        callWriter.Reset();
+        callWriter.WriteByte((byte)MessageType.Call);
+        callWriter.WritePackedUInt(identity.netId);
+        callWriter.WriteByte(behaviour.BehaviourIndex);
+        callWriter.WriteByte(call.Index);
+        return callWriter;
+    }
+
+    private void WarnCall(NetworkCall call, string reason)
+    {
+        if (!call.Warned)
+        {
+            call.Warned = true;
+            Log.Warning($"[NetworkManager] {call.Name} not sent: {reason}.");
+        }
+    }
+
+    /// <summary>Host: a command from a client. False when the message is malformed.</summary>
+    private bool ReceiveCommand(NetworkConnection connection)
+    {
+        if (!TryReadCall(out var identity, out var call, out uint id))
+        {
+            return false;
+        }
+
+        if (!connection.IsReady)
+        {
+            Drop(connection, DropKinds.NotReady, "a command before the client was ready");
+            return true;
+        }
+
+        if (identity is null)
+        {
+            Drop(connection, DropKinds.UnknownObject, $"a command for object {id}, which does not exist");
+            return true;
+        }
+
+        if (call is null || call.Kind != NetworkCallKind.Command)
+        {
+            Drop(connection, DropKinds.UnknownCall, $"an unknown command for {identity.Name}");
+            return true;
+        }
+
+        if (identity.connectionToClient != connection)
+        {
+            Drop(connection, DropKinds.NotOwner, $"{call.Name} for {identity.Name}, which it does not own");
+            return true;
+        }
+
+        if (!call.TryReadArguments(reader))
+        {
+            return false;
+        }
+
+        call.Invoke();
+        return true;
+    }
+
+    /// <summary>Client: a remote call from the host. Calls for objects this peer lacks are dropped quietly.</summary>
+    private bool ReceiveRpc(NetworkConnection host)
+    {
+        if (!TryReadCall(out var identity, out var call, out _))
+        {
+            return false;
+        }
+
+        if (identity is null)
+        {
+            return true;
+        }
+
+        if (call is null || call.Kind != NetworkCallKind.Rpc)
+        {
+            Drop(host, DropKinds.UnknownCall, $"an unknown remote call for {identity.Name}");
+            return true;
+        }
+
+        if (!call.TryReadArguments(reader))
+        {
+            return false;
+        }
+
+        dispatching = call;
+        try
+        {
+            call.Invoke();
+        }
+        finally
+        {
+            dispatching = null;
+        }
+
+        return true;
+    }
+
+    private bool TryReadCall(out NetworkIdentity? identity, out NetworkCall? call, out uint id)
+    {
+        identity = null;
+        call = null;
+        if (!reader.TryReadPackedUInt(out id) || !reader.TryReadByte(out byte behaviourIndex) || !reader.TryReadByte(out byte callIndex))
+        {
+            return false;
+        }
+
+        if (spawned.TryGetValue(id, out identity))
+        {
+            var behaviours = identity.Behaviours;
+            call = behaviourIndex < behaviours.Count ? behaviours[behaviourIndex].Calls.Get(callIndex) : null;
+        }
+
+        return true;
+    }
+
+    private bool HasReadyClients()
+    {
+        foreach (var connection in connections.Values)
+        {
+            if (connection.IsReady)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Host: sends to every ready remote client; false when a message did not fit a datagram.</summary>
+    private bool SendToReady(int channel, ReadOnlySpan<byte> data)
+    {
+        bool all = true;
+        foreach (var connection in connections.Values)
+        {
+            if (connection.IsReady)
+            {
+                all &= transport.Send(connection.TransportId, channel, data);
+            }
+        }
+
+        return all;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Bocage.Engine.Net;
+
+namespace Bocage.Engine.Tests.Net;
+
+/// <summary>A player-like behaviour with one call of each channel and argument kind.</summary>
+public sealed class TestSoldier : NetworkBehaviour
+{
+    public List<string> Said { get; } = new();
+
+    public List<string> Shots { get; } = new();
+
+    public List<(byte[] Piece, int Size, string Label)> Pieces { get; } = new();
+
+    public List<(int A, uint B, bool C, float D)> Mixed { get; } = new();
+
+    public Vector3 LastAim { get; private set; }
+
+    public int ClientStarts { get; private set; }
+
+    public int StartedAsLocalPlayer { get; private set; }
+
+    public void CmdSay(string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        RpcSay(text);
+    }
+
+    public void RpcSay(string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Said.Add(text);
+    }
+
+    public void CmdShoot(string shootData)
+    {
+        if (!RunsHere(shootData))
+        {
+            return;
+        }
+
+        RpcShoot(shootData);
+    }
+
+    public void RpcShoot(string shootData)
+    {
+        if (!RunsHere(shootData))
+        {
+            return;
+        }
+
+        Shots.Add(shootData);
+    }
+
+    public void CmdSendByte(byte[] piece, int size, string label)
+    {
+        if (!RunsHere(piece, size, label))
+        {
+            return;
+        }
+
+        RpcGetByte(piece, size, label);
+    }
+
+    public void RpcGetByte(byte[] piece, int size, string label)
+    {
+        if (!RunsHere(piece, size, label))
+        {
+            return;
+        }
+
+        Pieces.Add((piece, size, label));
+    }
+
+    public void CmdMixed(int a, uint b, bool c, float d)
+    {
+        if (!RunsHere(a, b, c, d))
+        {
+            return;
+        }
+
+        RpcMixed(a, b, c, d);
+    }
+
+    public void RpcMixed(int a, uint b, bool c, float d)
+    {
+        if (!RunsHere(a, b, c, d))
+        {
+            return;
+        }
+
+        Mixed.Add((a, b, c, d));
+    }
+
+    public void RpcAim(Vector3 aim)
+    {
+        if (!RunsHere(aim))
+        {
+            return;
+        }
+
+        LastAim = aim;
+    }
+
+    public void RpcKillMe()
+    {
+        if (!RunsHere())
+        {
+            return;
+        }
+
+        Said.Add("killed");
+    }
+
+    /// <summary>Not registered: calling it must not travel.</summary>
+    public void CmdForgotten(string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Said.Add("forgotten " + text);
+    }
+
+    protected override void RegisterCalls(NetworkCallTable calls)
+    {
+        calls.Command<string>(CmdSay);
+        calls.Rpc<string>(RpcSay);
+        calls.Command<string>(CmdShoot, channel: 1);
+        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Command<byte[], int, string>(CmdSendByte, channel: 3);
+        calls.Rpc<byte[], int, string>(RpcGetByte, channel: 3);
+        calls.Command<int, uint, bool, float>(CmdMixed);
+        calls.Rpc<int, uint, bool, float>(RpcMixed);
+        calls.Rpc<Vector3>(RpcAim);
+        calls.Rpc(RpcKillMe);
+    }
+
+    protected override void OnStartClient() => ClientStarts++;
+
+    protected override void OnStartLocalPlayer() => StartedAsLocalPlayer++;
+}
