@@ -31,7 +31,7 @@ public sealed partial class GameManager
     /// </summary>
     public void RpcSyncMatch(string _matchData)
     {
-        if (setupMatch)
+        if (!RunsHere(_matchData) || setupMatch)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Engine.Net;
 
 namespace Bocage.Game.Match;
 
@@ -6,7 +7,7 @@ namespace Bocage.Game.Match;
 /// The match controller of the game scene: match settings and state, the clock and its end, the
 /// result screen and leaving. The host decides; clients copy the host's texts.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : NetworkBehaviour
 {
     public const float DedicatedServerWaitTime = 15f;
     public const float PlayerHostWaitTime = 4f;
@@ -56,7 +57,7 @@ public sealed partial class GameManager : Component
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
     public Dictionary<string, IMatchPlayer> players = new(StringComparer.Ordinal);
 
-    /// <summary>The network role of this peer; none in a scene without networking.</summary>
+    /// <summary>The network role of this peer (by default the engine's session); none in a scene without networking.</summary>
     public IMatchSession? Session { get; set; }
 
     /// <summary>The match's texts on screen; absent on a headless peer.</summary>
@@ -64,7 +65,17 @@ public sealed partial class GameManager : Component
 
     public bool pauseMenuShown { get; private set; }
 
-    protected override void Awake() => Scene.Register(this);
+    protected override void Awake()
+    {
+        Scene.Register(this);
+        Session ??= Engine.Get<IMatchSession>();
+    }
+
+    protected override void RegisterCalls(NetworkCallTable calls)
+    {
+        calls.Rpc<string>(RpcSyncMatch, channel: 0);
+        calls.Rpc<string>(RpcUpdateScore, channel: 0);
+    }
 
     protected override void OnDestroy() => Scene.Unregister(this);
 
@@ -75,6 +86,7 @@ public sealed partial class GameManager : Component
         if (Session?.IsServer == true)
         {
             SetupGame();
+            InvokeRepeating(UpdateScores, 1f, 3f);
         }
 
         StartCoroutine(SlowUpdate());

@@ -6,10 +6,12 @@ namespace Bocage.Game.Scenes;
 public static class GameScenes
 {
     public const string Empty = "empty";
+    public const string Game = "game";
 
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(Empty, _ => { });
+        engine.Scenes.Register(Game, GameScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }

@@ -1,5 +1,4 @@
 using Bocage.Game.Match;
-using MatchType = Bocage.Game.Match.MatchType;
 
 namespace Bocage.Game.Tests.Match;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bocage.Game.Match;
-using MatchType = Bocage.Game.Match.MatchType;
 
 namespace Bocage.Game.Tests.Match;
 

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Engine.Net;
+using Bocage.Game.Hud;
+using Bocage.Game.Match;
+
+namespace Bocage.Game.Scenes;
+
+/// <summary>
+/// The scene of a match: the networked match controller with its screen texts, the overview camera
+/// used while no soldier is deployed, and the sun.
+/// </summary>
+public static class GameScene
+{
+    private static readonly Color Sky = new(0.64f, 0.73f, 0.8f);
+
+    public static void Build(Scene scene)
+    {
+        var settings = RenderSettings.For(scene.Engine);
+        settings.Fog = true;
+        settings.FogColor = Sky;
+        settings.FogDensity = 0.002f;
+        settings.FogMode = FogMode.Exponential;
+
+        var sun = scene.CreateObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
+        sun.AddComponent<Light>();
+
+        var camera = scene.CreateObject("sceneCamera", new Vector3(0f, 120f, -260f), Euler.ToRotation(25f, 0f, 0f));
+        camera.Tag = Camera.MainCameraTag;
+        var view = camera.AddComponent<Camera>();
+        view.ClearColor = Sky;
+        view.FarClipPlane = 1500f;
+
+        var match = scene.CreateObject("GameManager");
+        match.AddComponent<NetworkIdentity>();
+        var manager = match.AddComponent<GameManager>();
+        MatchHud.Create(scene, manager);
+    }
+}
