@@ -15,10 +15,14 @@ public static class CommandLine
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
+        var set = new Option<string[]>("--set") { Description = "Store a preference first (repeatable): whole numbers as integers, numbers as floats, else text.", HelpName = "KEY=VALUE" };
+        var host = new Option<bool>("--host") { Description = "Host a match at once on the stored settings." };
+        var map = new Option<string?>("--map") { Description = "The map folder to play (stored as MatchMap).", HelpName = "NAME" };
+        var connect = new Option<string?>("--connect") { Description = "Join the match hosted at this address.", HelpName = "HOST[:PORT]" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect,
         };
 
         frames.Validators.Add(result =>
@@ -39,7 +43,11 @@ public static class CommandLine
             result.GetValue(frames),
             result.GetValue(width),
             result.GetValue(height),
-            result.GetValue(fullscreen))));
+            result.GetValue(fullscreen),
+            result.GetValue(set) ?? Array.Empty<string>(),
+            result.GetValue(host),
+            result.GetValue(map),
+            result.GetValue(connect))));
         return root;
     }
 

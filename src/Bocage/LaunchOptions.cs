@@ -9,4 +9,8 @@ public sealed record LaunchOptions(
     int Frames,
     int Width = 1280,
     int Height = 720,
-    bool Fullscreen = false);
+    bool Fullscreen = false,
+    IReadOnlyList<string>? Settings = null,
+    bool Host = false,
+    string? Map = null,
+    string? Connect = null);

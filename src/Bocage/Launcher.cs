@@ -1,8 +1,13 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Content;
+using Bocage.Game.Frontend;
+using Bocage.Game.Player;
 using Bocage.Game.Scenes;
+using Bocage.Game.World;
 
 namespace Bocage;
 
@@ -25,38 +30,117 @@ public sealed class Launcher
         });
         engine.Paths.EnsureDataDirectory();
         GameScenes.RegisterAll(engine);
+        GameContent.Register(engine.Resources);
+        var folders = new MapFolders(engine.Paths.PersistentDataPath);
+        OfficialMaps.Import(folders, engine.Resources, engine.Log);
 
-        string sceneName = options.Scene ?? GameScenes.Empty;
-        if (!engine.Scenes.Exists(sceneName))
+        if (PreferenceOverrides.Apply(engine.Prefs, options.Settings ?? Array.Empty<string>()) is { } bad)
         {
-            Console.Error.WriteLine($"Unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+            Console.Error.WriteLine($"--set needs KEY=VALUE, not '{bad}'.");
             return 2;
         }
+
+        if (options.Map is not null)
+        {
+            if (!folders.Exists(options.Map))
+            {
+                Console.Error.WriteLine($"There is no map folder '{options.Map}' in {folders.Root}. Maps: {string.Join(", ", folders.List())}.");
+                return 2;
+            }
+
+            engine.Prefs.SetString("MatchMap", options.Map);
+        }
+
+        engine.Prefs.Save();
+        var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
+        engine.AddSystem(network);
 
         if (options.Server)
         {
             engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
             engine.AddStandardSystems();
-            engine.Scenes.Load(sceneName);
-            return RunServer(engine);
+            return RunServer(engine, network);
         }
 
-        // The window (and with it the font metrics and devices) comes before the scene is built.
-        engine.Scenes.Load(sceneName);
+        if (StartSession(engine, network) is { } failure)
+        {
+            return failure;
+        }
+
         return WindowedRun.Run(engine, options);
     }
 
-    private static int RunServer(GameEngine engine)
+    /// <summary>Hosts, joins, or loads the asked scene; returns an exit code when that cannot start.</summary>
+    private int? StartSession(GameEngine engine, CustomNetworkManager network)
+    {
+        if (options.Host)
+        {
+            return network.StartHost() ? null : Fail($"Could not host a match on port {network.networkPort}.");
+        }
+
+        if (options.Connect is not null)
+        {
+            if (!TryParseAddress(options.Connect, network.networkPort, out string address, out int port))
+            {
+                return Fail($"--connect needs HOST or HOST:PORT, not '{options.Connect}'.");
+            }
+
+            network.networkAddress = address;
+            network.networkPort = port;
+            return network.StartClient() ? null : Fail($"Could not connect to {address}:{port}.");
+        }
+
+        string sceneName = options.Scene ?? ShowcaseScene.Name;
+        if (!engine.Scenes.Exists(sceneName))
+        {
+            return Fail($"Unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+        }
+
+        engine.Scenes.Load(sceneName);
+        return null;
+    }
+
+    private static int RunServer(GameEngine engine, CustomNetworkManager network)
     {
         using var stop = new CancellationTokenSource();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; stop.Cancel(); });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => { context.Cancel = true; stop.Cancel(); });
 
+        if (!network.StartHost())
+        {
+            return Fail($"Could not host a match on port {network.networkPort}.");
+        }
+
         engine.Time.TargetFrameRate = ServerFrameRate;
-        engine.Scenes.Active.CreateObject("Server").AddComponent<ServerHeartbeat>();
-        engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second, data in {engine.Paths.PersistentDataPath}");
+        var loop = engine.Scenes.Persistent.CreateObject("Server");
+        loop.AddComponent<ServerHeartbeat>();
+        loop.AddComponent<NextMatchStarter>().Network = network;
+        engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping");
         return 0;
+    }
+
+    private static bool TryParseAddress(string text, int defaultPort, out string address, out int port)
+    {
+        port = defaultPort;
+        address = text;
+        int colon = text.LastIndexOf(':');
+        if (colon >= 0)
+        {
+            address = text[..colon];
+            if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+            {
+                return false;
+            }
+        }
+
+        return address.Length > 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
     }
 }
