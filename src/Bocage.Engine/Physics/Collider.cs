@@ -1,0 +1,82 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Bocage.Engine.Physics;
+
+/// <summary>
+/// A collision shape on an object. It joins the body of a <see cref="Rigidbody"/> on the same object;
+/// without one it is static and follows its transform. Its size follows the object's scale.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool isTrigger;
+    private PhysicMaterial material = PhysicMaterial.Default;
+    private Vector3 center;
+
+    /// <summary>Touches others without pushing them; reported through OnTriggerEnter/Exit.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; Rebuild(); }
+    }
+
+    public PhysicMaterial Material
+    {
+        get => material;
+        set { material = value ?? PhysicMaterial.Default; Rebuild(); }
+    }
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local (unscaled) axes.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = JitterMath.IsFinite(value) ? value : Vector3.Zero; Rebuild(); }
+    }
+
+    /// <summary>The body this collider moves with: the one on its object or on the nearest parent.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Unique within the world, for pairing trigger contacts.</summary>
+    internal int Id { get; set; }
+
+    internal PhysicsBody? Body { get; set; }
+
+    internal List<RigidBodyShape> Shapes { get; } = new();
+
+    internal Vector3 BuiltScale { get; set; }
+
+    /// <summary>The shapes sized by <paramref name="scale"/>, placed at <paramref name="offset"/> in the body's frame.</summary>
+    internal abstract void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes);
+
+    /// <summary>Static-only colliders (meshes, terrain) never join a moving body.</summary>
+    internal virtual bool StaticOnly => false;
+
+    internal virtual void Register(PhysicsWorld world) => world.AddCollider(this);
+
+    internal virtual void Unregister(PhysicsWorld world) => world.RemoveCollider(this);
+
+    protected sealed override void OnEnable() => Register(PhysicsWorld.Of(Engine));
+
+    protected sealed override void OnDisable()
+    {
+        if (World is not null)
+        {
+            Unregister(World);
+        }
+    }
+
+    /// <summary>Rebuilds the shapes after a size or flag change.</summary>
+    protected void Rebuild() => World?.RebuildCollider(this);
+
+    internal static float Positive(float value, float fallback) =>
+        float.IsFinite(value) ? Math.Max(Math.Abs(value), PhysicsWorld.MinimumSize) : fallback;
+
+    internal static Vector3 AbsScale(Vector3 scale) =>
+        JitterMath.IsFinite(scale) ? Vector3.Abs(scale) : Vector3.One;
+
+    internal static RigidBodyShape Placed(RigidBodyShape shape, Vector3 offset) =>
+        offset == Vector3.Zero ? shape : new TransformedShape(shape, offset.ToJ());
+}
