@@ -34,6 +34,11 @@ internal sealed class ContactTracker
             return;
         }
 
+        // The lower friction and the higher bounciness of the two surfaces win.
+        ref var data = ref arbiter.Handle.Data;
+        data.Friction = Math.Min(arbiter.Body1.Friction, arbiter.Body2.Friction);
+        data.Restitution = Math.Max(arbiter.Body1.Restitution, arbiter.Body2.Restitution);
+
         lock (gate)
         {
             ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(a, b), out bool existed);

@@ -345,8 +345,27 @@ internal sealed class HeightGrid
                         continue;
                     }
 
+                    // A height field is one-sided: push along the face, never sideways off an inner edge.
+                    var face = triangle.UpNormal();
+                    if (JVector.Dot(normal, face) < 0.999f)
+                    {
+                        var down = JVector.ConjugatedTransform(-face, orientation);
+                        shape.SupportMap(in down, out var deepest);
+                        pointB = position + JVector.Transform(deepest, orientation);
+                        float depth = JVector.Dot(triangle.A - pointB, face);
+                        if (depth <= 0f)
+                        {
+                            continue;
+                        }
+
+                        pointA = pointB + face * depth;
+                        normal = face;
+                    }
+
+                    var manifold = default(CollisionManifold);
+                    manifold.BuildManifold(triangle, shape, identity, orientation, zero, position, pointA, pointB, normal);
                     ulong id = FirstTriangleId + (ulong)((r * XSize + c) * 2 + half);
-                    world.RegisterContact(id, shape.ShapeId, terrainBody, body, in pointA, in pointB, in normal, ContactData.SolveMode.None);
+                    world.RegisterContact(id, shape.ShapeId, terrainBody, body, in normal, ref manifold, ContactData.SolveMode.None);
                 }
             }
         }

@@ -26,4 +26,17 @@ internal struct TriangleSupport : ISupportMappable
     }
 
     public readonly void GetCenter(out JVector point) => point = (A + B + C) * (1f / 3f);
+
+    /// <summary>The unit face normal on the side facing +Y.</summary>
+    public readonly JVector UpNormal()
+    {
+        var normal = JVector.Cross(B - A, C - A);
+        if (normal.Y < 0f)
+        {
+            normal = -normal;
+        }
+
+        float length = normal.Length();
+        return length > 1e-12f ? normal * (1f / length) : JVector.UnitY;
+    }
 }
