@@ -48,6 +48,12 @@ internal sealed class ContactTracker
                 state.B = a.Id < b.Id ? b : a;
             }
 
+            if (state.Arbiters == 0 && !state.Touching)
+            {
+                // Velocities before the solver acts: the impact speed.
+                state.ImpactVelocity = state.B.Jitter.Velocity.ToV() - state.A.Jitter.Velocity.ToV();
+            }
+
             state.Arbiters++;
             state.QuietSteps = 0;
             state.Latest = arbiter;
@@ -147,8 +153,8 @@ internal sealed class ContactTracker
                 if (!state.Touching)
                 {
                     state.Touching = true;
-                    var (a, b, latest) = (state.A, state.B, state.Latest);
-                    RaisePair(a, b, latest, CollisionCallback.CollisionEnter);
+                    var (a, b, latest, impact) = (state.A, state.B, state.Latest, state.ImpactVelocity);
+                    RaisePair(a, b, latest, impact, CollisionCallback.CollisionEnter);
                 }
 
                 continue;
@@ -164,7 +170,8 @@ internal sealed class ContactTracker
             pairs.Remove(key);
             if (wasTouching)
             {
-                RaisePair(exitA, exitB, null, CollisionCallback.CollisionExit);
+                var separation = exitB.Jitter.Velocity.ToV() - exitA.Jitter.Velocity.ToV();
+                RaisePair(exitA, exitB, null, separation, CollisionCallback.CollisionExit);
             }
         }
 
@@ -224,15 +231,14 @@ internal sealed class ContactTracker
         }
     }
 
-    private void RaisePair(PhysicsBody a, PhysicsBody b, Arbiter? arbiter, CollisionCallback kind)
+    /// <param name="velocityOfBSeenFromA">B's velocity minus A's.</param>
+    private void RaisePair(PhysicsBody a, PhysicsBody b, Arbiter? arbiter, Vector3 velocityOfBSeenFromA, CollisionCallback kind)
     {
-        var velocityA = a.Jitter.Velocity.ToV();
-        var velocityB = b.Jitter.Velocity.ToV();
         ContactPointOf(a, b, arbiter, out var point, out var normalTowardsA, out var colliderA, out var colliderB);
         colliderA ??= a.Colliders.Count > 0 ? a.Colliders[0] : null;
         colliderB ??= b.Colliders.Count > 0 ? b.Colliders[0] : null;
-        owner.Raise(a.Owner, kind, new Collision(b.Owner, point, normalTowardsA, velocityB - velocityA, colliderB));
-        owner.Raise(b.Owner, kind, new Collision(a.Owner, point, -normalTowardsA, velocityA - velocityB, colliderA));
+        owner.Raise(a.Owner, kind, new Collision(b.Owner, point, normalTowardsA, velocityOfBSeenFromA, colliderB));
+        owner.Raise(b.Owner, kind, new Collision(a.Owner, point, -normalTowardsA, -velocityOfBSeenFromA, colliderA));
     }
 
     /// <summary>The first live contact of the arbiter, with its normal turned to point at body A.</summary>
@@ -283,5 +289,6 @@ internal sealed class ContactTracker
         public int QuietSteps;
         public bool Touching;
         public Arbiter? Latest;
+        public Vector3 ImpactVelocity;
     }
 }

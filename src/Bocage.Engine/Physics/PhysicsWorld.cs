@@ -121,10 +121,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         PullTransforms(staticBodies);
         PullTransforms(movingBodies);
         ApplyPendingForces(dt);
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            wheels[i].Simulate(this, dt);
-        }
+        SimulateWheels(dt);
 
         for (int i = 0; i < movingBodies.Count; i++)
         {
@@ -352,30 +349,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!wheels.Contains(wheel))
         {
             wheels.Add(wheel);
-            CountWheels();
         }
     }
 
-    internal void RemoveWheel(WheelCollider wheel)
-    {
-        if (wheels.Remove(wheel))
-        {
-            CountWheels();
-        }
-    }
+    internal void RemoveWheel(WheelCollider wheel) => wheels.Remove(wheel);
 
-    /// <summary>Each wheel carries an equal share of its body's mass when it grips.</summary>
-    private void CountWheels()
+    /// <summary>Every wheel senses, then all solve from the same velocities, then all push: no wheel sees another's push.</summary>
+    private void SimulateWheels(float dt)
     {
-        foreach (var wheel in wheels)
+        for (int i = 0; i < wheels.Count; i++)
         {
-            int count = 0;
-            foreach (var other in wheels)
+            wheels[i].Sense(this, dt);
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            int grounded = 0;
+            for (int j = 0; j < wheels.Count; j++)
             {
-                count += ReferenceEquals(other.AttachedRigidbody, wheel.AttachedRigidbody) ? 1 : 0;
+                if (wheels[j].IsGrounded && ReferenceEquals(wheels[j].AttachedRigidbody, wheels[i].AttachedRigidbody))
+                {
+                    grounded++;
+                }
             }
 
-            wheel.WheelsOnBody = count;
+            wheels[i].Solve(dt, grounded);
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            wheels[i].Apply();
         }
     }
 
@@ -697,9 +700,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
 
         var centre = box.Center.ToV();
+        int layer = body.Owner.Layer;
         foreach (var terrain in terrains)
         {
-            if (!terrain.TryGetHeight(centre.X, centre.Z, out float ground) || centre.Y >= ground)
+            if (!Collisions.CanCollide(layer, terrain.GameObject.Layer) || !terrain.TryGetHeight(centre.X, centre.Z, out float ground) || centre.Y >= ground)
             {
                 continue;
             }

@@ -255,6 +255,22 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
+    /// <summary>How much the point's speed along <paramref name="direction"/> changes per unit impulse there.</summary>
+    internal float InverseMassAt(Vector3 point, Vector3 direction)
+    {
+        float inverse = 1f / mass;
+        if (Body is null || freezeRotation)
+        {
+            return inverse;
+        }
+
+        var arm = point - WorldCenterOfMass;
+        var twist = Vector3.Cross(arm, direction).ToJ();
+        var inertia = Body.Jitter.Data.InverseInertiaWorld;
+        var spin = JVector.Transform(twist, inertia).ToV();
+        return inverse + Math.Max(0f, Vector3.Dot(Vector3.Cross(spin, arm), direction));
+    }
+
     protected override void OnEnable() => PhysicsWorld.Of(Engine).AddRigidbody(this);
 
     protected override void OnDisable()

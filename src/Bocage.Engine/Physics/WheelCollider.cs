@@ -13,6 +13,11 @@ public sealed class WheelCollider : Component
     private float radius = 0.4f;
     private float suspensionDistance = 0.3f;
     private float lastCompression;
+    private float load;
+    private RaycastHit ground;
+    private Vector3 gripPoint;
+    private Vector3 pushLoad;
+    private Vector3 pushGrip;
     private WheelHit groundHit;
 
     public float Radius
@@ -61,8 +66,6 @@ public sealed class WheelCollider : Component
 
     public Rigidbody? AttachedRigidbody { get; private set; }
 
-    internal int WheelsOnBody { get; set; } = 1;
-
     public bool GetGroundHit(out WheelHit hit)
     {
         hit = groundHit;
@@ -81,9 +84,11 @@ public sealed class WheelCollider : Component
         IsGrounded = false;
     }
 
-    /// <summary>One physics step of suspension and grip, applied as impulses before the world steps.</summary>
-    internal void Simulate(PhysicsWorld world, float dt)
+    /// <summary>Step 1: the suspension ray and the spring's load. All wheels sense before any pushes.</summary>
+    internal void Sense(PhysicsWorld world, float dt)
     {
+        pushLoad = Vector3.Zero;
+        pushGrip = Vector3.Zero;
         if (AttachedRigidbody is not { Body: not null } body || body.IsKinematic)
         {
             AttachedRigidbody = GameObject.GetComponentInParent<Rigidbody>();
@@ -92,9 +97,8 @@ public sealed class WheelCollider : Component
         }
 
         var up = Transform.Up;
-        var origin = Transform.Position;
         float length = suspensionDistance + radius;
-        if (!world.RaycastIgnoring(body, origin, -up, length, LayerMask, out var hit))
+        if (!world.RaycastIgnoring(body, Transform.Position, -up, length, LayerMask, out var hit))
         {
             IsGrounded = false;
             lastCompression = 0f;
@@ -105,36 +109,64 @@ public sealed class WheelCollider : Component
         float compression = Math.Clamp(length - hit.Distance, 0f, suspensionDistance);
         float compressionSpeed = (compression - lastCompression) / dt;
         lastCompression = compression;
-        float load = Math.Max(0f, Spring * compression + Damper * compressionSpeed);
+        load = Math.Max(0f, Spring * compression + Damper * compressionSpeed);
+        ground = hit;
+        IsGrounded = true;
+    }
 
+    /// <summary>
+    /// Step 2: impulses from the body's velocity before any wheel pushed: the spring, the motor, and
+    /// a brake and grip that together with the other <paramref name="grounded"/> wheels at most stop
+    /// the wheel's point, each within friction × load.
+    /// </summary>
+    internal void Solve(float dt, int grounded)
+    {
+        if (!IsGrounded || AttachedRigidbody is not { Body: not null } body)
+        {
+            return;
+        }
+
+        var up = Transform.Up;
+        var normal = ground.Normal;
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f));
         var forward = Vector3.Transform(Transform.Forward, steer);
-        forward -= hit.Normal * Vector3.Dot(forward, hit.Normal);
+        forward -= normal * Vector3.Dot(forward, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Transform.Forward;
-        var side = Vector3.Normalize(Vector3.Cross(hit.Normal, forward));
+        var side = Vector3.Normalize(Vector3.Cross(normal, forward));
 
-        var velocity = body.GetPointVelocity(hit.Point);
+        // Grip acts at the height of the centre of mass, so it turns and pushes the hull without rolling it over.
+        var centre = body.WorldCenterOfMass;
+        gripPoint = ground.Point + up * Vector3.Dot(centre - ground.Point, up);
+        var velocity = body.GetPointVelocity(gripPoint);
         float forwardSpeed = Vector3.Dot(velocity, forward);
         float sideSpeed = Vector3.Dot(velocity, side);
-        float massShare = body.Mass / Math.Max(1, WheelsOnBody);
+        float maxForward = ForwardFriction * load * dt;
+        float maxSide = SidewaysFriction * load * dt;
+        float share = 1f / Math.Max(1, grounded);
 
-        float drive = MotorTorque / radius;
+        float drive = MotorTorque / radius * dt;
         if (BrakeTorque > 0f)
         {
-            float stop = Math.Min(BrakeTorque / radius, MathF.Abs(forwardSpeed) * massShare / dt);
+            float stop = Math.Min(BrakeTorque / radius * dt, MathF.Abs(forwardSpeed) * share / body.InverseMassAt(gripPoint, forward));
             drive -= MathF.Sign(forwardSpeed) * stop;
         }
 
-        float maxForward = ForwardFriction * load;
-        float maxSide = SidewaysFriction * load;
         drive = Math.Clamp(drive, -maxForward, maxForward);
-        float grip = Math.Clamp(-sideSpeed * massShare / dt, -maxSide, maxSide);
-
-        var force = up * load + forward * drive + side * grip;
-        body.AddForceAtPosition(force * dt, hit.Point, ForceMode.Impulse);
+        float grip = Math.Clamp(-sideSpeed * share / body.InverseMassAt(gripPoint, side), -maxSide, maxSide);
+        pushLoad = up * (load * dt);
+        pushGrip = forward * drive + side * grip;
         Rpm = forwardSpeed / (2f * MathF.PI * radius) * 60f;
-        IsGrounded = true;
-        groundHit = new WheelHit(hit.Point, hit.Normal, hit.Collider, load,
+        groundHit = new WheelHit(ground.Point, normal, ground.Collider, load,
             maxForward > 0f ? drive / maxForward : 0f, maxSide > 0f ? -grip / maxSide : 0f);
+    }
+
+    /// <summary>Step 3: pushes the body.</summary>
+    internal void Apply()
+    {
+        if (IsGrounded && AttachedRigidbody is { Body: not null } body)
+        {
+            body.AddForceAtPosition(pushLoad, ground.Point, ForceMode.Impulse);
+            body.AddForceAtPosition(pushGrip, gripPoint, ForceMode.Impulse);
+        }
     }
 }
