@@ -14,10 +14,11 @@ public sealed class BoxCollider : Collider
         set { size = value; Rebuild(); }
     }
 
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion basis)
     {
+        basis = Quaternion.Identity;
         var s = AbsScale(scale) * size;
         var extent = new Vector3(Positive(s.X, 1f), Positive(s.Y, 1f), Positive(s.Z, 1f));
-        shapes.Add(Placed(new BoxShape(extent.ToJ()), offset));
+        return new BoxShape(extent.ToJ());
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Bocage.Engine.Physics;
 
@@ -32,25 +31,22 @@ public sealed class CapsuleCollider : Collider
         set { direction = Math.Clamp(value, 0, 2); Rebuild(); }
     }
 
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion basis)
     {
         var s = AbsScale(scale);
         float along = direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
         float across = direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
         float r = Positive(radius * across, 0.5f);
         float length = float.IsFinite(height) ? MathF.Max(0f, MathF.Abs(height) * along - 2f * r) : 0f;
-        var capsule = new CapsuleShape(r, length);
-        if (direction == 1)
-        {
-            shapes.Add(Placed(capsule, offset));
-            return;
-        }
-
-        // Jitter2 capsules run along Y: turn them onto X or Z.
-        var turn = direction == 0
-            ? JMatrix.CreateRotationZ(MathF.PI / 2f)
-            : JMatrix.CreateRotationX(MathF.PI / 2f);
-        var translation = offset.ToJ();
-        shapes.Add(new TransformedShape(capsule, translation, turn));
+        CreateBasis(out basis);
+        return new CapsuleShape(r, length);
     }
+
+    /// <summary>Jitter2 capsules run along Y: turn them onto X or Z.</summary>
+    internal override void CreateBasis(out Quaternion basis) => basis = direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
 }

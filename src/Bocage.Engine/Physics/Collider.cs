@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Bocage.Engine.Physics;
 
@@ -48,8 +49,54 @@ public abstract class Collider : Component
 
     internal Vector3 BuiltScale { get; set; }
 
-    /// <summary>The shapes sized by <paramref name="scale"/>, placed at <paramref name="offset"/> in the body's frame.</summary>
-    internal abstract void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes);
+    /// <summary>Where the shapes sit in the body's frame when last built; a child collider that moved is re-placed.</summary>
+    internal Vector3 PlacedOffset { get; set; }
+
+    internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The bare shape at the origin, sized by <paramref name="scale"/>, and its turn within the collider.</summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Quaternion basis);
+
+    /// <summary>
+    /// The shapes, sized by <paramref name="scale"/> and placed at <paramref name="offset"/> and
+    /// <paramref name="rotation"/> in the body's frame. A movable placement is always wrapped so it can be updated in place.
+    /// </summary>
+    internal virtual void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, bool movable, List<RigidBodyShape> shapes)
+    {
+        var shape = CreateShape(scale, out var basis);
+        if (shape is null)
+        {
+            return;
+        }
+
+        var turn = rotation * basis;
+        if (!movable && offset == Vector3.Zero && turn == Quaternion.Identity)
+        {
+            shapes.Add(shape);
+            return;
+        }
+
+        var translation = offset.ToJ();
+        var matrix = JMatrix.CreateFromQuaternion(turn.ToJ());
+        shapes.Add(new TransformedShape(shape, translation, matrix));
+    }
+
+    /// <summary>Moves a built movable shape without rebuilding it; false when it cannot be moved in place.</summary>
+    internal virtual bool Replace(Vector3 offset, Quaternion rotation)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not TransformedShape placed)
+        {
+            return false;
+        }
+
+        CreateBasis(out var basis);
+        placed.Translation = offset.ToJ();
+        placed.Transformation = JMatrix.CreateFromQuaternion((rotation * basis).ToJ());
+        return true;
+    }
+
+    /// <summary>The turn of the bare shape within the collider (identity except for sideways capsules).</summary>
+    internal virtual void CreateBasis(out Quaternion basis) => basis = Quaternion.Identity;
 
     /// <summary>Static-only colliders (meshes, terrain) never join a moving body.</summary>
     internal virtual bool StaticOnly => false;
@@ -77,6 +124,5 @@ public abstract class Collider : Component
     internal static Vector3 AbsScale(Vector3 scale) =>
         JitterMath.IsFinite(scale) ? Vector3.Abs(scale) : Vector3.One;
 
-    internal static RigidBodyShape Placed(RigidBodyShape shape, Vector3 offset) =>
-        offset == Vector3.Zero ? shape : new TransformedShape(shape, offset.ToJ());
+
 }

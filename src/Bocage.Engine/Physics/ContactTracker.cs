@@ -224,9 +224,13 @@ internal sealed class ContactTracker
         var pointB = b.Transform.Position;
         var normal = pointA - pointB;
         normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        if (!a.GameObject.IsDestroyed && !b.GameObject.IsDestroyed)
+        if (owner.Listens(a.GameObject, kind))
         {
             owner.Raise(a.GameObject, kind, new Collision(b.GameObject, pointB, normal, Vector3.Zero, b));
+        }
+
+        if (owner.Listens(b.GameObject, kind))
+        {
             owner.Raise(b.GameObject, kind, new Collision(a.GameObject, pointA, -normal, Vector3.Zero, a));
         }
     }
@@ -234,11 +238,24 @@ internal sealed class ContactTracker
     /// <param name="velocityOfBSeenFromA">B's velocity minus A's.</param>
     private void RaisePair(PhysicsBody a, PhysicsBody b, Arbiter? arbiter, Vector3 velocityOfBSeenFromA, CollisionCallback kind)
     {
+        bool toA = owner.Listens(a.Owner, kind), toB = owner.Listens(b.Owner, kind);
+        if (!toA && !toB)
+        {
+            return;
+        }
+
         ContactPointOf(a, b, arbiter, out var point, out var normalTowardsA, out var colliderA, out var colliderB);
         colliderA ??= a.Colliders.Count > 0 ? a.Colliders[0] : null;
         colliderB ??= b.Colliders.Count > 0 ? b.Colliders[0] : null;
-        owner.Raise(a.Owner, kind, new Collision(b.Owner, point, normalTowardsA, velocityOfBSeenFromA, colliderB));
-        owner.Raise(b.Owner, kind, new Collision(a.Owner, point, -normalTowardsA, -velocityOfBSeenFromA, colliderA));
+        if (toA)
+        {
+            owner.Raise(a.Owner, kind, new Collision(b.Owner, point, normalTowardsA, velocityOfBSeenFromA, colliderB));
+        }
+
+        if (toB)
+        {
+            owner.Raise(b.Owner, kind, new Collision(a.Owner, point, -normalTowardsA, -velocityOfBSeenFromA, colliderA));
+        }
     }
 
     /// <summary>The first live contact of the arbiter, with its normal turned to point at body A.</summary>

@@ -15,6 +15,11 @@ internal sealed class HeightGrid
 {
     private const float Epsilon = 1e-4f;
 
+    /// <summary>Room for craters (down) and editor brushes (up) before a chunk's broad-phase box must change.</summary>
+    private const float ChunkSlackBelow = 6f;
+
+    private const float ChunkSlackAbove = 2f;
+
     public HeightGrid(int xSize, int zSize, GridMapping map, ulong firstTriangleId)
     {
         XSize = xSize;
@@ -78,8 +83,8 @@ internal sealed class HeightGrid
         float x0 = Map.X(chunk.FirstColumn), x1 = Map.X(chunk.LastColumn);
         float z0 = Map.Z(chunk.FirstRow), z1 = Map.Z(chunk.LastRow);
         return new JBoundingBox(
-            new JVector(Math.Min(x0, x1), chunk.BuiltMin - 0.05f, Math.Min(z0, z1)),
-            new JVector(Math.Max(x0, x1), chunk.BuiltMax + 0.05f, Math.Max(z0, z1)));
+            new JVector(Math.Min(x0, x1), chunk.BuiltMin - ChunkSlackBelow, Math.Min(z0, z1)),
+            new JVector(Math.Max(x0, x1), chunk.BuiltMax + ChunkSlackAbove, Math.Max(z0, z1)));
     }
 
     public bool TryGetHeight(float x, float z, out float height)

@@ -25,7 +25,16 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes)
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Quaternion basis)
+    {
+        basis = Quaternion.Identity;
+        return null;
+    }
+
+    /// <summary>Triangles are baked at their place: a mesh never moves within its body.</summary>
+    internal override bool Replace(Vector3 offset, Quaternion rotation) => false;
+
+    internal override void BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation, bool movable, List<RigidBodyShape> shapes)
     {
         var s = JitterMath.IsFinite(scale) ? scale : Vector3.One;
         var triangles = new List<JTriangle>(indices.Length / 3);
@@ -37,9 +46,9 @@ public sealed class MeshCollider : Collider
                 continue;
             }
 
-            var va = vertices[a] * s + offset;
-            var vb = vertices[b] * s + offset;
-            var vc = vertices[c] * s + offset;
+            var va = Vector3.Transform(vertices[a] * s, rotation) + offset;
+            var vb = Vector3.Transform(vertices[b] * s, rotation) + offset;
+            var vc = Vector3.Transform(vertices[c] * s, rotation) + offset;
             var cross = Vector3.Cross(vb - va, vc - va);
             if (!(cross.LengthSquared() > 1e-12f))
             {

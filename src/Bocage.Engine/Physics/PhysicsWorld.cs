@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider> colliderScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly ContactTracker contacts;
+    private readonly CallbackListeners listeners = new();
     private readonly Action<Arbiter> beginCollide;
     private readonly Action<Arbiter> endCollide;
     private int nextBodyId = 1;
@@ -40,7 +41,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         this.engine = engine;
         world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
-        world.SubstepCount = 2;
         contacts = new ContactTracker(this, QuietStepsBeforeExit);
         beginCollide = contacts.Begin;
         endCollide = contacts.End;
@@ -75,6 +75,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Steps on Jitter2's worker threads. Off by default: single-threaded steps are deterministic.</summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>Solver sub-steps per fixed step (1..8); more is stiffer and slower.</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Clamp(value, 1, 8);
+    }
 
     /// <summary>Moving bodies (dynamic and kinematic) in the world.</summary>
     public int BodyCount => movingBodies.Count;
@@ -164,16 +171,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
         jitter.EndCollide += endCollide;
         movingBodies.Add(body);
 
+        // Colliders on this object and on children without a nearer body join it as one compound.
         colliderScratch.Clear();
-        rigidbody.GameObject.GetComponents(colliderScratch);
+        rigidbody.GameObject.GetComponentsInChildren(colliderScratch);
         foreach (var collider in colliderScratch)
         {
-            if (collider.World == this && !collider.StaticOnly && collider.Body is { Rigidbody: null })
+            if (collider.World != this || collider.StaticOnly || collider.Body == body || FindLiveRigidbody(collider.GameObject) != rigidbody)
+            {
+                continue;
+            }
+
+            if (collider.Body is { Rigidbody: null })
             {
                 DetachFromStatic(collider);
-                collider.Body = body;
-                body.Colliders.Add(collider);
             }
+            else if (collider.Body is { } previous)
+            {
+                ForgetShapes(previous);
+                previous.Colliders.Remove(collider);
+                collider.Shapes.Clear();
+                BuildShapes(previous);
+            }
+
+            collider.Body = body;
+            body.Colliders.Add(collider);
         }
 
         RefreshMotion(rigidbody);
@@ -232,8 +253,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
 
         collider.AttachedRigidbody = FindLiveRigidbody(collider.GameObject);
-        var own = collider.GameObject.GetComponent<Rigidbody>();
-        if (!collider.StaticOnly && own?.Body is { } moving)
+        if (!collider.StaticOnly && collider.AttachedRigidbody?.Body is { } moving)
         {
             collider.Body = moving;
             moving.Colliders.Add(collider);
@@ -414,6 +434,26 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
 
+    /// <summary>Whether any live component of the object overrides the callback, so events nobody hears cost nothing.</summary>
+    internal bool Listens(GameObject target, CollisionCallback kind)
+    {
+        if (target.IsDestroyed)
+        {
+            return false;
+        }
+
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsActiveAndEnabled && listeners.Overrides(components[i].GetType(), kind))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Raises a callback on every live component of an object; one failing handler does not stop the others.</summary>
     internal void Raise(GameObject target, CollisionCallback kind, Collision collision)
     {
@@ -512,13 +552,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var scale = collider.Transform.LossyScale;
             collider.BuiltScale = scale;
             collider.Shapes.Clear();
-            var offset = collider.Center * Collider.AbsScale(scale);
-            if (rigidbody is not null)
-            {
-                offset -= rigidbody.CenterOfMass * Collider.AbsScale(rigidbody.Transform.LossyScale);
-            }
-
-            collider.BuildShapes(scale, offset, collider.Shapes);
+            PlacementOf(body, collider, out var offset, out var rotation);
+            collider.PlacedOffset = offset;
+            collider.PlacedRotation = rotation;
+            bool movable = rigidbody is not null && collider.GameObject != body.Owner;
+            collider.BuildShapes(scale, offset, rotation, movable, collider.Shapes);
             if (collider.Shapes.Count == 0)
             {
                 continue;
@@ -537,6 +575,57 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Jitter.Friction = material.SafeFriction;
         body.Jitter.Restitution = material.SafeBounciness;
         SetMass(body);
+    }
+
+    /// <summary>A collider's place in its body's frame: its object's pose relative to the body's object, its centre, and the centre-of-mass shift.</summary>
+    private static void PlacementOf(PhysicsBody body, Collider collider, out Vector3 offset, out Quaternion rotation)
+    {
+        var owner = body.Owner.Transform;
+        var own = collider.Transform;
+        var centre = collider.Center * Collider.AbsScale(own.LossyScale);
+        if (own == owner)
+        {
+            rotation = Quaternion.Identity;
+            offset = centre;
+        }
+        else
+        {
+            var inverse = Quaternion.Inverse(owner.Rotation);
+            rotation = Quaternion.Normalize(inverse * own.Rotation);
+            offset = Vector3.Transform(own.Position - owner.Position, inverse) + Vector3.Transform(centre, rotation);
+        }
+
+        if (body.Rigidbody is { } rigidbody)
+        {
+            offset -= rigidbody.CenterOfMass * Collider.AbsScale(owner.LossyScale);
+        }
+    }
+
+    /// <summary>Children that moved within their body (animated bones) are re-placed in place, or rebuilt.</summary>
+    private void FollowChildren(PhysicsBody body)
+    {
+        for (int c = 0; c < body.Colliders.Count; c++)
+        {
+            var collider = body.Colliders[c];
+            if (collider.GameObject == body.Owner)
+            {
+                continue;
+            }
+
+            PlacementOf(body, collider, out var offset, out var rotation);
+            if (offset == collider.PlacedOffset && rotation == collider.PlacedRotation)
+            {
+                continue;
+            }
+
+            collider.PlacedOffset = offset;
+            collider.PlacedRotation = rotation;
+            if (!collider.Replace(offset, rotation))
+            {
+                BuildShapes(body);
+                return;
+            }
+        }
     }
 
     private static void SetMass(PhysicsBody body)
@@ -619,6 +708,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (transform.Position != body.SyncedPosition || transform.Rotation != body.SyncedRotation)
             {
                 SetBodyPose(body);
+            }
+
+            if (body.Rigidbody is not null)
+            {
+                FollowChildren(body);
             }
         }
     }

@@ -14,9 +14,10 @@ public sealed class SphereCollider : Collider
         set { radius = value; Rebuild(); }
     }
 
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion basis)
     {
+        basis = Quaternion.Identity;
         var s = AbsScale(scale);
-        shapes.Add(Placed(new SphereShape(Positive(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0.5f)), offset));
+        return new SphereShape(Positive(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0.5f));
     }
 }

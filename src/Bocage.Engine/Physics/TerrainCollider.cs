@@ -163,8 +163,10 @@ public sealed class TerrainCollider : Collider
     /// <summary>The ground height under a world point, from the swapped-in grid; false off the terrain.</summary>
     public bool TryGetHeight(float x, float z, out float height) => grid.TryGetHeight(x, z, out height);
 
-    internal override void BuildShapes(Vector3 scale, Vector3 offset, List<RigidBodyShape> shapes)
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Quaternion basis)
     {
+        basis = Quaternion.Identity;
+        return null;
     }
 
     internal override void Register(PhysicsWorld world)
@@ -220,7 +222,7 @@ public sealed class TerrainCollider : Collider
             }
 
             clock.Restart();
-            for (int i = job.FirstChunk; i < job.EndChunk; i++)
+            for (int i = 0; i < chunks.Length; i++)
             {
                 if (job.Touched[i])
                 {
@@ -360,8 +362,15 @@ public sealed class TerrainCollider : Collider
         }
     }
 
+    /// <summary>Chunk boxes carry slack below and above, so a crater rarely has to touch the broad phase.</summary>
     private void UpdateChunkInTree(TerrainChunkProxy chunk)
     {
+        var box = chunk.WorldBoundingBox;
+        if (chunk.BuiltMin >= box.Min.Y && chunk.BuiltMax <= box.Max.Y)
+        {
+            return;
+        }
+
         chunk.WorldBoundingBox = grid.BoundsOf(chunk);
         if (chunk.InTree && World is not null)
         {

@@ -27,10 +27,6 @@ internal sealed class TerrainRebuildJob : IThreadPoolWorkItem
 
     public TimeSpan Elapsed { get; private set; }
 
-    public int FirstChunk => 0;
-
-    public int EndChunk => Touched.Length;
-
     public void Start(HeightGrid grid, float[] heights, TerrainChunkProxy[] targets, TerrainRegion region)
     {
         mapping = grid.Map;

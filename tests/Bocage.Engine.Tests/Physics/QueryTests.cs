@@ -40,6 +40,42 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void A_child_head_rides_on_its_soldier_body_and_follows_its_bone()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var npc = engine.Scenes.Active.CreateObject("NPC3");
+        npc.Tag = "NPC";
+        npc.Transform.Position = new Vector3(0f, 1.2f, 10f);
+        var capsule = npc.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 2f;
+        var head = npc.CreateChild("Spine").CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        head.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        head.AddComponent<BoxCollider>();
+        var body = npc.AddComponent<Rigidbody>();
+        body.Mass = 80f;
+        body.FreezeRotation = true;
+        var world = PhysicsWorld.Of(engine);
+
+        PhysicsScene.Run(engine, 1f);
+        Assert.Equal(1, world.BodyCount);
+        Assert.Equal(0, world.StaticColliderCount);
+        Assert.InRange(npc.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.True(world.Raycast(new Vector3(0f, npc.Transform.Position.Y + 1.2f, 0f), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Head", hit.Name);
+        Assert.Equal("NPC3", hit.RootName);
+        Assert.Same(body, hit.Rigidbody);
+
+        head.Transform.LocalPosition = new Vector3(0.25f, 1.2f, 0f);
+        engine.Step(PhysicsScene.Step);
+        Assert.True(world.Raycast(new Vector3(0.36f, npc.Transform.Position.Y + 1.2f, 0f), Vector3.UnitZ, out var moved, 50f));
+        Assert.Equal("Head", moved.Name);
+        Assert.Equal(9.85f, moved.Distance, 0.02f);
+    }
+
+    [Fact]
     public void A_layer_mask_without_player_and_body_sees_the_wall_behind_them()
     {
         var engine = engines.Create();
