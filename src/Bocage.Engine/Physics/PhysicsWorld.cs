@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<WheelCollider> wheels = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
+    private readonly List<Arbiter> arbiterScratch = new();
     private readonly ContactTracker contacts;
     private readonly CallbackListeners listeners = new();
     private readonly Action<Arbiter> beginCollide;
@@ -96,6 +97,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal ContactTracker Contacts => contacts;
 
+    internal bool IsDisposed => disposed;
+
     void IEngineSystem.FixedStep(float fixedDeltaTime) => Step(fixedDeltaTime);
 
     void IEngineSystem.EndFrame()
@@ -157,7 +160,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddRigidbody(Rigidbody rigidbody)
     {
-        if (rigidbody.Body is not null)
+        if (rigidbody.Body is not null || disposed)
         {
             return;
         }
@@ -241,7 +244,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddCollider(Collider collider)
     {
-        if (collider.Body is not null)
+        if (collider.Body is not null || disposed)
         {
             return;
         }
@@ -404,7 +407,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddTerrain(TerrainCollider terrain)
     {
-        if (!terrains.Contains(terrain))
+        if (!disposed && !terrains.Contains(terrain))
         {
             terrains.Add(terrain);
         }
@@ -413,6 +416,60 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void RemoveTerrain(TerrainCollider terrain) => terrains.Remove(terrain);
 
     internal int NewColliderId() => nextColliderId++;
+
+    /// <summary>
+    /// After terrain under a region changed: drops the terrain's remembered contacts there (they still
+    /// describe the old ground) and wakes the bodies, which find the new ground on their next step.
+    /// </summary>
+    internal void RefreshGround(PhysicsBody terrain, JBoundingBox region)
+    {
+        arbiterScratch.Clear();
+        foreach (var arbiter in terrain.Jitter.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, terrain.Jitter) ? arbiter.Body2 : arbiter.Body1;
+            foreach (var shape in other.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(box, region))
+                {
+                    arbiterScratch.Add(arbiter);
+                    break;
+                }
+            }
+        }
+
+        foreach (var arbiter in arbiterScratch)
+        {
+            world.Remove(arbiter);
+        }
+
+        arbiterScratch.Clear();
+        WakeBodiesIn(region);
+    }
+
+    /// <summary>Wakes sleeping bodies near a region whose ground changed, so none is left floating.</summary>
+    internal void WakeBodiesIn(JBoundingBox region)
+    {
+        var grown = new JBoundingBox(region.Min - new JVector(0.5f), region.Max + new JVector(0.5f));
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            var jitter = movingBodies[i].Jitter;
+            if (jitter.IsActive || jitter.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            foreach (var shape in jitter.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(box, grown))
+                {
+                    jitter.SetActivationState(true);
+                    break;
+                }
+            }
+        }
+    }
 
     internal int NewBodyId() => nextBodyId++;
 
@@ -519,6 +576,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
 
+        WakeAround(body);
         ForgetShapes(body);
         body.Jitter.BeginCollide -= beginCollide;
         body.Jitter.EndCollide -= endCollide;
@@ -527,6 +585,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         staticBodies.Remove(body);
         collider.Body = null;
         collider.Shapes.Clear();
+    }
+
+    private void WakeAround(PhysicsBody body)
+    {
+        foreach (var shape in body.Jitter.Shapes)
+        {
+            WakeBodiesIn(shape.WorldBoundingBox);
+        }
     }
 
     private void ForgetShapes(PhysicsBody body)
@@ -670,20 +736,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         body.Jitter.Position = position.ToJ();
         body.Jitter.Orientation = rotation.ToJ();
-        if ((body.Jitter.MotionType == MotionType.Static))
+        if (body.Jitter.MotionType == MotionType.Static)
         {
-            // Static shapes are not refreshed by the step: move their boxes in the tree now.
+            // Static shapes are not refreshed by the step: move their boxes in the tree now,
+            // and wake what rested on them before and after.
+            WakeAround(body);
             foreach (var shape in body.Jitter.Shapes)
             {
                 world.DynamicTree.Update(shape);
             }
+
+            WakeAround(body);
         }
 
         body.SyncedPosition = body.Owner.Transform.Position;
         body.SyncedRotation = body.Owner.Transform.Rotation;
         body.LastGoodPosition = position;
         body.LastGoodRotation = rotation;
-        if (!(body.Jitter.MotionType == MotionType.Static))
+        if (body.Jitter.MotionType != MotionType.Static)
         {
             body.Jitter.SetActivationState(true);
         }

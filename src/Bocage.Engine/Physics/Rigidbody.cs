@@ -103,7 +103,7 @@ public sealed class Rigidbody : Component
         set
         {
             velocity = JitterMath.IsFinite(value) ? value : Vector3.Zero;
-            if (Body is not null && !(Body.Jitter.MotionType == MotionType.Static))
+            if (Body is not null && Body.Jitter.MotionType != MotionType.Static)
             {
                 Body.Jitter.Velocity = velocity.ToJ();
                 Body.Jitter.SetActivationState(true);
@@ -118,7 +118,7 @@ public sealed class Rigidbody : Component
         set
         {
             angularVelocity = JitterMath.IsFinite(value) ? value : Vector3.Zero;
-            if (Body is not null && !(Body.Jitter.MotionType == MotionType.Static))
+            if (Body is not null && Body.Jitter.MotionType != MotionType.Static)
             {
                 Body.Jitter.AngularVelocity = angularVelocity.ToJ();
                 Body.Jitter.SetActivationState(true);

@@ -171,6 +171,11 @@ public sealed class TerrainCollider : Collider
 
     internal override void Register(PhysicsWorld world)
     {
+        if (world.IsDisposed)
+        {
+            return;
+        }
+
         World = world;
         if (Id == 0)
         {
@@ -228,6 +233,10 @@ public sealed class TerrainCollider : Collider
                 {
                     grid.Apply(chunks[i]);
                     UpdateChunkInTree(chunks[i]);
+                    if (Body is not null)
+                    {
+                        World?.RefreshGround(Body, chunks[i].WorldBoundingBox);
+                    }
                 }
             }
 
