@@ -99,6 +99,10 @@ public static class PhysicsBench
     private static void Rebuilds(GameEngine engine, TerrainCollider terrain, float[] heights)
     {
         var random = new Lcg(3);
+        var first = terrain.RegionAround(Vector3.Zero, 15f);
+        Crater(heights, first, Vector3.Zero);
+        Settle(engine, terrain, () => terrain.UpdateHeights(heights, first));
+        Console.WriteLine($"  first crater (cold code): rebuild {terrain.LastRebuildTime.TotalMilliseconds * 1000:0} us, swap {terrain.LastSwapTime.TotalMilliseconds * 1000:0} us");
         const int craters = 30;
         double work = 0, workMax = 0, swap = 0, swapMax = 0;
         int chunks = 0, frames = 0;
