@@ -17,6 +17,7 @@ internal sealed class ContactTracker
     private readonly object gate = new();
     private readonly Dictionary<long, PairState> pairs = new();
     private readonly List<long> keys = new();
+    private readonly List<long> forgotten = new();
     private readonly Dictionary<long, (Collider A, Collider B)> triggerPairs = new();
     private HashSet<long> touchingTriggers = new();
     private HashSet<long> previousTriggers = new();
@@ -96,33 +97,33 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Drops every pair of a body that left the world, without exit callbacks.</summary>
+    /// <summary>Drops every pair of a body that left the world, without exit callbacks. Safe from inside a callback.</summary>
     public void Forget(PhysicsBody body)
     {
-        keys.Clear();
+        forgotten.Clear();
         foreach (var (key, state) in pairs)
         {
             if (state.A == body || state.B == body)
             {
-                keys.Add(key);
+                forgotten.Add(key);
             }
         }
 
-        foreach (var key in keys)
+        foreach (var key in forgotten)
         {
             pairs.Remove(key);
         }
 
-        keys.Clear();
+        forgotten.Clear();
         foreach (var (key, pair) in triggerPairs)
         {
             if (pair.A.Body == body || pair.B.Body == body || pair.A.Body is null || pair.B.Body is null)
             {
-                keys.Add(key);
+                forgotten.Add(key);
             }
         }
 
-        foreach (var key in keys)
+        foreach (var key in forgotten)
         {
             triggerPairs.Remove(key);
             touchingTriggers.Remove(key);

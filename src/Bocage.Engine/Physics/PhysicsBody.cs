@@ -44,5 +44,10 @@ internal sealed class PhysicsBody
 
     public Quaternion LastGoodRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Where a kinematic body is driven to during the current step.</summary>
+    public Vector3 TargetPosition { get; set; }
+
+    public Quaternion TargetRotation { get; set; } = Quaternion.Identity;
+
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 }

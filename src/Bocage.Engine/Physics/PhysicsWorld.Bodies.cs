@@ -466,7 +466,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Follows transforms that game code moved or rescaled since the last step.</summary>
-    private void PullTransforms(List<PhysicsBody> bodies)
+    private void PullTransforms(List<PhysicsBody> bodies, float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -481,7 +481,11 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            if (transform.Position != body.SyncedPosition || transform.Rotation != body.SyncedRotation)
+            if (body.Rigidbody is { IsKinematic: true })
+            {
+                DriveKinematic(body, dt);
+            }
+            else if (transform.Position != body.SyncedPosition || transform.Rotation != body.SyncedRotation)
             {
                 SetBodyPose(body);
             }
@@ -491,5 +495,34 @@ public sealed partial class PhysicsWorld
                 FollowChildren(body);
             }
         }
+    }
+
+    /// <summary>
+    /// A kinematic body moves to its transform's pose over the step by velocity, so what it meets is
+    /// pushed aside rather than overlapped; it is snapped to the exact pose after the step.
+    /// </summary>
+    private static void DriveKinematic(PhysicsBody body, float dt)
+    {
+        BodyPoseOf(body, out var position, out var rotation);
+        var jitter = body.Jitter;
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            jitter.Velocity = JVector.Zero;
+            jitter.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        jitter.Velocity = ((position - jitter.Position.ToV()) / dt).ToJ();
+        var turn = Quaternion.Normalize(rotation * Quaternion.Inverse(jitter.Orientation.ToQ()));
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        float sine = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        float angle = 2f * MathF.Atan2(sine, turn.W);
+        jitter.AngularVelocity = sine > 1e-6f ? (new Vector3(turn.X, turn.Y, turn.Z) / sine * (angle / dt)).ToJ() : JVector.Zero;
+        body.TargetPosition = position;
+        body.TargetRotation = rotation;
     }
 }

@@ -128,8 +128,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
 
-        PullTransforms(staticBodies);
-        PullTransforms(movingBodies);
+        PullTransforms(staticBodies, dt);
+        PullTransforms(movingBodies, dt);
         ApplyPendingForces(dt);
         SimulateWheels(dt);
 
@@ -146,6 +146,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var body = movingBodies[i];
             if (!body.IsDynamic)
             {
+                body.Jitter.Position = body.TargetPosition.ToJ();
+                body.Jitter.Orientation = body.TargetRotation.ToJ();
                 continue;
             }
 

@@ -100,6 +100,11 @@ public sealed class TerrainCollider : Collider
 
         grid.RefreshBounds(chunks);
         AddChunks();
+        if (Body is not null)
+        {
+            World?.RefreshGround(Body, Jitter2.LinearMath.JBoundingBox.LargeBox);
+        }
+
         Version++;
     }
 

@@ -174,6 +174,26 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_moving_kinematic_body_pushes_a_dynamic_one_aside()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var pusher = PhysicsScene.Box(engine, "Door", new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 0.5f, 0f));
+        PhysicsScene.Run(engine, 0.5f);
+
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            engine.Step(PhysicsScene.Step);
+        }
+
+        Assert.Equal(2f, pusher.Transform.Position.X, 0.001f);
+        Assert.True(ball.Transform.Position.X > 2.4f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void An_interpolated_body_is_drawn_between_its_steps_and_keeps_its_true_path()
     {
         var engine = engines.Create();

@@ -103,6 +103,30 @@ public sealed class CollisionEventTests : IDisposable
         Assert.Equal(new[] { "enter Terrain" }, recorder.Events);
     }
 
+    [Fact]
+    public void A_handler_that_switches_bodies_off_at_once_is_safe()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = PhysicsScene.Ball(engine, new Vector3(i * 2f, 0.6f, 0f));
+            ball.AddComponent<Vanisher>();
+            balls.Add(ball);
+        }
+
+        PhysicsScene.Run(engine, 0.5f);
+
+        Assert.All(balls, b => Assert.False(b.GameObject.ActiveSelf));
+        Assert.Equal(0, PhysicsWorld.Of(engine).BodyCount);
+    }
+
+    private sealed class Vanisher : Component
+    {
+        protected override void OnCollisionEnter(Collision collision) => GameObject.SetActive(false);
+    }
+
     private sealed class Recorder : Component
     {
         public List<string> Events { get; } = new();
