@@ -20,8 +20,7 @@ public sealed partial class PhysicsWorld
         jitter.Tag = body;
         rigidbody.World = this;
         rigidbody.Body = body;
-        jitter.BeginCollide += beginCollide;
-        jitter.EndCollide += endCollide;
+        WatchContacts(body);
         movingBodies.Add(body);
 
         // Colliders on this object and on children without a nearer body join it as one compound.
@@ -69,10 +68,7 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
         colliderScratch.AddRange(body.Colliders);
         ForgetShapes(body);
-        body.Jitter.BeginCollide -= beginCollide;
-        body.Jitter.EndCollide -= endCollide;
-        world.Remove(body.Jitter);
-        contacts.Forget(body);
+        ForgetBody(body);
         movingBodies.Remove(body);
         rigidbody.Body = null;
         rigidbody.World = null;
@@ -118,8 +114,7 @@ public sealed partial class PhysicsWorld
         jitter.MotionType = MotionType.Static;
         var body = new PhysicsBody(jitter, collider.GameObject, null, nextBodyId++);
         jitter.Tag = body;
-        jitter.BeginCollide += beginCollide;
-        jitter.EndCollide += endCollide;
+        WatchContacts(body);
         collider.Body = body;
         body.Colliders.Add(collider);
         SetBodyPose(body);
@@ -292,10 +287,7 @@ public sealed partial class PhysicsWorld
 
         WakeAround(body);
         ForgetShapes(body);
-        body.Jitter.BeginCollide -= beginCollide;
-        body.Jitter.EndCollide -= endCollide;
-        world.Remove(body.Jitter);
-        contacts.Forget(body);
+        ForgetBody(body);
         staticBodies.Remove(body);
         collider.Body = null;
         collider.Shapes.Clear();

@@ -19,6 +19,7 @@ public sealed class WheelCollider : Component
     private Vector3 pushLoad;
     private Vector3 pushGrip;
     private WheelHit groundHit;
+    private float spin;
 
     public float Radius
     {
@@ -70,6 +71,17 @@ public sealed class WheelCollider : Component
     {
         hit = groundHit;
         return IsGrounded;
+    }
+
+    /// <summary>Where to draw the wheel: down its suspension, steered, and turned by how far it has rolled.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var up = Transform.Up;
+        float extension = suspensionDistance - lastCompression;
+        position = Transform.Position - up * extension;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);
+        rotation = Transform.Rotation * steer * roll;
     }
 
     protected override void OnEnable()
@@ -156,6 +168,7 @@ public sealed class WheelCollider : Component
         pushLoad = up * (load * dt);
         pushGrip = forward * drive + side * grip;
         Rpm = forwardSpeed / (2f * MathF.PI * radius) * 60f;
+        spin = MathX.Repeat(spin + forwardSpeed / radius * dt, MathF.Tau);
         groundHit = new WheelHit(ground.Point, normal, ground.Collider, load,
             maxForward > 0f ? drive / maxForward : 0f, maxSide > 0f ? -grip / maxSide : 0f);
     }

@@ -20,6 +20,11 @@ public sealed class WheelTests : IDisposable
         PhysicsScene.Run(engine, 3f);
 
         Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.All(wheels, w =>
+        {
+            w.GetWorldPose(out var position, out _);
+            Assert.Equal(0.4f, position.Y, 0.02f);
+        });
         Assert.InRange(hull.Transform.Position.Y, 0.9f, 1.3f);
         Assert.True(hull.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f);
         Assert.True(Vector3.Dot(hull.Transform.Up, Vector3.UnitY) > 0.999f);
