@@ -28,7 +28,7 @@ public static class PhysicsBench
             PlaceObstacles(engine, terrain);
             engine.Step(0.02f);
 
-            Console.WriteLine($"physics: {Cells} x {Cells} terrain, size {Size}, height {Height}, {world.StaticColliderCount} boxes and trees");
+            Console.WriteLine($"physics: {Cells} x {Cells} terrain, size {Size}, height {Height}, 150 boxes and 150 trees ({world.StaticColliderCount} static colliders)");
             GroundRays(world, terrain);
             EyeRays(world, terrain);
             Rebuilds(engine, terrain, heights);
@@ -334,15 +334,20 @@ public static class PhysicsBench
         }
     }
 
-    /// <summary>Throws its grenade again every three seconds, so grenades are always flying or rolling.</summary>
+    /// <summary>Throws its grenade again every three seconds, each at its own moment, so grenades are always flying or rolling.</summary>
     private sealed class Thrower : Component
     {
-        public int Seed { get; set; }
+        private float next = -1f;
 
-        private float next;
+        public int Seed { get; set; }
 
         protected override void FixedUpdate()
         {
+            if (next < 0f)
+            {
+                next = Time.FixedTime + Seed * 0.1f;
+            }
+
             if (Time.FixedTime < next)
             {
                 return;

@@ -312,8 +312,11 @@ internal sealed class HeightGrid
         return false;
     }
 
-    /// <summary>Registers contacts between a dynamic body shape and the chunk's triangles under its box.</summary>
-    public void Collide(TerrainChunkProxy chunk, RigidBodyShape shape, RigidBody terrainBody, Jitter2.World world)
+    /// <summary>
+    /// Registers contacts between a dynamic body shape and the chunk's triangles under its box. A
+    /// <paramref name="round"/> shape (sphere, capsule) touches a triangle at one point; others get a full manifold.
+    /// </summary>
+    public void Collide(TerrainChunkProxy chunk, RigidBodyShape shape, bool round, RigidBody terrainBody, Jitter2.World world)
     {
         var body = shape.RigidBody;
         if (body is null || body.MotionType != MotionType.Dynamic)
@@ -367,9 +370,15 @@ internal sealed class HeightGrid
                         normal = face;
                     }
 
+                    ulong id = FirstTriangleId + (ulong)((r * XSize + c) * 2 + half);
+                    if (round)
+                    {
+                        world.RegisterContact(id, shape.ShapeId, terrainBody, body, in pointA, in pointB, in normal, ContactData.SolveMode.None);
+                        continue;
+                    }
+
                     var manifold = default(CollisionManifold);
                     manifold.BuildManifold(triangle, shape, identity, orientation, zero, position, pointA, pointB, normal);
-                    ulong id = FirstTriangleId + (ulong)((r * XSize + c) * 2 + half);
                     world.RegisterContact(id, shape.ShapeId, terrainBody, body, in normal, ref manifold, ContactData.SolveMode.None);
                 }
             }

@@ -72,7 +72,7 @@ internal sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
         if (owner.Collisions.CanCollide(chunk.Terrain.GameObject.Layer, collider.GameObject.Layer))
         {
-            chunk.Terrain.Collide(chunk, shape, owner.Jitter);
+            chunk.Terrain.Collide(chunk, shape, collider is SphereCollider or CapsuleCollider, owner.Jitter);
         }
     }
 }

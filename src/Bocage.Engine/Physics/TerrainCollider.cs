@@ -261,14 +261,14 @@ public sealed class TerrainCollider : Collider
     }
 
     /// <summary>Broad-phase callback: contacts between a chunk's triangles and one body shape.</summary>
-    internal void Collide(TerrainChunkProxy chunk, RigidBodyShape shape, Jitter2.World world)
+    internal void Collide(TerrainChunkProxy chunk, RigidBodyShape shape, bool round, Jitter2.World world)
     {
         if (Body is null)
         {
             return;
         }
 
-        grid.Collide(chunk, shape, Body.Jitter, world);
+        grid.Collide(chunk, shape, round, Body.Jitter, world);
     }
 
     private bool TryStage(int length, ref TerrainRegion region)
