@@ -14,11 +14,16 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> candidates = new();
     private DynamicTree.RayCastFilterPre rayFilter = null!;
     private DynamicTree.SweepCastFilterPre sweepFilter = null!;
+    private DynamicTree.RayCastFilterPost rayStartsOutside = null!;
+    private DynamicTree.SweepCastFilterPost sweepStartsOutside = null!;
     private int queryMask;
     private bool queryTriggers;
     private Rigidbody? queryIgnored;
 
-    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    /// <summary>
+    /// The nearest hit along a ray within <paramref name="maxDistance"/> on the layers of
+    /// <paramref name="layerMask"/>. A collider that contains the origin is not hit (a shot from inside one's own capsule).
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, bool hitTriggers = false)
     {
@@ -60,7 +65,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda <= maxDistance)
+            if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda <= maxDistance
+                && !(lambda <= 0f && normal.LengthSquared() == 0f))
             {
                 var n = normal.LengthSquared() > 1e-12f ? normal.ToV() : -direction;
                 count = Insert(results, count, new RaycastHit(collider, origin + direction * lambda, n, lambda, Vector2.Zero));
@@ -99,7 +105,7 @@ public sealed partial class PhysicsWorld
         var d = direction.ToJ();
         bool found = false;
         float best = maxDistance;
-        if (world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepFilter, null,
+        if (world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepFilter, sweepStartsOutside,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)
             && proxy is RigidBodyShape shape && ColliderOf(shape.ShapeId) is { } collider)
         {
@@ -216,6 +222,8 @@ public sealed partial class PhysicsWorld
     {
         rayFilter = AcceptsProxy;
         sweepFilter = AcceptsProxy;
+        rayStartsOutside = static result => !(result.Lambda <= 0f && result.Normal.LengthSquared() == 0f);
+        sweepStartsOutside = static result => result.Lambda > 0f;
     }
 
     private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignored, out RaycastHit hit)
@@ -224,7 +232,7 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, hitTriggers, ignored);
         bool found = false;
         float best = maxDistance;
-        if (world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda)
+        if (world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayFilter, rayStartsOutside, out var proxy, out var normal, out float lambda)
             && proxy is RigidBodyShape shape && ColliderOf(shape.ShapeId) is { } collider)
         {
             var n = normal.LengthSquared() > 1e-12f ? normal.ToV() : -direction;

@@ -93,6 +93,23 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Rays_and_sweeps_from_inside_a_collider_ignore_it_and_see_what_is_behind()
+    {
+        var engine = engines.Create();
+        PhysicsScene.Box(engine, "Shooter", Vector3.Zero, new Vector3(1f, 2f, 1f));
+        PhysicsScene.Box(engine, "Target", new Vector3(0f, 0f, 10f), Vector3.One);
+        var world = PhysicsWorld.Of(engine);
+        var hits = new RaycastHit[4];
+
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Target", hit.Name);
+        Assert.True(world.SphereCast(Vector3.Zero, 0.1f, Vector3.UnitZ, out var swept, 50f));
+        Assert.Equal("Target", swept.Name);
+        Assert.Equal(9.4f, swept.Distance, 0.01f);
+        Assert.Equal(1, world.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 50f));
+    }
+
+    [Fact]
     public void Layer_names_and_masks()
     {
         Assert.Equal(0, Layers.NameToLayer("Default"));
