@@ -119,8 +119,9 @@ public sealed class GameEngine : IDisposable
         Time.BeginFrame(realDelta);
         Log.Pump();
         FlushDestroys();
-        foreach (var system in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             Guard(system, static s => s.BeginFrame());
         }
 
@@ -136,21 +137,24 @@ public sealed class GameEngine : IDisposable
         RunDelayedDestroys();
         FlushDestroys();
 
-        foreach (var system in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             Guard(system, static s => s.BeforeLateUpdate());
         }
 
         Runner.RunLateUpdate();
         FlushDestroys();
 
-        foreach (var system in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             Guard(system, static s => s.EndFrame());
         }
 
-        foreach (var system in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             Guard(system, static s => s.Render());
         }
 
@@ -193,8 +197,9 @@ public sealed class GameEngine : IDisposable
         disposed = true;
         Scenes.UnloadActive();
         Scenes.Persistent.DestroyAll();
-        foreach (var system in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var system = systems[i];
             Guard(system, static s => s.Shutdown());
         }
 
@@ -218,8 +223,9 @@ public sealed class GameEngine : IDisposable
             steps++;
             Time.EnterFixedStep(fixedClock);
             Runner.RunFixedUpdate();
-            foreach (var system in systems)
+            for (int i = 0; i < systems.Count; i++)
             {
+                var system = systems[i];
                 try
                 {
                     system.FixedStep(step);

@@ -7,11 +7,17 @@ namespace Bocage.Engine.Physics;
 public sealed class Collision
 {
     public Collision(GameObject other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+        : this(other, point, normal, relativeVelocity, null)
+    {
+    }
+
+    public Collision(GameObject other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Collider? collider)
     {
         Other = other;
         Point = point;
         Normal = normal;
         RelativeVelocity = relativeVelocity;
+        Collider = collider;
     }
 
     public GameObject Other { get; }
@@ -21,5 +27,15 @@ public sealed class Collision
     /// <summary>Points away from the other object, towards the one receiving the callback.</summary>
     public Vector3 Normal { get; }
 
+    /// <summary>The other body's velocity relative to this one at the moment of contact.</summary>
     public Vector3 RelativeVelocity { get; }
+
+    /// <summary>The other object's collider that was touched, when known.</summary>
+    public Collider? Collider { get; }
+
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+
+    public Transform Transform => Other.Transform;
+
+    public GameObject Root => Other.Transform.Root.GameObject;
 }

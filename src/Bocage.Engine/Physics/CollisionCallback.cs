@@ -1,0 +1,9 @@
+namespace Bocage.Engine.Physics;
+
+internal enum CollisionCallback
+{
+    CollisionEnter,
+    CollisionExit,
+    TriggerEnter,
+    TriggerExit,
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Bocage.Engine.Physics;
+
+/// <summary>Where a wheel touches the ground and how it grips.</summary>
+public readonly record struct WheelHit(
+    Vector3 Point,
+    Vector3 Normal,
+    Collider Collider,
+    float Force,
+    float ForwardSlip,
+    float SidewaysSlip);

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+
+namespace Bocage.Engine.Tests.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    private readonly TestEngines engines = new();
+
+    public void Dispose() => engines.Dispose();
+
+    [Fact]
+    public void A_frozen_rotation_capsule_walks_up_a_20_degree_slope_and_stays_upright()
+    {
+        var engine = engines.Create();
+        float slope = MathF.Tan(20f * MathF.PI / 180f);
+        var terrain = PhysicsScene.Terrain(engine, 60, 3f, 100f, (x, _) => 40f + slope * x);
+        var soldier = engine.Scenes.Active.CreateObject("Player1");
+        soldier.Layer = Layers.Player;
+        soldier.Transform.Position = new Vector3(-30f, 40f + slope * -30f + 1.2f, 0f);
+        var capsule = soldier.AddComponent<CapsuleCollider>();
+        capsule.Height = 2f;
+        capsule.Radius = 0.4f;
+        capsule.Material = PhysicMaterial.Frictionless;
+        var body = soldier.AddComponent<Rigidbody>();
+        body.Mass = 80f;
+        body.FreezeRotation = true;
+        var walker = soldier.AddComponent<Walker>();
+        walker.Speed = 4f;
+
+        PhysicsScene.Run(engine, 5f);
+
+        var position = soldier.Transform.Position;
+        Assert.True(position.X > -14f, $"only reached x = {position.X}");
+        Assert.True(terrain.TryGetHeight(position.X, position.Z, out float ground));
+        Assert.InRange(position.Y - ground, 0.8f, 1.3f);
+        Assert.True(Quaternion.Dot(soldier.Transform.Rotation, Quaternion.Identity) > 0.9999f);
+        Assert.Equal(0f, body.AngularVelocity.Length(), 0.001f);
+    }
+
+    [Fact]
+    public void The_explosion_force_pushes_away_with_the_upward_modifier_and_falls_off_with_distance()
+    {
+        var engine = engines.Create();
+        var near = PhysicsScene.Ball(engine, new Vector3(2f, 1f, 0f), mass: 2f);
+        var far = PhysicsScene.Ball(engine, new Vector3(0f, 1f, -6f), mass: 2f);
+        var outside = PhysicsScene.Ball(engine, new Vector3(0f, 1f, 20f), mass: 2f);
+        foreach (var ball in new[] { near, far, outside })
+        {
+            ball.UseGravity = false;
+        }
+
+        engine.Step(PhysicsScene.Step);
+        foreach (var ball in new[] { near, far, outside })
+        {
+            ball.AddExplosionForce(100f, new Vector3(0f, 1f, 0f), 15f, 3f, ForceMode.Impulse);
+        }
+
+        Assert.True(near.Velocity.X > 0f && near.Velocity.Y > 0f, $"near {near.Velocity}");
+        Assert.True(far.Velocity.Z < 0f && far.Velocity.Y > 0f, $"far {far.Velocity}");
+        Assert.True(near.Velocity.Length() > far.Velocity.Length());
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+        Assert.Equal(100f * (1f - 1.5f / 15f) / 2f, near.Velocity.Length(), 0.05f);
+    }
+
+    [Fact]
+    public void Bodies_are_added_and_removed_at_run_time()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var soldier = PhysicsScene.Box(engine, "Player3", new Vector3(0f, 5f, 0f), Vector3.One);
+        var world = PhysicsWorld.Of(engine);
+        PhysicsScene.Run(engine, 0.5f);
+        Assert.Equal(5f, soldier.Transform.Position.Y, 0.001f);
+        Assert.Equal(0, world.BodyCount);
+
+        var body = soldier.AddComponent<Rigidbody>();
+        body.Mass = 80f;
+        Assert.Equal(1, world.BodyCount);
+        PhysicsScene.Run(engine, 2f);
+        Assert.InRange(soldier.Transform.Position.Y, 0.4f, 0.6f);
+
+        soldier.Transform.Position = new Vector3(0f, 5f, 0f);
+        body.Destroy(body);
+        PhysicsScene.Run(engine, 0.5f);
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(5f, soldier.Transform.Position.Y, 0.001f);
+        Assert.True(world.Raycast(new Vector3(0f, 5f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Player3", hit.Name);
+    }
+
+    [Fact]
+    public void A_frictionless_body_slides_on_and_a_rough_one_stops()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        Rigidbody Slider(string name, float x, PhysicMaterial material)
+        {
+            var obj = PhysicsScene.Box(engine, name, new Vector3(x, 0.5f, 0f), Vector3.One);
+            obj.GetComponent<BoxCollider>()!.Material = material;
+            var body = obj.AddComponent<Rigidbody>();
+            body.Velocity = new Vector3(0f, 0f, 5f);
+            return body;
+        }
+
+        var smooth = Slider("Smooth", -5f, PhysicMaterial.Frictionless);
+        var rough = Slider("Rough", 5f, new PhysicMaterial(1f));
+
+        PhysicsScene.Run(engine, 1f);
+
+        Assert.True(smooth.Velocity.Z > 4.5f, $"smooth {smooth.Velocity}");
+        Assert.True(rough.Velocity.Z < 0.5f, $"rough {rough.Velocity}");
+    }
+
+    [Fact]
+    public void The_same_inputs_give_the_same_result_in_two_engines()
+    {
+        Vector3[] Simulate()
+        {
+            var engine = engines.Create(seed: 3);
+            PhysicsScene.Terrain(engine, 40, 3f, 30f, (x, z) => MathF.Sin(x * 0.2f) + MathF.Cos(z * 0.3f));
+            var balls = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var ball = PhysicsScene.Ball(engine, new Vector3(i * 0.7f - 4f, 3f + i * 0.9f, i % 3));
+                ball.AngularVelocity = new Vector3(i, 0f, -i);
+                balls.Add(ball);
+            }
+
+            PhysicsScene.Run(engine, 3f);
+            return balls.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Simulate(), Simulate());
+    }
+
+    [Fact]
+    public void A_NaN_pose_is_reset_with_a_warning_and_nothing_throws()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 2f, 0f));
+        var warnings = new List<string>();
+        engine.Log.Message += entry => { if (entry.Level == LogLevel.Warning) { warnings.Add(entry.Text); } };
+        PhysicsScene.Run(engine, 0.1f);
+
+        ball.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        ball.Velocity = new Vector3(float.NaN, 1f, 1f);
+        ball.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
+        ball.AddExplosionForce(float.NaN, Vector3.Zero, 5f);
+        PhysicsScene.Run(engine, 0.5f);
+
+        Assert.NotEmpty(warnings);
+        Assert.True(JitterFinite(ball.Velocity));
+        Assert.True(JitterFinite(ball.Transform.Position));
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_ignores_gravity_and_forces()
+    {
+        var engine = engines.Create();
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 10f, 0f));
+        ball.IsKinematic = true;
+        PhysicsScene.Run(engine, 0.5f);
+        Assert.Equal(10f, ball.Transform.Position.Y, 0.001f);
+
+        ball.Transform.Position = new Vector3(3f, 4f, 0f);
+        ball.AddForce(Vector3.UnitX * 1000f);
+        PhysicsScene.Run(engine, 0.1f);
+        Assert.Equal(new Vector3(3f, 4f, 0f), ball.Transform.Position);
+        Assert.True(PhysicsWorld.Of(engine).Raycast(new Vector3(3f, 4f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 0.01f);
+    }
+
+    [Fact]
+    public void A_moving_kinematic_body_pushes_a_dynamic_one_aside()
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine);
+        var pusher = PhysicsScene.Box(engine, "Door", new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 0.5f, 0f));
+        PhysicsScene.Run(engine, 0.5f);
+
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            engine.Step(PhysicsScene.Step);
+        }
+
+        Assert.Equal(2f, pusher.Transform.Position.X, 0.001f);
+        Assert.True(ball.Transform.Position.X > 2.4f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void An_interpolated_body_is_drawn_between_its_steps_and_keeps_its_true_path()
+    {
+        var engine = engines.Create();
+        var ball = PhysicsScene.Ball(engine, Vector3.Zero);
+        ball.UseGravity = false;
+        ball.Interpolation = RigidbodyInterpolation.Interpolate;
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            engine.Step(0.013f);
+            Assert.InRange(ball.Transform.Position.X, 10f * (engine.Time.FixedTime - 0.02f) - 0.01f, 10f * engine.Time.FixedTime + 0.01f);
+        }
+
+        Assert.Equal(10f * engine.Time.FixedTime, ball.WorldCenterOfMass.X, 0.01f);
+    }
+
+    [Fact]
+    public void Zero_size_colliders_and_bad_values_do_not_break_the_world()
+    {
+        var engine = engines.Create();
+        var flat = PhysicsScene.Box(engine, "Flat", new Vector3(0f, 2f, 0f), Vector3.Zero);
+        var body = flat.AddComponent<Rigidbody>();
+        body.Mass = 0f;
+        body.Drag = float.NaN;
+        var capsule = flat.AddComponent<CapsuleCollider>();
+        capsule.Height = -3f;
+        capsule.Radius = float.NaN;
+        flat.AddComponent<MeshCollider>().SetMesh(new[] { Vector3.Zero }, new[] { 0, 5, 9 });
+
+        PhysicsScene.Run(engine, 0.5f);
+
+        Assert.True(JitterFinite(flat.Transform.Position));
+        Assert.True(flat.Transform.Position.Y < 2f);
+    }
+
+    private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Sets a horizontal walking velocity each step and keeps the vertical one, as the soldier does.</summary>
+    private sealed class Walker : Component
+    {
+        public float Speed { get; set; }
+
+        protected override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(Speed, body.Velocity.Y, 0f);
+        }
+    }
+}
