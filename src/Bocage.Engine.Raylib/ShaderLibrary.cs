@@ -15,7 +15,7 @@ internal sealed class ShaderLibrary
         this.log = log;
         string surfaceVertex = EmbeddedContent.ReadText("Shaders/Surface.vs.glsl");
         string batchVertex = EmbeddedContent.ReadText("Shaders/Batch.vs.glsl");
-        foreach (var name in new[] { Engine.Graphics.Material.Lit, Engine.Graphics.Material.Unlit })
+        foreach (var name in new[] { Engine.Graphics.Material.Lit, Engine.Graphics.Material.Unlit, Engine.Graphics.Material.MaskBlendLit })
         {
             string fragment = EmbeddedContent.ReadText($"Shaders/{name}.fs.glsl");
             surfaces[name] = (Compile(name, surfaceVertex, fragment, instanced: false), Compile(name + "Instanced", surfaceVertex, fragment, instanced: true));

@@ -13,6 +13,14 @@ public sealed class Material
     public const string Unlit = "Unlit";
     public const string Particles = "Particles";
 
+    /// <summary>
+    /// Four textures ("_MainTex1".."_MainTex4", tiled every "_TileSize" metres of world x/z) blended
+    /// by the global mask "_TerrainMaskGlobal" (weights per texture: "_MaskSelect1".."_MaskSelect4",
+    /// dot of (r, g, b, black)), marked by vertex colour red ("_MarkColor") and blue ("_HardColor"),
+    /// with "_SnowAmount", "_Wetness" and the global "_ShadowMapGlobal"; lit and fogged like <see cref="Lit"/>.
+    /// </summary>
+    public const string MaskBlendLit = "MaskBlendLit";
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);

@@ -13,5 +13,6 @@ public static class GameScenes
         engine.Scenes.Register(Empty, _ => { });
         engine.Scenes.Register(Game, GameScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
     }
 }

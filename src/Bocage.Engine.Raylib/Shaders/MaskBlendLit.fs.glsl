@@ -1,0 +1,75 @@
+// Four tiled textures blended by a mask picture, vertex-colour marks (red) and tint (blue), snow
+// and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D _MainTex1;
+uniform sampler2D _MainTex2;
+uniform sampler2D _MainTex3;
+uniform sampler2D _MainTex4;
+uniform sampler2D _TerrainMaskGlobal;
+uniform sampler2D _ShadowMapGlobal;
+uniform vec4 _MaskSelect1;
+uniform vec4 _MaskSelect2;
+uniform vec4 _MaskSelect3;
+uniform vec4 _MaskSelect4;
+uniform float _TileSize;
+uniform vec4 _MarkColor;
+uniform vec4 _HardColor;
+uniform float _SnowAmount;
+uniform float _Wetness;
+uniform vec4 colDiffuse;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform vec3 ambientColor;
+uniform vec3 cameraPosition;
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform int fogSquared;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec3 mask = texture(_TerrainMaskGlobal, fragTexCoord).rgb;
+    vec4 channels = vec4(mask, clamp(1.0 - mask.r - mask.g - mask.b, 0.0, 1.0));
+    vec4 weights = max(vec4(dot(channels, _MaskSelect1), dot(channels, _MaskSelect2),
+        dot(channels, _MaskSelect3), dot(channels, _MaskSelect4)), 0.0);
+
+    // Sharpened, so borders between grounds read crisp rather than smeared over a mask pixel.
+    weights = weights * weights * weights;
+    float total = weights.x + weights.y + weights.z + weights.w;
+    if (total < 0.0001)
+    {
+        weights = vec4(1.0, 0.0, 0.0, 0.0);
+        total = 1.0;
+    }
+
+    vec2 tiled = fragPosition.xz / (_TileSize > 0.0 ? _TileSize : 8.0);
+    vec3 albedo = (texture(_MainTex1, tiled).rgb * weights.x + texture(_MainTex2, tiled).rgb * weights.y
+        + texture(_MainTex3, tiled).rgb * weights.z + texture(_MainTex4, tiled).rgb * weights.w) / total;
+    albedo *= colDiffuse.rgb;
+
+    albedo = mix(albedo, albedo * _HardColor.rgb, clamp(fragColor.b, 0.0, 1.0) * _HardColor.a);
+    // A crisp edge half-way to the unmarked neighbours; half-strength marks (0.5) draw lighter.
+    float mark = smoothstep(0.25, 0.5, fragColor.r) * (0.45 + 0.55 * smoothstep(0.5, 0.95, fragColor.r)) * _MarkColor.a;
+    float grain = dot(albedo, vec3(0.299, 0.587, 0.114));
+    albedo = mix(albedo, _MarkColor.rgb * (0.6 + 0.8 * grain), mark);
+
+    vec3 normal = normalize(fragNormal);
+    float snow = clamp(_SnowAmount, 0.0, 1.0) * smoothstep(0.45, 0.85, normal.y) * (1.0 - 0.7 * mark);
+    albedo = mix(albedo, vec3(0.92, 0.94, 0.98), snow);
+
+    float shadow = texture(_ShadowMapGlobal, fragTexCoord).r;
+    float sun = max(dot(normal, -sunDirection), 0.0) * shadow;
+    vec3 color = albedo * (ambientColor + sunColor * sun);
+    vec3 toEye = normalize(cameraPosition - fragPosition);
+    float shine = pow(max(dot(reflect(sunDirection, normal), toEye), 0.0), 24.0);
+    color += sunColor * shine * clamp(_Wetness, 0.0, 1.0) * 0.35 * shadow;
+
+    float fogAmount = fogDensity * distance(fragPosition, cameraPosition);
+    float visibility = fogSquared == 1 ? exp(-fogAmount * fogAmount) : exp(-fogAmount);
+    finalColor = vec4(mix(fogColor, color, clamp(visibility, 0.0, 1.0)), 1.0);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Engine.Imaging;
+using Bocage.Engine.Physics;
+using Bocage.Game.Match;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Scenes;
+
+/// <summary>
+/// Developer scene: the terrain of the map named by the preference "MatchMap" (default Normandy)
+/// under its weather's fog and light, seen from an orbiting camera, with a grenade crater dug
+/// every second at a random point in view.
+/// </summary>
+public static class TerrainScene
+{
+    public const string Name = "terrain";
+    public const float CraterInterval = 1f;
+    public const int OpeningCraters = 8;
+    public const float CraterReach = 70f;
+
+    private static readonly Vector3 Focus = new(0f, 0f, 30f);
+
+    public static void Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        PhysicsWorld.Of(engine);
+        string mapName = engine.Prefs.GetString("MatchMap", OfficialMaps.Names[0]);
+        var settings = new MapSettings();
+        var (height, mask) = LoadMap(engine, mapName, ref settings);
+
+        var terrain = TerrainManager.Create(scene);
+        terrain.PlaceTerrain(settings.TerrainSize, settings.TerrainHeight, settings.TerrainLevel);
+        terrain.InitializeTerrain();
+        terrain.terrainHeightMap = height ?? terrain.terrainHeightMap;
+        terrain.terrainColorMap = mask ?? terrain.terrainColorMap;
+        if (!terrain.CreateShape())
+        {
+            terrain.InitializeTerrain();
+            terrain.CreateShape();
+        }
+
+        terrain.SetTerrainCondition(settings.Ground);
+        AddSkyAndSun(scene, settings.Weather);
+
+        terrain.TryGetHeight(Focus.X, Focus.Z, out float ground);
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var view = camera.AddComponent<Camera>();
+        view.ClearColor = RenderSettings.For(engine).FogColor;
+        view.FieldOfView = 55f;
+        view.FarClipPlane = 1500f;
+        var orbit = camera.AddComponent<OrbitCamera>();
+        orbit.Center = Focus with { Y = ground };
+        orbit.Radius = 95f;
+        orbit.Height = 48f;
+        orbit.Speed = 6f;
+
+        var random = new GameRandom(1944);
+        for (int i = 0; i < OpeningCraters; i++)
+        {
+            DigRandomCrater(terrain, random);
+        }
+
+        terrain.InvokeRepeating(() => DigRandomCrater(terrain, random), CraterInterval, CraterInterval);
+    }
+
+    /// <summary>A grenade's crater (depth 1 m, radius 4 m) on the ground at a random point near the focus.</summary>
+    private static void DigRandomCrater(TerrainManager terrain, GameRandom random)
+    {
+        var offset = random.InsideUnitCircle * CraterReach;
+        float x = Focus.X + offset.X, z = Focus.Z + offset.Y;
+        if (terrain.TryGetHeight(x, z, out float y))
+        {
+            terrain.DeformTerrain(new Vector3(x, y, z), Vector3.UnitY, 1f, 4f, true, true);
+        }
+    }
+
+    /// <summary>The map's images and settings from its folder; the built-in copy or a fresh dome when there is none.</summary>
+    private static (Image? Height, Image? Mask) LoadMap(GameEngine engine, string name, ref MapSettings settings)
+    {
+        var folder = new MapFolders(engine.Paths.PersistentDataPath).FolderOf(name);
+        if (folder is not null && Directory.Exists(folder))
+        {
+            var textPath = Path.Combine(folder, MapFolders.MapTextFile);
+            if (File.Exists(textPath))
+            {
+                settings = MapTextReader.Read(File.ReadAllText(textPath)).ToContent(settings).Settings;
+            }
+
+            return (ReadImage(engine, Path.Combine(folder, MapFolders.HeightMapFile)), ReadImage(engine, Path.Combine(folder, MapFolders.ColorMapFile)));
+        }
+
+        if (OfficialMaps.IsOfficial(name) && engine.Resources.Load<string>(OfficialMaps.ResourcePath(name, "Map")) is { } text)
+        {
+            settings = MapTextReader.Read(text).ToContent(settings).Settings;
+            return (engine.Resources.Load<Image>(OfficialMaps.ResourcePath(name, "HeightMap")), engine.Resources.Load<Image>(OfficialMaps.ResourcePath(name, "ColorMap")));
+        }
+
+        engine.Log.Info($"[TerrainScene] there is no map \"{name}\"; showing a fresh map's dome.");
+        return (null, null);
+    }
+
+    private static Image? ReadImage(GameEngine engine, string path)
+    {
+        if (!File.Exists(path))
+        {
+            engine.Log.Warning($"[TerrainScene] {path} is missing; the terrain keeps its fresh image.");
+            return null;
+        }
+
+        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
+        if (!decoded.Succeeded)
+        {
+            engine.Log.Warning($"[TerrainScene] {path} could not be read: {decoded.Error}");
+        }
+
+        return decoded.Image;
+    }
+
+    private static void AddSkyAndSun(Scene scene, WeatherCondition weather)
+    {
+        var (sky, density, sunColor, intensity, pitch) = weather switch
+        {
+            WeatherCondition.sunrisePartlyCloudy => (new Color(0.86f, 0.7f, 0.58f), 0.0028f, new Color(1f, 0.78f, 0.58f), 0.9f, 18f),
+            WeatherCondition.afternoonOvercast => (new Color(0.63f, 0.65f, 0.68f), 0.004f, new Color(0.9f, 0.92f, 0.95f), 0.6f, 55f),
+            WeatherCondition.afternoonRain => (new Color(0.5f, 0.53f, 0.57f), 0.0055f, new Color(0.85f, 0.88f, 0.92f), 0.45f, 55f),
+            WeatherCondition.afternoonSnow => (new Color(0.8f, 0.82f, 0.86f), 0.005f, new Color(0.95f, 0.96f, 1f), 0.55f, 50f),
+            _ => (new Color(0.66f, 0.75f, 0.84f), 0.0024f, new Color(1f, 0.95f, 0.85f), 0.95f, 40f),
+        };
+
+        var settings = RenderSettings.For(scene.Engine);
+        settings.Fog = true;
+        settings.FogColor = sky;
+        settings.FogDensity = density;
+        settings.FogMode = FogMode.Exponential;
+        settings.AmbientColor = new Color(sky.R * 0.5f, sky.G * 0.5f, sky.B * 0.55f);
+
+        var sun = scene.CreateObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(pitch, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = sunColor;
+        light.Intensity = intensity;
+    }
+}
