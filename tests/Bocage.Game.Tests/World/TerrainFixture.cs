@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Imaging;
+using Bocage.Engine.Physics;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Tests.World;
+
+/// <summary>A headless engine with physics and a terrain of flat grey height (size 3, height 30, level −2).</summary>
+public sealed class TerrainFixture : IDisposable
+{
+    public const float Size = 3f;
+    public const float Height = 30f;
+    public const float Level = -2f;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("bocage-terrain-").FullName;
+
+    public TerrainFixture(int cells = 40, byte grey = 128, byte maskBlue = 0, bool draw = true, Action<GameEngine>? prepare = null)
+    {
+        Cells = cells;
+        Engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 3 });
+        Engine.Log.Message += e => Lines.Add(e);
+        PhysicsWorld.Of(Engine);
+        prepare?.Invoke(Engine);
+        Terrain = TerrainManager.Create(Engine.Scenes.Active, cells, cells);
+        Terrain.drawTerrain = draw;
+        Terrain.PlaceTerrain(Size, Height, Level);
+        Terrain.InitializeTerrain();
+        Terrain.terrainHeightMap = Filled(cells, cells, new Color32(grey, grey, grey));
+        Terrain.terrainColorMap = Filled(cells, cells, new Color32(0, 0, maskBlue));
+        Assert.True(Terrain.CreateShape());
+        Engine.Step(0.02f);
+        Engine.Step(0.02f);
+    }
+
+    public GameEngine Engine { get; }
+
+    public TerrainManager Terrain { get; }
+
+    public int Cells { get; }
+
+    public List<LogEntry> Lines { get; } = new();
+
+    /// <summary>World height of the flat ground.</summary>
+    public float Ground => Level + Height * Terrain.terrainHeightMap!.GetLuminance(0, 0);
+
+    public int Width => Cells + 1;
+
+    /// <summary>The vertex at the world origin.</summary>
+    public int Centre => Cells / 2 * Width + Cells / 2;
+
+    public static Image Filled(int width, int height, Color32 color)
+    {
+        var image = new Image(width, height);
+        image.Fill(color);
+        return image;
+    }
+
+    public Vector3 World(int k) => Terrain.Transform.TransformPoint(Terrain.vertices![k]);
+
+    /// <summary>Metres vertex k has sunk below its built height.</summary>
+    public float Sunk(int k) => (Terrain.default_vertices![k].Y - Terrain.vertices![k].Y) * Height;
+
+    public void Grenade(Vector3 at) => Terrain.DeformTerrain(at, Vector3.UnitY, 1f, 4f, true, true);
+
+    public void Run(float seconds, float step = 0.02f)
+    {
+        for (float t = 0f; t < seconds - 1e-4f; t += step)
+        {
+            Engine.Step(step);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}
