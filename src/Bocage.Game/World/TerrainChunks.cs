@@ -14,6 +14,7 @@ internal sealed class TerrainChunks
     public const int Cells = 25;
 
     private readonly Chunk[] chunks;
+    private readonly Mesh[] meshes;
 
     public TerrainChunks(GameObject terrain, int xSize, int zSize, Vector2[] uv, Material material)
     {
@@ -31,6 +32,8 @@ internal sealed class TerrainChunks
                 chunks[cz * across + cx] = new Chunk(terrain.CreateChild($"TerrainChunk_{cx}_{cz}"), region, xSize, uv, material);
             }
         }
+
+        meshes = Array.ConvertAll(chunks, c => c.Mesh);
     }
 
     public int XSize { get; }
@@ -38,6 +41,8 @@ internal sealed class TerrainChunks
     public int ZSize { get; }
 
     public int Count => chunks.Length;
+
+    public IReadOnlyList<Mesh> Meshes => meshes;
 
     public Mesh MeshAt(int index) => chunks[index].Mesh;
 

@@ -94,6 +94,9 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     /// <summary>Number of drawn chunks (0 while not drawn).</summary>
     public int ChunkCount => chunks?.Count ?? 0;
 
+    /// <summary>The meshes of the drawn chunks (none while not drawn).</summary>
+    public IReadOnlyList<Mesh> ChunkMeshes => chunks?.Meshes ?? Array.Empty<Mesh>();
+
     internal TerrainChunks? DrawChunks => chunks;
 
     /// <summary>
