@@ -127,7 +127,7 @@ public static class TerrainScene
             WeatherCondition.afternoonOvercast => (new Color(0.63f, 0.65f, 0.68f), 0.004f, new Color(0.9f, 0.92f, 0.95f), 0.6f, 55f),
             WeatherCondition.afternoonRain => (new Color(0.5f, 0.53f, 0.57f), 0.0055f, new Color(0.85f, 0.88f, 0.92f), 0.45f, 55f),
             WeatherCondition.afternoonSnow => (new Color(0.8f, 0.82f, 0.86f), 0.005f, new Color(0.95f, 0.96f, 1f), 0.55f, 50f),
-            _ => (new Color(0.66f, 0.75f, 0.84f), 0.0024f, new Color(1f, 0.95f, 0.85f), 0.95f, 40f),
+            _ => (new Color(0.66f, 0.75f, 0.84f), 0.0024f, new Color(1f, 0.95f, 0.85f), 1.1f, 35f),
         };
 
         var settings = RenderSettings.For(scene.Engine);
@@ -135,7 +135,7 @@ public static class TerrainScene
         settings.FogColor = sky;
         settings.FogDensity = density;
         settings.FogMode = FogMode.Exponential;
-        settings.AmbientColor = new Color(sky.R * 0.5f, sky.G * 0.5f, sky.B * 0.55f);
+        settings.AmbientColor = new Color(sky.R * 0.4f, sky.G * 0.4f, sky.B * 0.45f);
 
         var sun = scene.CreateObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(pitch, 35f, 0f);

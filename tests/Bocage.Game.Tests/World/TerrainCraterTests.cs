@@ -212,7 +212,7 @@ public sealed class TerrainCraterTests
         Assert.True(chunk.HasDirtyRange);
         Assert.Equal(uploaded, chunk.Version);
         Assert.True(terrain.isBakingMeshCollision);
-        fixture.Run(0.2f);
+        fixture.WaitForCollider();
         Assert.Equal(version + 1, collider.Version);
         Assert.Equal(0, terrain.RunningCraters);
     }
@@ -305,11 +305,8 @@ public sealed class TerrainCraterTests
         int version = fixture.Terrain.terrainMeshCol!.Version;
 
         fixture.Grenade(at);
-        for (int i = 0; i < 200 && (fixture.Terrain.isBakingMeshCollision || fixture.Terrain.terrainMeshCol.Version == version); i++)
-        {
-            Thread.Sleep(1);
-            fixture.Engine.Step(0.02f);
-        }
+        fixture.WaitForCollider();
+        Assert.Equal(version + 1, fixture.Terrain.terrainMeshCol.Version);
 
         Assert.True(world.Raycast(at + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var after, 50f));
         Assert.Equal(fixture.Ground - 1f, after.Point.Y, 0.001f);

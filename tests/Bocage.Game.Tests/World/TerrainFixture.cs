@@ -71,6 +71,18 @@ public sealed class TerrainFixture : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the collider has swapped in its rebuild (the job runs on the thread pool).</summary>
+    public void WaitForCollider()
+    {
+        for (int i = 0; i < 500 && Terrain.isBakingMeshCollision; i++)
+        {
+            Thread.Sleep(2);
+            Engine.Step(0.02f);
+        }
+
+        Assert.False(Terrain.isBakingMeshCollision);
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

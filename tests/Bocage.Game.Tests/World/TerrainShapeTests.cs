@@ -218,9 +218,8 @@ public sealed class TerrainShapeTests
         using var fixture = new TerrainFixture(cells: 40);
         var terrain = fixture.Terrain;
         fixture.Grenade(new Vector3(0f, fixture.Ground, 0f));
-        fixture.Run(0.2f);
+        fixture.WaitForCollider();
         var collider = terrain.terrainMeshCol!;
-        Assert.False(terrain.isBakingMeshCollision);
 
         foreach (var (x, z) in new[] { (0f, 0f), (1.2f, -0.7f), (-2.5f, 2.9f), (40f, 10f) })
         {
