@@ -1,4 +1,4 @@
-// Four tiled textures blended by a mask picture, vertex-colour marks (red) and tint (blue), snow
+// Four tiled textures blended by a mask picture, optionally faceted, vertex-colour marks (red) and tint (blue), snow
 // and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -20,6 +20,7 @@ uniform vec4 _MarkColor;
 uniform vec4 _HardColor;
 uniform float _SnowAmount;
 uniform float _Wetness;
+uniform float _Faceted;
 uniform vec4 colDiffuse;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -59,6 +60,13 @@ void main()
     albedo = mix(albedo, _MarkColor.rgb * (0.6 + 0.8 * grain), mark);
 
     vec3 normal = normalize(fragNormal);
+    if (_Faceted > 0.5)
+    {
+        // Flat facets from the screen-space slope of the surface, turned to face the smooth normal.
+        vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+        normal = dot(facet, normal) < 0.0 ? -facet : facet;
+    }
+
     float snow = clamp(_SnowAmount, 0.0, 1.0) * smoothstep(0.45, 0.85, normal.y) * (1.0 - 0.7 * mark);
     albedo = mix(albedo, vec3(0.92, 0.94, 0.98), snow);
 

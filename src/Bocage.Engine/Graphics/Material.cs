@@ -17,7 +17,8 @@ public sealed class Material
     /// Four textures ("_MainTex1".."_MainTex4", tiled every "_TileSize" metres of world x/z) blended
     /// by the global mask "_TerrainMaskGlobal" (weights per texture: "_MaskSelect1".."_MaskSelect4",
     /// dot of (r, g, b, black)), marked by vertex colour red ("_MarkColor") and blue ("_HardColor"),
-    /// with "_SnowAmount", "_Wetness" and the global "_ShadowMapGlobal"; lit and fogged like <see cref="Lit"/>.
+    /// with "_SnowAmount", "_Wetness", "_Faceted" (1: lit per flat triangle) and the global
+    /// "_ShadowMapGlobal"; lit and fogged like <see cref="Lit"/>.
     /// </summary>
     public const string MaskBlendLit = "MaskBlendLit";
 

@@ -70,6 +70,9 @@ public static class TerrainMaterials
         material.SetColor("_HardColor", HardColor);
         material.SetFloat("_Wetness", wetness);
         material.SetFloat("_SnowAmount", snow);
+
+        // Lit per triangle: the ground keeps the game's low-poly look.
+        material.SetFloat("_Faceted", 1f);
         return material;
     }
 }
