@@ -56,6 +56,15 @@ internal sealed class TerrainChunks
         }
     }
 
+    /// <summary>Removes the chunk objects (the grid changed size).</summary>
+    public void Destroy()
+    {
+        foreach (var chunk in chunks)
+        {
+            GameObject.Destroy(chunk.Renderer.GameObject);
+        }
+    }
+
     /// <summary>Copies the region's vertices into the chunks that hold them and marks just those for upload.</summary>
     public void Push(Vector3[] vertices, Vector3[] normals, Color32[] colors, TerrainRegion region)
     {

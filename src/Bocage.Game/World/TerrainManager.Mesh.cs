@@ -17,19 +17,28 @@ public sealed partial class TerrainManager
     private MeshUpdateStep meshStep;
     private bool meshStepBakes;
     private int meshStepFrame;
-    private double meshStepDue;
+    private CloudStep cloudStep;
+    private double cloudStepDue;
 
     private enum MeshUpdateStep
     {
         None,
         Pushed,
         Baked,
+    }
+
+    private enum CloudStep
+    {
+        None,
         WaitBeforeCloud,
         WaitBeforeGrass,
     }
 
     /// <summary>A mesh update is still running its sequence.</summary>
     public bool IsUpdatingMesh => meshStep != MeshUpdateStep.None;
+
+    /// <summary>The point cloud and the grass are about to be regenerated.</summary>
+    public bool IsRegeneratingPointCloud => cloudStep != CloudStep.None;
 
     /// <summary>
     /// Pushes the whole working arrays to the mesh (normals recomputed) and runs the rest of the
@@ -169,19 +178,26 @@ public sealed partial class TerrainManager
             case MeshUpdateStep.Baked when Time.FrameCount > meshStepFrame:
                 AfterPush();
                 break;
-            case MeshUpdateStep.WaitBeforeCloud when Time.TimeAsDouble >= meshStepDue:
+        }
+
+        switch (cloudStep)
+        {
+            case CloudStep.WaitBeforeCloud when Time.TimeAsDouble >= cloudStepDue:
                 GeneratePointCloud();
-                meshStep = MeshUpdateStep.WaitBeforeGrass;
-                meshStepDue = Time.TimeAsDouble + PointCloudDelay;
+                cloudStep = CloudStep.WaitBeforeGrass;
+                cloudStepDue = Time.TimeAsDouble + PointCloudDelay;
                 break;
-            case MeshUpdateStep.WaitBeforeGrass when Time.TimeAsDouble >= meshStepDue:
-                meshStep = MeshUpdateStep.None;
+            case CloudStep.WaitBeforeGrass when Time.TimeAsDouble >= cloudStepDue:
+                cloudStep = CloudStep.None;
                 GameObject.Scene.Get<ITerrainGrass>()?.GenerateDetails();
                 break;
         }
     }
 
-    /// <summary>Normals are current already (they are the mesh's own array); the editor hears of the change.</summary>
+    /// <summary>
+    /// Normals are current already (they are the mesh's own array). The editor hears of the change
+    /// and regrows the point cloud every time; a match does it once, and later craters do not cancel it.
+    /// </summary>
     private void AfterPush()
     {
         meshStep = MeshUpdateStep.None;
@@ -193,13 +209,10 @@ public sealed partial class TerrainManager
         {
             return;
         }
-        else
-        {
-            generatePointCloudOnce = true;
-        }
 
-        meshStep = MeshUpdateStep.WaitBeforeCloud;
-        meshStepDue = Time.TimeAsDouble + PointCloudDelay;
+        generatePointCloudOnce = true;
+        cloudStep = CloudStep.WaitBeforeCloud;
+        cloudStepDue = Time.TimeAsDouble + PointCloudDelay;
     }
 
     private void RefreshPointCloudDistances()

@@ -241,16 +241,13 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
             meshColors = new Color32[count];
             triangles = new int[xSize * zSize * 6];
             TerrainGrid.FillTriangles(triangles, xSize, zSize);
+            chunks?.Destroy();
             chunks = null;
         }
 
         FillVertices(height, mask, vertices, default_vertices!, colors!, uv!);
 
-        if (!ReferenceEquals(maskTexture.Image, mask))
-        {
-            maskTexture.Replace(mask);
-        }
-
+        maskTexture.Replace(mask);
         ShaderGlobals.For(Engine).SetTexture("_TerrainMaskGlobal", maskTexture);
         TerrainGrid.ComputeNormals(vertices, xSize, zSize, TerrainGrid.Whole(xSize, zSize), normals!);
         ToMeshColors(TerrainGrid.Whole(xSize, zSize));

@@ -154,6 +154,23 @@ public sealed class TerrainShapeTests
     }
 
     [Fact]
+    public void Craters_during_the_first_update_do_not_cancel_the_point_cloud()
+    {
+        using var fixture = new TerrainFixture(cells: 40);
+        var terrain = fixture.Terrain;
+        Assert.True(terrain.IsRegeneratingPointCloud);
+        for (int i = 0; i < 20; i++)
+        {
+            fixture.Grenade(new Vector3(i - 10f, fixture.Ground, 0f));
+            fixture.Engine.Step(0.02f);
+        }
+
+        fixture.Run(1f);
+        Assert.False(terrain.IsRegeneratingPointCloud);
+        Assert.NotNull(terrain.terrainLowPointClouds);
+    }
+
+    [Fact]
     public void Grid_normals_agree_with_the_mesh_and_a_region_gives_the_same_bits_as_the_whole()
     {
         using var fixture = new TerrainFixture(cells: 60);
