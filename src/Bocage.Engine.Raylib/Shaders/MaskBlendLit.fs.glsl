@@ -67,7 +67,9 @@ void main()
         normal = dot(facet, normal) < 0.0 ? -facet : facet;
     }
 
-    float snow = clamp(_SnowAmount, 0.0, 1.0) * smoothstep(0.45, 0.85, normal.y) * (1.0 - 0.7 * mark);
+    // Snow settles on level ground, less on marks and on vertex-blue (trodden) ground.
+    float snow = clamp(_SnowAmount, 0.0, 1.0) * smoothstep(0.45, 0.85, normal.y) * (1.0 - 0.7 * mark)
+        * (1.0 - 0.45 * clamp(fragColor.b, 0.0, 1.0));
     albedo = mix(albedo, vec3(0.92, 0.94, 0.98), snow);
 
     float shadow = texture(_ShadowMapGlobal, fragTexCoord).r;

@@ -205,11 +205,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         white.Fill(new Color32(255, 255, 255));
         terrainShadowMap = new Texture(white, "WhiteShadow");
         globals.SetTexture("_ShadowMapGlobal", terrainShadowMap);
-        terrainMesh = new Mesh(MeshName);
-        if (terrainMeshFilter is not null)
-        {
-            terrainMeshFilter.Mesh = terrainMesh;
-        }
+        NewMesh();
     }
 
     /// <summary>
@@ -220,7 +216,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     {
         if (terrainMesh is null)
         {
-            InitializeTerrainMeshOnly();
+            NewMesh();
         }
 
         if (!CheckImage(terrainHeightMap, "height") || !CheckImage(terrainColorMap, "mask"))
@@ -294,7 +290,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         GameObject.Scene.Unregister<IMatchTerrain>(this);
     }
 
-    private void InitializeTerrainMeshOnly()
+    private void NewMesh()
     {
         terrainMesh = new Mesh(MeshName);
         if (terrainMeshFilter is not null)
