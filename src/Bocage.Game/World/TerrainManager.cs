@@ -118,12 +118,16 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         return terrain;
     }
 
-    /// <summary>Places the terrain as a map's settings say; the size is kept within 0..8 metres per cell.</summary>
+    /// <summary>
+    /// Places the terrain as a map's settings say, the size kept within 0..8 metres per cell, and
+    /// publishes its width in metres as "_GlobalTerrainSize".
+    /// </summary>
     public void PlaceTerrain(float size, float height, float level)
     {
         float safeSize = float.IsFinite(size) ? Math.Clamp(size, 0.1f, 7.9f) : 3f;
         Transform.Position = new Vector3(0f, float.IsFinite(level) ? level : 0f, 0f);
         Transform.LocalScale = new Vector3(safeSize, float.IsFinite(height) ? height : 30f, safeSize);
+        ShaderGlobals.For(Engine).SetFloat("_GlobalTerrainSize", safeSize * xSize);
     }
 
     public Material MaterialFor(TerrainCondition value) => value switch

@@ -154,6 +154,27 @@ public sealed class TerrainShapeTests
     }
 
     [Fact]
+    public void Point_distances_follow_the_main_camera_every_half_second()
+    {
+        using var fixture = new TerrainFixture(cells: 40);
+        var camera = fixture.Engine.Scenes.Active.CreateObject("Main Camera");
+        camera.Tag = Bocage.Engine.Graphics.Camera.MainCameraTag;
+        camera.AddComponent<Bocage.Engine.Graphics.Camera>();
+        camera.Transform.Position = new Vector3(0f, 50f, 0f);
+        fixture.Run(1.6f);
+        var cloud = fixture.Terrain.terrainLowPointClouds!;
+        Assert.All(cloud, p => Assert.Equal(Vector3.Distance(p.pos, new Vector3(0f, 50f, 0f)), p.dist, 0.001f));
+
+        camera.Transform.Position = new Vector3(30f, 50f, 0f);
+        fixture.Run(0.2f);
+        int refreshed = cloud.Count(p => MathF.Abs(p.dist - Vector3.Distance(p.pos, new Vector3(30f, 50f, 0f))) < 0.001f);
+        fixture.Run(0.4f);
+        Assert.True(refreshed < cloud.Count / 2);
+        Assert.All(cloud, p => Assert.Equal(Vector3.Distance(p.pos, new Vector3(30f, 50f, 0f)), p.dist, 0.001f));
+        Assert.Equal(120f, Bocage.Engine.Graphics.ShaderGlobals.For(fixture.Engine).GetFloat("_GlobalTerrainSize"));
+    }
+
+    [Fact]
     public void Craters_during_the_first_update_do_not_cancel_the_point_cloud()
     {
         using var fixture = new TerrainFixture(cells: 40);
