@@ -45,6 +45,11 @@ public sealed partial class GameManager
             EndMatch();
         }
 
+        if (localPlayer is { } local)
+        {
+            activeCamera = local.ready && local.playerCamera is not null ? local.playerCamera : sceneCamera;
+        }
+
         if (localPlayer is { } player)
         {
             bool red = player.team == Teams.Red;
@@ -56,6 +61,7 @@ public sealed partial class GameManager
         if (localPlayer is { } deployed)
         {
             CombatArea(deployed, dt);
+            ViewEffects(deployed);
         }
     }
 
@@ -175,7 +181,5 @@ public sealed partial class GameManager
             returnCombatTimer = CombatAreaGrace;
             Hud?.SetReturnWarning(null);
         }
-
-        camGrayscale = MathX.MoveTowards(camGrayscale, returnCombatTimer != CombatAreaGrace ? 0.75f : 0f, 5f * Time.UnscaledDeltaTime);
     }
 }
