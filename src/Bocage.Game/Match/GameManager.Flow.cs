@@ -9,8 +9,11 @@ public sealed partial class GameManager
     private const float CombatAreaCells = 100f;
     private const float CombatAreaGrace = 10f;
 
+    private const int NoWarning = int.MinValue;
+
     public float returnCombatTimer = CombatAreaGrace;
     public float camGrayscale;
+    private int shownCombatSeconds = int.MinValue;
 
     protected override void Update()
     {
@@ -174,11 +177,17 @@ public sealed partial class GameManager
                 player.Kill();
             }
 
-            Hud?.SetReturnWarning("RETURN TO THE COMBAT AREA\n" + MathF.Round(returnCombatTimer).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            int seconds = (int)MathF.Round(returnCombatTimer);
+            if (seconds != shownCombatSeconds)
+            {
+                shownCombatSeconds = seconds;
+                Hud?.SetReturnWarning("RETURN TO THE COMBAT AREA\n" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
-        else
+        else if (shownCombatSeconds != NoWarning || returnCombatTimer != CombatAreaGrace)
         {
             returnCombatTimer = CombatAreaGrace;
+            shownCombatSeconds = NoWarning;
             Hud?.SetReturnWarning(null);
         }
     }
