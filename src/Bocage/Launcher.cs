@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
@@ -52,6 +53,7 @@ public sealed class Launcher
         }
 
         engine.Prefs.Save();
+        PhysicsWorld.Of(engine);
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         engine.AddSystem(network);
 

@@ -77,6 +77,20 @@ public sealed class GameEngine : IDisposable
     /// <summary>The engine-wide instance of T, or null.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var value) ? (T)value : null;
 
+    /// <summary>The engine-wide instance of T, made by <paramref name="create"/> and registered on first use.</summary>
+    public T GetOrRegister<T>(Func<T> create) where T : class
+    {
+        var existing = Get<T>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var created = create();
+        Register(created);
+        return created;
+    }
+
     /// <summary>Destroys an object and its children at the end of this step, or after a delay of scaled time.</summary>
     public void Destroy(GameObject target, float delay = 0f)
     {

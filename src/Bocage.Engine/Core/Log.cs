@@ -10,7 +10,7 @@ namespace Bocage.Engine.Core;
 public sealed class Log
 {
     private readonly ConcurrentQueue<LogEntry> fromWorkers = new();
-    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+    private int mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Raised on the main thread for every line.</summary>
     public event Action<LogEntry>? Message;
@@ -47,9 +47,13 @@ public sealed class Log
         }
     }
 
-    /// <summary>Hands lines queued by worker threads to the subscribers; the engine calls it every frame.</summary>
+    /// <summary>
+    /// Hands lines queued by worker threads to the subscribers; the engine calls it at the start of
+    /// every frame, from the thread that runs its frames, which becomes the log's main thread.
+    /// </summary>
     public void Pump()
     {
+        mainThreadId = Environment.CurrentManagedThreadId;
         while (fromWorkers.TryDequeue(out var entry))
         {
             Message?.Invoke(entry);

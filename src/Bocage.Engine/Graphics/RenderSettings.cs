@@ -6,17 +6,7 @@ namespace Bocage.Engine.Graphics;
 public sealed class RenderSettings
 {
     /// <summary>The engine's settings, created on first use.</summary>
-    public static RenderSettings For(GameEngine engine)
-    {
-        var settings = engine.Get<RenderSettings>();
-        if (settings is null)
-        {
-            settings = new RenderSettings();
-            engine.Register(settings);
-        }
-
-        return settings;
-    }
+    public static RenderSettings For(GameEngine engine) => engine.GetOrRegister(() => new RenderSettings());
 
     public bool Fog { get; set; }
 

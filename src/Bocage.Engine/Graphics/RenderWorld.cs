@@ -6,17 +6,7 @@ namespace Bocage.Engine.Graphics;
 public sealed class RenderWorld
 {
     /// <summary>The engine's render world, created on first use.</summary>
-    public static RenderWorld For(GameEngine engine)
-    {
-        var world = engine.Get<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld();
-            engine.Register(world);
-        }
-
-        return world;
-    }
+    public static RenderWorld For(GameEngine engine) => engine.GetOrRegister(() => new RenderWorld());
 
     public RenderList<MeshRenderer> Renderers { get; } = new();
 

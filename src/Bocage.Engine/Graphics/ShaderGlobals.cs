@@ -14,17 +14,7 @@ public sealed class ShaderGlobals
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
     /// <summary>The engine's globals, created on first use.</summary>
-    public static ShaderGlobals For(GameEngine engine)
-    {
-        var globals = engine.Get<ShaderGlobals>();
-        if (globals is null)
-        {
-            globals = new ShaderGlobals();
-            engine.Register(globals);
-        }
-
-        return globals;
-    }
+    public static ShaderGlobals For(GameEngine engine) => engine.GetOrRegister(() => new ShaderGlobals());
 
     public IReadOnlyDictionary<string, float> Floats => floats;
 

@@ -9,8 +9,11 @@ public sealed partial class GameManager
     private const float CombatAreaCells = 100f;
     private const float CombatAreaGrace = 10f;
 
+    private const int NoWarning = int.MinValue;
+
     public float returnCombatTimer = CombatAreaGrace;
     public float camGrayscale;
+    private int shownCombatSeconds = int.MinValue;
 
     protected override void Update()
     {
@@ -45,6 +48,11 @@ public sealed partial class GameManager
             EndMatch();
         }
 
+        if (localPlayer is { } local)
+        {
+            activeCamera = local.ready && local.playerCamera is not null ? local.playerCamera : sceneCamera;
+        }
+
         if (localPlayer is { } player)
         {
             bool red = player.team == Teams.Red;
@@ -56,6 +64,7 @@ public sealed partial class GameManager
         if (localPlayer is { } deployed)
         {
             CombatArea(deployed, dt);
+            ViewEffects(deployed);
         }
     }
 
@@ -168,14 +177,18 @@ public sealed partial class GameManager
                 player.Kill();
             }
 
-            Hud?.SetReturnWarning("RETURN TO THE COMBAT AREA\n" + MathF.Round(returnCombatTimer).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            int seconds = (int)MathF.Round(returnCombatTimer);
+            if (seconds != shownCombatSeconds)
+            {
+                shownCombatSeconds = seconds;
+                Hud?.SetReturnWarning("RETURN TO THE COMBAT AREA\n" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
-        else
+        else if (shownCombatSeconds != NoWarning || returnCombatTimer != CombatAreaGrace)
         {
             returnCombatTimer = CombatAreaGrace;
+            shownCombatSeconds = NoWarning;
             Hud?.SetReturnWarning(null);
         }
-
-        camGrayscale = MathX.MoveTowards(camGrayscale, returnCombatTimer != CombatAreaGrace ? 0.75f : 0f, 5f * Time.UnscaledDeltaTime);
     }
 }

@@ -25,7 +25,7 @@ public static class GameScene
 
         var sun = scene.CreateObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
-        sun.AddComponent<Light>();
+        var light = sun.AddComponent<Light>();
 
         var camera = scene.CreateObject("sceneCamera", new Vector3(0f, 120f, -260f), Euler.ToRotation(25f, 0f, 0f));
         camera.Tag = Camera.MainCameraTag;
@@ -35,7 +35,11 @@ public static class GameScene
 
         var match = scene.CreateObject("GameManager");
         match.AddComponent<NetworkIdentity>();
+        match.SetActive(false);
         var manager = match.AddComponent<GameManager>();
+        manager.sceneCamera = view;
+        manager.mainLight = light;
+        match.SetActive(true);
         MatchHud.Create(scene, manager);
     }
 }

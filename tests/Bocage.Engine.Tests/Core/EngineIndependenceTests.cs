@@ -47,12 +47,14 @@ public sealed class EngineIndependenceTests : EngineTest
     }
 
     [Fact]
-    public async Task Lines_logged_from_a_worker_thread_reach_subscribers_on_the_next_frame()
+    public void Lines_logged_from_a_worker_thread_reach_subscribers_on_the_next_frame()
     {
         var engine = Engines.Create();
         var lines = new List<string>();
         engine.Log.Message += e => lines.Add(e.Text);
-        await Task.Run(() => engine.Log.Warning("[TerrainManager] baked"));
+        var worker = new Thread(() => engine.Log.Warning("[TerrainManager] baked"));
+        worker.Start();
+        worker.Join();
         Assert.Empty(lines);
         engine.Step(0.01f);
         Assert.Equal(new[] { "[TerrainManager] baked" }, lines);

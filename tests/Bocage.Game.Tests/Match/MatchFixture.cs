@@ -109,6 +109,20 @@ public sealed class MatchFixture : IDisposable
 
         public Vector3 Position { get; set; }
 
+        public bool movingToSpawnPoint { get; set; }
+
+        public bool isUnderWater { get; set; }
+
+        public bool aiming { get; set; }
+
+        public Bocage.Engine.Graphics.Camera? playerCamera { get; set; }
+
+        public float viewPitch { get; set; }
+
+        public Vector2 lookInput { get; set; }
+
+        public float cameraShake { get; set; }
+
         public int Kills { get; private set; }
 
         public void Kill() => Kills++;

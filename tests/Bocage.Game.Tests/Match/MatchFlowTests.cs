@@ -133,6 +133,29 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void View_effects_publish_grey_blur_and_exposure_for_the_local_player()
+    {
+        using var match = new MatchFixture(host: true);
+        var player = match.AddLocalPlayer(Teams.Blue);
+        player.Position = new Vector3(0f, 0f, -320f);
+        player.viewPitch = 30f;
+        player.aiming = true;
+        match.Run(2f);
+
+        var globals = Bocage.Engine.Graphics.ShaderGlobals.For(match.Engine);
+        Assert.Equal(0.75f, globals.GetFloat("_GlobalCamGrayscale"), 3);
+        Assert.Equal(0.5f, globals.GetFloat("_GlobalCamEdgeBlur"));
+        Assert.Equal(0.5f, globals.GetFloat("_GlobalCamExposure"), 2);
+        Assert.Equal(0.5f, globals.GetVector("_GlobalCamBlurDir").X, 2);
+
+        player.ready = false;
+        player.aiming = false;
+        match.Run(2f);
+        Assert.Equal(0f, globals.GetFloat("_GlobalCamExposure"), 2);
+        Assert.Equal(0.2f, globals.GetFloat("_GlobalCamEdgeBlur"));
+    }
+
+    [Fact]
     public void Sides_are_drawn_from_the_local_players_point_of_view()
     {
         using var match = new MatchFixture(host: true);

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Bocage.Engine.Audio;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+
+namespace Bocage.Game.Match;
+
+public sealed partial class GameManager
+{
+    public Camera? sceneCamera;
+    public Camera? activeCamera;
+    public float exposureAmount;
+    public Vector2 blurDir;
+    public AudioSource? warAmbience;
+    public AudioSource? seaSound;
+    public GameObject? seaPlane;
+    public Light? mainLight;
+
+    /// <summary>The local player's view: grey outside the combat area, motion blur, exposure, battle and sea sounds, underwater.</summary>
+    private void ViewEffects(IMatchPlayer player)
+    {
+        float real = Time.UnscaledDeltaTime;
+        var globals = ShaderGlobals.For(Engine);
+
+        camGrayscale = MathX.MoveTowards(camGrayscale, returnCombatTimer != CombatAreaGrace ? 0.75f : 0f, 5f * real);
+        if (camGrayscale > 0f)
+        {
+            globals.SetFloat("_GlobalCamGrayscale", camGrayscale);
+        }
+
+        var look = player.lookInput;
+        var blurTarget = player.aiming
+            ? new Vector2(look.X + 0.5f, 0f)
+            : new Vector2((earRing?.Volume ?? 0f) + look.X, -2f * look.Y);
+        blurTarget.Y += player.cameraShake;
+        blurDir = Vector2.Lerp(blurDir, blurTarget, MathX.Clamp01(25f * real));
+        globals.SetVector("_GlobalCamBlurDir", new Vector4(blurDir, 0f, 0f));
+        globals.SetFloat("_GlobalCamEdgeBlur", player.aiming ? 0.5f : 0.2f);
+
+        float exposureTarget = 0f;
+        if (player.ready)
+        {
+            float d = player.viewPitch / 60f;
+            exposureTarget = Ground == TerrainCondition.snowCondition ? -MathF.Min(MathF.Abs(d), 0.25f) : Math.Clamp(d, -0.25f, 1f);
+        }
+
+        exposureAmount = MathX.MoveTowards(exposureAmount, exposureTarget, 0.5f * Time.DeltaTime);
+        globals.SetFloat("_GlobalCamExposure", exposureAmount);
+
+        warIntensity = Math.Clamp(MathX.MoveTowards(warIntensity, 0f, Time.DeltaTime), 0f, 32f);
+        if (warAmbience is not null)
+        {
+            warAmbience.Volume = pauseMenuShown ? 0f : warIntensity / 32f;
+        }
+
+        if (seaSound is not null && activeCamera is not null)
+        {
+            var p = activeCamera.Transform.Position;
+            float area = CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
+            seaSound.Volume = MathF.Max(0f, MathF.Min(1f, p.Length() / area) * (1f - MathF.Min(1f, MathF.Max(0f, p.Y / 100f))) - 0.5f);
+        }
+
+        Underwater(player, globals, real);
+    }
+
+    /// <summary>The ground preset of the map being played, from the ambience when it knows it.</summary>
+    private TerrainCondition Ground => Scene.Get<IGroundCondition>()?.terrainCondition ?? TerrainCondition.clearCondition;
+
+    private void Underwater(IMatchPlayer player, ShaderGlobals globals, float real)
+    {
+        var ambience = Scene.Get<IAmbience>();
+        var render = RenderSettings.For(Engine);
+        if (player.isUnderWater)
+        {
+            muffleSound = 1f;
+            if (seaPlane is not null)
+            {
+                seaPlane.Transform.LocalScale = new Vector3(1f, -1f, 1f);
+            }
+
+            if (ambience is null)
+            {
+                return;
+            }
+
+            if (mainLight is not null)
+            {
+                mainLight.Color = ambience.mainLightColor * 0.1f;
+            }
+
+            var underwaterFog = ambience.sceneFogColor * 0.3f;
+            if (render.FogColor != underwaterFog)
+            {
+                render.FogColor = underwaterFog;
+                render.FogDensity = 0.4f;
+                globals.SetFloat("_SkyFogAmount", 1f);
+            }
+
+            return;
+        }
+
+        if (seaPlane is not null)
+        {
+            seaPlane.Transform.LocalScale = Vector3.One;
+        }
+
+        if (ambience is null)
+        {
+            return;
+        }
+
+        if (mainLight is not null)
+        {
+            mainLight.Color = ambience.mainLightColor;
+        }
+
+        if (render.FogColor != ambience.sceneFogColor)
+        {
+            render.FogColor = ambience.sceneFogColor;
+            render.FogDensity = ambience.sceneFogDensity;
+            globals.SetFloat("_SkyFogAmount", ambience.skyFog);
+        }
+
+        bool overview = !player.ready && !player.movingToSpawnPoint;
+        float target = overview ? ambience.sceneFogDensity / 3f : ambience.sceneFogDensity;
+        render.FogDensity = MathX.LerpUnclamped(render.FogDensity, target, MathX.Clamp01(real));
+    }
+}

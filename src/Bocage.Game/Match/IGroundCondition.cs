@@ -1,0 +1,7 @@
+namespace Bocage.Game.Match;
+
+/// <summary>The ground preset of the map being played (snow changes the exposure rule).</summary>
+public interface IGroundCondition
+{
+    TerrainCondition terrainCondition { get; }
+}
