@@ -14,6 +14,9 @@ public sealed class MatchFlowTests
         Assert.True(match.Manager.showResult);
         Assert.True(match.Hud.ResultShown);
         Assert.Equal(PlayerHostWait(), match.Manager.waitTimer, 1);
+        Assert.False(match.Engine.Prefs.HasKey("MyXP"));
+        Assert.Equal("", match.Hud.ResultLine);
+        Assert.Equal("", match.Hud.ResultScore);
 
         match.Run(5.8f);
         Assert.Equal(0, match.Session.Stops);
