@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBench.Run,
     ["net"] = NetBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["match"] = MatchSoakBench.Run,
     ["terrain"] = TerrainBench.Run,
 };
 
