@@ -15,9 +15,10 @@ internal sealed class ShaderLibrary
         this.log = log;
         string surfaceVertex = EmbeddedContent.ReadText("Shaders/Surface.vs.glsl");
         string batchVertex = EmbeddedContent.ReadText("Shaders/Batch.vs.glsl");
+        string lighting = EmbeddedContent.ReadText("Shaders/Lighting.glsl");
         foreach (var name in new[] { Engine.Graphics.Material.Lit, Engine.Graphics.Material.Unlit, Engine.Graphics.Material.MaskBlendLit })
         {
-            string fragment = EmbeddedContent.ReadText($"Shaders/{name}.fs.glsl");
+            string fragment = lighting + EmbeddedContent.ReadText($"Shaders/{name}.fs.glsl");
             surfaces[name] = (Compile(name, surfaceVertex, fragment, instanced: false), Compile(name + "Instanced", surfaceVertex, fragment, instanced: true));
         }
 

@@ -6,24 +6,12 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform vec3 sunDirection;
-uniform vec3 sunColor;
-uniform vec3 ambientColor;
-uniform vec3 cameraPosition;
-uniform vec3 fogColor;
-uniform float fogDensity;
-uniform int fogSquared;
 
 out vec4 finalColor;
 
 void main()
 {
     vec4 albedo = fragColor * colDiffuse * texture(texture0, fragTexCoord);
-    vec3 normal = normalize(fragNormal);
-    float sun = max(dot(normal, -sunDirection), 0.0);
-    vec3 color = albedo.rgb * (ambientColor + sunColor * sun);
-
-    float fogAmount = fogDensity * distance(fragPosition, cameraPosition);
-    float visibility = fogSquared == 1 ? exp(-fogAmount * fogAmount) : exp(-fogAmount);
-    finalColor = vec4(mix(fogColor, color, clamp(visibility, 0.0, 1.0)), albedo.a);
+    vec3 color = SunLit(albedo.rgb, normalize(fragNormal), 1.0);
+    finalColor = vec4(Fogged(color, fragPosition), albedo.a);
 }

@@ -22,13 +22,6 @@ uniform float _SnowAmount;
 uniform float _Wetness;
 uniform float _Faceted;
 uniform vec4 colDiffuse;
-uniform vec3 sunDirection;
-uniform vec3 sunColor;
-uniform vec3 ambientColor;
-uniform vec3 cameraPosition;
-uniform vec3 fogColor;
-uniform float fogDensity;
-uniform int fogSquared;
 
 out vec4 finalColor;
 
@@ -73,13 +66,10 @@ void main()
     albedo = mix(albedo, vec3(0.92, 0.94, 0.98), snow);
 
     float shadow = texture(_ShadowMapGlobal, fragTexCoord).r;
-    float sun = max(dot(normal, -sunDirection), 0.0) * shadow;
-    vec3 color = albedo * (ambientColor + sunColor * sun);
+    vec3 color = SunLit(albedo, normal, shadow);
     vec3 toEye = normalize(cameraPosition - fragPosition);
     float shine = pow(max(dot(reflect(sunDirection, normal), toEye), 0.0), 24.0);
     color += sunColor * shine * clamp(_Wetness, 0.0, 1.0) * 0.35 * shadow;
 
-    float fogAmount = fogDensity * distance(fragPosition, cameraPosition);
-    float visibility = fogSquared == 1 ? exp(-fogAmount * fogAmount) : exp(-fogAmount);
-    finalColor = vec4(mix(fogColor, color, clamp(visibility, 0.0, 1.0)), 1.0);
+    finalColor = vec4(Fogged(color, fragPosition), 1.0);
 }
