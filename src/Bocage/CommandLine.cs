@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Bocage.Game.Frontend;
 
 namespace Bocage;
 
@@ -19,10 +20,11 @@ public static class CommandLine
         var host = new Option<bool>("--host") { Description = "Host a match at once on the stored settings." };
         var map = new Option<string?>("--map") { Description = "The map folder to play (stored as MatchMap).", HelpName = "NAME" };
         var connect = new Option<string?>("--connect") { Description = "Join the match hosted at this address.", HelpName = "HOST[:PORT]" };
+        var port = new Option<int?>("--port") { Description = $"UDP port for --host and --server (stored as {ServerPort.Key}; default 7777).", HelpName = "N" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port,
         };
 
         frames.Validators.Add(result =>
@@ -30,6 +32,13 @@ public static class CommandLine
             if (result.Tokens.Count > 0 && (!int.TryParse(result.Tokens[0].Value, out int n) || n < 1))
             {
                 result.AddError("--frames must be a whole number of at least 1.");
+            }
+        });
+        port.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && (!int.TryParse(result.Tokens[0].Value, out int n) || !ServerPort.IsValid(n)))
+            {
+                result.AddError(ServerPort.OutOfRange("--port"));
             }
         });
         AddSizeCheck(width, 320);
@@ -47,7 +56,8 @@ public static class CommandLine
             result.GetValue(set) ?? Array.Empty<string>(),
             result.GetValue(host),
             result.GetValue(map),
-            result.GetValue(connect))));
+            result.GetValue(connect),
+            result.GetValue(port))));
         return root;
     }
 

@@ -13,4 +13,5 @@ public sealed record LaunchOptions(
     IReadOnlyList<string>? Settings = null,
     bool Host = false,
     string? Map = null,
-    string? Connect = null);
+    string? Connect = null,
+    int? Port = null);

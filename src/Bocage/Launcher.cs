@@ -17,6 +17,9 @@ public sealed class Launcher
 {
     private const int ServerFrameRate = 30;
 
+    /// <summary>Exit code when the port cannot be opened; the network manager has logged why, in one line.</summary>
+    private const int PortUnavailable = 4;
+
     private readonly LaunchOptions options;
 
     public Launcher(LaunchOptions options) => this.options = options;
@@ -52,10 +55,26 @@ public sealed class Launcher
             engine.Prefs.SetString("MatchMap", options.Map);
         }
 
+        if (options.Port is { } port)
+        {
+            if (options.Connect is not null)
+            {
+                Console.Error.WriteLine("--port is for --host and --server; give the port of --connect as HOST:PORT.");
+                return 2;
+            }
+
+            engine.Prefs.SetInt(ServerPort.Key, port);
+        }
+
         engine.Prefs.Save();
         PhysicsWorld.Of(engine);
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         engine.AddSystem(network);
+
+        if ((options.Server || options.Host) && !UseStoredPort(engine, network))
+        {
+            return 2;
+        }
 
         if (options.Server)
         {
@@ -77,7 +96,7 @@ public sealed class Launcher
     {
         if (options.Host)
         {
-            return network.StartHost() ? null : Fail($"Could not host a match on port {network.networkPort}.");
+            return network.StartHost() ? null : PortUnavailable;
         }
 
         if (options.Connect is not null)
@@ -110,7 +129,7 @@ public sealed class Launcher
 
         if (!network.StartHost())
         {
-            return Fail($"Could not host a match on port {network.networkPort}.");
+            return PortUnavailable;
         }
 
         engine.Time.TargetFrameRate = ServerFrameRate;
@@ -121,6 +140,18 @@ public sealed class Launcher
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping");
         return 0;
+    }
+
+    private static bool UseStoredPort(GameEngine engine, CustomNetworkManager network)
+    {
+        if (!ServerPort.TryRead(engine.Prefs, network.networkPort, out int port, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+
+        network.networkPort = port;
+        return true;
     }
 
     private static bool TryParseAddress(string text, int defaultPort, out string address, out int port)

@@ -44,6 +44,48 @@ public sealed class ExecutableTests
         }
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("65536")]
+    [InlineData("seven")]
+    public void A_port_outside_1_to_65535_is_refused_with_a_clear_message(string port)
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            var (code, _, error) = Run(null, "--server", "--data-dir", folder, "--port", port);
+
+            Assert.NotEqual(0, code);
+            Assert.Contains("--port must be a whole number from 1 to 65535.", error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_server_on_a_port_in_use_says_so_in_one_line_and_exits_4()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        using var holder = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint!).Port;
+        try
+        {
+            var (code, output, error) = Run(null, "--server", "--data-dir", folder, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+            Assert.Equal(4, code);
+            Assert.Equal(
+                [$"[NetworkManager] Could not host on UDP port {port}: the port is already in use (is another server running there?)."],
+                error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.DoesNotContain("Exception", output + error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static (int Code, string Output, string Error) Run(Dictionary<string, string?>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

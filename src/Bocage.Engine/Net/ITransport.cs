@@ -12,6 +12,9 @@ public interface ITransport : IDisposable
 
     bool IsActive { get; }
 
+    /// <summary>Why the last <see cref="StartServer"/> failed, in words for the log; empty when unknown.</summary>
+    string StartFailure => string.Empty;
+
     /// <summary>Listens for peers; false (with the error logged by the caller) when the port is taken.</summary>
     bool StartServer(int port, IReadOnlyList<ChannelDelivery> channels);
 

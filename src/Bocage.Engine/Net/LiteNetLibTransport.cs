@@ -33,14 +33,24 @@ public sealed class LiteNetLibTransport : ITransport
     /// <summary>The socket's byte and packet counts (for the bench).</summary>
     public NetStatistics? Statistics => manager?.Statistics;
 
+    public string StartFailure { get; private set; } = string.Empty;
+
     public bool StartServer(int port, IReadOnlyList<ChannelDelivery> channels)
     {
+        Stop();
+        StartFailure = UdpPortProbe.WhyUnusable(port) ?? string.Empty;
+        if (StartFailure.Length > 0)
+        {
+            return false;
+        }
+
         var created = Create(channels);
         if (created.Start(port))
         {
             return true;
         }
 
+        StartFailure = "the UDP socket could not be opened";
         manager = null;
         return false;
     }

@@ -26,6 +26,9 @@ internal abstract class NetworkCall
 
     public Type[] ArgumentTypes { get; }
 
+    /// <summary>A command's budget per connection and second; 0 leaves it to the connection's overall budget.</summary>
+    public int PerSecond { get; init; }
+
     /// <summary>The sending overload's types were checked against the registration.</summary>
     public bool Verified { get; set; }
 

@@ -3,7 +3,9 @@ namespace Bocage.Engine.Net;
 /// <summary>
 /// The commands and remote calls of one behaviour, filled in its <c>RegisterCalls</c>. Pass the method
 /// itself (<c>calls.Command&lt;string&gt;(CmdShoot, channel: 1)</c>): its name ties the call site to the entry,
-/// and the order of registration numbers the calls on the wire, the same on every peer.
+/// and the order of registration numbers the calls on the wire, the same on every peer. A command that
+/// is costly or easy to spam declares its own budget (<c>perSecond: 10</c>): the host drops a
+/// connection's calls beyond it, with one warning, and never disconnects for it.
 /// </summary>
 public sealed class NetworkCallTable
 {
@@ -13,19 +15,20 @@ public sealed class NetworkCallTable
 
     public int Count => calls.Count;
 
-    public void Command(Action method, int channel = 0) => Add(new NetworkCallNoArgs(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method));
+    public void Command(Action method, int channel = 0, int perSecond = 0) =>
+        Add(new NetworkCallNoArgs(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method) { PerSecond = Limit(perSecond) });
 
-    public void Command<T1>(Action<T1> method, int channel = 0) =>
-        Add(new NetworkCall<T1>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method));
+    public void Command<T1>(Action<T1> method, int channel = 0, int perSecond = 0) =>
+        Add(new NetworkCall<T1>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method) { PerSecond = Limit(perSecond) });
 
-    public void Command<T1, T2>(Action<T1, T2> method, int channel = 0) =>
-        Add(new NetworkCall<T1, T2>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method));
+    public void Command<T1, T2>(Action<T1, T2> method, int channel = 0, int perSecond = 0) =>
+        Add(new NetworkCall<T1, T2>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method) { PerSecond = Limit(perSecond) });
 
-    public void Command<T1, T2, T3>(Action<T1, T2, T3> method, int channel = 0) =>
-        Add(new NetworkCall<T1, T2, T3>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method));
+    public void Command<T1, T2, T3>(Action<T1, T2, T3> method, int channel = 0, int perSecond = 0) =>
+        Add(new NetworkCall<T1, T2, T3>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method) { PerSecond = Limit(perSecond) });
 
-    public void Command<T1, T2, T3, T4>(Action<T1, T2, T3, T4> method, int channel = 0) =>
-        Add(new NetworkCall<T1, T2, T3, T4>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method));
+    public void Command<T1, T2, T3, T4>(Action<T1, T2, T3, T4> method, int channel = 0, int perSecond = 0) =>
+        Add(new NetworkCall<T1, T2, T3, T4>(Name(method, NetworkCallKind.Command), NetworkCallKind.Command, Check(channel), NextIndex, method) { PerSecond = Limit(perSecond) });
 
     public void Rpc(Action method, int channel = 0) => Add(new NetworkCallNoArgs(Name(method, NetworkCallKind.Rpc), NetworkCallKind.Rpc, Check(channel), NextIndex, method));
 
@@ -52,6 +55,10 @@ public sealed class NetworkCallTable
     private static int Check(int channel) => (uint)channel < Channels
         ? channel
         : throw new ArgumentOutOfRangeException(nameof(channel), $"Channels are 0 to {Channels - 1}.");
+
+    private static int Limit(int perSecond) => perSecond >= 0
+        ? perSecond
+        : throw new ArgumentOutOfRangeException(nameof(perSecond), "A command's budget is a number of calls per second, 0 for none.");
 
     private static string Name(Delegate method, NetworkCallKind kind)
     {

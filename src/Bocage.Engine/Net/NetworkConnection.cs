@@ -46,6 +46,9 @@ public sealed class NetworkConnection
 
     internal int TransportId { get; set; }
 
+    /// <summary>Budgets of the commands that declare one.</summary>
+    internal CommandRateLimiter CommandLimits { get; } = new();
+
     internal List<NetworkIdentity> Owned { get; } = new();
 
     internal double LastReceived { get; set; }

@@ -114,7 +114,7 @@ public partial class NetworkManager
     /// <summary>Host: a command from a client. False when the message is malformed.</summary>
     private bool ReceiveCommand(NetworkConnection connection)
     {
-        if (!TryReadCall(out var identity, out var call, out uint id))
+        if (!TryReadCall(out var identity, out var behaviour, out var call, out uint id))
         {
             return false;
         }
@@ -143,6 +143,11 @@ public partial class NetworkManager
             return true;
         }
 
+        if (!WithinCommandLimit(connection, behaviour!, call))
+        {
+            return true;
+        }
+
         if (!call.TryReadArguments(reader))
         {
             return false;
@@ -152,10 +157,25 @@ public partial class NetworkManager
         return true;
     }
 
+    /// <summary>
+    /// A command over its own budget is dropped before its arguments are read, with one warning per
+    /// connection and command; the player stays, since an honest burst must never cost the match.
+    /// </summary>
+    private bool WithinCommandLimit(NetworkConnection connection, NetworkBehaviour behaviour, NetworkCall call)
+    {
+        var verdict = connection.CommandLimits.Take(behaviour, call, transport.Now);
+        if (verdict == CommandRateLimiter.Verdict.FirstDropped)
+        {
+            Log.Warning($"[NetworkManager] Dropped from {connection}: {behaviour.GetType().Name}.{call.Name} over its limit of {call.PerSecond} per second; further excess calls are dropped without a warning.");
+        }
+
+        return verdict == CommandRateLimiter.Verdict.Run;
+    }
+
     /// <summary>Client: a remote call from the host. Calls for objects this peer lacks are dropped quietly.</summary>
     private bool ReceiveRpc(NetworkConnection host)
     {
-        if (!TryReadCall(out var identity, out var call, out _))
+        if (!TryReadCall(out var identity, out _, out var call, out _))
         {
             return false;
         }
@@ -189,9 +209,10 @@ public partial class NetworkManager
         return true;
     }
 
-    private bool TryReadCall(out NetworkIdentity? identity, out NetworkCall? call, out uint id)
+    private bool TryReadCall(out NetworkIdentity? identity, out NetworkBehaviour? behaviour, out NetworkCall? call, out uint id)
     {
         identity = null;
+        behaviour = null;
         call = null;
         if (!reader.TryReadPackedUInt(out id) || !reader.TryReadByte(out byte behaviourIndex) || !reader.TryReadByte(out byte callIndex))
         {
@@ -201,7 +222,8 @@ public partial class NetworkManager
         if (spawned.TryGetValue(id, out identity))
         {
             var behaviours = identity.Behaviours;
-            call = behaviourIndex < behaviours.Count ? behaviours[behaviourIndex].Calls.Get(callIndex) : null;
+            behaviour = behaviourIndex < behaviours.Count ? behaviours[behaviourIndex] : null;
+            call = behaviour?.Calls.Get(callIndex);
         }
 
         return true;

@@ -143,7 +143,8 @@ public partial class NetworkManager : IEngineSystem
 
         if (!transport.StartServer(networkPort, Channels))
         {
-            Log.Error($"[NetworkManager] Could not host on port {networkPort}.");
+            string why = transport.StartFailure;
+            Log.Error($"[NetworkManager] Could not host on UDP port {networkPort}{(why.Length > 0 ? ": " + why : string.Empty)}.");
             return false;
         }
 

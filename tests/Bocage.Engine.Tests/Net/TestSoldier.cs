@@ -6,9 +6,14 @@ namespace Bocage.Engine.Tests.Net;
 /// <summary>A player-like behaviour with one call of each channel and argument kind.</summary>
 public sealed class TestSoldier : NetworkBehaviour
 {
+    public const int TauntsPerSecond = 5;
+
     public List<string> Said { get; } = new();
 
     public List<string> Shots { get; } = new();
+
+    /// <summary>Taunts that reached this peer: the command limited to <see cref="TauntsPerSecond"/>.</summary>
+    public List<string> Taunts { get; } = new();
 
     public List<(byte[] Piece, int Size, string Label)> Pieces { get; } = new();
 
@@ -120,6 +125,26 @@ public sealed class TestSoldier : NetworkBehaviour
         Said.Add("killed");
     }
 
+    public void CmdTaunt(string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        RpcTaunt(text);
+    }
+
+    public void RpcTaunt(string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Taunts.Add(text);
+    }
+
     /// <summary>Not registered: calling it must not travel.</summary>
     public void CmdForgotten(string text)
     {
@@ -143,6 +168,8 @@ public sealed class TestSoldier : NetworkBehaviour
         calls.Rpc<int, uint, bool, float>(RpcMixed);
         calls.Rpc<Vector3>(RpcAim);
         calls.Rpc(RpcKillMe);
+        calls.Command<string>(CmdTaunt, perSecond: TauntsPerSecond);
+        calls.Rpc<string>(RpcTaunt);
     }
 
     protected override void OnStartClient() => ClientStarts++;

@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 
-namespace Bocage;
+namespace Bocage.Game.Frontend;
 
 /// <summary>Logs a short status line of the dedicated server once a minute.</summary>
 public sealed class ServerHeartbeat : Component

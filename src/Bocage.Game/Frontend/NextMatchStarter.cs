@@ -2,17 +2,18 @@ using Bocage.Engine.Core;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
 
-namespace Bocage;
+namespace Bocage.Game.Frontend;
 
 /// <summary>
-/// The dedicated server's match loop: announces each match's settings once it is set up, and when a
-/// match has ended and the host has stopped, hosts the next one.
+/// The dedicated server's match loop: announces each match's settings once it is set up, logs its
+/// result line when it ends, and when the host has stopped after a match, hosts the next one.
 /// </summary>
 public sealed class NextMatchStarter : Component
 {
-    private const float RetryDelay = 5f;
+    public const float RetryDelay = 5f;
 
     private GameManager? announced;
+    private GameManager? reported;
     private float retryAt;
 
     public CustomNetworkManager? Network { get; set; }
@@ -31,6 +32,12 @@ public sealed class NextMatchStarter : Component
             Log.Info("[Server] match settings: " + match.GetMatchData().Replace("\n", " ").TrimEnd());
         }
 
+        if (match is { showResult: true } && match != reported)
+        {
+            reported = match;
+            Log.Info(MatchResultLine.Of(match, MapName(match)));
+        }
+
         if (!Network.IsActive && Time.UnscaledTime >= retryAt)
         {
             Log.Info("[Server] starting the next match");
@@ -40,5 +47,16 @@ public sealed class NextMatchStarter : Component
                 Log.Warning($"[Server] could not host on port {Network.networkPort}; trying again in {RetryDelay:0} s");
             }
         }
+    }
+
+    private string MapName(GameManager match)
+    {
+        string? name = match.MapLoader?.customMapName;
+        if (string.IsNullOrEmpty(name) && Engine.Prefs.HasKey("MatchMap"))
+        {
+            name = Engine.Prefs.GetString("MatchMap");
+        }
+
+        return string.IsNullOrEmpty(name) ? "none" : name;
     }
 }
