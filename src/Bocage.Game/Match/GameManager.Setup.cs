@@ -1,4 +1,6 @@
 using Bocage.Engine.Imaging;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Match;
@@ -22,11 +24,11 @@ public sealed partial class GameManager
             LoadChosenMap();
         }
 
-        localPlayer?.FindLocalCamera();
+        LocalView?.FindLocalCamera();
         setupMatch = true;
     }
 
-    private IMatchPlayer? FindLocalPlayer()
+    private PlayerControl? FindLocalPlayer()
     {
         foreach (var player in players.Values)
         {

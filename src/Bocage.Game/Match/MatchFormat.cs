@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
 
