@@ -1,4 +1,3 @@
-using Bocage.Engine.Imaging;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
@@ -22,6 +21,11 @@ public sealed partial class GameManager
         {
             ReadHostSettings();
             LoadChosenMap();
+        }
+
+        if (Terrain is { } terrain)
+        {
+            terrain.mapDestruction = mapDestruction;
         }
 
         LocalView?.FindLocalCamera();
@@ -108,50 +112,21 @@ public sealed partial class GameManager
             loader.customMapName = name;
         }
 
-        var folder = new MapFolders(Engine.Paths.PersistentDataPath).FolderOf(name);
-        if (string.IsNullOrEmpty(name) || folder is null)
-        {
-            if (!string.IsNullOrEmpty(name))
-            {
-                Log.Warning($"[GameManager] MatchMap \"{name}\" is not a map folder name; no map loaded.");
-            }
-
-            return;
-        }
-
-        var textPath = Path.Combine(folder, MapFolders.MapTextFile);
-        if (!File.Exists(textPath))
+        if (!new MapFolders(Engine.Paths.PersistentDataPath).TryRead(name, Log, out var map))
         {
             return;
         }
 
         if (loader is not null)
         {
-            loader.customMapData = File.ReadAllText(textPath).Split('\n').ToList();
+            loader.customMapData = map.Lines;
         }
 
         var terrain = Terrain;
         if (terrain is not null)
         {
-            terrain.terrainHeightMap = ReadImage(Path.Combine(folder, MapFolders.HeightMapFile)) ?? terrain.terrainHeightMap;
-            terrain.terrainColorMap = ReadImage(Path.Combine(folder, MapFolders.ColorMapFile)) ?? terrain.terrainColorMap;
+            terrain.terrainHeightMap = map.HeightMap ?? terrain.terrainHeightMap;
+            terrain.terrainColorMap = map.ColorMap ?? terrain.terrainColorMap;
         }
-    }
-
-    private Image? ReadImage(string path)
-    {
-        if (!File.Exists(path))
-        {
-            Log.Warning($"[GameManager] map image {path} is missing.");
-            return null;
-        }
-
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
-        if (!decoded.Succeeded)
-        {
-            Log.Warning($"[GameManager] map image {path} could not be read: {decoded.Error}");
-        }
-
-        return decoded.Image;
     }
 }
