@@ -1,6 +1,7 @@
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Player;
 using Bocage.Game.Match.Types;
 

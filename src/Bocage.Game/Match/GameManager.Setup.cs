@@ -1,3 +1,4 @@
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
@@ -56,7 +57,7 @@ public sealed partial class GameManager
 
         if (prefs.HasKey("TrSyncRate"))
         {
-            transformSyncRate = ClampSyncRate(prefs.GetInt("TrSyncRate"));
+            transformSyncRate = MatchSettings.ClampSyncRate(prefs.GetInt("TrSyncRate"));
         }
 
         if (prefs.HasKey("TimeLimit"))
@@ -67,7 +68,7 @@ public sealed partial class GameManager
 
         if (prefs.HasKey("MaxScore"))
         {
-            MAX_SCORE = Math.Max(1, prefs.GetInt("MaxScore"));
+            MAX_SCORE = MatchSettings.ClampScore(prefs.GetInt("MaxScore"));
         }
 
         if (prefs.HasKey("MatchType"))

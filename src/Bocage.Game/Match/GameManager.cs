@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
