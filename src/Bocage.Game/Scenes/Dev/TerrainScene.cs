@@ -6,7 +6,7 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
 /// Developer scene: the terrain of the map named by the preference "MatchMap" (default Normandy)
