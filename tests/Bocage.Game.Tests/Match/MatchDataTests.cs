@@ -96,4 +96,25 @@ public sealed class MatchDataTests
         match.Manager.RpcSyncMatch($"teamMatch*20*150*enabled*250*false*disabled*{sent}\n");
         Assert.Equal(kept, match.Manager.transformSyncRate);
     }
+
+    [Theory]
+    [InlineData(true, "teamMatch*15*200*disabled*300*true*disabled*3\n", false)]
+    [InlineData(false, "", false)]
+    public void The_set_up_hands_map_destruction_to_the_terrain(bool client, string text, bool expected)
+    {
+        var terrain = new StandInTerrain();
+        using var match = new ControllerRig(host: !client, prepare: e =>
+        {
+            e.Prefs.SetInt("MapDestruction", 0);
+            e.Scenes.Active.Register<IMatchTerrain>(terrain);
+        });
+        match.Engine.Step(0.01f);
+        if (client)
+        {
+            Assert.True(terrain.mapDestruction);
+            match.Manager.RpcSyncMatch(text);
+        }
+
+        Assert.Equal((expected, 1), (terrain.mapDestruction, terrain.Initialised));
+    }
 }
