@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Raylib;
-using Bocage.Game.Scenes;
+using Bocage.Game.Scenes.Dev;
 
 namespace Bocage.Bench;
 

@@ -7,6 +7,7 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
+using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 

@@ -1,3 +1,4 @@
+using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Scenes;
 
 namespace Bocage.Smoke.Tests;

@@ -1,6 +1,9 @@
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Player;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
 
@@ -50,7 +53,8 @@ public sealed partial class GameManager
 
         if (localPlayer is { } local)
         {
-            activeCamera = local.ready && local.playerCamera is not null ? local.playerCamera : sceneCamera;
+            var camera = LocalView?.playerCamera;
+            activeCamera = local.ready && camera is not null ? camera : sceneCamera;
         }
 
         if (localPlayer is { } player)
@@ -64,7 +68,7 @@ public sealed partial class GameManager
         if (localPlayer is { } deployed)
         {
             CombatArea(deployed, dt);
-            ViewEffects(deployed);
+            ViewEffects(deployed, LocalView);
         }
     }
 
@@ -166,15 +170,15 @@ public sealed partial class GameManager
         }
     }
 
-    private void CombatArea(IMatchPlayer player, float dt)
+    private void CombatArea(PlayerControl player, float dt)
     {
         float limit = CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
-        if (player.ready && player.Position.Length() > limit)
+        if (player.ready && player.Transform.Position.Length() > limit)
         {
             returnCombatTimer -= dt;
             if (returnCombatTimer < 0f)
             {
-                player.Kill();
+                player.health = 0;
             }
 
             int seconds = (int)MathF.Round(returnCombatTimer);

@@ -1,5 +1,5 @@
-using System.Globalization;
-using System.Text;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
 
@@ -25,20 +25,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>The score text: blue and red points, time left and waiting time in whole seconds, then flag fills.</summary>
-    public string GetScoreData()
-    {
-        var text = new StringBuilder();
-        text.Append(blueScore.ToString(CultureInfo.InvariantCulture)).Append('*')
-            .Append(redScore.ToString(CultureInfo.InvariantCulture)).Append('*')
-            .Append(MathF.Round(currentTime).ToString("0", CultureInfo.InvariantCulture)).Append('*')
-            .Append(MathF.Round(waitTimer).ToString("0", CultureInfo.InvariantCulture)).Append('\n');
-        if (matchType == MatchType.conquest && MapLoader?.flags is { } flags)
-        {
-            AppendFlagFills(text, flags);
-        }
-
-        return text.ToString();
-    }
+    public string GetScoreData() =>
+        ScoreText.Format(blueScore, redScore, currentTime, waitTimer, matchType == MatchType.conquest ? MapLoader?.flags : null);
 
     /// <summary>A client copies the host's scores and clocks; the host and a client not set up ignore it.</summary>
     public void RpcUpdateScore(string _data)
@@ -48,35 +36,8 @@ public sealed partial class GameManager
             return;
         }
 
-        var lines = _data.Split('\n');
-        var fields = lines[0].Split('*');
-        if (fields.Length < 4 || !TryInt(fields[0], out int blue))
-        {
-            return;
-        }
-
-        blueScore = blue;
-        if (!TryInt(fields[1], out int red))
-        {
-            return;
-        }
-
-        redScore = red;
-        if (!TryInt(fields[2], out int time))
-        {
-            return;
-        }
-
-        currentTime = time;
-        if (!TryInt(fields[3], out int wait))
-        {
-            return;
-        }
-
-        waitTimer = wait;
-        if (lines.Length > 1)
-        {
-            ApplyFlagFills(lines[1]);
-        }
+        ScoreText.TryParse(_data, new ScoreText(blueScore, redScore, currentTime, waitTimer, new List<FlagFill>()), out var score);
+        (blueScore, redScore, currentTime, waitTimer) = (score.blueScore, score.redScore, score.currentTime, score.waitTimer);
+        ApplyFlagFills(score.Flags);
     }
 }

@@ -1,4 +1,6 @@
-using Bocage.Engine.Imaging;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Match;
@@ -22,11 +24,16 @@ public sealed partial class GameManager
             LoadChosenMap();
         }
 
-        localPlayer?.FindLocalCamera();
+        if (Terrain is { } terrain)
+        {
+            terrain.mapDestruction = mapDestruction;
+        }
+
+        LocalView?.FindLocalCamera();
         setupMatch = true;
     }
 
-    private IMatchPlayer? FindLocalPlayer()
+    private PlayerControl? FindLocalPlayer()
     {
         foreach (var player in players.Values)
         {
@@ -50,7 +57,7 @@ public sealed partial class GameManager
 
         if (prefs.HasKey("TrSyncRate"))
         {
-            transformSyncRate = ClampSyncRate(prefs.GetInt("TrSyncRate"));
+            transformSyncRate = MatchSettings.ClampSyncRate(prefs.GetInt("TrSyncRate"));
         }
 
         if (prefs.HasKey("TimeLimit"))
@@ -61,7 +68,7 @@ public sealed partial class GameManager
 
         if (prefs.HasKey("MaxScore"))
         {
-            MAX_SCORE = Math.Max(1, prefs.GetInt("MaxScore"));
+            MAX_SCORE = MatchSettings.ClampScore(prefs.GetInt("MaxScore"));
         }
 
         if (prefs.HasKey("MatchType"))
@@ -106,50 +113,21 @@ public sealed partial class GameManager
             loader.customMapName = name;
         }
 
-        var folder = new MapFolders(Engine.Paths.PersistentDataPath).FolderOf(name);
-        if (string.IsNullOrEmpty(name) || folder is null)
-        {
-            if (!string.IsNullOrEmpty(name))
-            {
-                Log.Warning($"[GameManager] MatchMap \"{name}\" is not a map folder name; no map loaded.");
-            }
-
-            return;
-        }
-
-        var textPath = Path.Combine(folder, MapFolders.MapTextFile);
-        if (!File.Exists(textPath))
+        if (!new MapFolders(Engine.Paths.PersistentDataPath).TryRead(name, Log, out var map))
         {
             return;
         }
 
         if (loader is not null)
         {
-            loader.customMapData = File.ReadAllText(textPath).Split('\n').ToList();
+            loader.customMapData = map.Lines;
         }
 
         var terrain = Terrain;
         if (terrain is not null)
         {
-            terrain.terrainHeightMap = ReadImage(Path.Combine(folder, MapFolders.HeightMapFile)) ?? terrain.terrainHeightMap;
-            terrain.terrainColorMap = ReadImage(Path.Combine(folder, MapFolders.ColorMapFile)) ?? terrain.terrainColorMap;
+            terrain.terrainHeightMap = map.HeightMap ?? terrain.terrainHeightMap;
+            terrain.terrainColorMap = map.ColorMap ?? terrain.terrainColorMap;
         }
-    }
-
-    private Image? ReadImage(string path)
-    {
-        if (!File.Exists(path))
-        {
-            Log.Warning($"[GameManager] map image {path} is missing.");
-            return null;
-        }
-
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
-        if (!decoded.Succeeded)
-        {
-            Log.Warning($"[GameManager] map image {path} could not be read: {decoded.Error}");
-        }
-
-        return decoded.Image;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Player;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
 
@@ -16,8 +18,11 @@ public sealed partial class GameManager
     public GameObject? seaPlane;
     public Light? mainLight;
 
+    /// <summary>The local player's view, when its object has one; the view effects read the player through it.</summary>
+    private ILocalPlayerView? LocalView => localPlayer?.GetComponent<ILocalPlayerView>();
+
     /// <summary>The local player's view: grey outside the combat area, motion blur, exposure, battle and sea sounds, underwater.</summary>
-    private void ViewEffects(IMatchPlayer player)
+    private void ViewEffects(PlayerControl player, ILocalPlayerView? view)
     {
         float real = Time.UnscaledDeltaTime;
         var globals = ShaderGlobals.For(Engine);
@@ -28,19 +33,20 @@ public sealed partial class GameManager
             globals.SetFloat("_GlobalCamGrayscale", camGrayscale);
         }
 
-        var look = player.lookInput;
-        var blurTarget = player.aiming
+        bool aiming = view?.aiming == true;
+        var look = view?.lookInput ?? Vector2.Zero;
+        var blurTarget = aiming
             ? new Vector2(look.X + 0.5f, 0f)
             : new Vector2((earRing?.Volume ?? 0f) + look.X, -2f * look.Y);
-        blurTarget.Y += player.cameraShake;
+        blurTarget.Y += view?.cameraShake ?? 0f;
         blurDir = Vector2.Lerp(blurDir, blurTarget, MathX.Clamp01(25f * real));
         globals.SetVector("_GlobalCamBlurDir", new Vector4(blurDir, 0f, 0f));
-        globals.SetFloat("_GlobalCamEdgeBlur", player.aiming ? 0.5f : 0.2f);
+        globals.SetFloat("_GlobalCamEdgeBlur", aiming ? 0.5f : 0.2f);
 
         float exposureTarget = 0f;
         if (player.ready)
         {
-            float d = player.viewPitch / 60f;
+            float d = (view?.viewPitch ?? 0f) / 60f;
             exposureTarget = Ground == TerrainCondition.snowCondition ? -MathF.Min(MathF.Abs(d), 0.25f) : Math.Clamp(d, -0.25f, 1f);
         }
 
@@ -60,17 +66,17 @@ public sealed partial class GameManager
             seaSound.Volume = MathF.Max(0f, MathF.Min(1f, p.Length() / area) * (1f - MathF.Min(1f, MathF.Max(0f, p.Y / 100f))) - 0.5f);
         }
 
-        Underwater(player, globals, real);
+        Underwater(player, view, globals, real);
     }
 
     /// <summary>The ground preset of the map being played, from the ambience when it knows it.</summary>
     private TerrainCondition Ground => Scene.Get<IGroundCondition>()?.terrainCondition ?? TerrainCondition.clearCondition;
 
-    private void Underwater(IMatchPlayer player, ShaderGlobals globals, float real)
+    private void Underwater(PlayerControl player, ILocalPlayerView? view, ShaderGlobals globals, float real)
     {
         var ambience = Scene.Get<IAmbience>();
         var render = RenderSettings.For(Engine);
-        if (player.isUnderWater)
+        if (view?.isUnderWater == true)
         {
             muffleSound = 1f;
             if (seaPlane is not null)
@@ -121,7 +127,7 @@ public sealed partial class GameManager
             globals.SetFloat("_SkyFogAmount", ambience.skyFog);
         }
 
-        bool overview = !player.ready && !player.movingToSpawnPoint;
+        bool overview = !player.ready && view?.movingToSpawnPoint != true;
         float target = overview ? ambience.sceneFogDensity / 3f : ambience.sceneFogDensity;
         render.FogDensity = MathX.LerpUnclamped(render.FogDensity, target, MathX.Clamp01(real));
     }

@@ -1,5 +1,9 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
+using Bocage.Game.Bots;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;
 
@@ -38,7 +42,7 @@ public sealed partial class GameManager : NetworkBehaviour
     public int redScore;
     public bool showResult;
     public float restartTimer;
-    public IMatchPlayer? localPlayer;
+    public PlayerControl? localPlayer;
     public int switchTeamCount;
     public float switchClassCoolDown;
     public int localScore;
@@ -55,7 +59,10 @@ public sealed partial class GameManager : NetworkBehaviour
     public Bocage.Engine.Audio.AudioSource? earRing;
 
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
-    public Dictionary<string, IMatchPlayer> players = new(StringComparer.Ordinal);
+    public Dictionary<string, PlayerControl> players = null!;
+
+    /// <summary>Bot object name to bot; the very dictionary the bot registry owns.</summary>
+    public Dictionary<string, NpcControl> npcs = null!;
 
     /// <summary>The network role of this peer (by default the engine's session); none in a scene without networking.</summary>
     public IMatchSession? Session { get; set; }
@@ -68,6 +75,8 @@ public sealed partial class GameManager : NetworkBehaviour
     protected override void Awake()
     {
         Scene.Register(this);
+        players = PlayersManager.For(Engine).players;
+        npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
     }
 

@@ -1,3 +1,5 @@
+using Bocage.Game.Match.Types;
+
 namespace Bocage.Game.Match;
 
 /// <summary>The ground preset of the map being played (snow changes the exposure rule).</summary>

@@ -13,4 +13,7 @@ public interface IMatchTerrain
 
     /// <summary>Metres per grid cell; the combat area reaches 100 cells from the origin.</summary>
     float HorizontalScale { get; }
+
+    /// <summary>Whether craters move the ground and objects; the match set-up copies its setting here.</summary>
+    bool mapDestruction { get; set; }
 }

@@ -2,14 +2,15 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
+using Bocage.Game.Bots;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
 
 namespace Bocage.Game.Scenes;
 
 /// <summary>
-/// The scene of a match: the networked match controller with its screen texts, the overview camera
-/// used while no soldier is deployed, and the sun.
+/// The scene of a match: the networked match controller with its screen texts, the bot manager, the
+/// overview camera used while no soldier is deployed, and the sun.
 /// </summary>
 public static class GameScene
 {
@@ -41,5 +42,6 @@ public static class GameScene
         manager.mainLight = light;
         match.SetActive(true);
         MatchHud.Create(scene, manager);
+        scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }

@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Scenes.Dev;
 
 namespace Bocage.Game.Scenes;
 

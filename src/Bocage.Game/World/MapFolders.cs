@@ -1,3 +1,5 @@
+using Bocage.Engine.Core;
+using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 
 namespace Bocage.Game.World;
@@ -39,5 +41,53 @@ public sealed class MapFolders
             .Select(name => name!)
             .OrderBy(name => name, StringComparer.Ordinal)
             .ToList();
+    }
+
+    /// <summary>
+    /// Reads a map folder's text and terrain images. False when the name is not a safe folder name or
+    /// the folder has no map text; a missing or unreadable image is warned about and left null.
+    /// </summary>
+    public bool TryRead(string? mapName, Log log, out MapFiles map)
+    {
+        map = new MapFiles(new List<string>(), null, null);
+        var folder = FolderOf(mapName);
+        if (string.IsNullOrEmpty(mapName) || folder is null)
+        {
+            if (!string.IsNullOrEmpty(mapName))
+            {
+                log.Warning($"[MapFolders] \"{mapName}\" is not a map folder name; no map loaded.");
+            }
+
+            return false;
+        }
+
+        var textPath = Path.Combine(folder, MapTextFile);
+        if (!File.Exists(textPath))
+        {
+            return false;
+        }
+
+        map = new MapFiles(
+            File.ReadAllText(textPath).Split('\n').ToList(),
+            ReadImage(Path.Combine(folder, HeightMapFile), log),
+            ReadImage(Path.Combine(folder, ColorMapFile), log));
+        return true;
+    }
+
+    private static Image? ReadImage(string path, Log log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Warning($"[MapFolders] map image {path} is missing.");
+            return null;
+        }
+
+        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
+        if (!decoded.Succeeded)
+        {
+            log.Warning($"[MapFolders] map image {path} could not be read: {decoded.Error}");
+        }
+
+        return decoded.Image;
     }
 }

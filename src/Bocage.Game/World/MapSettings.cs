@@ -1,4 +1,4 @@
-using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 

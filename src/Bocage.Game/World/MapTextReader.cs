@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
 
 namespace Bocage.Game.World;
 
@@ -26,8 +25,8 @@ public sealed partial class TerrainManager
     private int paintFrame;
     private TerrainRegion paintRegion = Nothing;
 
-    /// <summary>Whether craters move the ground and objects: the match setting, on without a match.</summary>
-    public bool MapDestruction => GameObject.Scene.Get<GameManager>()?.mapDestruction ?? true;
+    /// <summary>Whether craters move the ground and objects: set by the match set-up, on without a match.</summary>
+    public bool mapDestruction { get; set; } = true;
 
     /// <summary>Crater sequences still waiting for their object pass or corpse removal.</summary>
     public int RunningCraters => craters.Count;
@@ -48,7 +47,7 @@ public sealed partial class TerrainManager
             return;
         }
 
-        bool destruction = MapDestruction;
+        bool destruction = mapDestruction;
         if (_velocity != 0f && _radius != 0f && !VertexPass(_hitPoint, _hitNormal, _velocity, _radius, destruction))
         {
             return;

@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 
@@ -17,7 +18,6 @@ namespace Bocage.Game.World;
 public sealed partial class TerrainManager : Component, IMatchTerrain
 {
     public const string TerrainObjectName = "Terrain";
-    public const string TerrainTag = "Terrain";
     public const string MeshName = "DynamicTerrain";
 
     /// <summary>Mask blue above this marks hard ground: craters colour it but do not lower it.</summary>
@@ -71,26 +71,6 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     /// <summary>The material on the drawn terrain now.</summary>
     public Material CurrentMaterial => MaterialFor(condition);
 
-    public Image? TerrainHeightMap { get => terrainHeightMap; set => terrainHeightMap = value; }
-
-    public Image? TerrainColorMap { get => terrainColorMap; set => terrainColorMap = value; }
-
-    public Texture? TerrainShadowMap { get => terrainShadowMap; set => terrainShadowMap = value; }
-
-    public MeshFilter? TerrainMeshFilter => terrainMeshFilter;
-
-    public Mesh? TerrainMesh => terrainMesh;
-
-    public Vector3[]? Vertices => vertices;
-
-    public Vector3[]? Normals => normals;
-
-    public int[]? Triangles => triangles;
-
-    public Vector2[]? UVs => uv;
-
-    public Color[]? Colors => colors;
-
     /// <summary>Number of drawn chunks (0 while not drawn).</summary>
     public int ChunkCount => chunks?.Count ?? 0;
 
@@ -107,7 +87,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     {
         var obj = scene.CreateObject(TerrainObjectName);
         obj.SetActive(false);
-        obj.Tag = TerrainTag;
+        obj.Tag = Tags.Terrain;
         obj.Layer = Layers.Terrain;
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<TerrainCollider>();

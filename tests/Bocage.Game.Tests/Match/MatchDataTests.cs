@@ -1,4 +1,6 @@
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Match;
 
@@ -23,14 +25,14 @@ public sealed class MatchDataTests
     [Fact]
     public void A_fresh_controller_without_preferences_sends_the_default_line()
     {
-        using var match = new MatchFixture(host: false);
+        using var match = new ControllerRig(host: false);
         Assert.Equal("teamMatch*15*200*disabled*300*true*enabled*3\n", match.Manager.GetMatchData());
     }
 
     [Fact]
     public void A_conquest_text_carries_one_entry_per_flag_with_one_decimal()
     {
-        using var match = new MatchFixture(host: false);
+        using var match = new ControllerRig(host: false);
         match.Engine.Scenes.Active.Register<IMapLoader>(new Loader(new Flag("A", 1f), new Flag("B", 0f), new Flag("C", -0.5f)));
         match.Manager.matchType = MatchType.conquest;
 
@@ -40,7 +42,7 @@ public sealed class MatchDataTests
     [Fact]
     public void A_client_applies_the_text_once_with_flag_fills_and_logs_it()
     {
-        using var match = new MatchFixture(host: false);
+        using var match = new ControllerRig(host: false);
         var flagA = new Flag("FlagA", 0f);
         var flagB = new Flag("FlagB", 0.2f);
         match.Engine.Scenes.Active.Register<IMapLoader>(new Loader(flagA, flagB));
@@ -58,7 +60,7 @@ public sealed class MatchDataTests
     [Fact]
     public void The_host_ignores_its_own_text()
     {
-        using var match = new MatchFixture(host: true);
+        using var match = new ControllerRig(host: true);
         match.Engine.Step(0.01f);
         Assert.True(match.Manager.setupMatch);
 
@@ -74,7 +76,7 @@ public sealed class MatchDataTests
     [InlineData("teamMatch*20*150\n", 15, 200, 300)]
     public void A_field_that_is_no_whole_number_stops_the_text_and_leaves_the_client_not_set_up(string text, int time, int score, int ping)
     {
-        using var match = new MatchFixture(host: false);
+        using var match = new ControllerRig(host: false);
         match.Engine.Step(0.01f);
         match.Manager.RpcSyncMatch(text);
 
@@ -90,8 +92,29 @@ public sealed class MatchDataTests
     [InlineData(500, 30)]
     public void Sync_rates_from_texts_are_kept_within_1_to_30(int sent, int kept)
     {
-        using var match = new MatchFixture(host: false);
+        using var match = new ControllerRig(host: false);
         match.Manager.RpcSyncMatch($"teamMatch*20*150*enabled*250*false*disabled*{sent}\n");
         Assert.Equal(kept, match.Manager.transformSyncRate);
+    }
+
+    [Theory]
+    [InlineData(true, "teamMatch*15*200*disabled*300*true*disabled*3\n", false)]
+    [InlineData(false, "", false)]
+    public void The_set_up_hands_map_destruction_to_the_terrain(bool client, string text, bool expected)
+    {
+        var terrain = new StandInTerrain();
+        using var match = new ControllerRig(host: !client, prepare: e =>
+        {
+            e.Prefs.SetInt("MapDestruction", 0);
+            e.Scenes.Active.Register<IMatchTerrain>(terrain);
+        });
+        match.Engine.Step(0.01f);
+        if (client)
+        {
+            Assert.True(terrain.mapDestruction);
+            match.Manager.RpcSyncMatch(text);
+        }
+
+        Assert.Equal((expected, 1), (terrain.mapDestruction, terrain.Initialised));
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Match;
 
@@ -8,7 +11,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void A_zero_time_limit_ends_the_match_on_the_first_frame_and_the_host_stops_6_s_later()
     {
-        using var match = new MatchFixture(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 0));
+        using var match = new ControllerRig(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 0));
         match.Engine.Step(0.02f);
 
         Assert.True(match.Manager.showResult);
@@ -42,7 +45,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void Equal_scores_at_the_limit_draw_and_experience_is_stored_once()
     {
-        using var match = new MatchFixture(host: true, prepare: e => e.Prefs.SetInt("MyXP", 1000));
+        using var match = new ControllerRig(host: true, prepare: e => e.Prefs.SetInt("MyXP", 1000));
         match.AddLocalPlayer(Teams.Red);
         match.Engine.Step(0.02f);
         match.Manager.overallScore = 350;
@@ -61,7 +64,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void The_pause_menu_freezes_both_clocks_on_the_host_only()
     {
-        using var host = new MatchFixture(host: true);
+        using var host = new ControllerRig(host: true);
         host.Run(1f);
         float wait = host.Manager.waitTimer;
         host.Manager.TogglePauseMenu();
@@ -71,7 +74,7 @@ public sealed class MatchFlowTests
         host.Manager.TogglePauseMenu();
         Assert.Equal(1f, host.Engine.Time.TimeScale);
 
-        using var client = new MatchFixture(host: false);
+        using var client = new ControllerRig(host: false);
         client.Manager.RpcSyncMatch("teamMatch*15*200*disabled*300*true*enabled*3\n");
         client.Manager.waitTimer = 0f;
         client.Manager.TogglePauseMenu();
@@ -92,7 +95,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void The_clock_label_is_refreshed_every_half_second_and_waiting_comes_first()
     {
-        using var match = new MatchFixture(host: true);
+        using var match = new ControllerRig(host: true);
         match.Engine.Step(0.01f);
         Assert.Equal("waiting..\n00:04", match.Hud.Clock);
         match.Run(5.75f);
@@ -102,7 +105,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void The_dedicated_server_waits_for_the_stored_wait_time_and_reads_clamped_settings()
     {
-        using var match = new MatchFixture(host: true, dedicated: true, prepare: e =>
+        using var match = new ControllerRig(host: true, dedicated: true, prepare: e =>
         {
             e.Prefs.SetInt("WaitTime", 30);
             e.Prefs.SetInt("MaxScore", 0);
@@ -119,17 +122,17 @@ public sealed class MatchFlowTests
     [Fact]
     public void Leaving_the_combat_area_warns_for_ten_seconds_then_kills()
     {
-        using var match = new MatchFixture(host: true);
-        var player = match.AddLocalPlayer(Teams.Blue);
-        player.Position = new Vector3(310f, 0f, 0f);
+        using var match = new ControllerRig(host: true);
+        var (player, _) = match.AddLocalPlayer(Teams.Blue);
+        player.Transform.Position = new Vector3(310f, 0f, 0f);
 
         match.Run(5f);
         Assert.Equal("RETURN TO THE COMBAT AREA\n5", match.Hud.ReturnWarning);
         Assert.True(match.Manager.camGrayscale > 0.7f);
         match.Run(5.5f);
-        Assert.True(player.Kills > 0);
+        Assert.Equal(0, player.health);
 
-        player.Position = Vector3.Zero;
+        player.Transform.Position = Vector3.Zero;
         match.Run(0.2f);
         Assert.Null(match.Hud.ReturnWarning);
         Assert.Equal(10f, match.Manager.returnCombatTimer);
@@ -138,11 +141,11 @@ public sealed class MatchFlowTests
     [Fact]
     public void View_effects_publish_grey_blur_and_exposure_for_the_local_player()
     {
-        using var match = new MatchFixture(host: true);
-        var player = match.AddLocalPlayer(Teams.Blue);
-        player.Position = new Vector3(0f, 0f, -320f);
-        player.viewPitch = 30f;
-        player.aiming = true;
+        using var match = new ControllerRig(host: true);
+        var (player, view) = match.AddLocalPlayer(Teams.Blue);
+        player.Transform.Position = new Vector3(0f, 0f, -320f);
+        view.viewPitch = 30f;
+        view.aiming = true;
         match.Run(2f);
 
         var globals = Bocage.Engine.Graphics.ShaderGlobals.For(match.Engine);
@@ -152,7 +155,7 @@ public sealed class MatchFlowTests
         Assert.Equal(0.5f, globals.GetVector("_GlobalCamBlurDir").X, 2);
 
         player.ready = false;
-        player.aiming = false;
+        view.aiming = false;
         match.Run(2f);
         Assert.Equal(0f, globals.GetFloat("_GlobalCamExposure"), 2);
         Assert.Equal(0.2f, globals.GetFloat("_GlobalCamEdgeBlur"));
@@ -161,8 +164,8 @@ public sealed class MatchFlowTests
     [Fact]
     public void Sides_are_drawn_from_the_local_players_point_of_view()
     {
-        using var match = new MatchFixture(host: true);
-        var player = match.AddLocalPlayer(Teams.Red);
+        using var match = new ControllerRig(host: true);
+        var (player, _) = match.AddLocalPlayer(Teams.Red);
         match.Engine.Step(0.02f);
         Assert.Equal((match.Manager.defaultRedColor, match.Manager.defaultBlueColor), (match.Manager.blueColor, match.Manager.redColor));
         player.team = Teams.Lobby;
@@ -173,7 +176,7 @@ public sealed class MatchFlowTests
     [Fact]
     public void The_advertisement_hook_fires_once_after_five_minutes()
     {
-        using var match = new MatchFixture(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 60));
+        using var match = new ControllerRig(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 60));
         match.Run(301f, 0.25f);
         match.Run(10f, 0.25f);
         Assert.Equal("true", match.Engine.Prefs.GetString("PlayedLongEnough"));

@@ -70,4 +70,36 @@ public sealed class MapFolderTests : IDisposable
         Assert.Equal("edited by the player\n", File.ReadAllText(Path.Combine(folder, MapFolders.MapTextFile)));
         Assert.Equal(new[] { "Normandy" }, folders.List());
     }
+
+    [Fact]
+    public void Reading_a_map_folder_gives_its_lines_and_images_and_refuses_unsafe_names_and_folders_without_text()
+    {
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = data });
+        GameContent.Register(engine.Resources);
+        var folders = new MapFolders(engine.Paths.PersistentDataPath);
+        var lines = new List<string>();
+        engine.Log.Message += e => lines.Add(e.Text);
+        OfficialMaps.Import(folders, engine.Resources, engine.Log);
+
+        Assert.True(folders.TryRead("Normandy", engine.Log, out var normandy));
+        Assert.Equal(File.ReadAllText(Path.Combine(folders.FolderOf("Normandy")!, MapFolders.MapTextFile)).Split('\n'), normandy.Lines);
+        Assert.Equal((250, 250), (normandy.HeightMap!.Width, normandy.ColorMap!.Height));
+
+        var broken = Directory.CreateDirectory(Path.Combine(folders.Root, "Broken")).FullName;
+        File.WriteAllText(Path.Combine(broken, MapFolders.MapTextFile), "line\n");
+        File.WriteAllText(Path.Combine(broken, MapFolders.ColorMapFile), "not a picture");
+        lines.Clear();
+        Assert.True(folders.TryRead("Broken", engine.Log, out var partial));
+        Assert.Equal(new[] { "line", "" }, partial.Lines);
+        Assert.Null(partial.HeightMap);
+        Assert.Null(partial.ColorMap);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("[MapFolders] map image ", StringComparison.Ordinal)));
+
+        Directory.CreateDirectory(Path.Combine(folders.Root, "Empty"));
+        Assert.False(folders.TryRead("Empty", engine.Log, out _));
+        Assert.False(folders.TryRead("", engine.Log, out _));
+        Assert.False(folders.TryRead("../../etc", engine.Log, out var outside));
+        Assert.Empty(outside.Lines);
+        Assert.Contains("[MapFolders] \"../../etc\" is not a map folder name; no map loaded.", lines);
+    }
 }

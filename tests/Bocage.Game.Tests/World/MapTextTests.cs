@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

@@ -164,15 +164,9 @@ public sealed class TerrainCraterTests
     public void Without_map_destruction_craters_only_mark_and_still_remove_corpses()
     {
         var corpses = new StandInCorpses();
-        using var fixture = new TerrainFixture(prepare: e =>
-        {
-            e.Scenes.Active.Register<ICorpseRemover>(corpses);
-            var match = e.Scenes.Active.CreateObject("GameManager");
-            match.SetActive(false);
-            match.AddComponent<GameManager>().mapDestruction = false;
-            match.SetActive(true);
-        });
+        using var fixture = new TerrainFixture(prepare: e => e.Scenes.Active.Register<ICorpseRemover>(corpses));
         var terrain = fixture.Terrain;
+        terrain.mapDestruction = false;
         var tree = AddObject(fixture, "Tree_A_1", new Vector3(1f, fixture.Ground, 0f));
         int version = terrain.terrainMeshCol!.Version;
         var at = fixture.World(fixture.Centre);

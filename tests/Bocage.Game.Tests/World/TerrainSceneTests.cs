@@ -1,5 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 

@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

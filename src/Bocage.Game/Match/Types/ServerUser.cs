@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Types;
 
 /// <summary>One entry of a server's user list; "banned" in <see cref="matter"/> marks a ban.</summary>
 public sealed record ServerUser(string nick, string ip, string matter, string description)

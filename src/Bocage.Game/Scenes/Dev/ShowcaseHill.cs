@@ -2,7 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>The showcase's ground: a low-poly hill with faces coloured by height and slope.</summary>
 public static class ShowcaseHill

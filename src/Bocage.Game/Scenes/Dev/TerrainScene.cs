@@ -3,10 +3,10 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
 /// Developer scene: the terrain of the map named by the preference "MatchMap" (default Normandy)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
 /// The developer scene that shows the engine working: a lit low-poly hill in fog, 500 crates

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Types;
 
 /// <summary>How teams score: by kills, or also by holding more flags.</summary>
 public enum MatchType

@@ -4,9 +4,9 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Scenes;
+using Bocage.Game.Scenes.Dev;
 
-namespace Bocage.Game.Tests;
+namespace Bocage.Game.Tests.Scenes.Dev;
 
 public sealed class ShowcaseUiTests : IDisposable
 {

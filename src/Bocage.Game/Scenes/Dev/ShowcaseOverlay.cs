@@ -3,7 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
 /// The showcase's own screen layer: the minimap in the top-right corner and a caption. It wraps

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Texts;
 
 /// <summary>The number formats of match texts and labels, always with the invariant culture.</summary>
 public static class MatchFormat

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>Circles a point at a fixed distance and height, always looking at it.</summary>
 public sealed class OrbitCamera : Component

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Types;
 
 /// <summary>The four soldier classes; each string is also the preference key of its loadout.</summary>
 public static class SoldierClasses

@@ -4,7 +4,7 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 
-namespace Bocage.Game.Scenes;
+namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>The UI and sound half of the developer showcase: rich text, a bar, a slider, a toggle, a text field and a looping tone.</summary>
 public static class ShowcaseUi

@@ -1,9 +1,10 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
+using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Scenes;
 
-namespace Bocage.Game.Tests;
+namespace Bocage.Game.Tests.Scenes.Dev;
 
 public sealed class ShowcaseSceneTests : IDisposable
 {

@@ -1,0 +1,23 @@
+using Bocage.Game.Match.Types;
+
+namespace Bocage.Game.Match.Texts;
+
+/// <summary>The host-chosen settings that the match-data text carries, with their initial values.</summary>
+public readonly record struct MatchSettings(
+    MatchType matchType,
+    int MAX_TIME,
+    int MAX_SCORE,
+    bool friendlyFire,
+    int maxPing,
+    bool allowVotekick,
+    bool mapDestruction,
+    int transformSyncRate)
+{
+    public static MatchSettings Initial { get; } = new(MatchType.teamMatch, 15, 200, false, 300, true, true, 3);
+
+    /// <summary>Transform sync rates outside 1..30 per second would flood or starve the wire.</summary>
+    public static int ClampSyncRate(int rate) => Math.Clamp(rate, 1, 30);
+
+    /// <summary>A score limit below 1 would end a match before it starts.</summary>
+    public static int ClampScore(int score) => Math.Max(1, score);
+}

@@ -1,0 +1,30 @@
+using Bocage.Engine.Net;
+using Bocage.Game.Match.Types;
+
+namespace Bocage.Game.Player;
+
+/// <summary>
+/// The networked soldier of one player, on every peer. This file holds what the match rules read;
+/// each further concern of the soldier lives in its own part file (PlayerControl.Movement.cs, ...).
+/// </summary>
+public partial class PlayerControl : NetworkBehaviour
+{
+    /// <summary>Display name; "Player" + number until the real name arrives.</summary>
+    public string _playerID = string.Empty;
+
+    public string team = Teams.Lobby;
+
+    public string myClass = SoldierClasses.Assault;
+
+    /// <summary>Deployed: alive on the field.</summary>
+    public bool ready;
+
+    public int health = 100;
+
+    /// <summary>The death sequence has started.</summary>
+    public bool dead;
+
+    public int killCount;
+
+    public int deathCount;
+}
