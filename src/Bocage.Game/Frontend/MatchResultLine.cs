@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Frontend;
 
