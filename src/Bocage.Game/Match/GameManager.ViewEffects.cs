@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Match;
 
@@ -16,7 +17,9 @@ public sealed partial class GameManager
     public GameObject? seaPlane;
     public Light? mainLight;
 
-    /// <summary>The local player's view: grey outside the combat area, motion blur, exposure, battle and sea sounds, underwater.</summary>
+    private readonly ViewPostEffects viewPost = new();
+
+    /// <summary>The local player's view: grey outside the combat area, motion blur, exposure (each a post pass while not neutral), battle and sea sounds, underwater.</summary>
     private void ViewEffects(IMatchPlayer player)
     {
         float real = Time.UnscaledDeltaTime;
@@ -61,6 +64,7 @@ public sealed partial class GameManager
         }
 
         Underwater(player, globals, real);
+        viewPost.Apply(activeCamera, camGrayscale, exposureAmount, blurDir);
     }
 
     /// <summary>The ground preset of the map being played, from the ambience when it knows it.</summary>

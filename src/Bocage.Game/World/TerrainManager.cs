@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 
@@ -108,7 +109,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         var obj = scene.CreateObject(TerrainObjectName);
         obj.SetActive(false);
         obj.Tag = TerrainTag;
-        obj.Layer = Layers.Terrain;
+        obj.Layer = GameLayers.Terrain;
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<TerrainCollider>();
         var terrain = obj.AddComponent<TerrainManager>();
