@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Bench;
 
@@ -163,7 +164,7 @@ public static class PhysicsBench
             float x = random.Range(-100f, 100f), z = random.Range(-100f, 100f);
             terrain.TryGetHeight(x, z, out float ground);
             var soldier = scene.CreateObject("Player" + i);
-            soldier.Layer = Layers.Player;
+            soldier.Layer = GameLayers.Player;
             soldier.Transform.Position = new Vector3(x, ground + 1.1f, z);
             var capsule = soldier.AddComponent<CapsuleCollider>();
             capsule.Height = 2f;
@@ -265,7 +266,7 @@ public static class PhysicsBench
     {
         var obj = engine.Scenes.Active.CreateObject("Terrain");
         obj.Tag = "Terrain";
-        obj.Layer = Layers.Terrain;
+        obj.Layer = GameLayers.Terrain;
         obj.Transform.Position = new Vector3(0f, -2f, 0f);
         obj.Transform.LocalScale = new Vector3(Size, Height, Size);
         var terrain = obj.AddComponent<TerrainCollider>();
@@ -356,7 +357,7 @@ public static class PhysicsBench
             next = Time.FixedTime + 3f;
             var world = PhysicsWorld.Of(Engine);
             float x = MathF.Sin(Seed * 12.9f) * 80f, z = MathF.Cos(Seed * 7.3f) * 80f;
-            world.Raycast(new Vector3(x, 200f, z), -Vector3.UnitY, out var ground, 400f, Layers.MaskOf(Layers.Terrain));
+            world.Raycast(new Vector3(x, 200f, z), -Vector3.UnitY, out var ground, 400f, Layers.MaskOf(GameLayers.Terrain));
             var body = GetComponent<Rigidbody>()!;
             body.MovePosition(ground.Point + new Vector3(0f, 1.8f, 0f));
             body.Velocity = new Vector3(MathF.Sin(Seed + next), 0.4f, MathF.Cos(Seed + next)) * 18f;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Raylib;
+using Bocage.Game.Content;
+using Bocage.Game.Content.Shaders;
+using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;
 
 namespace Bocage.Bench;
@@ -8,7 +11,7 @@ namespace Bocage.Bench;
 /// <summary>
 /// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
 /// a desktop): with the minimap, without it, and a naive reference of the same content that draws
-/// each crate with its own call instead of one instanced call.
+/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy.
 /// </summary>
 public static class RenderBench
 {
@@ -29,10 +32,13 @@ public static class RenderBench
                 return;
             }
 
+            GameShaders.Register(platform.Graphics);
             engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
             engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
             engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
             engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
+            engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+            GameContent.Register(engine);
 
             Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {MeasureSeconds:0} s per case");
             var withMinimap = Measure(engine, platform, "instanced");
@@ -41,6 +47,7 @@ public static class RenderBench
             var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap");
             Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
             Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
+            Measure(engine, platform, TerrainScene.Name);
         }
         finally
         {

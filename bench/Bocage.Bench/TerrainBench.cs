@@ -25,7 +25,7 @@ public static class TerrainBench
         try
         {
             using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 1944 });
-            GameContent.Register(engine.Resources);
+            GameContent.Register(engine);
             PhysicsWorld.Of(engine);
             var terrain = TerrainManager.Create(engine.Scenes.Active);
             terrain.drawTerrain = true;

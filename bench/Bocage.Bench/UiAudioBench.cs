@@ -37,12 +37,12 @@ public static class UiAudioBench
                     row.AddComponent<Text>().Value = "<color=red>Player" + i + "</color> killed <b>NPC" + i + "</b> \u2713";
                     break;
                 case 1:
-                    var bar = row.AddComponent<Image>();
+                    var bar = row.AddComponent<RawImage>();
                     bar.FillMethod = FillMethod.Horizontal;
                     bar.FillAmount = 0.5f;
                     break;
                 default:
-                    row.AddComponent<Image>();
+                    row.AddComponent<RawImage>();
                     row.AddComponent<Button>();
                     break;
             }

@@ -9,15 +9,18 @@ using Rl = Raylib_cs.Raylib;
 namespace Bocage.Engine.Raylib;
 
 /// <summary>
-/// Draws through raylib's GL 3.3 layer. The window's cameras draw into an off-screen picture that
-/// the post pass puts on the window; the UI goes on top. Meshes, instance buffers and textures
-/// are uploaded on first use and refreshed only when they change.
+/// Draws through raylib's GL 3.3 layer. A camera draws straight into the window (or its target
+/// texture); only a camera with post materials draws into an off-screen picture that its passes
+/// carry to the window, ping-ponging between two pictures. The UI goes on top. Meshes, instance
+/// buffers and textures are uploaded on first use and refreshed only when they change.
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int MaterialTextureSlot = 1;
     private const int GlobalTextureSlot = 8;
+    private const int TextureSlotEnd = 16;
 
     /// <summary>Frames between sweeps for GPU copies of collected meshes, textures and batches.</summary>
     private const int SweepInterval = 600;
@@ -29,9 +32,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly ShaderGlobals globals;
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
-    private readonly int postGrayscale;
-    private readonly int postExposure;
+    private readonly List<(ShaderProgram Program, Graphics.Material Material)> passes = new();
     private RenderTexture2D sceneTarget;
+    private RenderTexture2D passTarget;
     private ShaderProgram? current;
     private Camera? currentCamera;
     private RenderWorld? currentWorld;
@@ -49,8 +52,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         textureIdOf = TextureId;
         ui = new UiRenderer(font, textureIdOf);
         particles = new ParticleRenderer(shaders.Particles);
-        postGrayscale = shaders.Post.Location("grayscale");
-        postExposure = shaders.Post.Location("exposure");
     }
 
     public RenderStats Stats { get; } = new();
@@ -58,24 +59,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>GPU copies alive: meshes, instance buffers, textures and render targets.</summary>
     public int GpuResourceCount => resources.Count;
 
+    public void RegisterShader(ShaderSource source) => shaders.Register(source);
+
     public void BeginFrame()
     {
         Stats.BeginFrame();
         if (++frames % SweepInterval == 0)
         {
             resources.ReleaseCollected();
-        }
-
-        int width = Math.Max(Rl.GetRenderWidth(), 1);
-        int height = Math.Max(Rl.GetRenderHeight(), 1);
-        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
-        {
-            if (sceneTarget.Id != 0)
-            {
-                Rl.UnloadRenderTexture(sceneTarget);
-            }
-
-            sceneTarget = Rl.LoadRenderTexture(width, height);
         }
 
         Rl.BeginDrawing();
@@ -91,44 +82,36 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        Rl.BeginTextureMode(toScreen ? sceneTarget : TargetOf(camera.TargetTexture!).Target);
-        if (camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn))
-        {
-            Rl.ClearBackground(ToRaylib(camera.ClearColor.ToColor32()));
-        }
-
+        bool clear = camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn);
+        var clearColor = ToRaylib(camera.ClearColor.ToColor32());
         screenDrawn |= toScreen;
-        DrawScene(camera, world);
-        Rl.EndTextureMode();
-    }
-
-    public void ComposeScreen()
-    {
-        Rl.ClearBackground(Raylib_cs.Color.Black);
-        if (!screenDrawn)
+        CollectPasses(camera);
+        if (passes.Count > 0)
         {
-            return;
+            RenderThroughPasses(camera, world, clearColor);
         }
+        else if (toScreen)
+        {
+            RenderToScreen(camera, world, clear, clearColor);
+        }
+        else
+        {
+            Rl.BeginTextureMode(TargetOf(camera.TargetTexture!).Target);
+            if (clear)
+            {
+                Rl.ClearBackground(clearColor);
+            }
 
-        float grayscale = globals.GetFloat("_GlobalCamGrayscale");
-        float exposure = globals.GetFloat("_GlobalCamExposure");
-        Rl.SetShaderValue(shaders.Post.Shader, postGrayscale, &grayscale, ShaderUniformDataType.Float);
-        Rl.SetShaderValue(shaders.Post.Shader, postExposure, &exposure, ShaderUniformDataType.Float);
-        var texture = sceneTarget.Texture;
-        Rl.BeginShaderMode(shaders.Post.Shader);
-
-        // GL pictures start at the bottom row; the window's 2-D space starts at the top.
-        Rl.DrawTexturePro(
-            texture,
-            new Rectangle(0f, 0f, texture.Width, -texture.Height),
-            new Rectangle(0f, 0f, Rl.GetScreenWidth(), Rl.GetScreenHeight()),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
-        Rl.EndShaderMode();
+            DrawScene(camera, world);
+            Rl.EndTextureMode();
+        }
     }
 
-    public void DrawUi(UiDrawList drawList) => ui.Draw(drawList);
+    public void DrawUi(UiDrawList drawList)
+    {
+        ClearUndrawnScreen();
+        ui.Draw(drawList);
+    }
 
     public Image? CaptureScreen()
     {
@@ -137,6 +120,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return null;
         }
 
+        ClearUndrawnScreen();
         Rlgl.DrawRenderBatchActive();
         int width = Rl.GetRenderWidth();
         int height = Rl.GetRenderHeight();
@@ -170,6 +154,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (inFrame)
         {
+            ClearUndrawnScreen();
             Rl.EndDrawing();
             inFrame = false;
         }
@@ -206,12 +191,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Shutdown()
     {
         resources.ReleaseAll();
-        if (sceneTarget.Id != 0)
-        {
-            Rl.UnloadRenderTexture(sceneTarget);
-            sceneTarget = default;
-        }
-
+        Unload(ref sceneTarget);
+        Unload(ref passTarget);
         shaders.Unload();
     }
 
@@ -219,6 +200,121 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void ReleaseCollected() => resources.ReleaseCollected();
 
     private static Raylib_cs.Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private static void Unload(ref RenderTexture2D target)
+    {
+        if (target.Id != 0)
+        {
+            Rl.UnloadRenderTexture(target);
+            target = default;
+        }
+    }
+
+    /// <summary>An off-screen picture of the given size, made again only when the size changes.</summary>
+    private static RenderTexture2D Sized(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Unload(ref target);
+            target = Rl.LoadRenderTexture(width, height);
+        }
+
+        return target;
+    }
+
+    /// <summary>A frame where no camera drew on the window still shows black under the UI, not the last frame.</summary>
+    private void ClearUndrawnScreen()
+    {
+        if (!screenDrawn)
+        {
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            screenDrawn = true;
+        }
+    }
+
+    /// <summary>The camera's post materials whose programs work, in order.</summary>
+    private void CollectPasses(Camera camera)
+    {
+        passes.Clear();
+        var materials = camera.PostMaterials;
+        for (int i = 0; i < materials.Count; i++)
+        {
+            if (materials[i] is { } material && shaders.Post(material.ShaderName) is { } program)
+            {
+                passes.Add((program, material));
+            }
+        }
+    }
+
+    /// <summary>The scene straight into the window: no off-screen picture, no copy.</summary>
+    private void RenderToScreen(Camera camera, RenderWorld world, bool clear, Raylib_cs.Color clearColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        if (clear)
+        {
+            Rl.ClearBackground(clearColor);
+        }
+
+        DrawScene(camera, world);
+
+        // The UI that follows draws in the window's 2-D space.
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>The scene into an off-screen picture, then each pass from one picture into the other, the last into the camera's target.</summary>
+    private void RenderThroughPasses(Camera camera, RenderWorld world, Raylib_cs.Color clearColor)
+    {
+        bool toScreen = camera.TargetTexture is null;
+        int width = toScreen ? Math.Max(Rl.GetRenderWidth(), 1) : camera.TargetTexture!.Width;
+        int height = toScreen ? Math.Max(Rl.GetRenderHeight(), 1) : camera.TargetTexture!.Height;
+        var source = Sized(ref sceneTarget, width, height);
+        Rl.BeginTextureMode(source);
+        Rl.ClearBackground(clearColor);
+        DrawScene(camera, world);
+        Rl.EndTextureMode();
+
+        for (int i = 0; i < passes.Count; i++)
+        {
+            bool last = i == passes.Count - 1;
+            if (last && toScreen)
+            {
+                DrawPass(passes[i], source.Texture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                break;
+            }
+
+            var destination = last ? TargetOf(camera.TargetTexture!).Target
+                : source.Id == sceneTarget.Id ? Sized(ref passTarget, width, height) : sceneTarget;
+            Rl.BeginTextureMode(destination);
+            DrawPass(passes[i], source.Texture, width, height);
+            Rl.EndTextureMode();
+            source = destination;
+        }
+    }
+
+    /// <summary>One full-screen pass: the picture as texture0, the shader globals, then the material's own values.</summary>
+    private void DrawPass((ShaderProgram Program, Graphics.Material Material) pass, Texture2D picture, float width, float height)
+    {
+        var program = pass.Program;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(program.Id);
+        Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);
+        Bind(program, pass.Material, MaterialTextureSlot, GlobalTextureSlot);
+        Rl.BeginShaderMode(program.Shader);
+
+        // GL pictures start at the bottom row; 2-D space starts at the top.
+        Rl.DrawTexturePro(
+            picture,
+            new Rectangle(0f, 0f, picture.Width, -picture.Height),
+            new Rectangle(0f, 0f, width, height),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        Rl.EndShaderMode();
+        Stats.PostPasses++;
+    }
 
     private void DrawScene(Camera camera, RenderWorld world)
     {
@@ -360,31 +456,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetFloat(program.FogDensity, fogDensity);
         SetInt(program.FogSquared, fogSquared);
 
-        foreach (var pair in globals.Floats)
-        {
-            SetFloat(program.Location(pair.Key), pair.Value);
-        }
-
-        foreach (var pair in globals.Vectors)
-        {
-            SetVec4(program.Location(pair.Key), pair.Value);
-        }
-
         // Global textures sit above the material's slots and stay bound for the whole camera.
-        int slot = GlobalTextureSlot;
-        foreach (var pair in globals.Textures)
-        {
-            int location = program.Location(pair.Key);
-            if (location >= 0)
-            {
-                Rlgl.ActiveTextureSlot(slot);
-                Rlgl.EnableTexture(TextureId(pair.Value));
-                SetInt(location, slot);
-                slot++;
-            }
-        }
-
-        Rlgl.ActiveTextureSlot(0);
+        Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);
         return program;
     }
 
@@ -396,29 +469,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableTexture(material.MainTexture is { } main ? TextureId(main) : Rlgl.GetTextureIdDefault());
         SetInt(program.Texture, 0);
 
-        foreach (var pair in material.Floats)
+        Bind(program, material, MaterialTextureSlot, GlobalTextureSlot);
+    }
+
+    /// <summary>Sets each value on the program's uniform of the same name; textures take the slots from <paramref name="firstSlot"/> up to <paramref name="endSlot"/>.</summary>
+    private void Bind(ShaderProgram program, ShaderValues values, int firstSlot, int endSlot)
+    {
+        foreach (var pair in values.Floats)
         {
             SetFloat(program.Location(pair.Key), pair.Value);
         }
 
-        foreach (var pair in material.Vectors)
+        foreach (var pair in values.Vectors)
         {
             SetVec4(program.Location(pair.Key), pair.Value);
         }
 
-        foreach (var pair in material.Colors)
+        int slot = firstSlot;
+        foreach (var pair in values.Textures)
         {
-            if (pair.Key != "_Color")
-            {
-                SetVec4(program.Location(pair.Key), new Vector4(pair.Value.R, pair.Value.G, pair.Value.B, pair.Value.A));
-            }
-        }
-
-        int slot = 1;
-        foreach (var pair in material.Textures)
-        {
-            int location = pair.Key == "_MainTex" ? -1 : program.Location(pair.Key);
-            if (location >= 0 && slot < GlobalTextureSlot)
+            int location = program.Location(pair.Key);
+            if (location >= 0 && slot < endSlot)
             {
                 Rlgl.ActiveTextureSlot(slot);
                 Rlgl.EnableTexture(TextureId(pair.Value));

@@ -9,6 +9,9 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
+    /// <summary>Full-screen post passes drawn.</summary>
+    public int PostPasses { get; internal set; }
+
     /// <summary>Renderers skipped because their bounds were out of view.</summary>
     public int Culled { get; internal set; }
 
@@ -24,6 +27,7 @@ public sealed class RenderStats
         DrawCalls = 0;
         Instances = 0;
         Particles = 0;
+        PostPasses = 0;
         Culled = 0;
     }
 }

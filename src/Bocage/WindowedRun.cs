@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Raylib;
 using Bocage.Engine.Storage;
+using Bocage.Game.Content.Shaders;
 using Bocage.Game.Diagnostics;
 
 namespace Bocage;
@@ -30,6 +31,7 @@ internal static class WindowedRun
             return 3;
         }
 
+        GameShaders.Register(platform.Graphics);
         engine.AddStandardSystems(platform.Input, platform.Audio);
         MyLog.AddTo(engine);
         if (!scripted)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 
 namespace Bocage.Smoke.Tests;
@@ -8,29 +7,6 @@ namespace Bocage.Smoke.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenWindowTests
 {
-    [DisplayFact]
-    public void The_post_pass_reads_the_grey_and_exposure_globals()
-    {
-        using var window = new WindowedEngine();
-        var scene = window.Engine.Scenes.Active;
-        scene.CreateObject("Camera").AddComponent<Camera>();
-        var wall = scene.CreateObject("Wall", new Vector3(0f, 0f, 4f), Quaternion.Identity);
-        wall.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box(new Vector3(20f, 20f, 1f), new Color32(200, 0, 0));
-        wall.AddComponent<MeshRenderer>().Material = new Material(Material.Unlit);
-        var globals = ShaderGlobals.For(window.Engine);
-
-        var plain = Pictures.AtScreen(window.Capture(), 640, 360);
-        globals.SetFloat("_GlobalCamGrayscale", 1f);
-        var grey = Pictures.AtScreen(window.Capture(), 640, 360);
-        globals.SetFloat("_GlobalCamExposure", 1f);
-        var brighter = Pictures.AtScreen(window.Capture(), 640, 360);
-
-        Assert.Equal((200, 0, 0), (plain.R, plain.G, plain.B));
-        Assert.InRange(grey.R, 56, 64);
-        Assert.Equal(grey.R, grey.G);
-        Assert.InRange(brighter.G, 2 * grey.G - 2, 2 * grey.G + 2);
-    }
-
     [DisplayFact]
     public void Ui_clips_cut_what_is_drawn_outside_them()
     {

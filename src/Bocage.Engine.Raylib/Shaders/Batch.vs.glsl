@@ -1,4 +1,4 @@
-// rlgl's batched quads: particles and the full-screen post pass.
+// rlgl's batched quads: particles and full-screen post passes.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;

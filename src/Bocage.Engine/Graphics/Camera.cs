@@ -37,6 +37,13 @@ public sealed class Camera : Component, IRenderListEntry
     /// <summary>Half the view's height in world units when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>
+    /// Full-screen passes over what this camera drew, in order, each a material of a
+    /// <see cref="ShaderKind.Post"/> shader bound with the shader globals. With none the camera draws
+    /// straight to its target; keep only the passes that change the picture.
+    /// </summary>
+    public List<Material> PostMaterials { get; } = new();
+
     /// <summary>Draw into this instead of the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 

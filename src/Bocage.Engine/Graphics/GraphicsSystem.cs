@@ -1,13 +1,12 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
-using Image = Bocage.Engine.Imaging.Image;
 
 namespace Bocage.Engine.Graphics;
 
 /// <summary>
 /// Draws each frame: every enabled camera's view of the render world (off-screen targets first,
-/// then the window's cameras by depth), the post pass, then the UI from the engine's
+/// then the window's cameras by depth, each through its post materials), then the UI from the engine's
 /// <see cref="IUiDrawSource"/> on top.
 /// </summary>
 public sealed class GraphicsSystem : IEngineSystem
@@ -91,7 +90,6 @@ public sealed class GraphicsSystem : IEngineSystem
             }
         }
 
-        Device.ComposeScreen();
         var ui = engine.Get<IUiDrawSource>();
         if (ui is not null)
         {

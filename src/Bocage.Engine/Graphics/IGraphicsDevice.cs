@@ -1,23 +1,28 @@
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
-using Image = Bocage.Engine.Imaging.Image;
 
 namespace Bocage.Engine.Graphics;
 
 /// <summary>
 /// Where frames are drawn: a window on the desktop, nothing on a headless peer. Per frame the
 /// graphics system calls BeginFrame, RenderCamera for each camera (off-screen targets first),
-/// ComposeScreen, DrawUi, then EndFrame.
+/// DrawUi, then EndFrame.
 /// </summary>
 public interface IGraphicsDevice
 {
+    /// <summary>
+    /// Makes a program drawable under its name (a material's <see cref="Material.ShaderName"/>); it
+    /// is compiled when first drawn. Registering a name again replaces its program.
+    /// </summary>
+    void RegisterShader(ShaderSource source);
+
     void BeginFrame();
 
-    /// <summary>Draws the render world as one camera sees it, into its target texture or the screen.</summary>
+    /// <summary>
+    /// Draws the render world as one camera sees it, into its target texture or the screen, through
+    /// the camera's post materials when it has any.
+    /// </summary>
     void RenderCamera(Camera camera, RenderWorld world);
-
-    /// <summary>Puts the cameras' picture on the window through the post pass.</summary>
-    void ComposeScreen();
 
     /// <summary>Draws the UI over everything, in the list's order.</summary>
     void DrawUi(UiDrawList drawList);

@@ -1,31 +1,18 @@
-using System.Numerics;
 using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Graphics;
 
 /// <summary>
-/// How a surface is drawn: a shader by name plus named values. The device binds "_Color" and
-/// "_MainTex" to every shader and any other name to the shader uniform of the same name.
+/// How a surface or a post pass is drawn: a shader by name plus named values. The device binds
+/// "_Color" and "_MainTex" to every surface shader and any other name to the shader uniform of the
+/// same name. Shaders other than the built-in ones are registered with the device by their owner
+/// (<see cref="IGraphicsDevice.RegisterShader"/>).
 /// </summary>
-public sealed class Material
+public sealed class Material : ShaderValues
 {
     public const string Lit = "Lit";
     public const string Unlit = "Unlit";
     public const string Particles = "Particles";
-
-    /// <summary>
-    /// Four textures ("_MainTex1".."_MainTex4", tiled every "_TileSize" metres of world x/z) blended
-    /// by the global mask "_TerrainMaskGlobal" (weights per texture: "_MaskSelect1".."_MaskSelect4",
-    /// dot of (r, g, b, black)), marked by vertex colour red ("_MarkColor") and blue ("_HardColor"),
-    /// with "_SnowAmount", "_Wetness", "_Faceted" (1: lit per flat triangle) and the global
-    /// "_ShadowMapGlobal"; lit and fogged like <see cref="Lit"/>.
-    /// </summary>
-    public const string MaskBlendLit = "MaskBlendLit";
-
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
 
     public Material(string shaderName = Lit, string name = "")
     {
@@ -37,26 +24,7 @@ public sealed class Material
     public Material(Material source)
         : this(source.ShaderName, source.Name)
     {
-        foreach (var pair in source.floats)
-        {
-            floats[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in source.vectors)
-        {
-            vectors[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in source.colors)
-        {
-            colors[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in source.textures)
-        {
-            textures[pair.Key] = pair.Value;
-        }
-
+        CopyFrom(source);
         Transparent = source.Transparent;
     }
 
@@ -79,42 +47,8 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
-    public IReadOnlyDictionary<string, float> Floats => floats;
-
-    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
-
-    public IReadOnlyDictionary<string, Color> Colors => colors;
-
-    public IReadOnlyDictionary<string, Texture> Textures => textures;
-
-    public void SetFloat(string name, float value) => floats[name] = value;
-
-    public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
-
-    public void SetVector(string name, Vector4 value) => vectors[name] = value;
-
-    public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-
-    public void SetColor(string name, Color value) => colors[name] = value;
-
-    public Color GetColor(string name, Color fallback = default) => colors.TryGetValue(name, out var v) ? v : fallback;
-
-    public void SetTexture(string name, Texture? value)
-    {
-        if (value is null)
-        {
-            textures.Remove(name);
-        }
-        else
-        {
-            textures[name] = value;
-        }
-    }
-
-    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
-
-    public bool HasProperty(string name) =>
-        floats.ContainsKey(name) || vectors.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
+    /// <summary>Whether a name is one of the programs every device has built in.</summary>
+    public static bool IsBuiltIn(string shaderName) => shaderName is Lit or Unlit or Particles;
 
     public override string ToString() => $"{Name} ({ShaderName})";
 }

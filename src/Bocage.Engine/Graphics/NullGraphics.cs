@@ -1,15 +1,17 @@
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
-using Image = Bocage.Engine.Imaging.Image;
 
 namespace Bocage.Engine.Graphics;
 
 /// <summary>
 /// The headless device: meshes, materials and cameras exist on the CPU, nothing is drawn. A
 /// camera rendering into a texture fills it with its clear colour so read-backs stay defined.
+/// Shaders are accepted and never compiled.
 /// </summary>
 public sealed class NullGraphics : IGraphicsDevice
 {
+    public void RegisterShader(ShaderSource source) => ArgumentNullException.ThrowIfNull(source);
+
     public void BeginFrame()
     {
     }
@@ -20,10 +22,6 @@ public sealed class NullGraphics : IGraphicsDevice
         {
             target.Texture.Image.Fill(camera.ClearColor.ToColor32());
         }
-    }
-
-    public void ComposeScreen()
-    {
     }
 
     public void DrawUi(UiDrawList drawList)

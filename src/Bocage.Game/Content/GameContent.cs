@@ -1,19 +1,35 @@
 using System.Reflection;
+using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
+using Bocage.Engine.Physics;
 using Bocage.Engine.Storage;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Content;
 
-/// <summary>Registers the game's built-in content with an engine's resources.</summary>
+/// <summary>Registers the game's built-in content with an engine: its resources and its layer names.</summary>
 public static class GameContent
 {
+    public static void Register(GameEngine engine)
+    {
+        Register(engine.Resources);
+        GameLayers.Register(LayerNames.For(engine));
+    }
+
     public static void Register(Resources resources)
     {
         foreach (var map in OfficialMaps.Names)
         {
             RegisterMap(resources, map);
         }
+    }
+
+    /// <summary>A built-in text file, or null when the game has none of that name.</summary>
+    internal static string? ReadText(string name)
+    {
+        var bytes = ReadBytes(name);
+        return bytes is null ? null : System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     private static void RegisterMap(Resources resources, string map)
@@ -23,12 +39,6 @@ public static class GameContent
         {
             resources.Register(OfficialMaps.ResourcePath(map, image), () => ReadImage($"Editor_Maps/{map}/{image}.jpg"));
         }
-    }
-
-    private static string? ReadText(string name)
-    {
-        var bytes = ReadBytes(name);
-        return bytes is null ? null : System.Text.Encoding.ASCII.GetString(bytes);
     }
 
     private static Image? ReadImage(string name)

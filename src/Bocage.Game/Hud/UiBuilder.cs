@@ -23,9 +23,9 @@ public static class UiBuilder
         return text;
     }
 
-    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    public static RawImage Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
-        var image = Element(parent, name, anchor, position, size).AddComponent<Image>();
+        var image = Element(parent, name, anchor, position, size).AddComponent<RawImage>();
         image.Color = color;
         return image;
     }
@@ -33,7 +33,7 @@ public static class UiBuilder
     public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         var obj = Element(parent, name, anchor, position, size);
-        var background = obj.AddComponent<Image>();
+        var background = obj.AddComponent<RawImage>();
         background.Color = new Color(0.16f, 0.18f, 0.14f, 0.9f);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = background;

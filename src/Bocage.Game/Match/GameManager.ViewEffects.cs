@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Player;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Match;
 
@@ -17,6 +18,8 @@ public sealed partial class GameManager
     public AudioSource? seaSound;
     public GameObject? seaPlane;
     public Light? mainLight;
+
+    private readonly ViewPostEffects viewPost = new();
 
     /// <summary>The local player's view, when its object has one; the view effects read the player through it.</summary>
     private ILocalPlayerView? LocalView => localPlayer?.GetComponent<ILocalPlayerView>();
@@ -67,6 +70,7 @@ public sealed partial class GameManager
         }
 
         Underwater(player, view, globals, real);
+        viewPost.Apply(activeCamera, camGrayscale, exposureAmount, blurDir);
     }
 
     /// <summary>The ground preset of the map being played, from the ambience when it knows it.</summary>

@@ -88,7 +88,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         var obj = scene.CreateObject(TerrainObjectName);
         obj.SetActive(false);
         obj.Tag = Tags.Terrain;
-        obj.Layer = Layers.Terrain;
+        obj.Layer = GameLayers.Terrain;
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<TerrainCollider>();
         var terrain = obj.AddComponent<TerrainManager>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Content.Shaders;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
@@ -54,7 +55,7 @@ public static class TerrainMaterials
 
     private static Material Make(string name, Texture[] textures, Color tint, float wetness, float snow)
     {
-        var material = new Material(Material.MaskBlendLit, name) { Color = tint };
+        var material = new Material(GameShaders.Ground, name) { Color = tint };
         material.SetTexture(GrassTexture, textures[0]);
         material.SetTexture(DirtTexture, textures[1]);
         material.SetTexture(RoadTexture, textures[2]);

@@ -2,7 +2,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
-using Image = Bocage.Engine.Imaging.Image;
 
 namespace Bocage.Engine.Tests.Graphics;
 
@@ -30,7 +29,7 @@ public sealed class GraphicsSystemTests : IDisposable
 
         engine.Step(0.02f);
 
-        Assert.Equal(["begin", "camera Map", "camera Main", "camera Overlay", "compose", "ui", "end"], device.Calls);
+        Assert.Equal(["begin", "camera Map", "camera Main", "camera Overlay", "ui", "end"], device.Calls);
         Assert.Equal((800, 600), ui.LastSize);
     }
 
@@ -123,7 +122,7 @@ public sealed class GraphicsSystemTests : IDisposable
 
         public void RenderCamera(Camera camera, RenderWorld world) => Calls.Add("camera " + camera.Name);
 
-        public void ComposeScreen() => Calls.Add("compose");
+        public void RegisterShader(ShaderSource source) => Calls.Add("shader " + source.Name);
 
         public void DrawUi(UiDrawList drawList) => Calls.Add("ui");
 

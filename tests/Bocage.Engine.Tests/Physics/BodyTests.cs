@@ -17,7 +17,7 @@ public sealed class BodyTests : IDisposable
         float slope = MathF.Tan(20f * MathF.PI / 180f);
         var terrain = PhysicsScene.Terrain(engine, 60, 3f, 100f, (x, _) => 40f + slope * x);
         var soldier = engine.Scenes.Active.CreateObject("Player1");
-        soldier.Layer = Layers.Player;
+        soldier.Layer = TestLayers.Player;
         soldier.Transform.Position = new Vector3(-30f, 40f + slope * -30f + 1.2f, 0f);
         var capsule = soldier.AddComponent<CapsuleCollider>();
         capsule.Height = 2f;

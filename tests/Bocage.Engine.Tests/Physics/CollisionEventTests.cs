@@ -74,15 +74,15 @@ public sealed class CollisionEventTests : IDisposable
     {
         var engine = engines.Create();
         var world = PhysicsWorld.Of(engine);
-        world.Collisions.IgnoreLayerCollision(Layers.Item, Layers.Terrain);
+        world.Collisions.IgnoreLayerCollision(TestLayers.Item, TestLayers.Terrain);
         PhysicsScene.FlatTerrain(engine);
         var item = PhysicsScene.Ball(engine, new Vector3(0f, 2f, 0f));
-        item.GameObject.Layer = Layers.Item;
+        item.GameObject.Layer = TestLayers.Item;
         var ball = PhysicsScene.Ball(engine, new Vector3(3f, 2f, 0f));
 
         PhysicsScene.Run(engine, 1.5f);
 
-        Assert.True(world.Collisions.GetIgnoreLayerCollision(Layers.Terrain, Layers.Item));
+        Assert.True(world.Collisions.GetIgnoreLayerCollision(TestLayers.Terrain, TestLayers.Item));
         Assert.True(item.Transform.Position.Y < -2f);
         Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.7f);
     }

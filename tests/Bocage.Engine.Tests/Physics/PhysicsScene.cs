@@ -16,7 +16,7 @@ internal static class PhysicsScene
     {
         var obj = engine.Scenes.Active.CreateObject("Terrain");
         obj.Tag = "Terrain";
-        obj.Layer = Layers.Terrain;
+        obj.Layer = TestLayers.Terrain;
         obj.Transform.LocalScale = new Vector3(size, height, size);
         var terrain = obj.AddComponent<TerrainCollider>();
         terrain.SetHeights(Heights(cells, size, height, heightAt), cells, cells);

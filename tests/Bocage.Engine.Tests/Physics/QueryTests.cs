@@ -16,7 +16,7 @@ public sealed class QueryTests : IDisposable
         var engine = engines.Create();
         var npc = engine.Scenes.Active.CreateObject("NPC12");
         npc.Tag = "NPC";
-        npc.Layer = Layers.RemotePlayer;
+        npc.Layer = TestLayers.RemotePlayer;
         npc.Transform.Position = new Vector3(0f, 0f, 10f);
         var capsule = npc.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
@@ -79,17 +79,18 @@ public sealed class QueryTests : IDisposable
     public void A_layer_mask_without_player_and_body_sees_the_wall_behind_them()
     {
         var engine = engines.Create();
-        PhysicsScene.Box(engine, "Soldier", new Vector3(0f, 0f, 5f), Vector3.One).Layer = Layers.NameToLayer("Player");
-        PhysicsScene.Box(engine, "Corpse", new Vector3(0f, 0f, 8f), Vector3.One).Layer = Layers.NameToLayer("Body");
+        var names = TestLayers.Name(engine);
+        PhysicsScene.Box(engine, "Soldier", new Vector3(0f, 0f, 5f), Vector3.One).Layer = names.NameToLayer("Player");
+        PhysicsScene.Box(engine, "Corpse", new Vector3(0f, 0f, 8f), Vector3.One).Layer = names.NameToLayer("Body");
         PhysicsScene.Box(engine, "Wall", new Vector3(0f, 0f, 12f), Vector3.One);
         var world = PhysicsWorld.Of(engine);
-        int mask = ~Layers.GetMask("Player", "Body");
+        int mask = ~names.GetMask("Player", "Body");
 
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var all, 100f));
         Assert.Equal("Soldier", all.Name);
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var masked, 100f, mask));
         Assert.Equal("Wall", masked.Name);
-        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, Layers.GetMask("Item")));
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, names.GetMask("Item")));
     }
 
     [Fact]
@@ -110,16 +111,24 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Layer_names_and_masks()
+    public void Layer_names_are_per_engine_and_masks_skip_unknown_names()
     {
-        Assert.Equal(0, Layers.NameToLayer("Default"));
-        Assert.Equal(-1, Layers.NameToLayer("Nope"));
-        Assert.Equal("RemotePlayer", Layers.LayerToName(Layers.RemotePlayer));
-        Assert.Equal((1 << Layers.Player) | (1 << Layers.Body), Layers.GetMask("Player", "Body", "Nope"));
-        foreach (var name in new[] { "Default", "Terrain", "Player", "RemotePlayer", "Body", "Bullet", "Item", "TransparentFX" })
+        var names = TestLayers.Name(engines.Create());
+        var other = LayerNames.For(engines.Create());
+
+        Assert.Equal(0, names.NameToLayer("Default"));
+        Assert.Equal((-1, -1, -1), (names.NameToLayer("Nope"), names.NameToLayer(""), other.NameToLayer("Player")));
+        Assert.Equal(("RemotePlayer", "", ""), (names.LayerToName(TestLayers.RemotePlayer), names.LayerToName(31), names.LayerToName(32)));
+        Assert.Equal((1 << TestLayers.Player) | (1 << TestLayers.Body), names.GetMask("Player", "Body", "Nope"));
+        foreach (var name in new[] { "Default", "Terrain", "Player", "RemotePlayer", "Body", "Item" })
         {
-            Assert.Equal(name, Layers.LayerToName(Layers.NameToLayer(name)));
+            Assert.Equal(name, names.LayerToName(names.NameToLayer(name)));
         }
+
+        Assert.Throws<ArgumentException>(() => names.Name(20, "Player"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => names.Name(32, "Far"));
+        names.Name(TestLayers.Player, "Player");
+        Assert.Equal(TestLayers.Player, names.NameToLayer("Player"));
     }
 
     [Fact]
@@ -130,7 +139,7 @@ public sealed class QueryTests : IDisposable
         PhysicsScene.Box(engine, "Near", new Vector3(2f, 0.5f, 0f), Vector3.One);
         PhysicsScene.Box(engine, "Edge", new Vector3(0f, 0.5f, 5.4f), Vector3.One);
         PhysicsScene.Box(engine, "Far", new Vector3(0f, 0.5f, 8f), Vector3.One);
-        PhysicsScene.Box(engine, "Item", new Vector3(-2f, 0.5f, 0f), Vector3.One).Layer = Layers.Item;
+        PhysicsScene.Box(engine, "Item", new Vector3(-2f, 0.5f, 0f), Vector3.One).Layer = TestLayers.Item;
         var mesh = engine.Scenes.Active.CreateObject("Tree");
         mesh.Transform.Position = new Vector3(0f, 0f, -3f);
         mesh.AddComponent<MeshCollider>().SetMesh(
@@ -139,10 +148,10 @@ public sealed class QueryTests : IDisposable
         var world = PhysicsWorld.Of(engine);
         var results = new Collider[16];
 
-        int count = world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results, ~Layers.MaskOf(Layers.Terrain));
+        int count = world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results, ~Layers.MaskOf(TestLayers.Terrain));
         Assert.Equal(new[] { "Edge", "Item", "Near", "Tree" }, results[..count].Select(c => c.Name).Order());
         Assert.Equal(5, world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results));
-        Assert.Equal(3, world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results, ~Layers.GetMask("Terrain", "Item")));
+        Assert.Equal(3, world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results, ~(Layers.MaskOf(TestLayers.Terrain) | Layers.MaskOf(TestLayers.Item))));
         Assert.Equal(2, world.OverlapSphere(new Vector3(0f, 1f, 0f), 5f, results.AsSpan(0, 2)));
         Assert.Equal(0, world.OverlapSphere(new Vector3(0f, 40f, 0f), 1f, results));
         Assert.True(world.CheckSphere(new Vector3(2f, 1.2f, 0f), 0.3f));

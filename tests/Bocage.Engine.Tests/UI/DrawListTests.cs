@@ -10,8 +10,8 @@ public sealed class DrawListTests
     {
         using var ui = new UiFixture();
         var canvas = ui.Canvas();
-        UiFixture.Box(canvas, "Panel", 0f, 0f, 400f, 300f).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
-        var bar = UiFixture.Box(canvas, "Bar", 10f, 10f, 200f, 20f).AddComponent<Image>();
+        UiFixture.Box(canvas, "Panel", 0f, 0f, 400f, 300f).AddComponent<RawImage>().Color = new Color(0f, 0f, 0f, 0.5f);
+        var bar = UiFixture.Box(canvas, "Bar", 10f, 10f, 200f, 20f).AddComponent<RawImage>();
         bar.FillMethod = FillMethod.Radial360;
         bar.FillAmount = 0.6f;
         var label = UiFixture.Box(canvas, "Label", 10f, 40f, 300f, 60f).AddComponent<Text>();
@@ -38,7 +38,7 @@ public sealed class DrawListTests
     {
         using var ui = new UiFixture();
         var canvas = ui.Canvas();
-        var bar = UiFixture.Box(canvas, "Bar", 0f, 0f, 200f, 20f).AddComponent<Image>();
+        var bar = UiFixture.Box(canvas, "Bar", 0f, 0f, 200f, 20f).AddComponent<RawImage>();
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.5f;
         ui.Step();
@@ -60,7 +60,7 @@ public sealed class DrawListTests
     public void Immediate_labels_draw_from_the_top_left_over_the_canvases()
     {
         using var ui = new UiFixture();
-        UiFixture.Box(ui.Canvas(), "Panel", 0f, 0f, 100f, 100f).AddComponent<Image>();
+        UiFixture.Box(ui.Canvas(), "Panel", 0f, 0f, 100f, 100f).AddComponent<RawImage>();
         var overlay = new Overlay();
         ui.Ui.AddImmediate(overlay);
 

@@ -15,7 +15,7 @@ public sealed class InputFieldTests : IDisposable
         field = UiFixture.Box(canvas, "Field", 0f, 0f, 300f, 30f).AddComponent<InputField>();
         field.OnSubmit.AddListener(text => events.Add("submit:" + text));
         field.OnEndEdit.AddListener(text => events.Add("end:" + text));
-        UiFixture.Box(canvas, "Elsewhere", 400f, 0f, 100f, 30f).AddComponent<Image>();
+        UiFixture.Box(canvas, "Elsewhere", 400f, 0f, 100f, 30f).AddComponent<RawImage>();
     }
 
     public void Dispose() => ui.Dispose();

@@ -84,7 +84,7 @@ public sealed class LayoutAndHitTests
     {
         using var ui = new UiFixture();
         var canvas = ui.Canvas();
-        UiFixture.Box(canvas, "Panel", 0f, 0f, 200f, 200f).AddComponent<Image>();
+        UiFixture.Box(canvas, "Panel", 0f, 0f, 200f, 200f).AddComponent<RawImage>();
         UiFixture.Box(canvas, "Label", 300f, 0f, 200f, 200f).AddComponent<Text>().Value = "not a target";
 
         ui.Device.MoveMouseTo(ui.FromBottomLeft(50f, 50f));
@@ -167,7 +167,7 @@ public sealed class LayoutAndHitTests
         using var ui = new UiFixture();
         var canvas = ui.Canvas();
         var view = UiFixture.Box(canvas, "List", 0f, 0f, 200f, 100f);
-        view.AddComponent<Image>();
+        view.AddComponent<RawImage>();
         var list = view.AddComponent<ScrollList>();
         list.Padding = 0f;
         list.Spacing = 0f;

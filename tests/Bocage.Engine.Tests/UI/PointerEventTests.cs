@@ -14,7 +14,7 @@ public sealed class PointerEventTests
         var canvas = ui.Canvas();
         var panel = UiFixture.Box(canvas, "Panel", 0f, 0f, 200f, 200f);
         var recorder = panel.AddComponent<Recorder>();
-        UiFixture.Box(panel, "Icon", 10f, 10f, 50f, 50f).AddComponent<Image>();
+        UiFixture.Box(panel, "Icon", 10f, 10f, 50f, 50f).AddComponent<RawImage>();
 
         ui.Device.MoveMouseTo(ui.FromBottomLeft(20f, 20f));
         ui.Step();

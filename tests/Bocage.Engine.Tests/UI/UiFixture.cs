@@ -48,7 +48,7 @@ public sealed class UiFixture : IDisposable
     public Button Button(GameObject parent, string name, float x, float y, float width, float height, List<string>? clicks = null)
     {
         var obj = Box(parent, name, x, y, width, height);
-        obj.AddComponent<Image>();
+        obj.AddComponent<RawImage>();
         var button = obj.AddComponent<Button>();
         if (clicks is not null)
         {

@@ -49,7 +49,7 @@ public sealed class MapFolderTests : IDisposable
     public void Import_writes_Normandy_once_and_never_overwrites_it()
     {
         using var engine = new GameEngine(new EngineOptions { DataDirectory = data });
-        GameContent.Register(engine.Resources);
+        GameContent.Register(engine);
         var folders = new MapFolders(engine.Paths.PersistentDataPath);
         var lines = new List<string>();
         engine.Log.Message += e => lines.Add(e.Text);

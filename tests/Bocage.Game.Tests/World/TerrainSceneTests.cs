@@ -17,7 +17,7 @@ public sealed class TerrainSceneTests
             using var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
             var problems = new List<string>();
             engine.Log.Message += e => { if (e.Level != LogLevel.Info) { problems.Add(e.Text); } };
-            GameContent.Register(engine.Resources);
+            GameContent.Register(engine);
             OfficialMaps.Import(new MapFolders(engine.Paths.PersistentDataPath), engine.Resources, engine.Log);
             engine.Prefs.SetString("MatchMap", "Normandy");
             GameScenes.RegisterAll(engine);

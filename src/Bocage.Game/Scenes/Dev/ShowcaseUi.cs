@@ -20,7 +20,7 @@ public static class ShowcaseUi
         canvas.SortOrder = 10;
 
         var panel = Element(canvasObject, "Panel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(440f, 330f));
-        panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
+        panel.AddComponent<RawImage>().Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
 
         var title = Element(panel, "RichText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(408f, 80f));
         var text = title.AddComponent<Text>();
@@ -28,9 +28,9 @@ public static class ShowcaseUi
         text.FontSize = 16f;
 
         var barBack = Element(panel, "Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -104f), new Vector2(408f, 22f));
-        barBack.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.2f, 0.9f);
+        barBack.AddComponent<RawImage>().Color = new Color(0.2f, 0.2f, 0.2f, 0.9f);
         var barFill = Element(barBack, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var fill = barFill.AddComponent<Image>();
+        var fill = barFill.AddComponent<RawImage>();
         fill.Color = new Color(0.85f, 0.25f, 0.2f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;

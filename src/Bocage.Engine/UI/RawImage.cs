@@ -5,7 +5,7 @@ using Bocage.Engine.Graphics;
 namespace Bocage.Engine.UI;
 
 /// <summary>A coloured rectangle, optionally textured, of which a fraction can be shown (bars, timers).</summary>
-public sealed class Image : Graphic
+public sealed class RawImage : Graphic
 {
     private float fillAmount = 1f;
 

@@ -1,5 +1,5 @@
-// Four tiled textures blended by a mask picture, optionally faceted, vertex-colour marks (red) and tint (blue), snow
-// and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
+// Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red) and
+// tint (blue), snow and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;

@@ -1,0 +1,29 @@
+using Bocage.Engine.Graphics;
+
+namespace Bocage.Game.Content.Shaders;
+
+/// <summary>
+/// The game's own GLSL programs, by the names its materials use. Registered with a window's
+/// graphics device when it opens; each compiles when first drawn.
+/// </summary>
+public static class GameShaders
+{
+    /// <summary>The terrain's ground (see <see cref="World.TerrainMaterials"/>).</summary>
+    public const string Ground = "Ground";
+
+    /// <summary>Post pass: grey and exposure of the local player's view.</summary>
+    public const string ViewColor = "ViewColor";
+
+    /// <summary>Post pass: the smear of the local player's view turning and shaking.</summary>
+    public const string ViewBlur = "ViewBlur";
+
+    public static void Register(IGraphicsDevice device)
+    {
+        device.RegisterShader(new ShaderSource(Ground, ShaderKind.Surface, Read("Ground.fs.glsl")));
+        device.RegisterShader(new ShaderSource(ViewColor, ShaderKind.Post, Read("ViewColor.fs.glsl")));
+        device.RegisterShader(new ShaderSource(ViewBlur, ShaderKind.Post, Read("ViewBlur.fs.glsl")));
+    }
+
+    private static string Read(string file) =>
+        GameContent.ReadText("Shaders/" + file) ?? throw new InvalidOperationException($"The game is missing its shader '{file}'.");
+}
