@@ -30,6 +30,8 @@ public sealed class MapFolderTests : IDisposable
         Assert.Null(MapNames.ForNewMap("", folders));
         Assert.Null(MapNames.ForNewMap("..", folders));
         Assert.Null(MapNames.ForNewMap("bad\u0001name", folders));
+        Assert.Null(MapNames.ForNewMap(".hidden", folders));
+        Assert.Null(MapNames.ForNewMap(".", folders));
         Assert.Null(folders.FolderOf("../../etc"));
         Assert.Equal(new[] { "Beach", "Beach_" }, folders.List());
     }
