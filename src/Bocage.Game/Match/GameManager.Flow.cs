@@ -177,7 +177,7 @@ public sealed partial class GameManager
                 player.Kill();
             }
 
-            int seconds = (int)MathF.Round(returnCombatTimer);
+            int seconds = (int)MathF.Round(returnCombatTimer, MidpointRounding.AwayFromZero);
             if (seconds != shownCombatSeconds)
             {
                 shownCombatSeconds = seconds;
