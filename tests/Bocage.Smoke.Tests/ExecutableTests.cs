@@ -44,6 +44,25 @@ public sealed class ExecutableTests
         }
     }
 
+    [Fact]
+    public void A_preference_out_of_float_range_neither_stops_the_start_nor_the_save_of_a_setting()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"values\": {\"Sensitivity\": {\"type\": \"float\", \"value\": 1e39}}}");
+            var (code, _, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", folder, "--set", "X=1", "--frames", "1");
+
+            Assert.Equal(3, code);
+            Assert.Contains("No display", error);
+            Assert.Contains("\"X\"", File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static (int Code, string Output, string Error) Run(Dictionary<string, string?>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
