@@ -16,7 +16,7 @@ public sealed class ExecutableTests
             var (code, _, error) = Run(null, "--data-dir", folder, "--scene", "showcase", "--screenshot", shot, "--frames", "20");
 
             Assert.True(code == 0, error);
-            var decoded = ImageCodec.Decode(File.ReadAllBytes(shot));
+            var decoded = ImageCodec.Decode(File.ReadAllBytes(shot), ImageLimits.General);
             Assert.NotNull(decoded.Image);
             Assert.Equal((1280, 720), (decoded.Image!.Width, decoded.Image.Height));
             Assert.True(Pictures.DistinctColors(decoded.Image, 0, 0, 1280, 720) >= 40);

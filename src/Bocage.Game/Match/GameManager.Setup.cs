@@ -144,7 +144,7 @@ public sealed partial class GameManager
             return null;
         }
 
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
+        var decoded = ImageCodec.Decode(File.ReadAllBytes(path), MapFolders.ImageLimits);
         if (!decoded.Succeeded)
         {
             Log.Warning($"[GameManager] map image {path} could not be read: {decoded.Error}");

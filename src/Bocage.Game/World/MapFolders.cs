@@ -1,3 +1,4 @@
+using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 
 namespace Bocage.Game.World;
@@ -13,6 +14,9 @@ public sealed class MapFolders
     public const string HeightMapFile = "HeightMap.jpg";
     public const string ColorMapFile = "ColorMap.jpg";
     public const string ThumbnailFile = "Thumbnail.jpg";
+
+    /// <summary>The largest height or mask image a map may have.</summary>
+    public static readonly ImageLimits ImageLimits = new(250, 250);
 
     public MapFolders(string persistentDataPath) => Root = Path.Combine(persistentDataPath, EditorFolderName);
 
