@@ -16,7 +16,7 @@ public sealed class ExecutableTests
             var (code, _, error) = Run(null, "--data-dir", folder, "--scene", "showcase", "--screenshot", shot, "--frames", "20");
 
             Assert.True(code == 0, error);
-            var decoded = ImageCodec.Decode(File.ReadAllBytes(shot));
+            var decoded = ImageCodec.Decode(File.ReadAllBytes(shot), ImageLimits.General);
             Assert.NotNull(decoded.Image);
             Assert.Equal((1280, 720), (decoded.Image!.Width, decoded.Image.Height));
             Assert.True(Pictures.DistinctColors(decoded.Image, 0, 0, 1280, 720) >= 40);
@@ -79,6 +79,25 @@ public sealed class ExecutableTests
                 [$"[NetworkManager] Could not host on UDP port {port}: the port is already in use (is another server running there?)."],
                 error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.DoesNotContain("Exception", output + error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_preference_out_of_float_range_neither_stops_the_start_nor_the_save_of_a_setting()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), "{\"values\": {\"Sensitivity\": {\"type\": \"float\", \"value\": 1e39}}}");
+            var (code, _, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", folder, "--set", "X=1", "--frames", "1");
+
+            Assert.Equal(3, code);
+            Assert.Contains("No display", error);
+            Assert.Contains("\"X\"", File.ReadAllText(Path.Combine(folder, "prefs.json")));
         }
         finally
         {

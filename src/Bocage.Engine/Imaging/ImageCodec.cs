@@ -10,22 +10,28 @@ namespace Bocage.Engine.Imaging;
 /// </summary>
 public static class ImageCodec
 {
-    /// <summary>Decodes a JPEG or PNG file's bytes.</summary>
-    public static ImageDecodeResult Decode(byte[]? data, PixelFormat format = PixelFormat.Rgb24)
+    /// <summary>
+    /// Decodes a JPEG or PNG file's bytes. The header is checked first: a broken structure, or a size
+    /// beyond <paramref name="limits"/>, is refused before anything is decoded or allocated.
+    /// </summary>
+    public static ImageDecodeResult Decode(byte[]? data, ImageLimits limits, PixelFormat format = PixelFormat.Rgb24)
     {
         if (data is null || data.Length < 8)
         {
             return ImageDecodeResult.Fail("the data is empty or too short to be an image");
         }
 
-        bool jpeg = data[0] == 0xFF && data[1] == 0xD8;
-        bool png = data[0] == 0x89 && data[1] == 'P' && data[2] == 'N' && data[3] == 'G';
-        if (!jpeg && !png)
+        if (ImageHeader.Read(data, out string? error) is not { } header)
         {
-            return ImageDecodeResult.Fail("the data is neither a JPEG nor a PNG image");
+            return ImageDecodeResult.Fail(error!);
         }
 
-        if (jpeg && !EndsWithJpegEnd(data))
+        if (!limits.Allows(header.Width, header.Height))
+        {
+            return ImageDecodeResult.Fail($"the image is {header.Width} x {header.Height}; at most {limits.MaxWidth} x {limits.MaxHeight} is accepted here");
+        }
+
+        if (header.IsJpeg && !EndsWithJpegEnd(data))
         {
             // The decoder fills a cut-off JPEG with grey instead of failing: refuse it here.
             return ImageDecodeResult.Fail("the JPEG data is truncated (no end marker)");
@@ -38,6 +44,11 @@ public static class ImageCodec
             if (result is null || result.Data is null || result.Width <= 0 || result.Height <= 0)
             {
                 return ImageDecodeResult.Fail("the image could not be decoded");
+            }
+
+            if (result.Width != header.Width || result.Height != header.Height)
+            {
+                return ImageDecodeResult.Fail("the decoded image does not have the size its header gives");
             }
 
             int bytesPerPixel = format == PixelFormat.Rgba32 ? 4 : 3;

@@ -18,4 +18,9 @@ public interface ITransportListener
 
     /// <summary>A socket failure; <paramref name="connectionId"/> is -1 when it concerns no connection.</summary>
     void OnTransportError(int connectionId, string errorName);
+
+    /// <summary>Lines the transport's own library wrote since the last poll, each with how often it came.</summary>
+    void OnLibraryMessage(string text, int count)
+    {
+    }
 }

@@ -29,6 +29,9 @@ public sealed class InMemoryNetwork
     /// <summary>A transport with its own address, 10.0.0.2 onwards (10.0.0.1 is what clients see for any host).</summary>
     public InMemoryTransport CreateTransport() => new(this, "10.0.0." + (2 + transports++));
 
+    /// <summary>A transport with a chosen address, as several programs on one machine share theirs.</summary>
+    public InMemoryTransport CreateTransport(string address) => new(this, address);
+
     public void Advance(double seconds) => Now += Math.Max(0d, seconds);
 
     internal long NextSequence() => ++sequence;

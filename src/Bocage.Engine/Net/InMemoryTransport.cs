@@ -3,7 +3,8 @@ namespace Bocage.Engine.Net;
 /// <summary>
 /// A transport over an <see cref="InMemoryNetwork"/>: what one peer sends lands in the other's queue
 /// and is handed out by <see cref="Poll"/> once the network's clock reaches its arrival time.
-/// A peer that stops polling has vanished: it neither answers nor says goodbye.
+/// A peer that stops polling has vanished: it neither answers nor says goodbye. As over UDP, a host
+/// hears that an accepted peer is connected only after the requests already waiting.
 /// </summary>
 public sealed class InMemoryTransport : ITransport
 {
@@ -180,11 +181,18 @@ public sealed class InMemoryTransport : ITransport
                     double acceptDue = network.Now + network.Conditions.Delay;
                     Array.Fill(link.LastReliableDue(toServer: false), acceptDue);
                     Enqueue(link.Client, new Packet(PacketKind.Accept, link, 0, 0, null, 0), acceptDue);
-                    listener.OnConnected(link.ServerId, link.Client.Address);
+                    Enqueue(this, new Packet(PacketKind.Connected, link, 0, 0, null, 0), network.Now);
                 }
                 else
                 {
                     Enqueue(link.Client, new Packet(PacketKind.Refuse, link, 0, 0, Copy(refusal.Written), refusal.Length), network.Now + network.Conditions.Delay);
+                }
+
+                break;
+            case PacketKind.Connected:
+                if (links.ContainsKey(link.ServerId))
+                {
+                    listener.OnConnected(link.ServerId, link.Client.Address);
                 }
 
                 break;
@@ -255,6 +263,7 @@ public sealed class InMemoryTransport : ITransport
     private enum PacketKind
     {
         Request,
+        Connected,
         Accept,
         Refuse,
         Failed,

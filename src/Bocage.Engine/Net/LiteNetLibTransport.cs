@@ -17,6 +17,7 @@ public sealed class LiteNetLibTransport : ITransport
     private NetManager? manager;
     private DeliveryMethod[] methods = Array.Empty<DeliveryMethod>();
     private NetManager? retiring;
+    private LiteNetLibLog? libraryLog;
 
     public LiteNetLibTransport()
     {
@@ -127,6 +128,8 @@ public sealed class LiteNetLibTransport : ITransport
             retiring?.Stop(sendDisconnectMessages: true);
             retiring = null;
         }
+
+        libraryLog?.Drain(listener);
     }
 
     public void Flush() => manager?.TriggerUpdate();
@@ -150,6 +153,8 @@ public sealed class LiteNetLibTransport : ITransport
 
         manager = null;
         peers.Clear();
+        libraryLog?.Close();
+        libraryLog = null;
     }
 
     public void Dispose() => Stop();
@@ -168,6 +173,7 @@ public sealed class LiteNetLibTransport : ITransport
             };
         }
 
+        libraryLog = LiteNetLibLog.Open();
         manager = new NetManager(events)
         {
             ChannelsCount = (byte)Math.Max(1, channels.Count),

@@ -53,9 +53,8 @@ public sealed class NetworkConnection
 
     internal double LastReceived { get; set; }
 
-    internal double BudgetWindowStart { get; set; }
-
-    internal int BudgetUsed { get; set; }
+    /// <summary>The host's message budget for this client.</summary>
+    internal TokenBucket Budget { get; set; } = new(0d, 1d);
 
     internal DropKinds Warned { get; set; }
 

@@ -69,21 +69,23 @@ public partial class NetworkManager
         localReader.SetBuffer(bytes, HelloMagic.Length, recognised ? bytes.Length - HelloMagic.Length : 0);
         recognised &= localReader.TryReadPackedUInt(out uint version) && localReader.AtEnd;
         localReader.Clear();
+        double now = transport.Now;
         if (!recognised)
         {
-            Log.Warning($"[NetworkManager] Refused {address}: not a connection request of this game.");
+            Traffic.Refused(address, "not a connection request of this game.", now, warn: true);
             return Refuse(refusal, NetworkError.BadMessage, "The request was not understood.");
         }
 
         if (version != ProtocolVersion)
         {
-            Log.Info($"[NetworkManager] Refused {address}: protocol version {version}, this host runs {ProtocolVersion}.");
+            Traffic.Refused(address, $"protocol version {version}, this host runs {ProtocolVersion}.", now, warn: false);
             return Refuse(refusal, NetworkError.VersionMismatch, $"The server runs game version {ProtocolVersion}; yours is {version}. Update the game to join.");
         }
 
-        if (connections.Count >= maxConnections)
+        if (AdmissionRefusal(address, now, out var admissionError) is { } admission)
         {
-            return Refuse(refusal, NetworkError.ServerFull, "The server is full.");
+            Traffic.Refused(address, admission, now, warn: false);
+            return Refuse(refusal, admissionError, admission);
         }
 
         string? reason;
@@ -99,10 +101,11 @@ public partial class NetworkManager
 
         if (reason is not null)
         {
-            Log.Info($"[NetworkManager] Refused {address}: {reason}");
+            Traffic.Refused(address, reason, now, warn: false);
             return Refuse(refusal, NetworkError.Refused, reason);
         }
 
+        pendingApprovals.Add(address, now);
         return true;
     }
 
@@ -118,10 +121,11 @@ public partial class NetworkManager
         double now = transport.Now;
         if (mode == Mode.Host)
         {
+            pendingApprovals.Complete(address);
             var connection = new NetworkConnection(this, nextConnectionId++, transportId, address, isLocal: false)
             {
                 LastReceived = now,
-                BudgetWindowStart = now,
+                Budget = new TokenBucket(now, Math.Max(1, CommandBurst)),
             };
             connections[transportId] = connection;
             writer.Reset();
@@ -388,32 +392,6 @@ public partial class NetworkManager
         return false;
     }
 
-    private bool WithinBudget(NetworkConnection connection)
-    {
-        double now = transport.Now;
-        if (now - connection.BudgetWindowStart >= 1d)
-        {
-            connection.BudgetWindowStart = now;
-            connection.BudgetUsed = 0;
-        }
-
-        if (++connection.BudgetUsed <= CommandBudgetPerSecond)
-        {
-            return true;
-        }
-
-        Flooded(connection);
-        return false;
-    }
-
-    // Apart from the per-message check, so that its closure is only built for a flood.
-    private void Flooded(NetworkConnection connection)
-    {
-        Log.Warning($"[NetworkManager] {connection} sent over {CommandBudgetPerSecond} messages in one second: disconnected.");
-        Guard(() => OnServerError(connection, NetworkError.CommandFlood));
-        Disconnect(connection, NetworkError.CommandFlood, "Too many messages.");
-    }
-
     /// <summary>Logs a dropped message once per connection and kind; a malformed one is also an error event.</summary>
     private void Drop(NetworkConnection connection, DropKinds kind, string what)
     {
@@ -547,5 +525,7 @@ public partial class NetworkManager
         public void OnDisconnected(int connectionId, TransportDisconnect reason, ReadOnlySpan<byte> payload) => manager.OnDisconnected(connectionId, reason, payload);
 
         public void OnTransportError(int connectionId, string errorName) => manager.OnTransportError(connectionId, errorName);
+
+        public void OnLibraryMessage(string text, int count) => manager.OnLibraryMessage(text, count);
     }
 }

@@ -69,7 +69,7 @@ public partial class NetworkManager : IEngineSystem
     /// <summary>Peers of another protocol version are refused in the handshake.</summary>
     public uint ProtocolVersion { get; set; } = 1;
 
-    /// <summary>Messages per second the host takes from one client before disconnecting it as a flood.</summary>
+    /// <summary>Messages per second the host takes from one client, past its <see cref="CommandBurst"/>, before disconnecting it as a flood.</summary>
     public int CommandBudgetPerSecond { get; set; } = 500;
 
     /// <summary>Seconds of silence after which a peer counts as gone.</summary>
@@ -200,6 +200,7 @@ public partial class NetworkManager : IEngineSystem
 
         transport.Flush();
         connections.Clear();
+        pendingApprovals.Clear();
         mode = Mode.Offline;
         transport.Stop();
         ReleaseAll();
@@ -257,6 +258,7 @@ public partial class NetworkManager : IEngineSystem
         }
 
         transport.Poll(events);
+        traffic?.Flush(transport.Now);
         if (mode == Mode.Host)
         {
             ServerHousekeeping();

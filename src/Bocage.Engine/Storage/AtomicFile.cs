@@ -24,7 +24,7 @@ public static class AtomicFile
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
-        var temporary = Path.Combine(directory, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temporary = Path.Combine(directory, $"{TemporaryPrefix(path)}{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -42,17 +42,43 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Deletes the temporary files a killed write of <paramref name="path"/> left; returns their names.</summary>
+    public static List<string> RemoveLeftovers(string path)
+    {
+        var removed = new List<string>();
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(directory))
+        {
+            return removed;
+        }
+
+        foreach (var leftover in Directory.EnumerateFiles(directory, TemporaryPrefix(path) + "*.tmp"))
+        {
+            if (TryDelete(leftover))
+            {
+                removed.Add(Path.GetFileName(leftover));
+            }
+        }
+
+        return removed;
+    }
+
+    private static string TemporaryPrefix(string path) => $".{Path.GetFileName(path)}.";
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Bocage.Engine.Storage;
 /// <summary>
 /// The preference store of one peer: typed text, integer and float values by key, kept in one
 /// JSON file in the data path. Reading a key as another type than it was stored as gives the default.
-/// A file that cannot be read is kept aside as ".bad" and the store starts empty.
+/// A file that cannot be read is kept aside as ".bad" and the store starts empty. A float that is
+/// not finite is refused, on loading and on setting, so a save can always write the store.
 /// </summary>
 public sealed class PlayerPrefs
 {
@@ -47,7 +48,16 @@ public sealed class PlayerPrefs
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, null, value, 0f));
 
-    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, null, 0, value));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warning($"[PlayerPrefs] Refused \"{key}\": {value} is not a finite number.");
+            return;
+        }
+
+        Set(key, new Value(Kind.Float, null, 0, value));
+    }
 
     public void DeleteKey(string key)
     {
@@ -79,8 +89,9 @@ public sealed class PlayerPrefs
             AtomicFile.Write(FilePath, WriteJson);
             dirty = false;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception)
         {
+            // Saving runs at exit too: a failure is reported, never thrown.
             log.Warning($"[PlayerPrefs] Could not save preferences to {FilePath}: {exception.Message}");
         }
     }
@@ -98,6 +109,11 @@ public sealed class PlayerPrefs
 
     private void Load()
     {
+        foreach (var leftover in AtomicFile.RemoveLeftovers(FilePath))
+        {
+            log.Info($"[PlayerPrefs] Removed {leftover}, left by an interrupted save.");
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
@@ -108,7 +124,14 @@ public sealed class PlayerPrefs
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             foreach (var entry in document.RootElement.GetProperty("values").EnumerateObject())
             {
-                values[entry.Name] = ReadValue(entry.Value);
+                var value = ReadValue(entry.Value);
+                if (value.Kind == Kind.Float && !float.IsFinite(value.Float))
+                {
+                    log.Warning($"[PlayerPrefs] Skipped the bad entry \"{entry.Name}\": {entry.Value.GetProperty("value").GetRawText()} is out of the float range.");
+                    continue;
+                }
+
+                values[entry.Name] = value;
             }
         }
         catch (Exception exception) when (exception is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -44,7 +44,7 @@ public static class GameContent
     private static Image? ReadImage(string name)
     {
         var bytes = ReadBytes(name);
-        return bytes is null ? null : ImageCodec.Decode(bytes).Image;
+        return bytes is null ? null : ImageCodec.Decode(bytes, ImageLimits.General).Image;
     }
 
     private static byte[]? ReadBytes(string name)

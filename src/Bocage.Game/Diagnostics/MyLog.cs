@@ -75,25 +75,30 @@ public sealed class MyLog : Component, IImmediateGui
 
     public void HandleLog(string message, string? stackTrace, LogLevel kind)
     {
+        // The clear is checked here too, so a burst within one frame never rejoins an ever longer text.
+        if (myLog.Length > MaxLength)
+        {
+            myLogQueue.Clear();
+            myLog = string.Empty;
+        }
+
         cleanTimer = hideAfter;
         switch (kind)
         {
             case LogLevel.Error:
-                myLogQueue.Enqueue("\n " + HtmlColor(message, "red"));
+                Add("\n " + HtmlColor(message, "red"));
                 break;
             case LogLevel.Exception:
-                myLogQueue.Enqueue("\n " + HtmlColor(message, "red"));
-                myLogQueue.Enqueue("\n" + stackTrace);
+                Add("\n " + HtmlColor(message, "red"));
+                Add("\n" + stackTrace);
                 break;
             case LogLevel.Warning:
-                myLogQueue.Enqueue("\n " + HtmlColor(message, "#ffa500ff"));
+                Add("\n " + HtmlColor(message, "#ffa500ff"));
                 break;
             default:
-                myLogQueue.Enqueue(string.Empty);
+                Add(string.Empty);
                 break;
         }
-
-        myLog = string.Concat(myLogQueue);
     }
 
     public void OnGui(ImmediateGui gui)
@@ -134,6 +139,12 @@ public sealed class MyLog : Component, IImmediateGui
         }
 
         cleanTimer = MathX.MoveTowards(cleanTimer, 0f, Time.DeltaTime);
+    }
+
+    private void Add(string entry)
+    {
+        myLogQueue.Enqueue(entry);
+        myLog += entry;
     }
 
     private void OnMessage(LogEntry entry) => HandleLog(entry.Text, entry.StackTrace, entry.Level);

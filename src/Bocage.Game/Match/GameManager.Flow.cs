@@ -181,7 +181,7 @@ public sealed partial class GameManager
                 player.health = 0;
             }
 
-            int seconds = (int)MathF.Round(returnCombatTimer);
+            int seconds = (int)MathF.Round(returnCombatTimer, MidpointRounding.AwayFromZero);
             if (seconds != shownCombatSeconds)
             {
                 shownCombatSeconds = seconds;

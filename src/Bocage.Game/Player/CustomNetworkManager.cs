@@ -13,11 +13,18 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
 {
     public const string DisconnectedTitle = "You've been disconnected!";
 
+    /// <summary>The preference that sets how many connections one address may hold at once.</summary>
+    public const string MaxConnectionsPerAddressKey = "MaxConnectionsPerAddress";
+
     public CustomNetworkManager(GameEngine engine, ITransport? transport = null)
         : base(engine, transport)
     {
         onlineScene = GameScenes.Game;
         engine.Register<IMatchSession>(this);
+        if (engine.Prefs.HasKey(MaxConnectionsPerAddressKey))
+        {
+            MaxConnectionsPerAddress = Math.Max(1, engine.Prefs.GetInt(MaxConnectionsPerAddressKey));
+        }
     }
 
     /// <summary>The headless dedicated server: its own player never deploys.</summary>

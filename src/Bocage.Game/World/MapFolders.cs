@@ -16,6 +16,9 @@ public sealed class MapFolders
     public const string ColorMapFile = "ColorMap.jpg";
     public const string ThumbnailFile = "Thumbnail.jpg";
 
+    /// <summary>The largest height or mask image a map may have.</summary>
+    public static readonly ImageLimits ImageLimits = new(250, 250);
+
     public MapFolders(string persistentDataPath) => Root = Path.Combine(persistentDataPath, EditorFolderName);
 
     /// <summary>The folder that holds every map folder.</summary>
@@ -82,7 +85,7 @@ public sealed class MapFolders
             return null;
         }
 
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
+        var decoded = ImageCodec.Decode(File.ReadAllBytes(path), ImageLimits);
         if (!decoded.Succeeded)
         {
             log.Warning($"[MapFolders] map image {path} could not be read: {decoded.Error}");

@@ -22,11 +22,12 @@ public static class MapNames
 
     /// <summary>
     /// The folder name for a new map: sanitised, with "_" appended until no folder has it. Null for an
-    /// empty name, or one that still cannot be a folder name ("..", control characters, ":").
+    /// empty name, one that still cannot be a folder name ("..", control characters, ":"), or one
+    /// starting with "." (such a folder is hidden and the map list skips it).
     /// </summary>
     public static string? ForNewMap(string typed, MapFolders folders)
     {
-        if (string.IsNullOrEmpty(typed))
+        if (string.IsNullOrEmpty(typed) || typed.StartsWith('.'))
         {
             return null;
         }

@@ -154,7 +154,8 @@ public static class MapTextReader
         }
 
         var name = string.Concat(line[(colon + 1)..].Where(c => c != ' '));
-        if (!Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || int.TryParse(name, out _))
+        // Only a member's own name: Enum.TryParse would also take numbers and comma lists of members.
+        if (!Enum.GetNames<T>().Contains(name) || !Enum.TryParse<T>(name, ignoreCase: false, out var value))
         {
             return false;
         }

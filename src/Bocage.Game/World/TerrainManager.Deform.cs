@@ -95,11 +95,16 @@ public sealed partial class TerrainManager
             return;
         }
 
+        // A paint cut short has marked colours not yet pushed: its region joins the new one's.
+        if (!painting)
+        {
+            paintRegion = Nothing;
+        }
+
         painting = true;
         paintPoint = _hitPoint;
         paintRadius = _radius;
         paintIndex = 0;
-        paintRegion = Nothing;
         PaintStep();
     }
 

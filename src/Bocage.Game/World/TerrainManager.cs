@@ -53,6 +53,7 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     private readonly Texture maskTexture = new(new Image(1, 1), "TerrainMask", mipmaps: true) { Wrap = TextureWrap.Repeat };
     private Color32[] meshColors = Array.Empty<Color32>();
     private TerrainChunks? chunks;
+    private (int X, int Z) builtSize;
     private TerrainCondition condition;
 
     /// <summary>Raised in the editor after a mesh update (the editor re-applies placement and re-seats flags).</summary>
@@ -211,8 +212,10 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         var height = terrainHeightMap!;
         var mask = terrainColorMap!;
         int count = TerrainGrid.VertexCount(xSize, zSize);
-        if (vertices is null || vertices.Length != count)
+        // Both sizes count: 20 x 40 and 40 x 20 have as many vertices but other triangles and chunks.
+        if (vertices is null || builtSize != (xSize, zSize))
         {
+            builtSize = (xSize, zSize);
             vertices = new Vector3[count];
             default_vertices = new Vector3[count];
             normals = new Vector3[count];

@@ -94,7 +94,7 @@ public sealed class CommandLimitTests : IDisposable
         var host = rig.StartHost();
         var flooder = rig.Join();
 
-        Taunt(flooder, host.Manager.CommandBudgetPerSecond + 10, "spam");
+        Taunt(flooder, host.Manager.CommandBudgetPerSecond + host.Manager.CommandBurst + 10, "spam");
         rig.Step(5);
 
         Assert.Equal(NetworkError.CommandFlood, flooder.Manager.ClientDisconnectError);

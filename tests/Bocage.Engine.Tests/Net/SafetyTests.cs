@@ -10,7 +10,7 @@ public sealed class SafetyTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     /// <summary>A well-formed CmdSay (call 0 of behaviour 0) for an object.</summary>
-    private static byte[] CmdSay(uint netId, string text)
+    internal static byte[] CmdSay(uint netId, string text)
     {
         var writer = new NetworkWriter();
         writer.WriteByte((byte)MessageType.Call);
@@ -132,14 +132,14 @@ public sealed class SafetyTests : IDisposable
         var flooder = rig.Join();
         uint flooderId = flooder.LocalPlayer!.netId;
 
-        for (int i = 0; i < host.Manager.CommandBudgetPerSecond + 10; i++)
+        for (int i = 0; i < host.Manager.CommandBurst + 10; i++)
         {
             flooder.Manager.SendRaw(1, CmdSay(flooderId, "spam"));
         }
 
         rig.Step(5);
 
-        Assert.Contains(host.Problems, p => p.Text.Contains($"sent over {host.Manager.CommandBudgetPerSecond} messages in one second: disconnected"));
+        Assert.Contains(host.Problems, p => p.Text.Contains($"sent over {host.Manager.CommandBudgetPerSecond} messages a second beyond a burst of {host.Manager.CommandBurst}: disconnected"));
         Assert.Contains(host.Manager.Events, e => e.EndsWith("CommandFlood"));
         Assert.Equal(NetworkError.CommandFlood, flooder.Manager.ClientDisconnectError);
         Assert.Contains("client disconnect CommandFlood: Too many messages.", flooder.Manager.Events);

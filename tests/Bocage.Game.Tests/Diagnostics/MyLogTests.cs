@@ -66,15 +66,28 @@ public sealed class MyLogTests : IDisposable
     [Fact]
     public void A_flood_past_ten_thousand_characters_is_cleared_within_a_frame()
     {
-        for (int i = 0; i < 120; i++)
+        while (overlay.myLog.Length <= MyLog.MaxLength)
         {
             engine.Log.Warning(new string('w', 80));
         }
 
-        Assert.True(overlay.myLog.Length > MyLog.MaxLength);
         engine.Step(0.01f);
         Assert.Equal(string.Empty, overlay.myLog);
         Assert.Empty(overlay.myLogQueue);
+    }
+
+    [Fact]
+    public void Twenty_thousand_warnings_in_one_frame_never_hold_more_than_ten_thousand_characters_and_one_entry()
+    {
+        string entry = "\n " + MyLog.HtmlColor(new string('w', 80), "#ffa500ff");
+        for (int i = 0; i < 20000; i++)
+        {
+            engine.Log.Warning(new string('w', 80));
+            Assert.InRange(overlay.myLog.Length, entry.Length, MyLog.MaxLength + entry.Length);
+        }
+
+        Assert.InRange(overlay.myLogQueue.Count, 1, MyLog.MaxLength / entry.Length + 1);
+        Assert.Equal(string.Concat(overlay.myLogQueue), overlay.myLog);
     }
 
     [Fact]

@@ -138,6 +138,22 @@ public sealed class MatchFlowTests
         Assert.Equal(10f, match.Manager.returnCombatTimer);
     }
 
+    [Theory]
+    [InlineData(2.75f, "3")]
+    [InlineData(0.75f, "1")]
+    [InlineData(3.5f, "3")]
+    public void The_combat_area_countdown_rounds_halves_away_from_zero(float before, string shown)
+    {
+        using var match = new ControllerRig(host: true);
+        var (player, _) = match.AddLocalPlayer(Teams.Blue);
+        player.Transform.Position = new Vector3(310f, 0f, 0f);
+        match.Manager.returnCombatTimer = before;
+
+        match.Run(0.25f, 0.25f);
+
+        Assert.Equal("RETURN TO THE COMBAT AREA\n" + shown, match.Hud.ReturnWarning);
+    }
+
     [Fact]
     public void View_effects_publish_grey_blur_and_exposure_for_the_local_player()
     {

@@ -30,6 +30,8 @@ public sealed class MapFolderTests : IDisposable
         Assert.Null(MapNames.ForNewMap("", folders));
         Assert.Null(MapNames.ForNewMap("..", folders));
         Assert.Null(MapNames.ForNewMap("bad\u0001name", folders));
+        Assert.Null(MapNames.ForNewMap(".hidden", folders));
+        Assert.Null(MapNames.ForNewMap(".", folders));
         Assert.Null(folders.FolderOf("../../etc"));
         Assert.Equal(new[] { "Beach", "Beach_" }, folders.List());
     }
@@ -62,7 +64,7 @@ public sealed class MapFolderTests : IDisposable
         }
 
         Assert.Equal(new[] { "[MenuControl] imported (Normandy) map from resources." }, lines);
-        var height = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(folder, MapFolders.HeightMapFile))).Image!;
+        var height = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(folder, MapFolders.HeightMapFile)), MapFolders.ImageLimits).Image!;
         Assert.Equal((250, 250), (height.Width, height.Height));
 
         File.WriteAllText(Path.Combine(folder, MapFolders.MapTextFile), "edited by the player\n");

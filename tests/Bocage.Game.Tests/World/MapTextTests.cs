@@ -95,6 +95,8 @@ public sealed class MapTextTests
     [Theory]
     [InlineData("terrain height: high")]
     [InlineData("weather condition: monsoon")]
+    [InlineData("weather condition: sunrisePartlyCloudy,afternoonOvercast")]
+    [InlineData("terrain condition: rainCondition, snowCondition")]
     [InlineData("terrain condition: 2")]
     [InlineData("Tree_A_3: 1.00, 2.00:0, 0, 0:1, 1, 1")]
     [InlineData("Flag_A: 1.00, 2.00, 3.00")]

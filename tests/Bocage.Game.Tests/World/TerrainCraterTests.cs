@@ -88,6 +88,25 @@ public sealed class TerrainCraterTests
     }
 
     [Fact]
+    public void A_paint_restarted_while_one_runs_still_draws_the_first_paints_marks()
+    {
+        using var fixture = new TerrainFixture(cells: 250);
+        var terrain = fixture.Terrain;
+        int early = 5 * fixture.Width + 5;
+
+        terrain.PaintTheTerrain(fixture.World(early), 1.5f);
+        fixture.Engine.Step(0.02f);
+        fixture.Engine.Step(0.02f);
+        Assert.Equal(TerrainManager.FullRed, terrain.colors![early]);
+        terrain.PaintTheTerrain(fixture.World(fixture.Centre), 1.5f);
+        fixture.Run(1f);
+
+        Assert.False(terrain.IsPainting);
+        Assert.Contains(ChunkHolding(terrain, 5, 5).Colors, c => c.R == 255);
+        Assert.Contains(ChunkHolding(terrain, fixture.Cells / 2, fixture.Cells / 2).Colors, c => c.R == 255);
+    }
+
+    [Fact]
     public void The_total_sink_stops_at_two_metres_part_way_through_the_vertices()
     {
         var corpses = new StandInCorpses();

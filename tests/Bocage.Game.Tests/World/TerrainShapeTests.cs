@@ -88,6 +88,26 @@ public sealed class TerrainShapeTests
         Assert.Equal(new Vector3(10f - 5f, 10 / 255f, 4f - 3f), terrain.vertices![k]);
     }
 
+    [Fact]
+    public void Swapping_the_two_sizes_rebuilds_the_triangles_and_chunks()
+    {
+        using var fixture = new TerrainFixture(cells: 10);
+        var terrain = fixture.Terrain;
+        foreach (var (x, z) in new[] { (20, 40), (40, 20) })
+        {
+            terrain.xSize = x;
+            terrain.zSize = z;
+            terrain.terrainHeightMap = TerrainFixture.Filled(x, z, new Color32(10, 10, 10));
+            terrain.terrainColorMap = TerrainFixture.Filled(x, z, new Color32(0, 0, 0));
+            Assert.True(terrain.CreateShape());
+        }
+
+        var expected = new int[40 * 20 * 6];
+        TerrainGrid.FillTriangles(expected, 40, 20);
+        Assert.Equal(expected, terrain.triangles);
+        Assert.Equal((40, 20), (terrain.DrawChunks!.XSize, terrain.DrawChunks.ZSize));
+    }
+
     [Theory]
     [InlineData(39, 40, 40, 40, "height")]
     [InlineData(40, 40, 40, 41, "mask")]

@@ -110,7 +110,7 @@ public static class TerrainScene
             return null;
         }
 
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path));
+        var decoded = ImageCodec.Decode(File.ReadAllBytes(path), MapFolders.ImageLimits);
         if (!decoded.Succeeded)
         {
             engine.Log.Warning($"[TerrainScene] {path} could not be read: {decoded.Error}");
