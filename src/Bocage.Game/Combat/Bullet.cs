@@ -194,9 +194,24 @@ public sealed partial class Bullet : Component
         var origin = Transform.Position;
         var direction = velocity / (distance / dt);
         float radius = Radius;
-        bool hitSomething = radius > LaunchScale + 1e-4f
-            ? world.SphereCast(origin, radius, direction, out var hit, distance, ~IgnoredLayers)
-            : world.Raycast(origin, direction, out hit, distance, ~IgnoredLayers);
+        bool hitSomething;
+        RaycastHit hit;
+        if (radius > LaunchScale + 1e-4f)
+        {
+            // The widened collider is for soldiers and objects; on the ground the centre line decides,
+            // since a sphere swept over the terrain costs some fifty rays.
+            hitSomething = world.SphereCast(origin, radius, direction, out hit, distance, ~(IgnoredLayers | (1 << Layers.Terrain)));
+            if (world.Raycast(origin, direction, out var ground, hitSomething ? hit.Distance : distance, 1 << Layers.Terrain))
+            {
+                hit = ground;
+                hitSomething = true;
+            }
+        }
+        else
+        {
+            hitSomething = world.Raycast(origin, direction, out hit, distance, ~IgnoredLayers);
+        }
+
         if (!hitSomething)
         {
             Transform.Position = origin + direction * distance;

@@ -73,12 +73,9 @@ public sealed partial class Weapon
         var random = Engine.Random;
         shell.Transform.SetPositionAndRotation(port.Position, Euler.LookRotation(Transform.Forward, Vector3.UnitY));
         shell.GameObject.SetActive(true);
-        if (shell._rigid is { } body)
-        {
-            body.Velocity = port.Forward * random.Range(3, 6) + port.Up * random.Range(-0.5f, 0.5f) + Transform.Forward
-                + 0.75f * player.BodyVelocity;
-            body.AddTorque(1000f * random.Range(5, 10) * RandomCorner(random), ForceMode.Impulse);
-        }
+        shell.Throw(
+            port.Forward * random.Range(3, 6) + port.Up * random.Range(-0.5f, 0.5f) + Transform.Forward + 0.75f * player.BodyVelocity,
+            100f * random.Range(5, 10) * RandomCorner(random));
     }
 
     private void EjectShellCase()

@@ -126,21 +126,24 @@ public sealed class GameLibraryTests
     }
 
     [Fact]
-    public void AShellLandingTwicePlaysItsSoundOnceAndGoesAfterThreeToSixSeconds()
+    public void AShellBouncingPlaysItsSoundOnceSettlesAndGoesAfterThreeToSixSeconds()
     {
         using var fx = new CombatFixture();
         fx.Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), "Ground");
         var shell = fx.Library.GetBulletShell()!;
         shell.Transform.Position = new Vector3(0f, 1f, 0f);
         shell.GameObject.SetActive(true);
+        shell.Throw(new Vector3(1f, 0f, 0f), new Vector3(0f, 500f, 0f));
         Assert.InRange(shell.deathTimer, 3f, 6f);
         var audio = fx.Engine.Get<AudioSystem>()!;
         Assert.True(fx.RunUntil(() => shell.playedsound, 2f) < 2f);
         Assert.Equal(1, audio.ActiveOneShots);
 
-        shell._rigid!.Velocity = new Vector3(0f, 4f, 0f);
+        Assert.NotEqual(Vector3.Zero, shell.velocity);
         fx.Run(1.2f);
         Assert.Equal(1, audio.ActiveOneShots);
+        Assert.Equal(Vector3.Zero, shell.velocity);
+        Assert.Equal(0f, shell.Transform.Position.Y, 0.05f);
 
         fx.RunUntil(() => !shell.GameObject.ActiveSelf, 6f);
         Assert.False(shell.playedsound);
