@@ -14,7 +14,7 @@ public sealed partial class Weapon
     private float wait;
     private bool boltBeforeReload;
 
-    /// <summary>The bolt cycle or reload running now, if any (exposed for the owner's poses).</summary>
+    /// <summary>A bolt cycle is running (on its own or before a reload).</summary>
     public bool IsCyclingBolt => sequence == Sequence.Bolt;
 
     /// <summary>Asks for a reload; refused with an empty reserve, while one runs, without an owner, or with a full gun.</summary>
