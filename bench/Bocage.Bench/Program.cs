@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["terrain"] = TerrainBench.Run,
     ["flood"] = FloodBench.Run,
     ["images"] = ImageBench.Run,
+    ["bullets"] = BulletsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

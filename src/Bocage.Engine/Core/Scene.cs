@@ -8,8 +8,13 @@ namespace Bocage.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
+    private const int MaxSpareLists = 256;
+
     private readonly List<GameObject> roots = new();
     private readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
+
+    // Lists of names no object carries any more, reused so that renaming pooled objects allocates nothing.
+    private readonly Stack<List<GameObject>> spareLists = new();
     private readonly Dictionary<Type, object> shared = new();
 
     internal Scene(GameEngine engine, string name, int buildIndex, bool persistent)
@@ -98,7 +103,7 @@ public sealed class Scene
     {
         if (!byName.TryGetValue(obj.Name, out var list))
         {
-            list = new List<GameObject>(1);
+            list = spareLists.Count > 0 ? spareLists.Pop() : new List<GameObject>(1);
             byName[obj.Name] = list;
         }
 
@@ -113,6 +118,10 @@ public sealed class Scene
             if (list.Count == 0)
             {
                 byName.Remove(obj.Name);
+                if (spareLists.Count < MaxSpareLists)
+                {
+                    spareLists.Push(list);
+                }
             }
         }
     }

@@ -102,6 +102,20 @@ public static class ContentPaths
     /// <summary>Fall and shout clips: 0 short fall cry, 1 long fall cry, 2 whistle, 3 charge shout.</summary>
     public const string OtherSounds = "Sounds/Other";
 
+    /// <summary>Per weapon id: near report (the burst loop of an automatic is under <see cref="GunshotLoopSounds"/>), distant report, first-person low layer, near tail.</summary>
+    public const string GunshotSounds = "Sounds/Gunshot";
+    public const string GunshotFarSounds = "Sounds/GunshotFar";
+    public const string GunshotLoopSounds = "Sounds/GunshotLoop";
+    public const string GunshotSubSounds = "Sounds/GunshotSub";
+    public const string GunshotTailSounds = "Sounds/GunshotTail";
+
+    /// <summary>Reload and bolt clicks per weapon id.</summary>
+    public const string ReloadSounds = "Sounds/Reload";
+    public const string BoltActionSounds = "Sounds/BoltAction";
+
+    /// <summary>The magazine or clip thrown out of a weapon, by weapon id, for the guns that have one.</summary>
+    public const string Magazines = "Magazines";
+
     public static string Indexed(string folder, int index) => folder + "/" + index;
 
     public static string Named(string folder, string name) => folder + "/" + name;

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Game.Combat;
+
+namespace Bocage.Game.Tests.Combat;
+
+public sealed class FakeCombatants : ICombatants
+{
+    public Dictionary<string, ICombatant> Players { get; } = new();
+
+    public Dictionary<string, ICombatant> Npcs { get; } = new();
+
+    public ILocalCombatant? LocalPlayer { get; set; }
+
+    public bool IsServer { get; set; } = true;
+
+    public ICombatant? FindPlayer(string objectName) => Players.GetValueOrDefault(objectName);
+
+    public ICombatant? FindNpc(string objectName) => Npcs.GetValueOrDefault(objectName);
+}
