@@ -4,6 +4,7 @@ using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
@@ -31,7 +32,7 @@ public static class ServiceApp
         builder.Services.Configure<FormOptions>(form => form.MultipartBodyLengthLimit = MapUploadEndpoint.MaxUploadBytes * 2);
 
         var services = builder.Services;
-        services.AddSingleton(ServiceOptions.From(builder.Configuration));
+        services.AddSingleton(provider => ServiceOptions.From(provider.GetRequiredService<IConfiguration>()));
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<Database>();
         services.AddSingleton<ServerStore>();
