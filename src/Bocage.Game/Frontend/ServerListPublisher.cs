@@ -29,7 +29,7 @@ public sealed class ServerListPublisher : Component
 
     protected override void Start()
     {
-        var session = Engine.Get<IMatchSession>();
+        var session = Scene.Get<GameManager>()?.Session ?? Engine.Get<IMatchSession>();
         var link = Engine.Prefs.GetString(ServerLinkKey);
         if (session is not { IsServer: true, IsDedicatedServer: true } || link.Length == 0)
         {
