@@ -62,8 +62,7 @@ public sealed class MapServiceClient
         var files = new byte[MapFileRules.Suffixes.Count][];
         for (int i = 0; i < files.Length; i++)
         {
-            int done = i;
-            var fileProgress = progress is null ? null : new Progress<float>(f => progress.Report((done + f) / files.Length));
+            var fileProgress = progress is null ? null : new FileProgress(progress, i, files.Length);
             var reply = await GetResourceAsync(map.Id, MapFileRules.Suffixes[i], fileProgress, cancel).ConfigureAwait(false);
             if (!reply.Ok)
             {
@@ -112,5 +111,11 @@ public sealed class MapServiceClient
         var content = new ByteArrayContent(bytes);
         content.Headers.ContentType = new MediaTypeHeaderValue(type);
         return content;
+    }
+
+    /// <summary>One file's fraction as a share of the whole download, passed on at once and in order.</summary>
+    private sealed class FileProgress(IProgress<float> whole, int done, int count) : IProgress<float>
+    {
+        public void Report(float value) => whole.Report((done + value) / count);
     }
 }
