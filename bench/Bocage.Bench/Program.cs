@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["flood"] = FloodBench.Run,
     ["images"] = ImageBench.Run,
     ["bullets"] = BulletsBench.Run,
+    ["services"] = ServicesBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

@@ -10,7 +10,7 @@ namespace Bocage.Engine.Net;
 public partial class NetworkManager : IEngineSystem
 {
     /// <summary>Bytes that open every connection request, so stray datagrams are told apart.</summary>
-    private static ReadOnlySpan<byte> HelloMagic => "BOCG"u8;
+    internal static ReadOnlySpan<byte> HelloMagic => "BOCG"u8;
 
     private readonly TransportEvents events;
     private readonly NetworkWriter writer = new();

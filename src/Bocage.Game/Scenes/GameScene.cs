@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
+using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
 
@@ -40,6 +41,9 @@ public static class GameScene
         var manager = match.AddComponent<GameManager>();
         manager.sceneCamera = view;
         manager.mainLight = light;
+
+        // The dedicated server lists itself at "serverLink"; elsewhere the publisher stays idle.
+        match.AddComponent<ServerListPublisher>();
         match.SetActive(true);
         MatchHud.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
