@@ -31,7 +31,7 @@ public sealed class Launcher
         });
         engine.Paths.EnsureDataDirectory();
         GameScenes.RegisterAll(engine);
-        GameContent.Register(engine.Resources);
+        GameContent.Register(engine.Resources, engine);
         var folders = new MapFolders(engine.Paths.PersistentDataPath);
         OfficialMaps.Import(folders, engine.Resources, engine.Log);
 

@@ -96,6 +96,12 @@ public static class ContentPaths
     /// </summary>
     public const string Sounds = "Sounds";
 
+    /// <summary>Per weapon id: the first-person low layer, the near tail, the reload and the bolt clips ("Sounds/Reload/3").</summary>
+    public const string GunshotSubSounds = "Sounds/GunshotSub";
+    public const string GunshotTailSounds = "Sounds/GunshotTail";
+    public const string ReloadSounds = "Sounds/Reload";
+    public const string BoltSounds = "Sounds/Bolt";
+
     /// <summary>Landing clips of a spent shell, by index.</summary>
     public const string ShellSounds = "Sounds/Shell";
 

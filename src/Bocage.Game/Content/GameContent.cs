@@ -1,4 +1,5 @@
 using System.Reflection;
+using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 using Bocage.Game.World;
@@ -8,12 +9,20 @@ namespace Bocage.Game.Content;
 /// <summary>Registers the game's built-in content with an engine's resources.</summary>
 public static class GameContent
 {
-    public static void Register(Resources resources)
+    /// <summary>
+    /// Registers the official maps and the procedural kit. With an <paramref name="engine"/> that has a
+    /// window, object thumbnails are drawn by its graphics device; otherwise on the CPU.
+    /// </summary>
+    public static ContentKit Register(Resources resources, GameEngine? engine = null)
     {
         foreach (var map in OfficialMaps.Names)
         {
             RegisterMap(resources, map);
         }
+
+        var kit = new ContentKit(resources, engine);
+        kit.Register();
+        return kit;
     }
 
     private static void RegisterMap(Resources resources, string map)
