@@ -117,7 +117,7 @@ public sealed class EffectKit
         var burst = root.AddComponent<EffectBurst>();
         burst.Add(Emitter(root, "Flash", 30, 0.25f, 9f, 80f, 2.5f, 5f, new Color(1f, 0.9f, 0.6f), new Color(1f, 0.4f, 0.1f, 0f), Vector3.Zero, 0.05f, additive: true), 24);
         burst.Add(Emitter(root, "Fire", 60, 0.7f, 7f, 50f, 1.6f, 3.5f, Palette.Fire.ToColor(), new Color(0.4f, 0.1f, 0.05f, 0f), new Vector3(0f, 2f, 0f), 0.2f, additive: true), 40);
-        burst.Add(Emitter(root, "Smoke", 80, 5f, 5f, 40f, 2.5f, 9f, Palette.Smoke, new Color(0.6f, 0.58f, 0.55f, 0f), new Vector3(0.6f, 1f, 0.3f), 0.4f), 50);
+        burst.Add(Emitter(root, "Smoke", 80, 3.5f, 4f, 40f, 1.6f, 6f, Palette.Smoke, new Color(0.6f, 0.58f, 0.55f, 0f), new Vector3(0.6f, 1f, 0.3f), 0.4f), 50);
         burst.Add(Emitter(root, "Dirt", 80, 1.6f, 14f, 35f, 0.35f, 0.25f, Palette.Dust with { A = 1f }, Palette.Dust with { A = 0f }, new Vector3(0f, -14f, 0f), 0.8f), 70);
     }
 

@@ -120,7 +120,7 @@ public static class SoldierMeshes
         var b = new MeshBuilder();
         float side = left ? -1f : 1f;
         Shapes.Box(b, new Vector3(0f, -0.01f, 0f), new Vector3(0.075f, 0.085f, 0.1f), Palette.Skin);
-        Shapes.Frustum(b, new Vector3(0.06f * side, -0.1f, -0.17f), 0.045f, 0.052f, 0.36f, 6, Palette.Cloth, new Vector3(62f, -12f * side, 0f));
+        Shapes.Frustum(b, new Vector3(0.04f * side, -0.06f, -0.12f), 0.04f, 0.048f, 0.26f, 6, Palette.Cloth, new Vector3(62f, -12f * side, 0f));
         return b.ToMesh(left ? "SoldierHands_Left" : "SoldierHands_Right");
     }
 
