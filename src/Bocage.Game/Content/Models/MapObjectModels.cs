@@ -42,9 +42,8 @@ public static class MapObjectModels
     public static Mesh Hedgehog()
     {
         var b = new MeshBuilder();
-        const float length = 2.1f;
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(1f / MathF.Sqrt(2f)))
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        const float length = 1.9f;
+        var tilt = RotationBetween(Vector3.Normalize(Vector3.One), Vector3.UnitY);
         var center = new Vector3(0f, length * 0.5f / MathF.Sqrt(3f), 0f);
         Vector3[] axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
         foreach (var axis in axes)

@@ -64,9 +64,10 @@ public static class GameSounds
     /// <summary>The first-person low layer: the thump felt through the stock.</summary>
     public static AudioClip GunshotSub(int id)
     {
-        var (_, thump, _, gain) = Guns[id];
-        var b = Buffer(0.4f);
-        AddTone(b, 0f, 0.4f, t => thump * (1.2f - 0.5f * t), Hit(0.4f, 0.003f, 0.09f), gain);
+        var (_, thump, tail, gain) = Guns[id];
+        float seconds = 0.25f + tail * 0.5f;
+        var b = Buffer(seconds);
+        AddTone(b, 0f, seconds, t => thump * (1.2f - 0.5f * t), Hit(seconds, 0.003f, 0.05f + tail * 0.08f), gain);
         return Clip("GunshotSub" + id, Normalize(b));
     }
 
@@ -105,13 +106,14 @@ public static class GameSounds
     /// <summary>Magazine out, magazine in, a slap and a charging pull.</summary>
     public static AudioClip Reload(int id)
     {
-        var b = Buffer(1.2f);
+        float k = 0.7f + 0.12f * id;
+        var b = Buffer(1.2f * k);
         var synth = new Synth(400 + id);
-        synth.AddNoise(b, 0.05f, 0.08f, Hit(0.08f, 0.001f, 0.02f), 3500f, 600f, 0.8f);
-        synth.AddNoise(b, 0.5f, 0.1f, Hit(0.1f, 0.001f, 0.025f), 2800f, 500f, 1f);
-        AddTone(b, 0.5f, 0.06f, _ => 1300f, Hit(0.06f, 0.001f, 0.012f), 0.3f);
-        synth.AddNoise(b, 0.85f, 0.15f, t => MathF.Sin(t * MathF.PI), 4500f, 900f, 0.5f);
-        synth.AddNoise(b, 1.0f, 0.07f, Hit(0.07f, 0.001f, 0.015f), 5000f, 800f, 0.9f);
+        synth.AddNoise(b, 0.05f * k, 0.08f, Hit(0.08f, 0.001f, 0.02f), 3500f, 600f, 0.8f);
+        synth.AddNoise(b, 0.5f * k, 0.1f, Hit(0.1f, 0.001f, 0.025f), 2800f - 150f * id, 500f, 1f);
+        AddTone(b, 0.5f * k, 0.06f, _ => 1300f - 80f * id, Hit(0.06f, 0.001f, 0.012f), 0.3f);
+        synth.AddNoise(b, 0.85f * k, 0.15f, t => MathF.Sin(t * MathF.PI), 4500f, 900f, 0.5f);
+        synth.AddNoise(b, 1.0f * k, 0.07f, Hit(0.07f, 0.001f, 0.015f), 5000f, 800f, 0.9f);
         return Clip("Reload" + id, Normalize(b));
     }
 
