@@ -91,11 +91,14 @@ public sealed class ThumbnailRenderer
         }
         finally
         {
-            camera.Enabled = false;
+            // Destroying waits for the end of the frame: switch them off now so the next picture is alone.
+            eye.SetActive(false);
+            subject.SetActive(false);
             GameObject.Destroy(eye);
             GameObject.Destroy(subject);
             if (sun is not null)
             {
+                sun.SetActive(false);
                 GameObject.Destroy(sun);
             }
         }

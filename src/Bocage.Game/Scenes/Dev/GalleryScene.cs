@@ -101,7 +101,7 @@ public static class GalleryScene
     {
         (string Path, string Label, float X, float Interval)[] effects =
         [
-            (ContentPaths.Indexed(ContentPaths.Explosions, 0), "Explosion", -9f, 4f),
+            (ContentPaths.Indexed(ContentPaths.Explosions, 0), "Explosion", 19f, 4f),
             (ContentPaths.MuzzleFlash, "MuzzleFlash", -5f, 0.4f),
             (ContentPaths.BulletImpactDefault, "Impact", -3.5f, 0.8f),
             (ContentPaths.BulletImpactBlood, "Blood", -2f, 0.9f),
@@ -136,9 +136,9 @@ public static class GalleryScene
         var tank = Load<Template>(scene, ContentPaths.Tank).Instantiate(scene, new Vector3(10f, 0f, 15f), Euler.ToRotation(0f, -130f, 0f));
         labels.Add(tank.Transform, new Vector3(0f, -1f, -3f), "Tank");
 
-        var crosshair = Load<Template>(scene, ContentPaths.Crosshair).Instantiate(scene, new Vector3(17f, 1.2f, 14f), Quaternion.Identity);
+        var crosshair = Load<Template>(scene, ContentPaths.Crosshair).Instantiate(scene, new Vector3(-16f, 1.2f, 14f), Quaternion.Identity);
         labels.Add(crosshair.Transform, new Vector3(0f, -1.6f, 0f), "Crosshair");
-        var bullet = Load<Template>(scene, ContentPaths.Bullet).Instantiate(scene, new Vector3(19.5f, 1.2f, 14f), Euler.ToRotation(0f, 70f, 0f));
+        var bullet = Load<Template>(scene, ContentPaths.Bullet).Instantiate(scene, new Vector3(-13.5f, 1.2f, 14f), Euler.ToRotation(0f, 70f, 0f));
         labels.Add(bullet.Transform, new Vector3(0f, -1.6f, 0f), "Bullet");
     }
 
@@ -233,11 +233,11 @@ public static class GalleryScene
 
     private static void AddWeapons(Scene scene, GalleryLabels labels)
     {
-        float x = -11f;
+        float x = -12f;
         for (int id = 0; id < WeaponCatalogue.Count; id++)
         {
             var model = WeaponCatalogue.Get(id);
-            var gun = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Weapons, id)).Instantiate(scene, new Vector3(x, 0.9f, -3f), Euler.ToRotation(0f, -90f, 0f));
+            var gun = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Weapons, id)).Instantiate(scene, new Vector3(x, 0.9f, -1f), Euler.ToRotation(0f, -90f, 0f));
             gun.Transform.LocalScale = new Vector3(SmallScale);
             var scope = Find(gun.Transform, WeaponParts.Scope);
             scope?.GameObject.SetActive(true);
@@ -246,11 +246,11 @@ public static class GalleryScene
             cycler.Interval = 1.5f + id * 0.1f;
             cycler.StartIndex = 2;
             labels.Add(gun.Transform, new Vector3(0f, -0.7f, 0f), $"{id} {model.Model}", 12f);
-            x += id == 0 ? 3f : 3.8f;
+            x += id == 0 ? 2.6f : 3.3f;
         }
 
-        var round = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Grenades, 0)).Instantiate(scene, new Vector3(x - 0.5f, 0.6f, -3f), Quaternion.Identity);
-        var stick = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Grenades, 1)).Instantiate(scene, new Vector3(x + 1f, 1f, -3f), Euler.ToRotation(0f, 0f, 30f));
+        var round = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Grenades, 0)).Instantiate(scene, new Vector3(x - 0.5f, 0.6f, -1f), Quaternion.Identity);
+        var stick = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Grenades, 1)).Instantiate(scene, new Vector3(x + 0.8f, 1f, -1f), Euler.ToRotation(0f, 0f, 30f));
         foreach (var grenade in new[] { round, stick })
         {
             grenade.Transform.LocalScale = new Vector3(SmallScale);
@@ -262,10 +262,10 @@ public static class GalleryScene
             labels.Add(grenade.Transform, new Vector3(0f, -0.8f, 0f), grenade.Name, 12f);
         }
 
-        var hands = Load<Template>(scene, ContentPaths.SoldierHands).Instantiate(scene, new Vector3(x + 3f, 1f, -3f), Euler.ToRotation(0f, -60f, 0f));
+        var hands = Load<Template>(scene, ContentPaths.SoldierHands).Instantiate(scene, new Vector3(x + 2.4f, 1f, -1f), Euler.ToRotation(0f, -60f, 0f));
         hands.Transform.LocalScale = new Vector3(SmallScale);
         labels.Add(hands.Transform, new Vector3(0f, -1.2f, 0f), "SoldierHands", 12f);
-        var shell = Load<Template>(scene, ContentPaths.BulletShell).Instantiate(scene, new Vector3(x + 4.6f, 0.8f, -3f), Euler.ToRotation(0f, 90f, 0f));
+        var shell = Load<Template>(scene, ContentPaths.BulletShell).Instantiate(scene, new Vector3(x + 3.8f, 0.8f, -1f), Euler.ToRotation(0f, 90f, 0f));
         shell.Transform.LocalScale = new Vector3(SmallScale * 2f);
         shell.GetComponent<Rigidbody>()!.IsKinematic = true;
         labels.Add(shell.Transform, new Vector3(0f, -0.6f, 0f), "Shell", 12f);
