@@ -40,11 +40,11 @@ public sealed class PoseLibraryTests
         Assert.True(animator.GetClipLength("Death_Back") > SoldierStates.DeathBackLyingTime);
         foreach (var bone in new[] { "Spine", "Head", "RightHand", "gunHolder", "Thrower_Hand_Left", "LOD0", "LOD1", "LOD2", "helmetGer", "helmetBrit" })
         {
-            Assert.True(Find(soldier.Transform, bone) is not null, bone);
+            Assert.True(ModelSearch.Find(soldier.Transform, bone) is not null, bone);
         }
 
-        Assert.Equal("gunHolder", Find(soldier.Transform, "RightHand")!.GetChild(0).GameObject.Name);
-        Assert.NotNull(Find(soldier.Transform, "Head")!.GameObject.GetComponent<Bocage.Engine.Physics.BoxCollider>());
+        Assert.Equal("gunHolder", ModelSearch.Find(soldier.Transform, "RightHand")!.GetChild(0).GameObject.Name);
+        Assert.NotNull(ModelSearch.Find(soldier.Transform, "Head")!.GameObject.GetComponent<Bocage.Engine.Physics.BoxCollider>());
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class PoseLibraryTests
         var (engine, soldier) = Spawn();
         using var _ = engine;
         var animator = soldier.GetComponent<Animator>()!;
-        var hips = Find(soldier.Transform, "Hips")!;
+        var hips = ModelSearch.Find(soldier.Transform, "Hips")!;
         float standing = hips.LocalPosition.Y;
         animator.Play("Death_Back", 0, SoldierStates.DeathBackLyingTime / animator.GetClipLength("Death_Back"));
         Assert.True(hips.LocalPosition.Y < standing * 0.3f, $"hips at {hips.LocalPosition.Y}");
@@ -76,7 +76,7 @@ public sealed class PoseLibraryTests
         Assert.Equal("Rifle_Hold", animator.GetCurrentStateName(SoldierStates.RifleLayer));
         Assert.Equal("Hit_None", animator.GetCurrentStateName(SoldierStates.HitLayer));
 
-        var thigh = Find(soldier.Transform, "LeftThigh")!;
+        var thigh = ModelSearch.Find(soldier.Transform, "LeftThigh")!;
         animator.SetFloat("InputY", 0f);
         var still = Sweep(engine, thigh);
         animator.SetFloat("InputY", 1f);
@@ -116,13 +116,13 @@ public sealed class PoseLibraryTests
 
             Assert.Equal(weapon.Id == 3, animator.FindClipLength("Bolt_Action") > 0f);
             Assert.Equal(weapon.ReloadLength, animator.FindClipLength("Reload"));
-            Assert.NotNull(Find(gun.Transform, WeaponParts.MuzzleFlash));
-            Assert.NotNull(Find(gun.Transform, WeaponParts.ShellPos));
-            Assert.Equal(weapon.Id == 3, Find(gun.Transform, WeaponParts.Scope) is { } scope && scope.GetChild(scope.ChildCount - 1).GameObject.Name == WeaponParts.ScopeScreen);
-            Assert.Equal(weapon.Id == 4, Find(gun.Transform, WeaponParts.ShellHatch) is not null);
-            Assert.Equal(weapon.Id == 5 ? 3 : 0, Enumerable.Range(0, 3).Count(leg => Find(gun.Transform, WeaponParts.Bipod(leg)) is not null));
-            Assert.Equal(weapon.Id == 5, Find(gun.Transform, WeaponParts.OverheatGlow) is not null);
-            Assert.NotNull(Find(gun.Transform, WeaponParts.HandsRight));
+            Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.MuzzleFlash));
+            Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.ShellPos));
+            Assert.Equal(weapon.Id == 3, ModelSearch.Find(gun.Transform, WeaponParts.Scope) is { } scope && scope.GetChild(scope.ChildCount - 1).GameObject.Name == WeaponParts.ScopeScreen);
+            Assert.Equal(weapon.Id == 4, ModelSearch.Find(gun.Transform, WeaponParts.ShellHatch) is not null);
+            Assert.Equal(weapon.Id == 5 ? 3 : 0, Enumerable.Range(0, 3).Count(leg => ModelSearch.Find(gun.Transform, WeaponParts.Bipod(leg)) is not null));
+            Assert.Equal(weapon.Id == 5, ModelSearch.Find(gun.Transform, WeaponParts.OverheatGlow) is not null);
+            Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.HandsRight));
         }
     }
 
@@ -138,23 +138,5 @@ public sealed class PoseLibraryTests
         }
 
         return MathF.Asin(Math.Clamp(max, -1f, 1f)) * 57.3f - MathF.Asin(Math.Clamp(min, -1f, 1f)) * 57.3f;
-    }
-
-    private static Transform? Find(Transform root, string name)
-    {
-        if (root.GameObject.Name == name)
-        {
-            return root;
-        }
-
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            if (Find(root.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

@@ -214,17 +214,17 @@ public static class GalleryScene
             }
         }
 
-        Find(soldier.Transform, SoldierParts.HelmetGerman)?.GameObject.SetActive(red);
-        Find(soldier.Transform, SoldierParts.HelmetBritish)?.GameObject.SetActive(!red);
+        ModelSearch.Find(soldier.Transform, SoldierParts.HelmetGerman)?.GameObject.SetActive(red);
+        ModelSearch.Find(soldier.Transform, SoldierParts.HelmetBritish)?.GameObject.SetActive(!red);
         foreach (var name in new[] { SoldierParts.Lod0, SoldierParts.Lod1, SoldierParts.Lod2 })
         {
-            Find(soldier.Transform, name)?.GameObject.SetActive(name == lod);
+            ModelSearch.Find(soldier.Transform, name)?.GameObject.SetActive(name == lod);
         }
     }
 
     private static void Arm(Scene scene, GameObject soldier, int weapon)
     {
-        var holder = Find(soldier.Transform, SoldierParts.GunHolder)!;
+        var holder = ModelSearch.Find(soldier.Transform, SoldierParts.GunHolder)!;
         var model = WeaponCatalogue.Get(weapon);
         var prop = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.WeaponProps, weapon)).Instantiate(scene, Vector3.Zero, Quaternion.Identity, holder);
         prop.Transform.LocalPosition = model.PropPosition;
@@ -239,7 +239,7 @@ public static class GalleryScene
             var model = WeaponCatalogue.Get(id);
             var gun = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Weapons, id)).Instantiate(scene, new Vector3(x, 0.9f, -1f), Euler.ToRotation(0f, -90f, 0f));
             gun.Transform.LocalScale = new Vector3(SmallScale);
-            var scope = Find(gun.Transform, WeaponParts.Scope);
+            var scope = ModelSearch.Find(gun.Transform, WeaponParts.Scope);
             scope?.GameObject.SetActive(true);
             var cycler = gun.AddComponent<GalleryStateCycler>();
             cycler.States = WeaponPoses.StateNames(model).Where(s => !s.EndsWith("_Idle", StringComparison.Ordinal)).Select(s => (s, 0f)).ToList();
@@ -325,24 +325,6 @@ public static class GalleryScene
             image.AddComponent<UiImage>().Texture = picture;
             x += w + 4f;
         }
-    }
-
-    private static Transform? Find(Transform root, string name)
-    {
-        if (root.GameObject.Name == name)
-        {
-            return root;
-        }
-
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            if (Find(root.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     private static List<T> GetAll<T>(GameObject root) where T : class
