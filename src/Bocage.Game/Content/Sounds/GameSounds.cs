@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Bocage.Engine.Audio;
 using static Bocage.Game.Content.Sounds.Synth;
 
@@ -18,7 +19,7 @@ public static class GameSounds
     ];
 
     /// <summary>Rounds per second of the automatic guns, which the burst loops repeat at.</summary>
-    private static readonly Dictionary<int, float> LoopRates = new() { [2] = 9f, [4] = 10f, [5] = 20f };
+    private static readonly FrozenDictionary<int, float> LoopRates = new Dictionary<int, float> { [2] = 9f, [4] = 10f, [5] = 20f }.ToFrozenDictionary();
 
     public static IReadOnlyCollection<int> LoopingWeapons => LoopRates.Keys;
 
