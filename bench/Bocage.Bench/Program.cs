@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["images"] = ImageBench.Run,
     ["bullets"] = BulletsBench.Run,
     ["services"] = ServicesBench.Run,
+    ["content"] = ContentBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

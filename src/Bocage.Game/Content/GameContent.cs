@@ -11,18 +11,27 @@ namespace Bocage.Game.Content;
 /// <summary>Registers the game's built-in content with an engine: its resources and its layer names.</summary>
 public static class GameContent
 {
-    public static void Register(GameEngine engine)
+    /// <summary>Registers the content with <paramref name="engine"/>'s resources and names the game's physics layers.</summary>
+    public static ContentKit Register(GameEngine engine)
     {
-        Register(engine.Resources);
         GameLayers.Register(LayerNames.For(engine));
+        return Register(engine.Resources, engine);
     }
 
-    public static void Register(Resources resources)
+    /// <summary>
+    /// Registers the official maps and the procedural kit. With an <paramref name="engine"/> that has a
+    /// window, object thumbnails are drawn by its graphics device; otherwise on the CPU.
+    /// </summary>
+    public static ContentKit Register(Resources resources, GameEngine? engine = null)
     {
         foreach (var map in OfficialMaps.Names)
         {
             RegisterMap(resources, map);
         }
+
+        var kit = new ContentKit(resources, engine);
+        kit.Register();
+        return kit;
     }
 
     /// <summary>A built-in text file, or null when the game has none of that name.</summary>

@@ -69,7 +69,7 @@ public sealed class ViewPostEffectsTests
         player.Transform.Position = new Vector3(0f, 0f, -320f);
 
         match.Run(1f);
-        Assert.Single(camera.PostMaterials, m => m.ShaderName == Content.Shaders.GameShaders.ViewColor);
+        Assert.Single(camera.PostMaterials, m => m.ShaderName == Bocage.Game.Content.Shaders.GameShaders.ViewColor);
 
         // Back inside, level: grey fades out and the exposure stays neutral.
         player.Transform.Position = Vector3.Zero;
