@@ -116,7 +116,7 @@ public sealed partial class GameLibrary : Component
         classLabelTextures = resources.LoadAll<Texture>(ContentPaths.ClassPictures);
         mixer = Engine.Get<AudioSystem>()?.Mixer;
         otherSounds = Consecutive<AudioClip>(resources, ContentPaths.OtherSounds);
-        grenadeExpolsionSound = Clips(resources, nameof(grenadeExpolsionSound));
+        grenadeExpolsionSound = Clips(resources, "grenadeExpolsion");
         fearScream = Clips(resources, nameof(fearScream));
         deathScream = Clips(resources, nameof(deathScream));
         footstepStone = Clips(resources, nameof(footstepStone));

@@ -6,6 +6,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Weapons;
 using Bocage.Game.Frontend;
 
 namespace Bocage.Game.Combat;
@@ -18,13 +19,6 @@ namespace Bocage.Game.Combat;
 /// </summary>
 public sealed partial class Weapon : Component
 {
-    public const string ScopePart = "Scope";
-    public const string ShellHatchPart = "ShellHatch";
-    public const string MuzzlePart = "MuzzleFlash";
-    public const string ShellPortPart = "ShellPos";
-    public const string BipodPart = "Bipod";
-    public const string OverheatPart = "OverHeat";
-
     public WeaponClass weaponClass = WeaponClass.sideArm;
     public string allowedClass = "assault";
     public int id;
@@ -120,11 +114,11 @@ public sealed partial class Weapon : Component
         ammo = row.MagazineSize;
         mag = row.Reserve;
         animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
-        scopeObject = row.HasScope ? FindPart(Transform, ScopePart)?.GameObject : null;
-        shellHatchObject = row.HasShellHatch ? FindPart(Transform, ShellHatchPart) : null;
-        muzzleFlash = FindPart(Transform, MuzzlePart)?.GameObject.GetComponent<ParticleEmitter>();
-        shellPos = FindPart(Transform, ShellPortPart);
-        if (row.HasOverheat && FindPart(Transform, OverheatPart) is { } glow)
+        scopeObject = row.HasScope ? FindPart(Transform, WeaponParts.Scope)?.GameObject : null;
+        shellHatchObject = row.HasShellHatch ? FindPart(Transform, WeaponParts.ShellHatch) : null;
+        muzzleFlash = FindPart(Transform, WeaponParts.MuzzleFlash)?.GameObject.GetComponent<ParticleEmitter>();
+        shellPos = FindPart(Transform, WeaponParts.ShellPos);
+        if (row.HasOverheat && FindPart(Transform, WeaponParts.OverheatGlow) is { } glow)
         {
             overHeatParticle = glow.GameObject.GetComponent<ParticleEmitter>();
             overHeatSound = glow.GameObject.GetComponent<AudioSource>();
@@ -257,7 +251,7 @@ public sealed partial class Weapon : Component
     private Transform[] BipodLegs()
     {
         var legs = new List<Transform>(3);
-        for (int i = 0; i < 3 && FindPart(Transform, BipodPart + "_" + i) is { } leg; i++)
+        for (int i = 0; i < 3 && FindPart(Transform, WeaponParts.BipodLeg + i) is { } leg; i++)
         {
             legs.Add(leg);
         }

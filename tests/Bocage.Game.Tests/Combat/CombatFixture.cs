@@ -18,7 +18,7 @@ public sealed class CombatFixture : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("bocage-combat-").FullName;
 
-    public CombatFixture(bool content = true, int seed = 11)
+    public CombatFixture(bool content = true, int seed = 11, Action<GameEngine>? prepare = null)
     {
         Engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = seed });
         Engine.Log.Message += e => Lines.Add(e);
@@ -28,6 +28,8 @@ public sealed class CombatFixture : IDisposable
         {
             RegisterStandIns(Engine.Resources);
         }
+
+        prepare?.Invoke(Engine);
 
         Scene.Register<ICombatants>(Combatants);
         Scene.Register<IHitReporter>(Reporter);

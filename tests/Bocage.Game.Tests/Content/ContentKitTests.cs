@@ -27,6 +27,7 @@ public sealed class ContentKitTests
         var six = Enumerable.Range(0, 6).ToArray();
         Indexed(ContentPaths.Weapons, typeof(Template), six);
         Indexed(ContentPaths.WeaponProps, typeof(Template), six);
+        Indexed(ContentPaths.Magazines, typeof(Template), six);
         Indexed(ContentPaths.WeaponPictures, typeof(Texture), six);
         Indexed(ContentPaths.Sounds + "/Gunshot", typeof(AudioClip), six);
         Indexed(ContentPaths.Sounds + "/GunshotFar", typeof(AudioClip), six);

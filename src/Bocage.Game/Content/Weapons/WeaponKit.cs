@@ -8,6 +8,7 @@ using Bocage.Game.Content.Effects;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Content.Soldier;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Content.Weapons;
 
@@ -29,12 +30,42 @@ public sealed class WeaponKit
 
     public WeaponKit(SoldierKit soldier) => this.soldier = soldier;
 
+    private (List<WeaponMeshes.Part> Parts, Vector3 Muzzle, Vector3 Port) Gun(int id)
+    {
+        if (!guns.TryGetValue(id, out var gun))
+        {
+            gun = WeaponMeshes.Build(id);
+            guns[id] = gun;
+        }
+
+        return gun;
+    }
+
+    /// <summary>The empty magazine or clip a gun throws out: the gun's own magazine part, as a small loose body.</summary>
+    private void BuildMagazine(GameObject root, int id)
+    {
+        var part = Gun(id).Parts.Find(p => p.Name == WeaponParts.Magazine);
+        if (part is null)
+        {
+            return;
+        }
+
+        root.Layer = GameLayers.Item;
+        root.AddComponent<MeshFilter>().Mesh = part.Mesh;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Material = material.Value;
+        renderer.ShadowMode = ShadowMode.Off;
+        root.AddComponent<BoxCollider>().Size = 2f * part.Mesh.Bounds.Extents;
+        root.AddComponent<Rigidbody>().Mass = 0.3f;
+    }
+
     public void Register(Resources resources)
     {
         foreach (var weapon in WeaponCatalogue.Entries)
         {
             resources.Register(ContentPaths.Indexed(ContentPaths.Weapons, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: true)));
             resources.Register(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: false)));
+            resources.Register(ContentPaths.Indexed(ContentPaths.Magazines, weapon.Id), () => new Template(weapon.Model + "_" + WeaponParts.Magazine, obj => BuildMagazine(obj, weapon.Id)));
         }
 
         resources.Register(ContentPaths.Indexed(ContentPaths.Grenades, 0), () => new Template(RoundGrenade, obj => BuildGrenade(obj, roundGrenade ??= GrenadeRound())));
@@ -43,11 +74,7 @@ public sealed class WeaponKit
 
     public void Build(GameObject root, WeaponModel weapon, bool firstPerson)
     {
-        if (!guns.TryGetValue(weapon.Id, out var gun))
-        {
-            gun = WeaponMeshes.Build(weapon.Id);
-            guns[weapon.Id] = gun;
-        }
+        var gun = Gun(weapon.Id);
 
         root.Tag = "Weapon";
         GameObject? body = null;

@@ -1,0 +1,38 @@
+using Bocage.Engine.Core;
+using Bocage.Game.Combat;
+using Bocage.Game.Content;
+
+namespace Bocage.Game.Tests.Combat;
+
+/// <summary>The game library filled from the real content kit: every table and pool it needs is there.</summary>
+public sealed class GameLibraryContentTests
+{
+    [Fact]
+    public void The_content_kit_fills_every_table_and_pool_of_the_library()
+    {
+        using var fx = new CombatFixture(content: false, prepare: engine => GameContent.Register(engine));
+        var lib = fx.Library;
+
+        Assert.All(lib.weapons, Assert.NotNull);
+        Assert.Equal(6, lib.weapons.Length);
+        Assert.Equal(6, lib.weaponsProp.Count(w => w is not null));
+        Assert.Equal(2, lib.grenades.Length);
+        Assert.NotEmpty(lib.explosions);
+        Assert.Equal(6, lib.weaponVector.Count(p => p is not null));
+        Assert.Equal(2, lib.crosshairTextures.Length);
+        Assert.Equal(4, lib.otherSounds.Length);
+        Assert.NotEmpty(lib.footstepStone);
+        Assert.NotEmpty(lib.footstepConcrete);
+        Assert.NotEmpty(lib.grenadeExpolsionSound);
+        Assert.NotNull(lib.GetBulletClient());
+        Assert.NotNull(lib.GetBulletScene());
+        Assert.NotNull(lib.GetBulletShell());
+        Assert.NotNull(lib.GetBulletImpactDefault());
+        Assert.NotNull(lib.GetBulletImpactBlood());
+        Assert.NotNull(lib.GetBulletImpactWater());
+        Assert.NotNull(lib.GetBulletNoise());
+        Assert.NotNull(lib.TeamMaterial("Red"));
+        Assert.NotNull(lib.TeamMaterial("Blue"));
+        Assert.DoesNotContain(fx.Lines, l => l.Level >= LogLevel.Warning);
+    }
+}
