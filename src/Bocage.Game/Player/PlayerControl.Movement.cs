@@ -481,8 +481,9 @@ public partial class PlayerControl : ILocalPlayerView
         mouseX = Math.Clamp(mouseX, -3f, 3f);
         mouseY = Math.Clamp(mouseY, -3f, 3f);
 
-        inputX = Axis("Horizontal");
-        inputY = Axis("Vertical");
+        // Keys read raw: a soldier is at full speed within a few physics steps and stops at once.
+        inputX = input?.GetAxisRaw("Horizontal") ?? 0f;
+        inputY = input?.GetAxisRaw("Vertical") ?? 0f;
         bool seated = Transform.Parent is not null;
         _moveDir = seated ? Vector3.Zero : MathX.ClampMagnitude(Transform.Right * inputX + Transform.Forward * inputY, 1f);
 
