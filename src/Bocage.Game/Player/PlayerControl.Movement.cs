@@ -663,6 +663,16 @@ public partial class PlayerControl : ILocalPlayerView
         }
 
         TurnBody();
+
+        // A soldier at rest on the ground holds still: gravity against a frictionless slope would slide it.
+        bool resting = grounded && _moveDir.X == 0f && _moveDir.Z == 0f && MathF.Abs(myRigidVel.Y) < 0.5f;
+        myRigid.UseGravity = !resting;
+        if (resting)
+        {
+            myRigid.Velocity = Vector3.Zero;
+            return;
+        }
+
         float vy = Math.Clamp(myRigidVel.Y, -1000f, playerSpeed) + (Engine.Get<PhysicsWorld>()?.Gravity.Y ?? -9.81f) * Time.FixedDeltaTime;
         _moveDir.Y = vy;
         if (_moveDir.Length() > 0.01f)
