@@ -21,6 +21,12 @@ public static class MatchSoakBench
 
     public static void Run()
     {
+        Soak();
+        SoldierBench.Run();
+    }
+
+    private static void Soak()
+    {
         var folder = Directory.CreateTempSubdirectory("bocage-soak-").FullName;
         var network = new InMemoryNetwork(11);
         var peers = new List<(GameEngine Engine, CustomNetworkManager Net)>();

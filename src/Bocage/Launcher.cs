@@ -70,6 +70,7 @@ public sealed class Launcher
         engine.Prefs.Save();
         PhysicsWorld.Of(engine);
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
+        network.PlayerTemplate ??= PlayerTemplate.Create();
         engine.AddSystem(network);
 
         if ((options.Server || options.Host) && !UseStoredPort(engine, network))

@@ -162,7 +162,35 @@ public sealed class Input : IEngineSystem
             }
         }
 
+        foreach (var pointer in binding.Pointer)
+        {
+            if (ReadPointer(pointer, state))
+            {
+                return true;
+            }
+        }
+
         return false;
+    }
+
+    /// <summary>A wheel step counts as pressed and held in its frame; it has no release.</summary>
+    private bool ReadPointer(PointerInput pointer, KeyState state)
+    {
+        switch (pointer)
+        {
+            case PointerInput.WheelUp:
+                return state != KeyState.Up && snapshot.Wheel > 0f;
+            case PointerInput.WheelDown:
+                return state != KeyState.Up && snapshot.Wheel < 0f;
+            default:
+                var button = (MouseButton)(int)pointer;
+                return state switch
+                {
+                    KeyState.Held => GetMouseButton(button),
+                    KeyState.Down => GetMouseButtonDown(button),
+                    _ => GetMouseButtonUp(button),
+                };
+        }
     }
 
     private float Target(InputBinding binding)

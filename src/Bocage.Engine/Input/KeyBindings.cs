@@ -6,7 +6,8 @@ namespace Bocage.Engine.Input;
 
 /// <summary>
 /// The table from virtual button and axis names to keys. The player can change it; it is kept in the
-/// preference store under <see cref="PrefsKey"/> as "Jump=Space;Horizontal=-A,-Left,+D,+Right".
+/// preference store under <see cref="PrefsKey"/> as "Jump=Space;Horizontal=-A,-Left,+D,+Right";
+/// mouse buttons and wheel steps go by their <see cref="PointerInput"/> names ("Q=MouseLeft").
 /// </summary>
 public sealed class KeyBindings
 {
@@ -16,21 +17,26 @@ public sealed class KeyBindings
 
     public Dictionary<string, InputBinding>.ValueCollection All => bindings.Values;
 
-    /// <summary>The game's controls: WASD or arrows to move, space to jump, the named letter keys.</summary>
+    /// <summary>
+    /// The game's desktop controls: WASD or arrows to move, the mouse to look, left button to fire
+    /// ("Q"), right button to aim ("E"), Q or the wheel to switch weapons ("Tab"), Tab for the
+    /// scoreboard, Space to jump, Shift to sprint, LeftCtrl to change stance, R, G, F and M.
+    /// </summary>
     public static KeyBindings CreateDefault()
     {
         var table = new KeyBindings();
         table.BindAxis("Horizontal", new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right });
         table.BindAxis("Vertical", new[] { Key.S, Key.Down }, new[] { Key.W, Key.Up });
         table.Bind("Jump", Key.Space);
-        table.Bind("Tab", Key.Tab);
-        table.Bind("E", Key.E);
-        table.Bind("Q", Key.Q);
+        table.Bind("Q", Array.Empty<Key>(), PointerInput.MouseLeft);
+        table.Bind("E", Array.Empty<Key>(), PointerInput.MouseRight);
+        table.Bind("Tab", new[] { Key.Q }, PointerInput.WheelUp, PointerInput.WheelDown);
+        table.Bind("Scoreboard", Key.Tab);
         table.Bind("R", Key.R);
         table.Bind("G", Key.G);
         table.Bind("F", Key.F);
         table.Bind("M", Key.M);
-        table.Bind("LeftShift", Key.LeftShift);
+        table.Bind("LeftShift", Key.LeftShift, Key.RightShift);
         table.Bind("LeftCtrl", Key.LeftControl);
         return table;
     }
@@ -39,6 +45,9 @@ public sealed class KeyBindings
 
     /// <summary>Binds a button to one or more keys, replacing what it had.</summary>
     public void Bind(string name, params Key[] keys) => bindings[name] = new InputBinding(name, keys);
+
+    /// <summary>Binds a button to keys and mouse inputs, replacing what it had.</summary>
+    public void Bind(string name, Key[] keys, params PointerInput[] pointer) => bindings[name] = new InputBinding(name, keys, null, pointer);
 
     public void BindAxis(string name, Key[] negative, Key[] positive) => bindings[name] = new InputBinding(name, positive, negative);
 
@@ -67,6 +76,12 @@ public sealed class KeyBindings
                 text.Append(first ? "" : ",").Append(binding.IsAxis ? "+" : "").Append(key);
                 first = false;
             }
+
+            foreach (var pointer in binding.Pointer)
+            {
+                text.Append(first ? "" : ",").Append(pointer);
+                first = false;
+            }
         }
 
         return text.ToString();
@@ -90,10 +105,17 @@ public sealed class KeyBindings
             string name = entry[..equals];
             var positive = new List<Key>();
             var negative = new List<Key>();
+            var pointers = new List<PointerInput>();
             foreach (var part in entry[(equals + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 bool isNegative = part.StartsWith('-');
                 string keyName = part.TrimStart('-', '+');
+                if (!isNegative && TryPointer(keyName, out var pointer))
+                {
+                    pointers.Add(pointer);
+                    continue;
+                }
+
                 // Numbers parse as enum values too: only names count.
                 if (keyName.Length == 0 || char.IsDigit(keyName[0]) || !Enum.TryParse<Key>(keyName, ignoreCase: false, out var key) || key is Key.None or Key.Count)
                 {
@@ -104,12 +126,15 @@ public sealed class KeyBindings
                 (isNegative ? negative : positive).Add(key);
             }
 
-            if (positive.Count > 0 || negative.Count > 0)
+            if (positive.Count > 0 || negative.Count > 0 || pointers.Count > 0)
             {
-                bindings[name] = new InputBinding(name, positive, negative);
+                bindings[name] = new InputBinding(name, positive, negative, pointers);
             }
         }
     }
+
+    private static bool TryPointer(string name, out PointerInput pointer) =>
+        Enum.TryParse(name, ignoreCase: false, out pointer) && !char.IsDigit(name[0]) && Enum.IsDefined(pointer);
 
     public void Save(PlayerPrefs prefs) => prefs.SetString(PrefsKey, Serialize());
 

@@ -107,4 +107,28 @@ public sealed class InputTests : IDisposable
         Assert.Null(loaded.Find("Fire"));
         Assert.Equal(3, warnings.Count);
     }
+
+    [Fact]
+    public void Mouse_buttons_and_wheel_steps_press_bound_buttons_and_are_stored_by_name()
+    {
+        device.PressMouse(MouseButton.Left);
+        engine.Step(0.02f);
+        Assert.True(input.GetButtonDown("Q") && input.GetButton("Q"));
+        device.ReleaseMouse(MouseButton.Left);
+        engine.Step(0.02f);
+        Assert.True(input.GetButtonUp("Q") && !input.GetButton("Q"));
+
+        device.Scroll(-1f);
+        engine.Step(0.02f);
+        Assert.True(input.GetButtonDown("Tab"));
+        engine.Step(0.02f);
+        Assert.False(input.GetButton("Tab"));
+
+        input.Bindings.Bind("E", new[] { Key.E }, PointerInput.MouseMiddle, PointerInput.WheelUp);
+        var loaded = KeyBindings.CreateDefault();
+        loaded.Apply(input.Bindings.Serialize() + ";F=-WheelDown,MouseNowhere", engine.Log);
+        Assert.Equal(new[] { PointerInput.MouseMiddle, PointerInput.WheelUp }, loaded.Find("E")!.Pointer);
+        Assert.Equal(new[] { Key.E }, loaded.Find("E")!.Positive);
+        Assert.Equal(new[] { Key.F }, loaded.Find("F")!.Positive);
+    }
 }

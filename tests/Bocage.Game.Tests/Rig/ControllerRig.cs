@@ -44,12 +44,14 @@ public sealed class ControllerRig : IDisposable
         // The controller starts first, so its set-up does not look for the player before it exists.
         Engine.Step(0f);
         var obj = Engine.Scenes.Active.CreateObject("Player");
+        // The stand-in comes first, so the controller reads it rather than the soldier's own view.
+        var view = obj.AddComponent<StandInView>();
         var player = obj.AddComponent<PlayerControl>();
         player.team = team;
         player.ready = true;
         PlayersManager.For(Engine).RegisterPlayer("1", player);
         Manager.localPlayer = player;
-        return (player, obj.AddComponent<StandInView>());
+        return (player, view);
     }
 
     public void Run(float seconds, float step = 0.1f)
