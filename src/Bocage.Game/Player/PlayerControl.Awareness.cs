@@ -18,7 +18,7 @@ public partial class PlayerControl
     public const float SpotExposure = 5f;
     public const float LookRayLength = 5000f;
 
-    private static readonly int LookMask = ~Layers.GetMask("Player", "Bullet", "Body");
+    private static readonly int LookMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.Bullet) | Layers.MaskOf(GameLayers.Body));
 
     public float localCamDist;
     public float slowUpdateCoolDown;
@@ -27,9 +27,9 @@ public partial class PlayerControl
     public Vector3 lastCampPos;
     public float footstepRate;
     public CanvasGroup? playerLabel;
-    public Image? playerLabelImg;
+    public RawImage? playerLabelImg;
     public Text? playerLabelName;
-    public Image? playerLabelClass;
+    public RawImage? playerLabelClass;
     public AudioSource? vocal;
     public AudioSource? footstep;
 
@@ -263,9 +263,9 @@ public partial class PlayerControl
         if (Transform.Find("PlayerLabel") is { } label)
         {
             playerLabel = label.GameObject.GetComponent<CanvasGroup>();
-            playerLabelImg = label.Find("Background")?.GameObject.GetComponent<Image>();
+            playerLabelImg = label.Find("Background")?.GameObject.GetComponent<RawImage>();
             playerLabelName = label.Find("Background/Name")?.GameObject.GetComponent<Text>();
-            playerLabelClass = label.Find("Background/Class")?.GameObject.GetComponent<Image>();
+            playerLabelClass = label.Find("Background/Class")?.GameObject.GetComponent<RawImage>();
         }
 
         LoadSounds();

@@ -88,7 +88,7 @@ public partial class PlayerControl : ILocalPlayerView
     public PhysicMaterial noFricMat = PhysicMaterial.Frictionless;
 
     /// <summary>The ground ray's mask: everything but soldiers' own layers.</summary>
-    private static readonly int GroundMask = ~Layers.GetMask("Player", "RemotePlayer", "Body");
+    private static readonly int GroundMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body));
 
     private Action? resetTap;
     private InputSystem? input;
@@ -140,7 +140,7 @@ public partial class PlayerControl : ILocalPlayerView
         myCollider.Radius = 0.5f;
         myCollider.Height = 1.7f;
         myCollider.Material = noFricMat;
-        GameObject.Layer = Layers.Player;
+        GameObject.Layer = GameLayers.Player;
         ReadPreferences();
         InvokeRepeating(ExposePlayers, 3f, 0.5f);
         SetLabelShown(false);

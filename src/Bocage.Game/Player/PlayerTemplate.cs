@@ -75,7 +75,7 @@ public static class PlayerTemplate
         label.AddComponent<CanvasGroup>().Alpha = 0f;
         var background = label.CreateChild("Background");
         background.AddComponent<RectTransform>().SizeDelta = new Vector2(120f, 22f);
-        background.AddComponent<Image>().Color = new Color(0.2f, 0.3f, 1f, 1f);
+        background.AddComponent<RawImage>().Color = new Color(0.2f, 0.3f, 1f, 1f);
         var name = background.CreateChild("Name");
         name.AddComponent<RectTransform>().SizeDelta = new Vector2(110f, 22f);
         var text = name.AddComponent<Text>();
@@ -85,7 +85,7 @@ public static class PlayerTemplate
         var rect = picture.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(20f, 20f);
         rect.AnchoredPosition = new Vector2(0f, 24f);
-        picture.AddComponent<Image>();
+        picture.AddComponent<RawImage>();
         label.SetActive(false);
     }
 

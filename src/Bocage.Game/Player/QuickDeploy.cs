@@ -54,7 +54,7 @@ public sealed class QuickDeploy : Component
         var point = basePos + right * 10f * MathF.Round(2f * k * o / 10f);
         var physics = Engine.Get<PhysicsWorld>();
         var high = point with { Y = 1000f };
-        if (physics is not null && physics.Raycast(high, -Vector3.UnitY, out var hit, 2000f, ~Layers.GetMask("Player", "RemotePlayer", "Body")))
+        if (physics is not null && physics.Raycast(high, -Vector3.UnitY, out var hit, 2000f, ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body))))
         {
             point = hit.Point + Vector3.UnitY * 0.1f;
         }

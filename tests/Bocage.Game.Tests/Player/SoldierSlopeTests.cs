@@ -1,3 +1,4 @@
+using Bocage.Game.Match.Types;
 using System.Numerics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
@@ -14,7 +15,7 @@ public sealed class SoldierSlopeTests : IDisposable
 
     private PlayerControl Soldier => rig.Player;
 
-    private static readonly int NotSoldiers = ~Layers.GetMask("Player");
+    private static readonly int NotSoldiers = ~(Layers.MaskOf(GameLayers.Player));
 
     private float GroundAt(Vector3 p)
     {
