@@ -42,6 +42,8 @@ public static class GameScene
         manager.mainLight = light;
         match.SetActive(true);
         MatchHud.Create(scene, manager);
+        CombatHud.Create(scene, manager);
+        DeployScreen.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }

@@ -15,5 +15,6 @@ public static class GameScenes
         engine.Scenes.Register(Game, GameScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+        engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
     }
 }
