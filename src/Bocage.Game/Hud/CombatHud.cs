@@ -187,7 +187,7 @@ public sealed class CombatHud : Component
             feed.Add(line);
         }
 
-        var panel = UiBuilder.Element(root, "ScoreFeed", centre, new Vector2(0f, -120f), new Vector2(360f, 120f));
+        var panel = UiBuilder.Element(root, "ScoreFeed", centre, new Vector2(0f, 170f), new Vector2(360f, 120f));
         scoreFeed = panel.AddComponent<CanvasGroup>();
         scoreFeedName = UiBuilder.Label(panel, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(360f, 24f), 18f);
         scoreFeedScore = UiBuilder.Label(panel, "BurstTotal", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 30f), 26f);
