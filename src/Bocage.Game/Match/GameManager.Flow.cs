@@ -62,7 +62,11 @@ public sealed partial class GameManager
             bool red = player.team == Teams.Red;
             blueColor = red ? defaultRedColor : defaultBlueColor;
             redColor = red ? defaultBlueColor : defaultRedColor;
+            MoveScoreFeed();
+            LocalPlayerRespawn();
         }
+
+        AgeFeedLines(dt);
 
         Deafening(dt);
         if (localPlayer is { } deployed)

@@ -93,6 +93,7 @@ public sealed partial class GameManager : NetworkBehaviour
         Time.TimeScale = 1f;
         currentTime = MAX_TIME * 60f;
         activeCamera = sceneCamera;
+        SetupScoreFeed();
         if (Session?.IsServer == true)
         {
             SetupGame();

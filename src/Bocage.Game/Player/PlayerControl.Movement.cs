@@ -24,7 +24,6 @@ public partial class PlayerControl : ILocalPlayerView
     private static readonly Vector3 ParkingPlace = new(0f, 999f, 0f);
 
     public bool imServer;
-    public float respawnTimer;
     public float playerSpeed = 5f;
     public float camSensitivity = 0.5f;
     public float adsSensitivity = 0.25f;
@@ -35,7 +34,6 @@ public partial class PlayerControl : ILocalPlayerView
     public bool headBob = true;
     public bool showCrosshair = true;
     public bool manualBoltAction = true;
-    public bool running;
     public int crouch;
     public bool aiming;
     public bool grounded = true;
@@ -54,8 +52,6 @@ public partial class PlayerControl : ILocalPlayerView
     public float isShooting;
     public float obstacleTimer;
     public float accuracy;
-    public float camShake;
-    public float vignetteAmount = 0.3f;
     public Vector3 weaponKick;
     public float swayZ;
     public bool isUnderWater;
@@ -64,9 +60,6 @@ public partial class PlayerControl : ILocalPlayerView
     public Vector3 sceneCamRot;
     public float sceneCamRotInt = 1f;
     public float sceneCamFov = 25f;
-    public Vector3 spawnPos;
-    public Vector3 spawnRot;
-    public GameObject? gotHitFrom;
     public Rigidbody? myRigid;
     public CapsuleCollider? myCollider;
 
@@ -193,6 +186,7 @@ public partial class PlayerControl : ILocalPlayerView
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        HealthStep(dt, Time.UnscaledDeltaTime);
         if (imServer && isLocalPlayer && input?.GetKeyDown(Key.C) == true)
         {
             Time.TimeScale = Time.TimeScale == 1f ? 0.2f : 1f;
@@ -215,7 +209,6 @@ public partial class PlayerControl : ILocalPlayerView
 
             isReloading = currentWeapon?.isReloading ?? false;
             SceneControl();
-            respawnTimer = MathX.MoveTowards(respawnTimer, 0f, Time.UnscaledDeltaTime);
             obstacleTimer -= dt;
         }
 

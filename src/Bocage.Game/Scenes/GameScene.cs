@@ -46,6 +46,8 @@ public static class GameScene
         match.AddComponent<ServerListPublisher>();
         match.SetActive(true);
         MatchHud.Create(scene, manager);
+        CombatHud.Create(scene, manager);
+        DeployScreen.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }

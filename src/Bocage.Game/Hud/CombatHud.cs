@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.UI;
+using Bocage.Game.Combat;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Hud;
+
+/// <summary>
+/// The local player's combat HUD: the health bar with its white flash, the vignette, the hit indicator
+/// pointing at the attacker, the hit crosshair, the kill and chat feed and the score feed.
+/// </summary>
+public sealed class CombatHud : Component
+{
+    private const int FeedLines = 6;
+
+    private static readonly Color HealthRed = new(0.9f, 0.1f, 0.1f, 0.85f);
+    private static readonly Color HealthWhite = new(0.9f, 0.9f, 0.9f, 0.85f);
+
+    private GameManager match = null!;
+    private GameObject vitals = null!;
+    private Text healthText = null!;
+    private RawImage healthBar = null!;
+    private readonly List<RawImage> vignette = new();
+    private RawImage hitIndicator = null!;
+    private readonly List<RawImage> hitCrosshair = new();
+    private readonly List<Text> feed = new();
+    private CanvasGroup scoreFeed = null!;
+    private Text scoreFeedName = null!;
+    private Text scoreFeedScore = null!;
+    private readonly List<Text> scoreLines = new();
+    private float barFill = 1f;
+    private Color barColor = HealthRed;
+
+    public static CombatHud Create(Scene scene, GameManager manager)
+    {
+        var root = scene.CreateObject("HUD_Combat");
+        root.AddComponent<Canvas>().SortOrder = 4;
+        var hud = root.AddComponent<CombatHud>();
+        hud.Build(root, manager);
+        return hud;
+    }
+
+    protected override void Update()
+    {
+        ShowFeed();
+        var player = match.localPlayer;
+        vitals.SetActive(player is not null);
+        if (player is not null)
+        {
+            Vitals(player, Time.UnscaledDeltaTime);
+        }
+    }
+
+    private void Vitals(PlayerControl player, float dt)
+    {
+        if (player.FlashHealthBar)
+        {
+            player.FlashHealthBar = false;
+            barColor = HealthWhite;
+        }
+
+        healthText.Value = "+ " + player.health.ToString(CultureInfo.InvariantCulture);
+        barFill = MathX.Lerp(barFill, player.health / 100f, 2f * dt);
+        barColor = Color.Lerp(barColor, HealthRed, 2f * dt);
+        healthBar.FillAmount = barFill;
+        healthBar.Color = barColor;
+
+        bool warned = match.returnCombatTimer < 10f;
+        float target = warned ? 1f : player.ready ? Math.Clamp(1f - barFill, 0.3f, 1f) : 0.3f;
+        player.vignetteAmount = MathX.MoveTowards(player.vignetteAmount, target, (warned ? 1f : 0.5f) * dt);
+        foreach (var edge in vignette)
+        {
+            edge.Color = new Color(0.25f, 0f, 0f, player.vignetteAmount * 0.3f);
+        }
+
+        player.HitIndicatorAlpha = MathX.MoveTowards(player.HitIndicatorAlpha, 0f, 0.25f * dt);
+        hitIndicator.Color = new Color(1f, 0.1f, 0.1f, player.HitIndicatorAlpha);
+        if (player.gotHitFrom is { } attacker)
+        {
+            var towards = attacker.Transform.Position - player.Transform.Position;
+            float a = MathX.Angle(towards, player.Transform.Forward);
+            a = MathX.Angle(towards, player.Transform.Right) > 90f ? 360f - a : a;
+            hitIndicator.RectTransform.Rotation = -a;
+        }
+
+        if ((player.Arms?.currentWeaponID ?? -1) != -1 || player.HitCrosshairAlpha > 0f)
+        {
+            player.HitCrosshairAlpha = MathX.MoveTowards(player.HitCrosshairAlpha, 0f, 3f * dt);
+        }
+
+        foreach (var bar in hitCrosshair)
+        {
+            bar.Color = new Color(1f, 0.1f, 0.1f, player.HitCrosshairAlpha);
+        }
+    }
+
+    private void ShowFeed()
+    {
+        var lines = match.killFeedParent;
+        for (int i = 0; i < feed.Count; i++)
+        {
+            bool shown = i < lines.Count;
+            feed[i].GameObject.SetActive(shown);
+            if (shown)
+            {
+                feed[i].Value = FeedText(lines[i]);
+            }
+        }
+
+        scoreFeed.Alpha = match.scoreFeedAlpha;
+        scoreFeed.GameObject.SetActive(match.scoreFeedAlpha > 0f);
+        scoreFeedName.Value = match.scoreFeedName;
+        scoreFeedScore.Value = match.scoreFeedScore;
+        for (int i = 0; i < scoreLines.Count && i < match.scoreFeedTextPool.Count; i++)
+        {
+            var line = match.scoreFeedTextPool[i];
+            scoreLines[i].Value = line.scoreText;
+            scoreLines[i].Color = new Color(1f, 0.9f, 0.5f, MathX.Clamp01(line.scoreTimer));
+            scoreLines[i].RectTransform.AnchoredPosition = new Vector2(0f, -34f + line.offset);
+        }
+    }
+
+    private string FeedText(KillFeedObject line)
+    {
+        if (line.IsChat)
+        {
+            return line._chat;
+        }
+
+        string weapon = line.weaponId == Match.Types.WeaponIds.Explosion ? "grenade"
+            : Scene.Get<IWeaponTable>()?.WeaponName(line.weaponId) ?? "weapon";
+        return Tinted(line._murderer, line.murdererColor) + "  [" + weapon + (line._headshot ? " +HEAD" : string.Empty) + "]  "
+            + Tinted(line._target, line.targetColor);
+    }
+
+    private static string Tinted(string name, Color color) =>
+        "<color=#" + Hex(color.R) + Hex(color.G) + Hex(color.B) + ">" + name + "</color>";
+
+    private static string Hex(float channel) => ((int)(MathX.Clamp01(0.35f + (channel * 0.65f)) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+
+    private void Build(GameObject root, GameManager manager)
+    {
+        match = manager;
+        var centre = new Vector2(0.5f, 0.5f);
+        vitals = UiBuilder.Element(root, "Vitals", centre, Vector2.Zero, new Vector2(1280f, 720f));
+        vitals.GetComponent<RectTransform>()!.Stretch();
+
+        foreach (var (anchor, size) in new[]
+        {
+            (new Vector2(0.5f, 1f), new Vector2(1280f, 70f)), (new Vector2(0.5f, 0f), new Vector2(1280f, 70f)),
+            (new Vector2(0f, 0.5f), new Vector2(90f, 720f)), (new Vector2(1f, 0.5f), new Vector2(90f, 720f)),
+        })
+        {
+            var edge = UiBuilder.Panel(vitals, "Vignette", anchor, Vector2.Zero, size, Color.Clear);
+            edge.RaycastTarget = false;
+            vignette.Add(edge);
+        }
+
+        var bottomLeft = new Vector2(0f, 0f);
+        UiBuilder.Panel(vitals, "HealthBack", bottomLeft, new Vector2(140f, 40f), new Vector2(220f, 16f), new Color(0f, 0f, 0f, 0.5f)).RaycastTarget = false;
+        healthBar = UiBuilder.Panel(vitals, "HealthBar", bottomLeft, new Vector2(140f, 40f), new Vector2(220f, 16f), HealthRed);
+        healthBar.FillMethod = FillMethod.Horizontal;
+        healthBar.RaycastTarget = false;
+        healthText = UiBuilder.Label(vitals, "HealthText", bottomLeft, new Vector2(140f, 66f), new Vector2(220f, 30f), 22f, TextAnchor.MiddleLeft);
+
+        var pivot = UiBuilder.Element(vitals, "HitIndicatorPivot", centre, Vector2.Zero, new Vector2(10f, 10f));
+        hitIndicator = UiBuilder.Panel(pivot, "HitIndicator", centre, Vector2.Zero, new Vector2(10f, 10f), Color.Clear);
+        var arrow = UiBuilder.Panel(hitIndicator.GameObject, "Arrow", centre, new Vector2(0f, 120f), new Vector2(60f, 10f), new Color(1f, 0.1f, 0.1f, 1f));
+        arrow.RaycastTarget = false;
+        hitIndicator.RaycastTarget = false;
+        foreach (var (position, angle) in new[] { (new Vector2(-9f, 9f), 45f), (new Vector2(9f, 9f), -45f), (new Vector2(-9f, -9f), -45f), (new Vector2(9f, -9f), 45f) })
+        {
+            var bar = UiBuilder.Panel(vitals, "HitCrosshair", centre, position, new Vector2(12f, 3f), Color.Clear);
+            bar.RectTransform.Rotation = angle;
+            bar.RaycastTarget = false;
+            hitCrosshair.Add(bar);
+        }
+
+        var topRight = new Vector2(1f, 1f);
+        for (int i = 0; i < FeedLines; i++)
+        {
+            var line = UiBuilder.Label(root, "KillFeedLine", topRight, new Vector2(-230f, -70f - (i * 26f)), new Vector2(440f, 24f), 16f, TextAnchor.MiddleRight);
+            line.GameObject.SetActive(false);
+            feed.Add(line);
+        }
+
+        var panel = UiBuilder.Element(root, "ScoreFeed", centre, new Vector2(0f, 170f), new Vector2(360f, 120f));
+        scoreFeed = panel.AddComponent<CanvasGroup>();
+        scoreFeedName = UiBuilder.Label(panel, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(360f, 24f), 18f);
+        scoreFeedScore = UiBuilder.Label(panel, "BurstTotal", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 30f), 26f);
+        for (int i = 0; i < GameManager.ScoreFeedLines; i++)
+        {
+            scoreLines.Add(UiBuilder.Label(panel, "ScoreLine", centre, new Vector2(0f, -34f), new Vector2(360f, 18f), 14f));
+        }
+
+        panel.SetActive(false);
+    }
+}

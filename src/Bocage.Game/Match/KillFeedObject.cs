@@ -1,0 +1,30 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Game.Match;
+
+/// <summary>
+/// A kill line (killer, victim, weapon picture, head-hit picture) or a chat line of the feed at the side
+/// of the screen, with the seconds it has left.
+/// </summary>
+public sealed class KillFeedObject
+{
+    public string _murderer = string.Empty;
+
+    public string _target = string.Empty;
+
+    public string _chat = string.Empty;
+
+    public Color murdererColor;
+
+    public Color targetColor;
+
+    /// <summary>The weapon picture's identifier (69: the explosion picture); -1 on a chat line.</summary>
+    public int weaponId = -1;
+
+    /// <summary>The head-hit picture is shown.</summary>
+    public bool _headshot;
+
+    public float timeLeft;
+
+    public bool IsChat => weaponId < 0;
+}

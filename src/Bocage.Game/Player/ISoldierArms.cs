@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Bocage.Game.Player;
+
+/// <summary>
+/// What the calls and the death and respawn rules ask of the soldier's weapons. A component on the
+/// player's object (the weapon handling implements it); without one the soldier holds nothing.
+/// </summary>
+public interface ISoldierArms
+{
+    /// <summary>The held weapon's identifier, -1 for none.</summary>
+    int currentWeaponID { get; }
+
+    /// <summary>The held weapon's model name ("Kar98k", ...), empty for none.</summary>
+    string currentWeaponModel { get; }
+
+    /// <summary>Hides the third-person prop of the held weapon; with <paramref name="drop"/> hands it to the dropped weapons.</summary>
+    void HideHeldWeapon(bool drop, Vector3 velocity);
+
+    /// <summary>A relayed shot on a copy other than the shooter's own: fire one shown bullet from the text.</summary>
+    void ShowRelayedShot(string _shootData);
+
+    /// <summary>A relayed throw on a copy other than the thrower's own: the shown grenade.</summary>
+    void ShowThrownGrenade(string _grenadeData);
+
+    /// <summary>The local player deploys: primary selected, both weapons rebuilt from the class's loadout, a fresh grenade.</summary>
+    void PrepareForDeploy(string _class);
+
+    /// <summary>Every copy deploys: the weapon check runs again (lastWeaponID = -1).</summary>
+    void ResetWeaponCheck();
+}

@@ -1,0 +1,440 @@
+using System.Globalization;
+using Bocage.Engine.Net;
+using Bocage.Game.Bots;
+using Bocage.Game.Combat;
+using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+
+namespace Bocage.Game.Player;
+
+/// <summary>
+/// The player's commands and remote calls. A command runs on the host, which checks what a client
+/// could forge (damage, teams, classes, respawns) and relays it as the matching remote call; every
+/// peer, the host included, then applies the remote call to its copy of this player.
+/// </summary>
+public partial class PlayerControl
+{
+    private const float LatencyPeriod = 15f;
+    private const float FirstLatencyReport = 5f;
+
+    /// <summary>A report closer than this to the last one is an extra the host ignores.</summary>
+    private const double LatencyReportSpacing = 10d;
+
+    /// <summary>The last reported latency in milliseconds; shown on the scoreboard only.</summary>
+    public float myLatency;
+
+    /// <summary>Host-side counter of the high-latency kick rule.</summary>
+    public int pingWarn;
+
+    public bool running;
+
+    private readonly HostRefusals refusals = new();
+    private double lastLatencyReport = double.NegativeInfinity;
+
+    /// <summary>Team changes between the two sides that the host has let through for this player.</summary>
+    private int sideSwitches;
+
+    public ISoldierBody? Body => GetComponent<ISoldierBody>();
+
+    public ISoldierArms? Arms => GetComponent<ISoldierArms>();
+
+    private GameManager? Match => Scene.Get<GameManager>();
+
+    /// <summary>The host's own player: it may relay reports for bots.</summary>
+    private bool IsHostsOwnPlayer => isServer && connectionToClient is null or { IsLocal: true };
+
+    protected override void RegisterCalls(NetworkCallTable calls)
+    {
+        calls.Command<string>(CmdGrenade, channel: 0, perSecond: 2);
+        calls.Command<string>(CmdCallAnimation, channel: 0, perSecond: 5);
+        calls.Command<string>(CmdCreateCorpse, channel: 0, perSecond: 1);
+        calls.Command<string>(CmdUpdateLatency, channel: 0, perSecond: 1);
+        calls.Command<int>(CmdRunning, channel: 0, perSecond: 10);
+        calls.Command<string>(CmdShoot, channel: 1, perSecond: 30);
+        calls.Command<string, string, string, string>(CmdDamageAll, channel: 0, perSecond: 4);
+        calls.Command<int, int, int, bool>(CmdTakeDmg, channel: 0, perSecond: 40);
+        calls.Command<int, int, int, bool>(CmdTakeNPCDmg, channel: 0, perSecond: 40);
+        calls.Command<string>(CmdRespawn, channel: 0, perSecond: 2);
+        calls.Command<string>(CmdSwitchTeam, channel: 0, perSecond: 2);
+        calls.Command<string>(CmdUpdateClass, channel: 0, perSecond: 2);
+
+        calls.Rpc<string>(RpcGrenade, channel: 0);
+        calls.Rpc<string>(RpcCallAnimation, channel: 0);
+        calls.Rpc<string>(RpcCreateCorpse, channel: 0);
+        calls.Rpc<int, bool>(RpcUpdateHealth, channel: 0);
+        calls.Rpc<string>(RpcUpdateLatency, channel: 0);
+        calls.Rpc<int>(RpcRunning, channel: 0);
+        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<string, string, string, string>(RpcDamageAll, channel: 0);
+        calls.Rpc(RpcKillMe, channel: 0);
+        calls.Rpc<int, int, int, bool>(RpcTakeDmg, channel: 0);
+        calls.Rpc<int, int, int, bool>(RpcTakeNPCDmg, channel: 0);
+        calls.Rpc<string>(RpcRespawn, channel: 0);
+        calls.Rpc<string>(RpcSwitchTeam, channel: 0);
+        calls.Rpc<string>(RpcUpdateName, channel: 0);
+        calls.Rpc<string>(RpcUpdateClass, channel: 0);
+    }
+
+    /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>
+    protected override void OnStartServer() => InvokeRepeating(HostTick, FirstLatencyReport, LatencyPeriod);
+
+    protected override void OnStartLocalPlayer() => InvokeRepeating(ReportLatency, FirstLatencyReport, LatencyPeriod);
+
+    public void CmdGrenade(string _grenadeData)
+    {
+        if (RunsHere(_grenadeData))
+        {
+            RpcGrenade(_grenadeData);
+        }
+    }
+
+    public void RpcGrenade(string _grenadeData)
+    {
+        if (RunsHere(_grenadeData) && !isLocalPlayer)
+        {
+            Arms?.ShowThrownGrenade(_grenadeData);
+        }
+    }
+
+    public void CmdCallAnimation(string _animName)
+    {
+        if (RunsHere(_animName))
+        {
+            RpcCallAnimation(_animName);
+        }
+    }
+
+    public void RpcCallAnimation(string _animName)
+    {
+        if (RunsHere(_animName) && !isLocalPlayer && Body is { animatorReady: true } body)
+        {
+            body.CrossFade(_animName, 0.1f);
+        }
+    }
+
+    public void CmdCreateCorpse(string _pos)
+    {
+        if (RunsHere(_pos))
+        {
+            RpcCreateCorpse(_pos);
+        }
+    }
+
+    /// <summary>Relays the latency for display, at most one report per period; the host re-writes the number itself.</summary>
+    public void CmdUpdateLatency(string _latency)
+    {
+        if (!RunsHere(_latency))
+        {
+            return;
+        }
+
+        double now = Time.UnscaledTimeAsDouble;
+        if (now - lastLatencyReport < LatencyReportSpacing)
+        {
+            refusals.Refuse(Log, Name, "latency report", "more than one report per " + LatencyPeriod + " s");
+            return;
+        }
+
+        if (!float.TryParse(_latency, NumberStyles.Float, CultureInfo.InvariantCulture, out float latency) || !float.IsFinite(latency) || latency < 0f)
+        {
+            refusals.Refuse(Log, Name, "latency report", "\"" + Shorten(_latency) + "\" is not a latency");
+            return;
+        }
+
+        lastLatencyReport = now;
+        RpcUpdateLatency(MathF.Round(latency).ToString("0", CultureInfo.InvariantCulture));
+    }
+
+    public void RpcUpdateLatency(string _latency)
+    {
+        if (RunsHere(_latency) && float.TryParse(_latency, NumberStyles.Float, CultureInfo.InvariantCulture, out float latency))
+        {
+            myLatency = latency;
+        }
+    }
+
+    public void CmdRunning(int _run)
+    {
+        if (RunsHere(_run))
+        {
+            RpcRunning(_run);
+        }
+    }
+
+    public void RpcRunning(int _run)
+    {
+        if (RunsHere(_run) && !isLocalPlayer)
+        {
+            running = _run != 0;
+        }
+    }
+
+    public void CmdShoot(string _shootData)
+    {
+        if (RunsHere(_shootData))
+        {
+            RpcShoot(_shootData);
+        }
+    }
+
+    public void RpcShoot(string _shootData)
+    {
+        if (!RunsHere(_shootData))
+        {
+            return;
+        }
+
+        Body?.Expose();
+        if (!isLocalPlayer && Arms is { currentWeaponID: not -1 } arms)
+        {
+            running = false;
+            arms.ShowRelayedShot(_shootData);
+        }
+    }
+
+    public void CmdDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
+    {
+        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && AcceptExplosion(_dmgData, _dmgType, _owner))
+        {
+            RpcDamageAll(_dmgData, _dmgType, _eventPos, _owner);
+        }
+    }
+
+    public void CmdTakeDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
+    {
+        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        {
+            return;
+        }
+
+        var victim = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        if (AcceptHit("player", _Id, victim?.health, _dmg, _weaponId))
+        {
+            RpcTakeDmg(_dmg, _Id, _weaponId, _headshot);
+        }
+    }
+
+    public void CmdTakeNPCDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
+    {
+        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        {
+            return;
+        }
+
+        var victim = NpcManager.SharedNpcs(Engine).GetValueOrDefault(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        if (AcceptHit("bot", _Id, victim?.health, _dmg, _weaponId))
+        {
+            RpcTakeNPCDmg(_dmg, _Id, _weaponId, _headshot);
+        }
+    }
+
+    /// <summary>A deploy request; only a player who is not on the field may make one.</summary>
+    public void CmdRespawn(string _spName)
+    {
+        if (!RunsHere(_spName))
+        {
+            return;
+        }
+
+        if (ready)
+        {
+            refusals.Refuse(Log, Name, "respawn", "the player is deployed");
+            return;
+        }
+
+        RpcRespawn(_spName);
+    }
+
+    /// <summary>
+    /// A side for this player: "Blue" or "Red", not while deployed, under the balance rule, and, once
+    /// the player has a side, one change per match.
+    /// </summary>
+    public void CmdSwitchTeam(string _team)
+    {
+        if (!RunsHere(_team))
+        {
+            return;
+        }
+
+        string? refusal = !Teams.IsPlayable(_team) ? "\"" + Shorten(_team) + "\" is not a team"
+            : ready ? "the player is deployed"
+            : team == _team ? "the player is in " + _team + " already"
+            : TeamRules.IsFull(_team, TeamRules.SoldierTeams(PlayersManager.For(Engine).players, NpcManager.SharedNpcs(Engine))) ? "the " + _team + " team is full"
+            : Teams.IsPlayable(team) && sideSwitches >= 1 ? "the player has changed team once already"
+            : null;
+        if (refusal is not null)
+        {
+            refusals.Refuse(Log, Name, "team switch", refusal);
+            return;
+        }
+
+        if (Teams.IsPlayable(team))
+        {
+            sideSwitches++;
+        }
+
+        RpcSwitchTeam(_team);
+    }
+
+    /// <summary>A class for this player: one of the four, and "support" only under the support limit.</summary>
+    public void CmdUpdateClass(string _class)
+    {
+        if (RunsHere(_class) && AcceptClass(_class))
+        {
+            RpcUpdateClass(_class);
+        }
+    }
+
+    /// <summary>
+    /// Host: the name and class a joining player gives. Every "/" leaves the name, so it can never read
+    /// as a chat command; a class the player may not have is refused and the old one stays.
+    /// </summary>
+    public void SyncNameAndClass(string _name, string _class)
+    {
+        if (!isServer && Identity is not null)
+        {
+            return;
+        }
+
+        RpcUpdateName(_name.Replace("/", string.Empty, StringComparison.Ordinal));
+        if (AcceptClass(_class))
+        {
+            RpcUpdateClass(_class);
+        }
+    }
+
+    public void RpcSwitchTeam(string _team)
+    {
+        if (!RunsHere(_team))
+        {
+            return;
+        }
+
+        team = _team;
+        var match = Match;
+        if (isLocalPlayer)
+        {
+            match?.SuggestRespawnPoint();
+        }
+
+        if (match is not null)
+        {
+            Body?.SetLabelColor(_team == Teams.Blue ? match.blueColor : match.redColor);
+        }
+
+        Log.Info("[" + Name + "] " + _playerID + " switched to " + _team + " team");
+    }
+
+    public void RpcUpdateName(string _myName)
+    {
+        if (RunsHere(_myName) && !isLocalPlayer)
+        {
+            _playerID = _myName;
+        }
+    }
+
+    public void RpcUpdateClass(string _class)
+    {
+        if (RunsHere(_class) && !isLocalPlayer)
+        {
+            myClass = _class;
+            Body?.SetClassIcon(_class);
+        }
+    }
+
+    /// <summary>Host: disconnects the connection that owns this player (after its kick or ban message has gone out).</summary>
+    public void KickMePlz()
+    {
+        if (connectionToClient is { IsLocal: false } connection)
+        {
+            connection.Disconnect("Kicked by the host.");
+        }
+    }
+
+    private void ReportLatency()
+    {
+        var link = Engine.Get<CustomNetworkManager>()?.ClientConnection;
+        myLatency = (float)(link?.RoundTripTime ?? 0d);
+        CmdUpdateLatency(MathF.Round(myLatency).ToString("0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Host, every 15 s per player on the host's own clock: healing.</summary>
+    private void HostTick() => Regenerate();
+
+    private bool AcceptHit(string kind, int victimId, int? victimHealth, int dmg, int weaponId)
+    {
+        int? max = WeaponIds.IsWeapon(weaponId) ? Scene.Get<IWeaponTable>()?.MaxDamage(weaponId) : null;
+        string? refusal = victimHealth is null ? "no " + kind + " " + victimId + " is registered"
+            : victimHealth <= 0 ? kind + " " + victimId + " is dead"
+            : !WeaponIds.IsWeapon(weaponId) ? "weapon " + weaponId + " does not exist"
+            : max is null ? "no weapon table to check the damage against"
+            : dmg <= 0 || dmg > max ? dmg + " damage is outside 1.." + max + " for weapon " + weaponId
+            : null;
+        return Allowed(refusal, "damage report");
+    }
+
+    private bool AcceptExplosion(string _dmgData, string _dmgType, string _owner)
+    {
+        string? refusal = _owner == Name ? null
+            : _owner.StartsWith(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal) && IsHostsOwnPlayer ? null
+            : "the owner " + Shorten(_owner) + " is not the sender";
+        refusal ??= !DamageReport.IsExplosionType(_dmgType) ? "\"" + Shorten(_dmgType) + "\" is not an explosion type"
+            : !DamageReport.TryParse(_dmgData, out var report) ? "the victim list does not read"
+            : UnacceptableVictim(report);
+        return Allowed(refusal, "explosion report");
+    }
+
+    private string? UnacceptableVictim(DamageReport report)
+    {
+        var players = PlayersManager.For(Engine).players;
+        var npcs = NpcManager.SharedNpcs(Engine);
+        foreach (var victim in report.Victims)
+        {
+            if (!players.ContainsKey(victim.name) && !npcs.ContainsKey(victim.name))
+            {
+                return "victim " + Shorten(victim.name) + " is not registered";
+            }
+
+            if (victim.damage is < 0 or > DamageReport.MaxDamage)
+            {
+                return victim.damage + " damage is outside 0.." + DamageReport.MaxDamage;
+            }
+        }
+
+        return null;
+    }
+
+    private bool AcceptClass(string _class)
+    {
+        string? refusal = !SoldierClasses.IsValid(_class) ? "\"" + Shorten(_class) + "\" is not a class"
+            : _class == SoldierClasses.Support && myClass != SoldierClasses.Support
+                && !TeamRules.SupportAllowed(SupportPlayers(), PlayersManager.For(Engine).players.Count) ? "too many support players"
+            : null;
+        return Allowed(refusal, "class");
+    }
+
+    /// <summary>True without a refusal; a refusal is logged once per kind and turns the command away.</summary>
+    private bool Allowed(string? refusal, string kind)
+    {
+        if (refusal is null)
+        {
+            return true;
+        }
+
+        refusals.Refuse(Log, Name, kind, refusal);
+        return false;
+    }
+
+    private int SupportPlayers()
+    {
+        int count = 0;
+        foreach (var player in PlayersManager.For(Engine).players.Values)
+        {
+            count += player.myClass == SoldierClasses.Support ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static string Shorten(string text) => text.Length <= 32 ? text : text[..32] + "..";
+}

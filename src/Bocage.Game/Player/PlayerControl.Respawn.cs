@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
+using Bocage.Game.Match.Types;
+
+namespace Bocage.Game.Player;
+
+/// <summary>
+/// Death and respawn: the death sequence every peer starts when its copy of the health reaches 0, the
+/// corpse, and the respawn sequence with the spectator camera's flight and the free-spot loop.
+/// </summary>
+public partial class PlayerControl
+{
+    public const float RespawnTime = 8f;
+    public const float ParkingHeight = 999f;
+
+    private static readonly WaitForSeconds DeathPause = new(0.01f);
+    private static readonly WaitForSeconds FlightLeg = new(1.5f);
+    private static readonly WaitForSeconds SpotRetry = new(0.6f);
+
+    /// <summary>Seconds until the player may deploy again; counts down in real time.</summary>
+    public float respawnTimer;
+
+    /// <summary>The pose of the respawn in progress; zero when none.</summary>
+    public Vector3 spawnPos;
+
+    public Vector3 spawnRot;
+
+    /// <summary>The spawn point chosen for the next deployment; zero when none.</summary>
+    public Vector3 choosenSpawnPos;
+
+    public Vector3 choosenSpawnRot;
+
+    /// <summary>The last free-spot check found room.</summary>
+    public bool safeToDeploy;
+
+    private Coroutine? respawnRun;
+
+    /// <summary>The per-frame part of health: cooldowns, and the start of the death sequence.</summary>
+    public void HealthStep(float deltaTime, float unscaledDeltaTime)
+    {
+        healthRegenCooldown = MathX.MoveTowards(healthRegenCooldown, 0f, deltaTime);
+        respawnTimer = MathX.MoveTowards(respawnTimer, 0f, unscaledDeltaTime);
+        if (health <= 0 && !dead)
+        {
+            dead = true;
+            StartCoroutine(Death());
+        }
+    }
+
+    /// <summary>The corpse where the body came to rest, and remote copies park the body.</summary>
+    public void RpcCreateCorpse(string _pos)
+    {
+        if (!RunsHere(_pos))
+        {
+            return;
+        }
+
+        var body = Body;
+        var corpses = Scene.Get<ICorpseStore>();
+        if (MathF.Abs(body?.velocity.Y ?? 0f) < 0.1f && corpses is not null && VectorText.TryParse(_pos, Vector3.Zero, out var position))
+        {
+            var random = Engine.Random;
+            float pitch = random.Range(0, 2) == 0 ? -90f : 90f;
+            var rotation = Euler.ToRotation(pitch, random.Range(-180, 180), random.Range(-10f, 10f));
+            corpses.AddCorpse(position, rotation, team);
+        }
+
+        if (!isLocalPlayer)
+        {
+            if (body is not null)
+            {
+                body.ParkBody();
+            }
+            else
+            {
+                Transform.Position = new Vector3(0f, ParkingHeight, 0f);
+            }
+        }
+    }
+
+    /// <summary>Starts the respawn sequence on this copy; a sequence still running is replaced.</summary>
+    public void RpcRespawn(string _spName)
+    {
+        if (!RunsHere(_spName))
+        {
+            return;
+        }
+
+        if (respawnRun is not null)
+        {
+            StopCoroutine(respawnRun);
+        }
+
+        respawnRun = StartCoroutine(Respawn(_spName));
+    }
+
+    /// <summary>No soldier's or body's collider within 1 m of the point 1 m above the position.</summary>
+    public bool SafeToDeploy(Vector3 position)
+    {
+        var physics = Engine.Get<PhysicsWorld>();
+        const int mask = (1 << GameLayers.Player) | (1 << GameLayers.RemotePlayer) | (1 << GameLayers.Body);
+        return physics is null || !physics.CheckSphere(position + Vector3.UnitY, 1f, mask);
+    }
+
+    private IEnumerator Death()
+    {
+        ready = false;
+        camShake = 0f;
+        respawnTimer = RespawnTime;
+        var body = Body;
+        body?.EnterDeath();
+        yield return DeathPause;
+
+        if (isLocalPlayer && gotHitFrom is not null)
+        {
+            body?.OutlineAttacker(gotHitFrom);
+        }
+
+        if (Arms is { currentWeaponID: not -1 } arms)
+        {
+            arms.HideHeldWeapon((body?.localCamDist ?? 0f) < 150f, (body?.velocity ?? Vector3.Zero) + Transform.Forward);
+        }
+
+        if (body is { animatorReady: true })
+        {
+            body.SetLayerWeight(1, 0f);
+            body.SetLayerWeight(2, 0f);
+            body.SetLayerWeight(4, 0f);
+            var towards = gotHitFrom is not null ? gotHitFrom.Transform.Position - Transform.Position : Transform.Forward;
+            body.SetBool("Mirror", Vector3.Dot(MathX.SafeNormalize(towards), Transform.Right) >= 0f);
+            string state = DeathAnimation.Choose(body.prone, body.velocity, Transform.Rotation, towards);
+            if (state == DeathAnimation.Prone)
+            {
+                body.Play(state);
+            }
+            else
+            {
+                body.CrossFade(state, 0.1f);
+            }
+        }
+
+        yield return new WaitForSeconds(Engine.Random.Range(0.15f, 0.35f));
+        DeathVoice(body);
+    }
+
+    private void DeathVoice(ISoldierBody? body)
+    {
+        var random = Engine.Random;
+        if (body is null || body.localCamDist >= body.voiceMaxDistance || random.Range(0, 6) < 2)
+        {
+            return;
+        }
+
+        float pitch = random.Range(0.95f, 1.05f) * Time.TimeScale;
+        if (body.falling && random.Range(0, 4) == 2)
+        {
+            bool slow = MathF.Abs(body.velocity.Y) < 7f;
+            body.PlayVoice("otherSounds", slow ? 0 : 1, slow ? 0.8f : 0.6f, pitch);
+        }
+        else
+        {
+            body.PlayVoice("deathScream", -1, 0.5f, pitch);
+        }
+    }
+
+    private IEnumerator Respawn(string _spData)
+    {
+        Log.Info("[" + Name + "] Respawning..");
+        if (!_spData.Contains('\n'))
+        {
+            Log.Warning("[" + Name + "] invalid spawn point data..");
+            yield break;
+        }
+
+        RespawnText.TryParse(_spData, new RespawnText(Vector3.Zero, Vector3.Zero), out var pose);
+        (spawnPos, spawnRot) = (pose.position, pose.rotation);
+        camShake = 0f;
+        gotHitFrom = null;
+        (choosenSpawnPos, choosenSpawnRot) = (Vector3.Zero, Vector3.Zero);
+        var camera = GetComponent<ISpectatorCamera>();
+        if (spawnPos != Vector3.Zero && camera is not null)
+        {
+            var look = Euler.LookRotation(MathX.SafeNormalize(spawnPos - camera.overviewPosition), Vector3.UnitY);
+            camera.SetTarget(spawnPos + (Vector3.UnitY * 1.7f), look);
+        }
+
+        yield return FlightLeg;
+        camera?.SlowTurn();
+        if (spawnPos != Vector3.Zero)
+        {
+            camera?.SetTarget(spawnPos + (Vector3.UnitY * 1.7f), Euler.ToRotation(spawnRot));
+        }
+
+        yield return FlightLeg;
+        if (isLocalPlayer)
+        {
+            while (!safeToDeploy)
+            {
+                safeToDeploy = SafeToDeploy(spawnPos);
+                if (safeToDeploy)
+                {
+                    yield return null;
+                    continue;
+                }
+
+                yield return SpotRetry;
+                Log.Info("[playerControl] not safe to deploy switching position..");
+                var random = Engine.Random;
+                spawnPos += new Vector3(random.Range(-1f, 1f), 0f, random.Range(-1f, 1f)) * 2f;
+            }
+
+            safeToDeploy = false;
+            Match?.RespawnDone();
+            Arms?.PrepareForDeploy(myClass);
+            FlashHealthBar = true;
+        }
+
+        ready = true;
+        var rotation = Euler.ToRotation(spawnRot);
+        if (Body is { } body)
+        {
+            body.PlaceAt(spawnPos, rotation);
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(spawnPos, rotation);
+        }
+
+        (spawnPos, spawnRot) = (Vector3.Zero, Vector3.Zero);
+        dead = false;
+        health = 100;
+        Arms?.ResetWeaponCheck();
+        respawnRun = null;
+    }
+}

@@ -1,0 +1,101 @@
+using Bocage.Game.Match.Types;
+using Bocage.Engine.Physics;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Net;
+using Bocage.Game.Combat;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Tests.Rig;
+
+/// <summary>
+/// A <see cref="MatchRig"/> ready for fighting: on every peer a weapon table, a corpse store and spawn
+/// points, the match controller's local player set, and the soldier's corpse step on each local player.
+/// </summary>
+public sealed class FightRig : IDisposable
+{
+    public FightRig(int clients, Action<GameEngine>? prepareHost = null)
+    {
+        Rig = new MatchRig(clients, prepareHost);
+    }
+
+    public MatchRig Rig { get; }
+
+    public MatchPeer Host => Rig.Host;
+
+    public List<MatchPeer> Clients => Rig.Clients;
+
+    public IReadOnlyList<MatchPeer> Peers => Rig.Peers;
+
+    public Dictionary<MatchPeer, StandInCorpses> Corpses { get; } = new();
+
+    public bool Start()
+    {
+        if (!Rig.Start())
+        {
+            return false;
+        }
+
+        foreach (var peer in Peers)
+        {
+            var scene = peer.Engine.Scenes.Active;
+            scene.Register<IWeaponTable>(new StandInWeaponTable());
+            var corpses = new StandInCorpses();
+            Corpses[peer] = corpses;
+            scene.Register<ICorpseStore>(corpses);
+            scene.Register<ISpawnPoints>(new StandInSpawnPoints(scene));
+            AddGround(scene);
+            peer.Match!.localPlayer = peer.LocalPlayer;
+            peer.LocalPlayer!.GameObject.AddComponent<CorpseSender>();
+        }
+
+        return true;
+    }
+
+    public void Run(float seconds) => Rig.Run(seconds);
+
+    /// <summary>A flat slab under the spawn lines, so deployed soldiers stand instead of falling out of the world.</summary>
+    private static void AddGround(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground", new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+        ground.Layer = GameLayers.Terrain;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+    }
+
+    /// <summary>The copy on <paramref name="peer"/> of the player object <paramref name="player"/>.</summary>
+    public static PlayerControl On(MatchPeer peer, PlayerControl player) => peer.Players[player.Name];
+
+    /// <summary>Each peer's own player takes the side asked for; the others copy it.</summary>
+    public void Teams(params (MatchPeer Peer, string Team)[] sides)
+    {
+        foreach (var (peer, team) in sides)
+        {
+            peer.LocalPlayer!.CmdSwitchTeam(team);
+            Run(0.5f);
+        }
+    }
+
+    /// <summary>A peer presses deploy until its player is on the field on every peer.</summary>
+    public void Deploy(MatchPeer peer)
+    {
+        var match = peer.Match!;
+        match.SuggestRespawnPoint();
+        match.RespawnPlayer();
+        Run(4f);
+    }
+
+    /// <summary>A forged command sent past the client's own checks: the raw call of behaviour 0 on an object.</summary>
+    public static bool Forge(MatchPeer client, uint netId, byte callIndex, Action<NetworkWriter> arguments)
+    {
+        var writer = new NetworkWriter();
+        writer.WriteByte(6);
+        writer.WritePackedUInt(netId);
+        writer.WriteByte(0);
+        writer.WriteByte(callIndex);
+        arguments(writer);
+        return client.Net.Transport.Send(1, 0, writer.Written);
+    }
+
+    public void Dispose() => Rig.Dispose();
+}

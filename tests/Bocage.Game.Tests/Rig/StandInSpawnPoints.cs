@@ -1,0 +1,23 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Game.Match;
+
+namespace Bocage.Game.Tests.Rig;
+
+/// <summary>Two team spawn points 40 m apart, each a 30 m wide line; no flags.</summary>
+public sealed class StandInSpawnPoints : ISpawnPoints
+{
+    private readonly Transform[] points;
+
+    public StandInSpawnPoints(Scene scene)
+    {
+        var red = scene.CreateObject("Red", new Vector3(0f, 0f, 20f), Euler.ToRotation(0f, 180f, 0f));
+        var blue = scene.CreateObject("Blue", new Vector3(0f, 0f, -20f), Quaternion.Identity);
+        red.Transform.LocalScale = blue.Transform.LocalScale = new Vector3(30f, 1f, 1f);
+        points = [red.Transform, blue.Transform];
+    }
+
+    public Transform? SpawnPoint(int index) => points[index];
+
+    public Transform? FlagTransform(IConquestFlag flag) => null;
+}
