@@ -435,7 +435,7 @@ public partial class PlayerControl
             return;
         }
 
-        var lines = text.Split('\n');
+        var lines = text.TrimEnd().Split('\n');
         if (Scene.Get<IMapLoader>() is { } loader)
         {
             loader.customMapData = lines.ToList();

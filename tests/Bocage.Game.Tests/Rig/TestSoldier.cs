@@ -12,6 +12,7 @@ public static class TestSoldier
         obj.AddComponent<NetworkIdentity>();
         obj.AddComponent<PlayerControl>();
         obj.AddComponent<PlayerSetup>();
+        obj.AddComponent<PlayerNetTransform>();
         obj.AddComponent<StandInView>();
     });
 }
