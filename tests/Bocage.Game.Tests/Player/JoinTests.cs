@@ -87,11 +87,12 @@ public sealed class JoinTests
         Assert.Equal("grenade:12.5, 3.0, -40.2\ngrenade:1.0, 2.0, 3.0", late.Match!.terrainExplosionsRecord);
         Assert.Equal(1, late.Builder().ExplosionReplays);
         Assert.Equal(0, first.Builder().ExplosionReplays);
-        int blue = host.Players.Values.Count(p => p.team == Teams.Blue && p != host.Players[late.LocalPlayer!.Name]);
-        int red = host.Players.Values.Count(p => p.team == Teams.Red && p != host.Players[late.LocalPlayer.Name]);
+        var lateCopy = host.Players[late.LocalPlayer!.Name];
+        int blue = host.Players.Values.Count(p => p.team == Teams.Blue && p != lateCopy);
+        int red = host.Players.Values.Count(p => p.team == Teams.Red && p != lateCopy);
         if (blue != red)
         {
-            Assert.Equal(blue < red ? Teams.Blue : Teams.Red, late.LocalPlayer.team);
+            Assert.Equal(blue < red ? Teams.Blue : Teams.Red, lateCopy.team);
         }
     }
 
