@@ -85,6 +85,7 @@ public sealed class Launcher
             return RunServer(engine, network);
         }
 
+        LoadingUI.Create(engine);
         if (StartSession(engine, network) is { } failure)
         {
             return failure;

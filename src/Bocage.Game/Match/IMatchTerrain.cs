@@ -11,6 +11,11 @@ public interface IMatchTerrain
 
     Image? terrainColorMap { get; set; }
 
+    /// <summary>Grid cells across; a height or mask picture for this terrain is exactly xSize × zSize.</summary>
+    int xSize { get; }
+
+    int zSize { get; }
+
     /// <summary>Metres per grid cell; the combat area reaches 100 cells from the origin.</summary>
     float HorizontalScale { get; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Match;
@@ -6,12 +7,17 @@ using Bocage.Game.Scenes;
 namespace Bocage.Game.Player;
 
 /// <summary>
-/// The game's network manager: hosts the game scene, logs the session's comings and goings, and
-/// leaves the reason of a lost connection in the preferences for the menu to show.
+/// The game's network manager: hosts the game scene, spawns each joining player as the character it
+/// chose, logs the session's comings and goings, and leaves the reason of a lost connection in the
+/// preferences for the menu to show.
 /// </summary>
 public class CustomNetworkManager : NetworkManager, IMatchSession
 {
     public const string DisconnectedTitle = "You've been disconnected!";
+    public const string CharacterKey = "Character";
+
+    /// <summary>Where a new player object appears: far above the map, until it deploys.</summary>
+    public static readonly Vector3 PlayerStartPosition = new(0f, 10000f, 0f);
 
     /// <summary>The preference that sets how many connections one address may hold at once.</summary>
     public const string MaxConnectionsPerAddressKey = "MaxConnectionsPerAddress";
@@ -33,6 +39,15 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>Whether disconnect errors are written to the log as errors.</summary>
     public bool logErrors { get; set; } = true;
 
+    /// <summary>The character model this device asks for, from the preference "Character".</summary>
+    public int chosenCharacter;
+
+    /// <summary>
+    /// The character models, indexed by the chosen character; each is also spawnable. Empty means the
+    /// one <see cref="NetworkManager.PlayerTemplate"/>.
+    /// </summary>
+    public List<Template> playerTemplates { get; } = new();
+
     bool IMatchSession.IsServer => IsServer;
 
     bool IMatchSession.IsDedicatedServer => isDedicatedServer;
@@ -47,6 +62,51 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         {
             StopClient();
         }
+    }
+
+    public override void OnStartHost() => MakeCharactersSpawnable();
+
+    public override void OnStartClient() => MakeCharactersSpawnable();
+
+    /// <summary>Asks for this device's player with its chosen character.</summary>
+    public override void OnClientConnect(NetworkConnection conn)
+    {
+        var prefs = Engine.Prefs;
+        chosenCharacter = prefs.HasKey(CharacterKey) ? prefs.GetInt(CharacterKey) : 0;
+        if (autoCreatePlayer)
+        {
+            RequestAddPlayer(new NetworkMessage { chosenClass = chosenCharacter });
+        }
+    }
+
+    /// <summary>Spawns the asked character far above the map; an index out of range gets the first one.</summary>
+    public override void OnServerAddPlayer(NetworkConnection conn, short playerControllerId, NetworkReader extraMessage)
+    {
+        var message = new NetworkMessage();
+        if (!message.Deserialize(extraMessage))
+        {
+            message.chosenClass = 0;
+        }
+
+        var template = CharacterTemplate(message.chosenClass);
+        if (template is null)
+        {
+            Log.Error("[NetworkManager] There is no player template to spawn.");
+            return;
+        }
+
+        SpawnPlayer(conn, template, PlayerStartPosition, Quaternion.Identity);
+    }
+
+    /// <summary>The template of a character index, clamped to the first one when out of range.</summary>
+    public Template? CharacterTemplate(int index)
+    {
+        if (playerTemplates.Count == 0)
+        {
+            return PlayerTemplate;
+        }
+
+        return playerTemplates[(uint)index < (uint)playerTemplates.Count ? index : 0];
     }
 
     public override void OnServerConnect(NetworkConnection conn) =>
@@ -97,5 +157,17 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         }
 
         prefs.Save();
+    }
+
+    /// <summary>Every character goes into the spawnable list in the same order on every peer, so its number matches.</summary>
+    private void MakeCharactersSpawnable()
+    {
+        foreach (var template in playerTemplates)
+        {
+            if (!SpawnTemplates.Contains(template))
+            {
+                SpawnTemplates.Add(template);
+            }
+        }
     }
 }

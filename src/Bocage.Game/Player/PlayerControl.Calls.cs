@@ -57,6 +57,8 @@ public partial class PlayerControl
         calls.Command<string>(CmdRespawn, channel: 0, perSecond: 2);
         calls.Command<string>(CmdSwitchTeam, channel: 0, perSecond: 2);
         calls.Command<string>(CmdUpdateClass, channel: 0, perSecond: 2);
+        calls.Command<string, string>(CmdSyncPlayersData, channel: 3, perSecond: 2);
+        calls.Command<byte[], int, string>(CmdSendByte, channel: 3, perSecond: 10);
 
         calls.Rpc<string>(RpcGrenade, channel: 0);
         calls.Rpc<string>(RpcCallAnimation, channel: 0);
@@ -73,6 +75,20 @@ public partial class PlayerControl
         calls.Rpc<string>(RpcSwitchTeam, channel: 0);
         calls.Rpc<string>(RpcUpdateName, channel: 0);
         calls.Rpc<string>(RpcUpdateClass, channel: 0);
+        calls.Rpc<byte[], int, string>(RpcGetByte, channel: 3);
+        calls.Rpc<string>(RpcSendChat, channel: 0);
+    }
+
+    /// <summary>A chat line or host notice about this player: every peer shows it in the kill and chat feed.</summary>
+    public void RpcSendChat(string _chat)
+    {
+        if (!RunsHere(_chat))
+        {
+            return;
+        }
+
+        Log.Info("[Chat] " + _chat);
+        Match?.CreateChat(_chat);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>

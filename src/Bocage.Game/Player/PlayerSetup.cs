@@ -1,11 +1,22 @@
+using System.Collections;
 using System.Globalization;
+using Bocage.Engine.Core;
 using Bocage.Engine.Net;
+using Bocage.Engine.Physics;
+using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
-/// <summary>Registers every copy of a player object under its network name and removes it when the copy goes.</summary>
+/// <summary>
+/// Every copy of a player object: registers it under its network name, turns copies of other players
+/// into remote players, lets the own player ask for the world, and removes the copy when it goes.
+/// </summary>
 public sealed class PlayerSetup : NetworkBehaviour
 {
+    /// <summary>Parts of the player that only the owner's copy uses (view camera, first-person weapons).</summary>
+    public readonly List<GameObject> objectsToDisable = new();
+
     public PlayerControl? player;
 
     protected override void Awake() => player ??= GetComponent<PlayerControl>();
@@ -17,18 +28,50 @@ public sealed class PlayerSetup : NetworkBehaviour
             return;
         }
 
+        if (!isLocalPlayer)
+        {
+            foreach (var part in objectsToDisable)
+            {
+                part.SetActive(false);
+            }
+
+            GameObject.Layer = GameLayers.RemotePlayer;
+            GameObject.Tag = Tags.RemotePlayer;
+        }
+
         string number = netId.ToString(CultureInfo.InvariantCulture);
         PlayersManager.For(Engine).RegisterPlayer(number, player);
         player._playerID = PlayersManager.PLAYER_ID_PREFIX + number;
+    }
+
+    /// <summary>The own player asks for the world once its soldier has set itself up (name and class read).</summary>
+    protected override void OnStartLocalPlayer()
+    {
+        if (player is not null)
+        {
+            StartCoroutine(RequestWorldNextFrame(player));
+        }
     }
 
     /// <summary>Only this copy's own entry goes: a newer object may hold the name already.</summary>
     protected override void OnDestroy()
     {
         var registry = PlayersManager.For(Engine);
-        if (player is not null && registry.GetPlayer(Name) == player)
+        if (player is null || registry.GetPlayer(Name) != player)
         {
-            registry.UnregisterPlayer(Name);
+            return;
         }
+
+        registry.UnregisterPlayer(Name);
+        if (player.isLocalPlayer)
+        {
+            Scene.Get<GameManager>()?.PlayerDisconnected();
+        }
+    }
+
+    private static IEnumerator RequestWorldNextFrame(PlayerControl player)
+    {
+        yield return null;
+        player.RequestWorld();
     }
 }

@@ -25,6 +25,11 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
 
     public int xSize = 250;
     public int zSize = 250;
+
+    int IMatchTerrain.xSize => xSize;
+
+    int IMatchTerrain.zSize => zSize;
+
     public Texture? terrainShadowMap;
     public List<Collider>? shadowCollisions;
     public Material terrainMaterial = null!;

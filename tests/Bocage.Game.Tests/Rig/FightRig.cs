@@ -37,6 +37,8 @@ public sealed class FightRig : IDisposable
             return false;
         }
 
+        SettleJoinedTeams();
+
         foreach (var peer in Peers)
         {
             var scene = peer.Engine.Scenes.Active;
@@ -54,6 +56,23 @@ public sealed class FightRig : IDisposable
     }
 
     public void Run(float seconds) => Rig.Run(seconds);
+
+    /// <summary>
+    /// Joining players get a team from the host at the end of their world transfer; the fights choose
+    /// teams themselves, so every copy of every player goes back to the lobby once the transfers end.
+    /// </summary>
+    private void SettleJoinedTeams()
+    {
+        for (int i = 0; i < 600 && Peers.Any(p => p.Players.Values.Any(player => player.team == Bocage.Game.Match.Types.Teams.Lobby)); i++)
+        {
+            Rig.Step();
+        }
+
+        foreach (var player in Peers.SelectMany(p => p.Players.Values))
+        {
+            player.team = Bocage.Game.Match.Types.Teams.Lobby;
+        }
+    }
 
     /// <summary>A flat slab under the spawn lines, so deployed soldiers stand instead of falling out of the world.</summary>
     private static void AddGround(Scene scene)

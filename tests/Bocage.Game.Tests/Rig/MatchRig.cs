@@ -14,12 +14,15 @@ public sealed class MatchRig : IDisposable
     public const float Frame = 1f / 30f;
 
     private readonly List<MatchPeer> peers = new();
+    private readonly Func<ITransport> transports;
 
     /// <param name="clients">Clients made besides the host; none of them is started yet.</param>
     /// <param name="prepareHost">Runs on the host's engine before its network manager exists (preferences, systems).</param>
     /// <param name="prepareClient">The same for each client, with its index.</param>
-    public MatchRig(int clients = 0, Action<GameEngine>? prepareHost = null, Action<GameEngine, int>? prepareClient = null)
+    /// <param name="transports">Makes each peer's transport; by default the rig's in-memory network.</param>
+    public MatchRig(int clients = 0, Action<GameEngine>? prepareHost = null, Action<GameEngine, int>? prepareClient = null, Func<ITransport>? transports = null)
     {
+        this.transports = transports ?? Network.CreateTransport;
         Host = AddPeer(prepareHost);
         for (int i = 0; i < clients; i++)
         {
@@ -86,7 +89,7 @@ public sealed class MatchRig : IDisposable
         {
             GameScenes.RegisterAll(engine);
             prepare?.Invoke(engine);
-            var net = new CustomNetworkManager(engine, Network.CreateTransport());
+            var net = new CustomNetworkManager(engine, transports());
             net.SpawnTemplates.Add(TestSoldier.Template);
             net.PlayerTemplate = TestSoldier.Template;
             engine.AddSystem(net);

@@ -14,6 +14,10 @@ public sealed class StandInTerrain : IMatchTerrain
 
     public float HorizontalScale => 3f;
 
+    public int xSize { get; set; } = 250;
+
+    public int zSize { get; set; } = 250;
+
     public bool mapDestruction { get; set; } = true;
 
     public void InitializeTerrain() => Initialised++;

@@ -13,5 +13,6 @@ public static class TestSoldier
         obj.AddComponent<StandInView>();
         obj.AddComponent<PlayerControl>();
         obj.AddComponent<PlayerSetup>();
+        obj.AddComponent<PlayerNetTransform>();
     });
 }

@@ -1,0 +1,13 @@
+using Bocage.Game.Match;
+
+namespace Bocage.Game.Tests.Rig;
+
+/// <summary>A map loader that only keeps the chosen map's name and text.</summary>
+public sealed class StandInMapLoader : IMapLoader
+{
+    public string customMapName { get; set; } = string.Empty;
+
+    public List<string> customMapData { get; set; } = new();
+
+    public IReadOnlyList<IConquestFlag>? flags => null;
+}
