@@ -5,6 +5,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Raylib;
 using Bocage.Engine.Storage;
 using Bocage.Game.Diagnostics;
+using Bocage.Game.Frontend;
 
 namespace Bocage;
 
@@ -32,6 +33,7 @@ internal static class WindowedRun
 
         engine.AddStandardSystems(platform.Input, platform.Audio);
         MyLog.AddTo(engine);
+        LoadingUI.Create(engine);
         if (!scripted)
         {
             engine.Run(CancellationToken.None);

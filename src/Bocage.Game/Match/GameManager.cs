@@ -96,6 +96,7 @@ public sealed partial class GameManager : NetworkBehaviour
         if (Session?.IsServer == true)
         {
             SetupGame();
+            BuildHostWorld();
             InvokeRepeating(UpdateScores, 1f, 3f);
         }
 
