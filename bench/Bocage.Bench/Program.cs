@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["match"] = MatchSoakBench.Run,
     ["terrain"] = TerrainBench.Run,
+    ["maploading"] = MapLoadingBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
