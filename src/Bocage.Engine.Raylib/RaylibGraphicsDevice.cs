@@ -302,6 +302,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 continue;
             }
 
+            if (batch.CullBounds is { } box && !InView(camera, box, Matrix4x4.Identity))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
             var gpu = MeshOf(mesh);
             if (!gpu.Uploaded)
             {
@@ -360,19 +366,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetFloat(program.FogDensity, fogDensity);
         SetInt(program.FogSquared, fogSquared);
 
-        foreach (var pair in globals.Floats)
+        foreach (var pair in Values(globals.Floats))
         {
             SetFloat(program.Location(pair.Key), pair.Value);
         }
 
-        foreach (var pair in globals.Vectors)
+        foreach (var pair in Values(globals.Vectors))
         {
             SetVec4(program.Location(pair.Key), pair.Value);
         }
 
         // Global textures sit above the material's slots and stay bound for the whole camera.
         int slot = GlobalTextureSlot;
-        foreach (var pair in globals.Textures)
+        foreach (var pair in Values(globals.Textures))
         {
             int location = program.Location(pair.Key);
             if (location >= 0)
@@ -396,17 +402,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableTexture(material.MainTexture is { } main ? TextureId(main) : Rlgl.GetTextureIdDefault());
         SetInt(program.Texture, 0);
 
-        foreach (var pair in material.Floats)
+        foreach (var pair in Values(material.Floats))
         {
             SetFloat(program.Location(pair.Key), pair.Value);
         }
 
-        foreach (var pair in material.Vectors)
+        foreach (var pair in Values(material.Vectors))
         {
             SetVec4(program.Location(pair.Key), pair.Value);
         }
 
-        foreach (var pair in material.Colors)
+        foreach (var pair in Values(material.Colors))
         {
             if (pair.Key != "_Color")
             {
@@ -415,7 +421,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         int slot = 1;
-        foreach (var pair in material.Textures)
+        foreach (var pair in Values(material.Textures))
         {
             int location = pair.Key == "_MainTex" ? -1 : program.Location(pair.Key);
             if (location >= 0 && slot < GlobalTextureSlot)
@@ -486,6 +492,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     private static Vector3 ToVector3(Core.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// Materials and globals keep their values in dictionaries; walking them as dictionaries, not
+    /// through the read-only interface, boxes no enumerator: drawing allocates nothing per call.
+    /// </summary>
+    private static Dictionary<string, T> Values<T>(IReadOnlyDictionary<string, T> values) => (Dictionary<string, T>)values;
 
     private static void SetFloat(int location, float value)
     {

@@ -9,7 +9,7 @@ public sealed class RenderStats
 
     public int Particles { get; internal set; }
 
-    /// <summary>Renderers skipped because their bounds were out of view.</summary>
+    /// <summary>Renderers and batches skipped because their bounds were out of view.</summary>
     public int Culled { get; internal set; }
 
     public int FullMeshUploads { get; internal set; }
