@@ -63,6 +63,10 @@ public sealed partial class MapManager
 
         customMapData = null;
         Scene.Get<TerrainManager>()?.GeneratePointCloud();
+        if (!Engine.IsHeadless)
+        {
+            MapObjectBatches.For(Scene).Add(placed.Objects);
+        }
     }
 
     /// <summary>

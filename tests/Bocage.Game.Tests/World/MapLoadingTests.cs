@@ -102,6 +102,7 @@ public sealed class MapLoadingTests
         Assert.Equal(925, world.Map.SpawnedObjects.Count);
         Assert.Equal(5, world.Map.flags.Count);
         Assert.Equal(0, world.Terrain.ChunkCount);
+        Assert.Null(world.Engine.Scenes.Active.Get<MapObjectBatches>());
 
         var physics = PhysicsWorld.Of(world.Engine);
         Assert.True(world.Terrain.TryGetHeight(100f, 40f, out float ground));
@@ -112,6 +113,25 @@ public sealed class MapLoadingTests
         Assert.True(physics.Raycast(hedgehog + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var top, 100f));
         Assert.Equal("Hedgehog_1", top.Collider.GameObject.Name);
         Assert.Null(world.Match.minimapTexture!.DeviceHandle);
+    }
+
+    [Fact]
+    public void A_drawn_world_puts_its_objects_in_batches_per_mesh_material_and_cell_and_moves_the_copies_of_moved_objects()
+    {
+        using var world = new MapWorld(headless: false);
+        world.Build(new[] { "Hedgehog_1: 10.00, 0.00, 10.00:0.00, 0.00, 0.00:1.00, 1.00, 1.00", "Hedgehog_2: 20.00, 0.00, 10.00:0.00, 0.00, 0.00:1.00, 1.00, 1.00",
+            "Hedgehog_3: -20.00, 0.00, 10.00:0.00, 0.00, 0.00:1.00, 1.00, 1.00", "Tree_A_4: 30.00, 0.00, 10.00:0.00, 0.00, 0.00:1.00, 1.00, 1.00" });
+
+        var batches = world.Engine.Scenes.Active.Get<MapObjectBatches>()!;
+        Assert.Equal(3, batches.BatchCount);
+        Assert.All(world.Map.SpawnedObjects, o => Assert.False(o.GetComponent<MeshRenderer>()?.Visible ?? false));
+        var hedgehogs = batches.GameObject.Transform.GetChild(0).GameObject.GetComponent<InstancedBatch>()!;
+        Assert.Equal(2, hedgehogs.Count);
+
+        world.Map.SpawnedObjects[1].Transform.Position = new Vector3(20f, -1f, 10f);
+        world.Engine.Step(0.02f);
+        Assert.Equal(new Vector3(20f, -1f, 10f), hedgehogs.Matrices[1].Translation);
+        Assert.True(hedgehogs.CullBounds!.Value.Min.X < 10f && hedgehogs.CullBounds.Value.Max.X > 20f);
     }
 
     [Theory]

@@ -10,14 +10,14 @@ using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;
 
-/// <summary>A headless engine in the game scene, without networking, with stand-ins for the map catalogue.</summary>
+/// <summary>An engine in the game scene (headless unless asked), without networking, with stand-ins for the map catalogue.</summary>
 public sealed class MapWorld : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("bocage-map-").FullName;
 
-    public MapWorld(Action<GameEngine>? prepare = null)
+    public MapWorld(Action<GameEngine>? prepare = null, bool headless = true)
     {
-        Engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 4, Headless = true });
+        Engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 4, Headless = headless });
         Engine.Log.Message += e => Lines.Add(e);
         Engine.AddSystem(new GraphicsSystem(Engine, new NullGraphics()));
         Engine.AddStandardSystems();
