@@ -83,7 +83,7 @@ public static class JoinBench
             var terrain = host.Terrain;
             int heights = ImageCodec.EncodeJpeg(terrain.terrainHeightMap!, 100).Length;
             int colours = ImageCodec.EncodeJpeg(terrain.terrainColorMap!, 100).Length;
-            int text = host.Loader.customMapData.Sum(l => l.Length + 1);
+            int text = host.Loader.customMapData!.Sum(l => l.Length + 1);
             Console.WriteLine($"  join {map} (generated, {terrain.terrainHeightMap!.Width}x{terrain.terrainHeightMap.Height}): {seconds:0.0} s; height JPEG {heights / 1024.0:0.0} KB, colour JPEG {colours / 1024.0:0.0} KB, map text {text / 1024.0:0.0} KB; {counter.BytesIn[3] / 1024.0:0.0} KB on the transfer channel ({(heights + colours + text) / 1200d * PlayerControl.TransferDelay:0.0} s of 1200-byte pieces every 0.25 s)");
         }
         finally
@@ -322,15 +322,29 @@ public static class JoinBench
         public void InitializeTerrain()
         {
         }
+
+        public bool CreateShape() => true;
     }
 
     private sealed class BenchLoader : IMapLoader
     {
         public string customMapName { get; set; } = string.Empty;
 
-        public List<string> customMapData { get; set; } = new();
+        public List<string>? customMapData { get; set; } = new();
 
         public IReadOnlyList<IConquestFlag>? flags => null;
+
+        public IReadOnlyList<Transform> FlagPoles => Array.Empty<Transform>();
+
+        public System.Collections.IEnumerator LoadMapData()
+        {
+            yield break;
+        }
+
+        public System.Collections.IEnumerator BakeShadows()
+        {
+            yield break;
+        }
     }
 
     private sealed class BenchBuilder : Component, IWorldBuilder

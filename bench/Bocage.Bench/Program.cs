@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["services"] = ServicesBench.Run,
     ["content"] = ContentBench.Run,
     ["join"] = JoinBench.Run,
+    ["maploading"] = MapLoadingBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

@@ -11,7 +11,7 @@ namespace Bocage.Bench;
 /// <summary>
 /// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
 /// a desktop): with the minimap, without it, and a naive reference of the same content that draws
-/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy.
+/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view.
 /// </summary>
 public static class RenderBench
 {
@@ -48,6 +48,7 @@ public static class RenderBench
             Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
             Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
             Measure(engine, platform, TerrainScene.Name);
+            NormandyView.Measure(engine, platform, MeasureSeconds);
         }
         finally
         {
@@ -55,7 +56,7 @@ public static class RenderBench
         }
     }
 
-    private static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
+    internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
     {
         engine.Scenes.Load(scene);
         for (int i = 0; i < WarmupFrames; i++)

@@ -67,7 +67,7 @@ public static class TerrainBench
             Settle(engine, terrain);
         }
 
-        Console.WriteLine($"  full build (63,001 vertices, 375,000 indices: positions, colours, uv, normals, 100 chunk meshes) + point cloud ({terrain.terrainLowPointClouds!.Count} points):");
+        Console.WriteLine($"  full build (63,001 vertices, 375,000 indices: positions, colours, uv, normals, {terrain.ChunkCount} chunk meshes) + point cloud ({terrain.terrainLowPointClouds!.Count} points):");
         Console.WriteLine($"    mean {shape / Builds:0.00} ms + {cloud / Builds:0.00} ms = {(shape + cloud) / Builds:0.00} ms, best {best:0.00} ms; first collider build (whole grid, main thread, at map load) {firstCollider.TotalMilliseconds:0.0} ms");
     }
 

@@ -398,6 +398,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 continue;
             }
 
+            if (batch.CullBounds is { } box && !InView(camera, box, Matrix4x4.Identity))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
             var gpu = MeshOf(mesh);
             if (!gpu.Uploaded)
             {
@@ -557,6 +563,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     private static Vector3 ToVector3(Core.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// Materials and globals keep their values in dictionaries; walking them as dictionaries, not
+    /// through the read-only interface, boxes no enumerator: drawing allocates nothing per call.
+    /// </summary>
+    private static Dictionary<string, T> Values<T>(IReadOnlyDictionary<string, T> values) => (Dictionary<string, T>)values;
 
     private static void SetFloat(int location, float value)
     {

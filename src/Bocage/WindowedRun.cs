@@ -6,6 +6,7 @@ using Bocage.Engine.Raylib;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content.Shaders;
 using Bocage.Game.Diagnostics;
+using Bocage.Game.Frontend;
 
 namespace Bocage;
 
@@ -34,6 +35,7 @@ internal static class WindowedRun
         GameShaders.Register(platform.Graphics);
         engine.AddStandardSystems(platform.Input, platform.Audio);
         MyLog.AddTo(engine);
+        LoadingUI.Create(engine);
         if (!scripted)
         {
             engine.Run(CancellationToken.None);

@@ -17,6 +17,9 @@ public sealed class InstancedBatch : Component, IRenderListEntry
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>A world box around every copy; when set, the whole batch is skipped while the box is out of view.</summary>
+    public Bounds? CullBounds { get; set; }
+
     public int Count { get; private set; }
 
     /// <summary>Raised whenever the matrices change, so the device re-sends them only then.</summary>

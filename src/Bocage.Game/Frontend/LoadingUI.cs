@@ -39,7 +39,11 @@ public sealed class LoadingUI : Component, ILoadingDisplay
     {
         isShowing = !string.IsNullOrEmpty(_stat);
         float fill = _max > 0f ? Math.Clamp(_curr / _max, 0f, 1f) : 0f;
-        loadingStatus.Value = _stat ?? string.Empty;
+        string status = _stat ?? string.Empty;
+        if (loadingStatus.Value != status)
+        {
+            loadingStatus.Value = status;
+        }
         loadingBar.FillAmount = fill;
         loadingPercent.Value = _max > 0f ? MathF.Floor(fill * 100f).ToString("0", CultureInfo.InvariantCulture) + " %" : string.Empty;
         GameObject.Transform.GetChild(0).GameObject.SetActive(isShowing);

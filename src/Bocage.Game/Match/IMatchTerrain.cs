@@ -7,6 +7,9 @@ public interface IMatchTerrain
 {
     void InitializeTerrain();
 
+    /// <summary>Rebuilds the ground from the height and mask pictures; false when they do not fit the grid.</summary>
+    bool CreateShape();
+
     Image? terrainHeightMap { get; set; }
 
     Image? terrainColorMap { get; set; }

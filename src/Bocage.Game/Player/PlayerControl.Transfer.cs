@@ -224,7 +224,7 @@ public partial class PlayerControl
                 yield return Delay;
                 yield return SendPieces(ImageCodec.EncodeJpeg(colours, 100), TransferLabels.ColorMap);
                 yield return Delay;
-                yield return SendPieces(Encoding.ASCII.GetBytes(MapText(loader!.customMapData)), TransferLabels.MapData);
+                yield return SendPieces(Encoding.ASCII.GetBytes(MapText(loader!.customMapData ?? new List<string>())), TransferLabels.MapData);
             }
             else
             {
@@ -310,7 +310,7 @@ public partial class PlayerControl
             return false;
         }
 
-        BuildWorld(loader.customMapData.ToArray(), heights, colours);
+        BuildWorld((loader.customMapData ?? new List<string>()).ToArray(), heights, colours);
         return true;
     }
 

@@ -2,38 +2,45 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
+using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Frontend;
+using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes;
 
 /// <summary>
-/// The scene of a match: the networked match controller with its screen texts, the bot manager, the
-/// overview camera used while no soldier is deployed, and the sun.
+/// The scene of a match: the networked match controller with its screen texts, the terrain, the
+/// map loader with the two team spawn points, the bot manager, the overview camera used while no
+/// soldier is deployed, the sun and the sea. The map's presets set the sky, fog and sun once it loads.
 /// </summary>
 public static class GameScene
 {
-    private static readonly Color Sky = new(0.64f, 0.73f, 0.8f);
+    /// <summary>The sea's surface lies at the world's zero height.</summary>
+    public const float SeaLevel = 0f;
 
     public static void Build(Scene scene)
     {
-        var settings = RenderSettings.For(scene.Engine);
-        settings.Fog = true;
-        settings.FogColor = Sky;
-        settings.FogDensity = 0.002f;
-        settings.FogMode = FogMode.Exponential;
+        var engine = scene.Engine;
+        PhysicsWorld.Of(engine);
+        var look = WeatherPresets.For(WeatherCondition.morningPartlyCloudy);
 
-        var sun = scene.CreateObject("Directional Light");
-        sun.Transform.EulerAngles = new Vector3(45f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
+        var light = scene.CreateObject("Directional Light").AddComponent<Light>();
 
         var camera = scene.CreateObject("sceneCamera", new Vector3(0f, 120f, -260f), Euler.ToRotation(25f, 0f, 0f));
         camera.Tag = Camera.MainCameraTag;
         var view = camera.AddComponent<Camera>();
-        view.ClearColor = Sky;
         view.FarClipPlane = 1500f;
+        WeatherPresets.Apply(engine, look, light, view);
+
+        TerrainManager.Create(scene);
+        var map = scene.CreateObject("MapManager").AddComponent<MapManager>();
+        map.spawnPoints = new[] { scene.CreateObject(Teams.Red).Transform, scene.CreateObject(Teams.Blue).Transform };
 
         var match = scene.CreateObject("GameManager");
         match.AddComponent<NetworkIdentity>();
@@ -44,6 +51,8 @@ public static class GameScene
 
         // The dedicated server lists itself at "serverLink"; elsewhere the publisher stays idle.
         match.AddComponent<ServerListPublisher>();
+
+        manager.seaPlane = engine.Resources.Load<Template>(ContentPaths.SeaPlane)?.Instantiate(scene, new Vector3(0f, SeaLevel, 0f), Quaternion.Identity);
         match.SetActive(true);
         MatchHud.Create(scene, manager);
         CombatHud.Create(scene, manager);

@@ -6,12 +6,12 @@ using Bocage.Engine.Physics;
 namespace Bocage.Game.World;
 
 /// <summary>
-/// What draws the terrain: square chunks of 25 × 25 cells under the terrain object, each its own
+/// What draws the terrain: square chunks of 50 × 50 cells under the terrain object, each its own
 /// mesh, so the view culls them and an edit re-sends only the vertices of the chunks it touches.
 /// </summary>
 internal sealed class TerrainChunks
 {
-    public const int Cells = 25;
+    public const int Cells = 50;
 
     private readonly Chunk[] chunks;
     private readonly Mesh[] meshes;

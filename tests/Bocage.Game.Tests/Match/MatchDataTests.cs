@@ -17,9 +17,21 @@ public sealed class MatchDataTests
     {
         public string customMapName { get; set; } = "";
 
-        public List<string> customMapData { get; set; } = new();
+        public List<string>? customMapData { get; set; } = new();
 
         public IReadOnlyList<IConquestFlag>? flags { get; } = flags;
+
+        public IReadOnlyList<Bocage.Engine.Core.Transform> FlagPoles { get; } = Array.Empty<Bocage.Engine.Core.Transform>();
+
+        public System.Collections.IEnumerator LoadMapData()
+        {
+            yield break;
+        }
+
+        public System.Collections.IEnumerator BakeShadows()
+        {
+            yield break;
+        }
     }
 
     [Fact]

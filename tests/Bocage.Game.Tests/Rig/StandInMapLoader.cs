@@ -1,3 +1,5 @@
+using System.Collections;
+using Bocage.Engine.Core;
 using Bocage.Game.Match;
 
 namespace Bocage.Game.Tests.Rig;
@@ -7,7 +9,19 @@ public sealed class StandInMapLoader : IMapLoader
 {
     public string customMapName { get; set; } = string.Empty;
 
-    public List<string> customMapData { get; set; } = new();
+    public List<string>? customMapData { get; set; } = new();
 
     public IReadOnlyList<IConquestFlag>? flags => null;
+
+    public IReadOnlyList<Transform> FlagPoles => Array.Empty<Transform>();
+
+    public IEnumerator LoadMapData()
+    {
+        yield break;
+    }
+
+    public IEnumerator BakeShadows()
+    {
+        yield break;
+    }
 }

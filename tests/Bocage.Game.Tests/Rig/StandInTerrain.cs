@@ -21,4 +21,6 @@ public sealed class StandInTerrain : IMatchTerrain
     public bool mapDestruction { get; set; } = true;
 
     public void InitializeTerrain() => Initialised++;
+
+    public bool CreateShape() => true;
 }

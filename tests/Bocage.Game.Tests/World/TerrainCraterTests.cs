@@ -242,8 +242,8 @@ public sealed class TerrainCraterTests
             chunks.MeshAt(i).TakeUpload(ref version, out _, out _);
         }
 
-        // A point on the border of four chunks (column 125, row 125 is inside chunk 5,5: borders at 125 are shared).
-        fixture.Grenade(fixture.World(125 * 251 + 125));
+        // A point on the border of four chunks (column 150, row 150 is inside chunk 3,3: borders at 150 are shared).
+        fixture.Grenade(fixture.World(150 * 251 + 150));
 
         int touched = 0;
         for (int i = 0; i < chunks.Count; i++)
@@ -252,7 +252,7 @@ public sealed class TerrainCraterTests
             if (mesh.HasDirtyRange)
             {
                 touched++;
-                Assert.InRange(mesh.DirtyCount, 1, 26 * 5);
+                Assert.InRange(mesh.DirtyCount, 1, 51 * 7);
             }
         }
 

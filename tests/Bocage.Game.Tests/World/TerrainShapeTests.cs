@@ -57,7 +57,7 @@ public sealed class TerrainShapeTests
 
         // Column 0, row 0 is the far corner (+375, +375) in metres.
         Assert.Equal(new Vector3(375f, 28f, 375f), fixture.World(0));
-        Assert.Equal(100, terrain.ChunkCount);
+        Assert.Equal(25, terrain.ChunkCount);
     }
 
     [Theory]

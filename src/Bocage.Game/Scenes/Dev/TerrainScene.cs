@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes.Dev;
@@ -121,26 +122,7 @@ public static class TerrainScene
 
     private static void AddSkyAndSun(Scene scene, WeatherCondition weather)
     {
-        var (sky, density, sunColor, intensity, pitch) = weather switch
-        {
-            WeatherCondition.sunrisePartlyCloudy => (new Color(0.86f, 0.7f, 0.58f), 0.0028f, new Color(1f, 0.78f, 0.58f), 0.9f, 18f),
-            WeatherCondition.afternoonOvercast => (new Color(0.63f, 0.65f, 0.68f), 0.004f, new Color(0.9f, 0.92f, 0.95f), 0.6f, 55f),
-            WeatherCondition.afternoonRain => (new Color(0.5f, 0.53f, 0.57f), 0.0055f, new Color(0.85f, 0.88f, 0.92f), 0.45f, 55f),
-            WeatherCondition.afternoonSnow => (new Color(0.8f, 0.82f, 0.86f), 0.005f, new Color(0.95f, 0.96f, 1f), 0.55f, 50f),
-            _ => (new Color(0.66f, 0.75f, 0.84f), 0.0024f, new Color(1f, 0.95f, 0.85f), 1.1f, 35f),
-        };
-
-        var settings = RenderSettings.For(scene.Engine);
-        settings.Fog = true;
-        settings.FogColor = sky;
-        settings.FogDensity = density;
-        settings.FogMode = FogMode.Exponential;
-        settings.AmbientColor = new Color(sky.R * 0.4f, sky.G * 0.4f, sky.B * 0.45f);
-
-        var sun = scene.CreateObject("Directional Light");
-        sun.Transform.EulerAngles = new Vector3(pitch, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = sunColor;
-        light.Intensity = intensity;
+        var sun = scene.CreateObject("Directional Light").AddComponent<Light>();
+        WeatherPresets.Apply(scene.Engine, WeatherPresets.For(weather), sun, null);
     }
 }
