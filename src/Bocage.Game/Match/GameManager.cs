@@ -107,6 +107,7 @@ public sealed partial class GameManager : NetworkBehaviour
         while (true)
         {
             Hud?.SetClock(MatchFormat.ClockLabel(waitTimer, currentTime));
+            CheckPotentialCharge();
             yield return HalfSecond;
         }
     }
