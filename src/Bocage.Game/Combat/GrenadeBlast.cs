@@ -13,6 +13,9 @@ public static class GrenadeBlast
 {
     public const int MaxDamage = 150;
 
+    /// <summary>Metres within which a soldier is hit without a ray.</summary>
+    public const float PointBlank = 1f;
+
     /// <summary>Every layer but "TransparentFX".</summary>
     public const int RayMask = ~(1 << GameLayers.TransparentFX);
 
@@ -32,8 +35,8 @@ public static class GrenadeBlast
                 continue;
             }
 
-            // A soldier standing on the very point takes the full blast.
-            if (d < 1e-4f || (physics.Raycast(origin, v / d, out var hit, radius, RayMask) && hit.RootName == target.Name))
+            // Point blank the ray starts inside the victim's own body, which a ray cannot hit: it is hit anyway.
+            if (d < PointBlank || (physics.Raycast(origin, v / d, out var hit, radius, RayMask) && hit.RootName == target.Name))
             {
                 victims.Add(new ExplosionVictim(target.Name, Damage(d, radius)));
             }
