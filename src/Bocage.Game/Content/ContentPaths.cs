@@ -116,6 +116,10 @@ public static class ContentPaths
     /// <summary>The magazine or clip thrown out of a weapon, by weapon id, for the guns that have one.</summary>
     public const string Magazines = "Magazines";
 
+    /// <summary>The first-of-April result stings.</summary>
+    public const string SpecialDayVictory = "Sounds/SpecialDay/Victory";
+    public const string SpecialDayDefeat = "Sounds/SpecialDay/Defeat";
+
     public static string Indexed(string folder, int index) => folder + "/" + index;
 
     public static string Named(string folder, string name) => folder + "/" + name;

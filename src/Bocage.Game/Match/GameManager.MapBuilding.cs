@@ -102,6 +102,8 @@ public sealed partial class GameManager
         }
     }
 
+    void IWorldBuilder.CreateCustomMap(string[] _mapData, Image _heightMap, Image _colorMap) => CreateCustomMap(_mapData, _heightMap, _colorMap);
+
     private PlayerControl? LocalPlayer()
     {
         foreach (var player in players.Values)

@@ -11,7 +11,7 @@ namespace Bocage.Game.Match;
 /// The match controller of the game scene: match settings and state, the clock and its end, the
 /// result screen and leaving. The host decides; clients copy the host's texts.
 /// </summary>
-public sealed partial class GameManager : NetworkBehaviour
+public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
 {
     public const float DedicatedServerWaitTime = 15f;
     public const float PlayerHostWaitTime = 4f;
@@ -75,6 +75,7 @@ public sealed partial class GameManager : NetworkBehaviour
     protected override void Awake()
     {
         Scene.Register(this);
+        Scene.Register<IWorldBuilder>(this);
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
@@ -86,7 +87,11 @@ public sealed partial class GameManager : NetworkBehaviour
         calls.Rpc<string>(RpcUpdateScore, channel: 0);
     }
 
-    protected override void OnDestroy() => Scene.Unregister(this);
+    protected override void OnDestroy()
+    {
+        Scene.Unregister(this);
+        Scene.Unregister<IWorldBuilder>(this);
+    }
 
     protected override void Start()
     {
@@ -108,6 +113,7 @@ public sealed partial class GameManager : NetworkBehaviour
         while (true)
         {
             Hud?.SetClock(MatchFormat.ClockLabel(waitTimer, currentTime));
+            CheckPotentialCharge();
             yield return HalfSecond;
         }
     }

@@ -12,7 +12,7 @@ namespace Bocage.Game.Player;
 /// could forge (damage, teams, classes, respawns) and relays it as the matching remote call; every
 /// peer, the host included, then applies the remote call to its copy of this player.
 /// </summary>
-public partial class PlayerControl
+public partial class PlayerControl : IExplosionReporter
 {
     private const float LatencyPeriod = 15f;
     private const float FirstLatencyReport = 5f;
@@ -96,9 +96,17 @@ public partial class PlayerControl
 
     protected override void OnStartLocalPlayer() => InvokeRepeating(ReportLatency, FirstLatencyReport, LatencyPeriod);
 
+    /// <summary>Host: one throw per life is relayed; a second is dropped with one warning.</summary>
     public void CmdGrenade(string _grenadeData)
     {
-        if (RunsHere(_grenadeData))
+        if (!RunsHere(_grenadeData) || Match is not { } match)
+        {
+            return;
+        }
+
+        var verdict = match.ExplosionChecks.CheckThrow(Name);
+        match.ExplosionChecks.WarnOnce(Log, Name, verdict, nameof(CmdGrenade));
+        if (verdict == ExplosionVerdict.Accepted)
         {
             RpcGrenade(_grenadeData);
         }
@@ -210,7 +218,14 @@ public partial class PlayerControl
 
     public void CmdDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
     {
-        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && AcceptExplosion(_dmgData, _dmgType, _owner))
+        if (!RunsHere(_dmgData, _dmgType, _eventPos, _owner) || Match is not { } match)
+        {
+            return;
+        }
+
+        var verdict = match.ExplosionChecks.CheckReport(Name, IsHostsOwnPlayer, _dmgData, _dmgType, _eventPos, _owner);
+        match.ExplosionChecks.WarnOnce(Log, Name, verdict, nameof(CmdDamageAll));
+        if (verdict == ExplosionVerdict.Accepted)
         {
             RpcDamageAll(_dmgData, _dmgType, _eventPos, _owner);
         }
@@ -258,6 +273,7 @@ public partial class PlayerControl
             return;
         }
 
+        Match?.ExplosionChecks.BeginLife(Name);
         RpcRespawn(_spName);
     }
 
@@ -387,37 +403,6 @@ public partial class PlayerControl
             : dmg <= 0 || dmg > max ? dmg + " damage is outside 1.." + max + " for weapon " + weaponId
             : null;
         return Allowed(refusal, "damage report");
-    }
-
-    private bool AcceptExplosion(string _dmgData, string _dmgType, string _owner)
-    {
-        string? refusal = _owner == Name ? null
-            : _owner.StartsWith(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal) && IsHostsOwnPlayer ? null
-            : "the owner " + Shorten(_owner) + " is not the sender";
-        refusal ??= !DamageReport.IsExplosionType(_dmgType) ? "\"" + Shorten(_dmgType) + "\" is not an explosion type"
-            : !DamageReport.TryParse(_dmgData, out var report) ? "the victim list does not read"
-            : UnacceptableVictim(report);
-        return Allowed(refusal, "explosion report");
-    }
-
-    private string? UnacceptableVictim(DamageReport report)
-    {
-        var players = PlayersManager.For(Engine).players;
-        var npcs = NpcManager.SharedNpcs(Engine);
-        foreach (var victim in report.Victims)
-        {
-            if (!players.ContainsKey(victim.name) && !npcs.ContainsKey(victim.name))
-            {
-                return "victim " + Shorten(victim.name) + " is not registered";
-            }
-
-            if (victim.damage is < 0 or > DamageReport.MaxDamage)
-            {
-                return victim.damage + " damage is outside 0.." + DamageReport.MaxDamage;
-            }
-        }
-
-        return null;
     }
 
     private bool AcceptClass(string _class)

@@ -113,27 +113,22 @@ public partial class PlayerControl
         }
 
         string ownerTeam = ownerPlayer?.team ?? ownerBot!.team;
-        DamageReport.TryParse(_dmgData, out var report);
+        DamageReport.TryParse(_dmgData, _dmgType, _eventPos, _owner, out var report);
         foreach (var line in report.Victims)
         {
-            if (line.name.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal))
+            if (line.Name.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal))
             {
-                BlastPlayer(players.GetValueOrDefault(line.name), Math.Abs(line.damage), ownerPlayer, ownerBot, ownerTeam, _owner);
+                BlastPlayer(players.GetValueOrDefault(line.Name), Math.Abs(line.Damage), ownerPlayer, ownerBot, ownerTeam, _owner);
             }
-            else if (line.name.Contains(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal))
+            else if (line.Name.Contains(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal))
             {
-                BlastBot(npcs.GetValueOrDefault(line.name), line.damage, point, ownerPlayer, ownerBot, ownerTeam, _owner);
+                BlastBot(npcs.GetValueOrDefault(line.Name), line.Damage, point, ownerPlayer, ownerBot, ownerTeam, _owner);
             }
         }
 
-        if (_dmgType.Contains(DamageReport.Grenade, StringComparison.Ordinal))
+        if (DamageReport.IsKnownType(_dmgType))
         {
-            Scene.Get<IExplosionEffects>()?.ExplodeDummy(team, point);
-            Scene.Get<TerrainManager>()?.DeformTerrain(point, Vector3.UnitY, 1f, 4f, true, true);
-            if (Match is { } match)
-            {
-                match.terrainExplosionsRecord += "grenade:" + VectorText.Format(point) + "\n";
-            }
+            Match?.PlayGrenadeExplosion(team, point);
         }
     }
 

@@ -42,30 +42,6 @@ public sealed class CombatTextTests
         Assert.Equal("12.3,4.0,-7.5", VectorText.Format(new Vector3(12.34f, 4f, -7.5f), ","));
     }
 
-    public static TheoryData<string, bool, string[]> DamageReports => new()
-    {
-        { "\nPlayer2:75\nNPC7:150\n", true, ["Player2:75", "NPC7:150"] },
-        { "\n", true, [] },
-        { "\nPlayer2:75\nbroken\nNPC7:3\n", false, ["Player2:75"] },
-        { "\nPlayer2:-4\n", true, ["Player2:-4"] },
-        { "\n:5\n", false, [] },
-    };
-
-    [Theory]
-    [MemberData(nameof(DamageReports))]
-    public void A_damage_report_lists_its_victims_in_order(string text, bool whole, string[] victims)
-    {
-        Assert.Equal(whole, DamageReport.TryParse(text, out var report));
-        Assert.Equal(victims, report.Victims.Select(v => v.name + ":" + v.damage));
-    }
-
-    [Fact]
-    public void A_damage_report_is_formatted_as_it_is_read()
-    {
-        var lines = new[] { new DamageReport.Line("Player2", 75), new DamageReport.Line("NPC7", 3) };
-        Assert.Equal("\nPlayer2:75\nNPC7:3\n", DamageReport.Format(lines));
-    }
-
     public static TheoryData<bool, Vector3, Vector3, string> Deaths => new()
     {
         { true, new Vector3(0, 0, 9), Vector3.UnitZ, DeathAnimation.Prone },

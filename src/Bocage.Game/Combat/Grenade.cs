@@ -1,0 +1,134 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+using Bocage.Game.Bots;
+using Bocage.Game.Player;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Combat;
+
+/// <summary>
+/// A hand grenade, and the player of every explosion. The live grenade flies on the thrower's device
+/// and, when its fuse ends, measures the blast and sends one damage report; a shown copy flies the
+/// same path elsewhere and never explodes; an explosion dummy (<see cref="isDummy"/>) explodes where a
+/// report says, on every device.
+/// </summary>
+public sealed partial class Grenade : Component
+{
+    /// <summary>Upward speed lost per second on top of gravity: a grenade falls about twice as fast as other bodies.</summary>
+    public const float ExtraGravity = 9.41f;
+
+    public const float LiveFuse = 3f;
+    public const float ShownFuse = 999f;
+    public const float ShownLife = 2.5f;
+    public const float MaxSpin = 15f;
+
+    public int explosionRadius = 15;
+    public GameObject? grenadeGraphics;
+    public Rigidbody? _rigid;
+    public Collider? _col;
+    public float timer;
+    public bool isDummy;
+    public PlayerControl? theOwner;
+    public NpcControl? theBotOwner;
+    public bool _explosionSent;
+
+    /// <summary>"grenade_M24" for a stick grenade, else "grenade".</summary>
+    public string GrenadeType => DamageReport.TypeOf(Name);
+
+    protected override void Awake()
+    {
+        _rigid ??= GetComponent<Rigidbody>();
+        _col ??= GetComponent<Collider>();
+    }
+
+    protected override void Start() => CreateIcon();
+
+    protected override void Update()
+    {
+        if (_explosionSent)
+        {
+            return;
+        }
+
+        timer -= Time.DeltaTime;
+        UpdateIcon();
+        if (timer <= 0f)
+        {
+            _explosionSent = true;
+            if (!isDummy)
+            {
+                SendExplosion();
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_rigid is null || _rigid.IsKinematic)
+        {
+            return;
+        }
+
+        _rigid.Velocity -= new Vector3(0f, ExtraGravity * Time.FixedDeltaTime, 0f);
+
+        // A small fast body can slip through the terrain's triangles: it is held on the ground.
+        if (Scene.Get<TerrainManager>() is { } terrain && terrain.TryGetHeight(Transform.Position.X, Transform.Position.Z, out float ground)
+            && Transform.Position.Y < ground)
+        {
+            var p = Transform.Position;
+            _rigid.MovePosition(new Vector3(p.X, ground + 0.05f, p.Z));
+            var v = _rigid.Velocity;
+            _rigid.Velocity = new Vector3(v.X * 0.5f, MathF.Max(0f, v.Y), v.Z * 0.5f);
+        }
+    }
+
+    protected override void OnDestroy() => DestroyIcon();
+
+    /// <summary>Measures the blast, sends the report through the local player, and removes the grenade.</summary>
+    public void SendExplosion()
+    {
+        var reporter = LocalPlayer()?.GetComponent<IExplosionReporter>();
+        if (reporter is not null)
+        {
+            if (_col is not null)
+            {
+                _col.Enabled = false;
+            }
+
+            var victims = new List<ExplosionVictim>();
+            GrenadeBlast.Measure(PhysicsWorld.Of(Engine), Transform.Position, explosionRadius, Targets(), victims);
+            string owner = theBotOwner is not null ? theBotOwner.Name : theOwner?.Name ?? string.Empty;
+            reporter.CmdDamageAll(DamageReport.FormatDamageData(victims), GrenadeType, DamageReport.FormatEventPos(Transform.Position), owner);
+        }
+
+        Destroy(GameObject);
+    }
+
+    /// <summary>Every registered player, then every bot, in registry order.</summary>
+    private IEnumerable<BlastTarget> Targets()
+    {
+        foreach (var player in PlayersManager.For(Engine).players.Values)
+        {
+            yield return new BlastTarget(player.Name, player.Transform.Position);
+        }
+
+        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
+        {
+            yield return new BlastTarget(npc.Name, npc.Transform.Position);
+        }
+    }
+
+    private PlayerControl? LocalPlayer()
+    {
+        foreach (var player in PlayersManager.For(Engine).players.Values)
+        {
+            if (player.isLocalPlayer)
+            {
+                return player;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Bocage.Engine.Audio;
+using Bocage.Engine.Core;
+using Bocage.Engine.Net;
+using Bocage.Engine.Physics;
+using Bocage.Engine.Storage;
+using Bocage.Game.Combat;
+using Bocage.Game.Content;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+using Bocage.Game.Tests.Rig;
+using Bocage.Game.Tests.World;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Tests.Combat;
+
+/// <summary>
+/// A host and clients over the in-memory network, each with a flat terrain, a game library holding
+/// stand-in grenades, and soldiers that carry the explosion calls and a body the blast rays can hit.
+/// </summary>
+public sealed class GrenadeRig : IDisposable
+{
+    public const int Cells = 40;
+
+    public static readonly Template Soldier = new("Player", obj =>
+    {
+        obj.AddComponent<NetworkIdentity>();
+        obj.AddComponent<PlayerControl>();
+        obj.AddComponent<PlayerSetup>();
+        obj.AddComponent<StandInView>();
+        obj.AddComponent<ExplosionCalls>();
+        var body = obj.CreateChild("Body");
+        body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.8f, 0.4f);
+    });
+
+    public GrenadeRig(int clients)
+    {
+        Rig = new MatchRig(clients, prepareHost: Prepare, prepareClient: (e, _) => Prepare(e));
+        foreach (var peer in Rig.Peers)
+        {
+            peer.Net.SpawnTemplates[0] = Soldier;
+            peer.Net.PlayerTemplate = Soldier;
+        }
+    }
+
+    public MatchRig Rig { get; }
+
+    public MatchPeer Host => Rig.Host;
+
+    /// <summary>Starts the host and the first <paramref name="clients"/> clients, and builds each one's world.</summary>
+    public void Start(int clients)
+    {
+        Assert.True(Host.Net.StartHost());
+        Rig.Step(2);
+        for (int i = 0; i < clients; i++)
+        {
+            Join(Rig.Clients[i]);
+        }
+
+        BuildWorld(Host);
+    }
+
+    /// <summary>Connects a client and builds its world.</summary>
+    public void Join(MatchPeer client)
+    {
+        Assert.True(client.Net.StartClient());
+        Rig.Step(60);
+        Assert.True(client.Net.IsClientReady);
+        BuildWorld(client);
+        Rig.Step(2);
+    }
+
+    public static TerrainManager Terrain(MatchPeer peer) => peer.Engine.Scenes.Active.Get<TerrainManager>()!;
+
+    public static float Ground(MatchPeer peer) => TerrainFixture.Level + TerrainFixture.Height * Terrain(peer).terrainHeightMap!.GetLuminance(0, 0);
+
+    /// <summary>
+    /// Stands player <paramref name="name"/> at (x, ground, z) on every peer, deployed: the host's own
+    /// player, who throws, on "Blue" and everyone else on "Red", so the blasts are not friendly fire.
+    /// </summary>
+    public void Place(string name, float x, float z)
+    {
+        string team = name == Host.LocalPlayer!.Name ? "Blue" : "Red";
+        foreach (var peer in Rig.Peers)
+        {
+            if (peer.Players.TryGetValue(name, out var player))
+            {
+                player.Transform.Position = new Vector3(x, Ground(peer), z);
+                player.ready = true;
+                player.team = team;
+            }
+        }
+    }
+
+    /// <summary>A grenade held still on the ground at (x, z) on the host, its fuse running.</summary>
+    public Grenade HostGrenade(float x, float z)
+    {
+        var scene = Host.Engine.Scenes.Active;
+        var grenade = GrenadeFactory.Throw(scene, "Blue", new Vector3(x, Ground(Host), z), Vector3.Zero, Vector3.Zero)!;
+        grenade._rigid!.IsKinematic = true;
+        grenade.theOwner = Host.LocalPlayer;
+        return grenade;
+    }
+
+    public void Run(float seconds) => Rig.Run(seconds);
+
+    public void Dispose() => Rig.Dispose();
+
+    private static void Prepare(GameEngine engine)
+    {
+        engine.AddSystem(new AudioSystem(engine));
+        RegisterGrenades(engine.Resources);
+    }
+
+    public static void RegisterGrenades(Resources resources)
+    {
+        resources.Register(ContentPaths.Indexed(ContentPaths.Grenades, 0), new Template("Grenade", o => o.CreateChild("Model")));
+        resources.Register(ContentPaths.Indexed(ContentPaths.Grenades, 1), new Template("Grenade_M24", o => o.CreateChild("Model")));
+        resources.Register(ContentPaths.Indexed(ContentPaths.Explosions, 0), new Template("Explosion", o => o.CreateChild("Audio").AddComponent<AudioSource>()));
+        resources.Register(ContentPaths.Indexed(ContentPaths.Named(ContentPaths.Sounds, "grenadeExpolsionSound"), 0), CombatFixture.Tone("boom"));
+    }
+
+    private static void BuildWorld(MatchPeer peer)
+    {
+        var scene = peer.Engine.Scenes.Active;
+        PhysicsWorld.Of(peer.Engine);
+        scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
+        var terrain = TerrainManager.Create(scene, Cells, Cells);
+        terrain.PlaceTerrain(TerrainFixture.Size, TerrainFixture.Height, TerrainFixture.Level);
+        terrain.InitializeTerrain();
+        terrain.terrainHeightMap = TerrainFixture.Filled(Cells, Cells, new Engine.Core.Color32(128, 128, 128));
+        terrain.terrainColorMap = TerrainFixture.Filled(Cells, Cells, new Engine.Core.Color32(0, 0, 0));
+        Assert.True(terrain.CreateShape());
+        peer.Engine.Step(0.02f);
+    }
+}
