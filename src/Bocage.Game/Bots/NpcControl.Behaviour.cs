@@ -319,12 +319,13 @@ public partial class NpcControl
             TurnTowards(directionToTarget, 5f * dt);
         }
 
-        if (targetToMove == Vector3.Zero)
+        var walk = GoalWalk() ?? targetToMove;
+        if (walk == Vector3.Zero)
         {
             return;
         }
 
-        var wish = new Vector3(targetToMove.X, 0f, targetToMove.Z);
+        var wish = new Vector3(walk.X, 0f, walk.Z);
         if (shootSlowdown > 0f)
         {
             wish = crouch == 2 ? Vector3.Zero : wish * 0.5f;

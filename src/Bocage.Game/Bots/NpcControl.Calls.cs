@@ -111,7 +111,7 @@ public partial class NpcControl : ICombatant
         {
             kills++;
             player.deathCount++;
-            ReportKill(player.Name, isBot: false);
+            ReportKill(player.Name, player.team);
         }
     }
 
@@ -138,7 +138,7 @@ public partial class NpcControl : ICombatant
                 CreditTeamPoint(match);
             }
 
-            ReportKill(victim.Name, isBot: true);
+            ReportKill(victim.Name, victim.team);
         }
     }
 
@@ -182,11 +182,11 @@ public partial class NpcControl : ICombatant
     /// bot killing a player ("BOT", the victim, the bot's weapon, the side text) is written by the match's
     /// feed once it has one.
     /// </summary>
-    private void ReportKill(string victim, bool isBot)
+    private void ReportKill(string victim, string victimTeam)
     {
         if (imServer)
         {
-            Log.Info($"[NpcControl] {Name} ({team}) killed {victim}{(isBot ? "" : " (player)")}");
+            Log.Info($"[NpcControl] {Name} ({team}) killed {victim} ({victimTeam})");
             manager?.CountKill(team);
         }
     }

@@ -51,7 +51,8 @@ public partial class NpcControl
         var random = Engine.Random;
         bulletName = Bullet.NamePrefix + Name;
         shootRange = NpcDifficulty.ShootRange(random, difficulty);
-        imServer = isServer || (Identity is null && manager?.IsHost == true);
+        // A bot outside any network session (a developer scene, a test) runs its own mind.
+        imServer = isServer || netId == 0;
         groundRaycastCooldown = random.Range(5, 15);
         CarryWeapon(random);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Types;
@@ -29,11 +30,29 @@ public partial class NpcControl
 
     private static readonly float[] TurnDegrees = { 0f, 35f, -35f, 70f, -70f, 105f, -105f, 140f, -140f };
 
+    /// <summary>A point to walk to instead of the drift (the autoplay's or a test's), at walking speed.</summary>
+    public Vector3? moveGoal;
+
+    public const float GoalSpeed = 4f;
+
     private Vector3 steeredDirection;
     private Vector3 wishedDirection;
     private float probeTimer;
     private float climbPerMetre;
     private int steerSide = 1;
+
+    /// <summary>The walk towards <see cref="moveGoal"/>, slowing within the last metre; none without a goal.</summary>
+    private Vector3? GoalWalk()
+    {
+        if (moveGoal is not { } goal)
+        {
+            return null;
+        }
+
+        var flat = goal - Transform.Position;
+        flat.Y = 0f;
+        return MathX.ClampMagnitude(flat, 1f) * GoalSpeed;
+    }
 
     /// <summary>The walking velocity bent around what lies ahead; its speed is kept.</summary>
     private Vector3 Steer(Vector3 wish, float dt)
