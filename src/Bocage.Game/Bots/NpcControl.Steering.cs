@@ -17,7 +17,7 @@ namespace Bocage.Game.Bots;
 public partial class NpcControl
 {
     public const float ProbeInterval = 0.1f;
-    public const float ProbeRadius = 0.35f;
+    public const float ProbeRadius = 0.3f;
     public const float ProbeHeight = 0.75f;
 
     /// <summary>Rise per metre beyond which the ground ahead counts as a wall (about 55 degrees).</summary>
@@ -139,7 +139,9 @@ public partial class NpcControl
             }
         }
 
+        // A surface the probe already touches only blocks the directions that lead into it.
         var origin = position + new Vector3(0f, ProbeHeight, 0f);
-        return !PhysicsWorld.Of(Engine).SphereCast(origin, ProbeRadius, direction, out _, reach, ObstacleMask);
+        return !PhysicsWorld.Of(Engine).SphereCast(origin, ProbeRadius, direction, out var hit, reach, ObstacleMask)
+            || Vector3.Dot(hit.Normal, direction) >= 0f;
     }
 }
