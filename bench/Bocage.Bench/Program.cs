@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["flood"] = FloodBench.Run,
     ["images"] = ImageBench.Run,
     ["bullets"] = BulletsBench.Run,
+    ["bots"] = BotsBench.Run,
     ["services"] = ServicesBench.Run,
 };
 
