@@ -37,7 +37,7 @@ public static class BotsBench
                 engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
                 engine.AddStandardSystems();
                 GameContent.Register(engine);
-                RegisterMissingStandIns(engine);
+                BulletsBench.RegisterMissingStandIns(engine);
                 GameScenes.RegisterAll(engine);
                 engine.Scenes.Register(GameScenes.Game, scene =>
                 {
@@ -106,18 +106,6 @@ public static class BotsBench
             foreach (var peer in peers)
             {
                 peer.Engine.Step(Frame);
-            }
-        }
-    }
-
-    private static void RegisterMissingStandIns(GameEngine engine)
-    {
-        var resources = engine.Resources;
-        foreach (var path in new[] { ContentPaths.Bullet, ContentPaths.BulletShell, ContentPaths.BulletImpactDefault, ContentPaths.BulletImpactBlood, ContentPaths.BulletImpactWaterSplash })
-        {
-            if (!resources.Exists(path))
-            {
-                resources.Register(path, new Template(path, obj => obj.CreateChild("Part")));
             }
         }
     }
