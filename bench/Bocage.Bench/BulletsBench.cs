@@ -216,7 +216,7 @@ public static class BulletsBench
     }
 
     /// <summary>Small pooled objects for the paths the content kit has not registered yet.</summary>
-    private static void RegisterMissingStandIns(GameEngine engine)
+    internal static void RegisterMissingStandIns(GameEngine engine)
     {
         var resources = engine.Resources;
         foreach (var path in new[] { ContentPaths.Bullet, ContentPaths.BulletShell, ContentPaths.BulletImpactDefault, ContentPaths.BulletImpactBlood, ContentPaths.BulletImpactWaterSplash })

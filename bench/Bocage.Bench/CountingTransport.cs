@@ -2,7 +2,7 @@ using Bocage.Engine.Net;
 
 namespace Bocage.Bench;
 
-/// <summary>A transport that counts the messages and payload bytes it receives, per channel.</summary>
+/// <summary>A transport that counts the messages and payload bytes it receives, per channel, and the bytes it sends.</summary>
 public sealed class CountingTransport(ITransport inner) : ITransport, ITransportListener
 {
     private ITransportListener? target;
@@ -10,6 +10,8 @@ public sealed class CountingTransport(ITransport inner) : ITransport, ITransport
     public long[] BytesIn { get; } = new long[4];
 
     public long[] MessagesIn { get; } = new long[4];
+
+    public long BytesSent { get; private set; }
 
     public double Now => inner.Now;
 
@@ -27,7 +29,11 @@ public sealed class CountingTransport(ITransport inner) : ITransport, ITransport
 
     public bool Connect(string address, int port, IReadOnlyList<ChannelDelivery> channels, ReadOnlySpan<byte> hello) => inner.Connect(address, port, channels, hello);
 
-    public bool Send(int connectionId, int channel, ReadOnlySpan<byte> data) => inner.Send(connectionId, channel, data);
+    public bool Send(int connectionId, int channel, ReadOnlySpan<byte> data)
+    {
+        BytesSent += data.Length;
+        return inner.Send(connectionId, channel, data);
+    }
 
     public void Disconnect(int connectionId, ReadOnlySpan<byte> payload) => inner.Disconnect(connectionId, payload);
 

@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["images"] = ImageBench.Run,
     ["bullets"] = BulletsBench.Run,
     ["grenade"] = GrenadeBench.Run,
+    ["bots"] = BotsBench.Run,
     ["services"] = ServicesBench.Run,
     ["content"] = ContentBench.Run,
     ["join"] = JoinBench.Run,

@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Combat;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
@@ -8,7 +9,7 @@ namespace Bocage.Game.Bots;
 /// followed by the bot's network identity number; the registry is shared by every manager of the
 /// engine, and the match controller holds this very dictionary.
 /// </summary>
-public sealed class NpcManager : Component
+public sealed partial class NpcManager : Component
 {
     public const string NPC_ID_PREFIX = "NPC";
 
@@ -17,6 +18,8 @@ public sealed class NpcManager : Component
 
     /// <summary>The player registry's own dictionary.</summary>
     public Dictionary<string, PlayerControl> players = null!;
+
+    private NpcCombatants? combatants;
 
     /// <summary>The bot registry of this engine, made on first use.</summary>
     public static Dictionary<string, NpcControl> SharedNpcs(GameEngine engine) =>
@@ -27,9 +30,22 @@ public sealed class NpcManager : Component
         npcs = SharedNpcs(Engine);
         players = PlayersManager.For(Engine).players;
         Scene.Register(this);
+        if (Scene.Get<ICombatants>() is null)
+        {
+            Scene.Register<ICombatants>(combatants = new NpcCombatants(this));
+            Scene.Register<IHitReporter>(combatants);
+        }
     }
 
-    protected override void OnDestroy() => Scene.Unregister(this);
+    protected override void OnDestroy()
+    {
+        Scene.Unregister(this);
+        if (combatants is not null)
+        {
+            Scene.Unregister<ICombatants>(combatants);
+            Scene.Unregister<IHitReporter>(combatants);
+        }
+    }
 
     /// <summary>Adds the bot under "NPC" + <paramref name="_netID"/> and gives its object that name.</summary>
     public void RegisterNpc(string _netID, NpcControl _npc)

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Net;
+using Bocage.Game.Combat;
+using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Bots;
+
+/// <summary>
+/// The bot's remote calls, all sent by the host: shots, action animations, the damage its bullets
+/// deal to players and bots, and leaving the playable space. Bots never hurt teammates.
+/// </summary>
+public partial class NpcControl : ICombatant
+{
+    private string bulletName = "Bullet:NPC";
+
+    public int NetId => (int)netId;
+
+    public string Team => team;
+
+    public Vector3 Position => Transform.Position;
+
+    public bool IsNpc => true;
+
+    protected override void RegisterCalls(NetworkCallTable calls)
+    {
+        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<string>(RpcCallAnimation, channel: 0);
+        calls.Rpc<int, int>(RpcTakeDmg, channel: 0);
+        calls.Rpc<int, int>(RpcTakeNpcDmg, channel: 0);
+        calls.Rpc(RpcKillMe, channel: 0);
+        calls.Rpc<string>(RpcSyncTransform, channel: 1);
+    }
+
+    public void PlayHitReaction(Vector3 shooterPosition) => HitReaction(shooterPosition);
+
+    /// <summary>The host's report of this bot's bullet hitting a soldier: the matching damage call.</summary>
+    public void ReportBulletHit(in HitReport report)
+    {
+        if (report.Victim.IsNpc)
+        {
+            RpcTakeNpcDmg(report.Damage, report.Victim.NetId);
+        }
+        else
+        {
+            RpcTakeDmg(report.Damage, report.Victim.NetId);
+        }
+    }
+
+    /// <summary>The bot fires: its label shows, its gun sounds, and every peer flies the bullet.</summary>
+    public void RpcShoot(string _shootData)
+    {
+        if (!RunsHere(_shootData))
+        {
+            return;
+        }
+
+        exposeTimer = 5f;
+        isShooting = Engine.Random.Range(0.2f, 0.5f);
+        if (NpcShotText.TryParse(_shootData, Vector3.Zero, out var direction))
+        {
+            FireBullet(direction);
+        }
+    }
+
+    /// <summary>Flies one pooled bullet at half the gun's speed, from the gun when fully drawn, else from the body.</summary>
+    public void FireBullet(Vector3 _shootDir)
+    {
+        if (weapon is null || GameLibrary.Of(Scene)?.GetBulletScene() is not { } bullet)
+        {
+            return;
+        }
+
+        Vector3 start = NearestLodShown
+            ? gunHolder.Position + weaponCam.Forward * 2.5f
+            : Transform.Position + Transform.Forward * 2.5f + Transform.Up * PostureHeight(1.5f, 1.1f, 0.4f);
+        bullet.Launch(bulletName, Name, start, _shootDir, _shootDir * (weapon.BulletSpeed / 2), weapon.Damage, weapon.Range, weapon.Id);
+    }
+
+    /// <summary>Other peers show an action of the host's copy ("Throw").</summary>
+    public void RpcCallAnimation(string _animName)
+    {
+        if (!RunsHere(_animName) || imServer)
+        {
+            return;
+        }
+
+        CrossFade(_animName);
+    }
+
+    /// <summary>This bot's bullet hit player number <paramref name="_Id"/>.</summary>
+    public void RpcTakeDmg(int _dmg, int _Id)
+    {
+        if (!RunsHere(_dmg, _Id))
+        {
+            return;
+        }
+
+        var player = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        if (player is null || player.health <= 0 || player.team == team)
+        {
+            return;
+        }
+
+        // The player's hit feedback (attacker, camera shake, regeneration pause) belongs to the soldier's health part.
+        player.health -= _dmg;
+        if (player.health <= 0)
+        {
+            kills++;
+            player.deathCount++;
+            ReportKill(player.Name, player.team);
+        }
+    }
+
+    /// <summary>This bot's bullet hit bot number <paramref name="_Id"/>.</summary>
+    public void RpcTakeNpcDmg(int _dmg, int _Id)
+    {
+        if (!RunsHere(_dmg, _Id))
+        {
+            return;
+        }
+
+        var victim = manager?.GetNpc(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        if (victim is null || victim.health <= 0 || victim.team == team)
+        {
+            return;
+        }
+
+        victim.health -= _dmg;
+        if (victim.health <= 0)
+        {
+            kills++;
+            if (Scene.Get<GameManager>() is { localPlayer: not null } match)
+            {
+                CreditTeamPoint(match);
+            }
+
+            ReportKill(victim.Name, victim.team);
+        }
+    }
+
+    /// <summary>The bot left the playable space.</summary>
+    public void RpcKillMe()
+    {
+        if (!RunsHere())
+        {
+            return;
+        }
+
+        health = 0;
+    }
+
+    /// <summary>A bullet hit this bot on this device.</summary>
+    public void HitReaction(Vector3 _hitPos)
+    {
+        gotHitFrom = _hitPos;
+        if (_anim is { IsActiveAndEnabled: true, IsInitialized: true } animator)
+        {
+            animator.CrossFade("Reaction", 0.1f);
+            animator.SetLayerWeight(4, 0.5f);
+        }
+    }
+
+    /// <summary>A bot's kill of a bot scores for the killer's side ("Red" for Red, any other for Blue).</summary>
+    private void CreditTeamPoint(GameManager match)
+    {
+        if (Teams.IsRed(team))
+        {
+            match.redScore++;
+        }
+        else
+        {
+            match.blueScore++;
+        }
+    }
+
+    /// <summary>
+    /// The host's log of a bot's kill, the source of the server's kill summary. The kill feed line of a
+    /// bot killing a player ("BOT", the victim, the bot's weapon, the side text) is written by the match's
+    /// feed once it has one.
+    /// </summary>
+    private void ReportKill(string victim, string victimTeam)
+    {
+        if (imServer)
+        {
+            Log.Info($"[NpcControl] {Name} ({team}) killed {victim} ({victimTeam})");
+            manager?.CountKill(team);
+        }
+    }
+}

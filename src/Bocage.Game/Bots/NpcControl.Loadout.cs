@@ -1,0 +1,91 @@
+using Bocage.Engine.Audio;
+using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
+
+namespace Bocage.Game.Bots;
+
+/// <summary>The bot's parts and its set-up: engagement range by difficulty and the gun it carries.</summary>
+public partial class NpcControl
+{
+    public const string EyesName = "weaponCam";
+    public const string HandName = "gunHolder";
+    public const string LodName = "LOD";
+    public const string VoiceName = "vocal";
+    public const string StepsName = "footstep";
+    public const string GunName = "gunSound";
+
+    /// <summary>The gun this bot fires with (the host's draw decides its shots).</summary>
+    public WeaponStats? weapon;
+
+    /// <summary>One hidden copy of every weapon prop of the library, the carried one shown.</summary>
+    public GameObject?[] weaponProps = Array.Empty<GameObject?>();
+
+    /// <summary>The eyes: turned to aim, the line of fire and the gun's forward.</summary>
+    public Transform weaponCam = null!;
+
+    public Transform gunHolder = null!;
+
+    public Rigidbody myRigid = null!;
+
+    public AudioSource? vocal;
+    public AudioSource? footstep;
+    public AudioSource? gunSound;
+
+    private NpcManager? manager;
+
+    protected override void Awake()
+    {
+        myRigid = GetComponent<Rigidbody>()!;
+        weaponCam = Transform.Find(EyesName) ?? Transform;
+        gunHolder = weaponCam.Find(HandName) ?? weaponCam;
+        vocal = Transform.Find(VoiceName)?.GameObject.GetComponent<AudioSource>();
+        footstep = Transform.Find(StepsName)?.GameObject.GetComponent<AudioSource>();
+        gunSound = Transform.Find(GunName)?.GameObject.GetComponent<AudioSource>();
+        manager = Scene.Get<NpcManager>();
+        FindPresentationParts();
+    }
+
+    protected override void Start()
+    {
+        var random = Engine.Random;
+        bulletName = Bullet.NamePrefix + Name;
+        shootRange = NpcDifficulty.ShootRange(random, difficulty);
+        // A bot outside any network session (a developer scene, a test) runs its own mind.
+        imServer = isServer || netId == 0;
+        groundRaycastCooldown = random.Range(5, 15);
+        CarryWeapon(random);
+    }
+
+    /// <summary>
+    /// Draws the gun: a uniform index, drawn once more with even odds when it is the sidearm (0) or the
+    /// machine gun (5). Without weapon props the draw runs over the weapon table.
+    /// </summary>
+    private void CarryWeapon(GameRandom random)
+    {
+        var library = GameLibrary.Of(Scene);
+        var props = library?.weaponsProp ?? Array.Empty<Template?>();
+        int count = props.Length > 0 ? props.Length : WeaponTable.Count;
+        int index = random.Range(0, count);
+        if ((index == WeaponTable.P38 || index == WeaponTable.MG42) && random.Range(0, 2) == 0)
+        {
+            index = random.Range(0, count);
+        }
+
+        weapon = WeaponTable.Get(index);
+        weaponProps = new GameObject?[props.Length];
+        for (int i = 0; i < props.Length; i++)
+        {
+            if (props[i] is not { } template)
+            {
+                continue;
+            }
+
+            var prop = template.Instantiate(Scene, gunHolder.Position, gunHolder.Rotation, gunHolder);
+            prop.SetActive(i == index);
+            weaponProps[i] = prop;
+        }
+
+        LoadGunSounds();
+    }
+}
