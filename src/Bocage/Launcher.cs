@@ -70,6 +70,11 @@ public sealed class Launcher
         }
 
         engine.Prefs.Save();
+        if (options.MenuPage is { } page)
+        {
+            engine.Register(new MenuStartPage(page));
+        }
+
         PhysicsWorld.Of(engine);
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         engine.AddSystem(network);

@@ -53,7 +53,7 @@ public sealed class BeforeMenu : Component
         loadingText = UiBuilder.Label(GameObject, "LoadingText", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 40f), 26f);
         loadingText.Value = "LOADING";
         loadingText.Style = FontStyle.Bold;
-        var title = UiBuilder.Label(GameObject, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 90f), 72f);
+        var title = UiBuilder.Label(GameObject, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(800f, 90f), 72f);
         title.Value = "BOCAGE";
         title.Style = FontStyle.Bold;
         title.Color = MenuWidgets.Khaki;
@@ -99,14 +99,10 @@ public sealed class BeforeMenu : Component
         var load = Engine.Scenes.LoadAsync(MenuScene);
         while (true)
         {
-            if (load.Progress < 0.89f)
-            {
-                loadProgress = (int)(load.Progress * 100f);
-            }
-            else
-            {
-                loadProgress = Math.Min(100, loadProgress + 1);
-            }
+            // The load itself sets the count up to its progress; the last tenth is counted frame by frame.
+            loadProgress = load.Progress < 0.89f
+                ? (int)(load.Progress * 100f)
+                : Math.Min(100, Math.Max(loadProgress + 1, (int)(load.Progress * 100f)));
 
             if (loadProgress >= 100)
             {

@@ -183,7 +183,7 @@ public sealed partial class MenuControl
         {
             bool now = Favourites.Toggle(Engine.Prefs, address);
             Engine.Prefs.Save();
-            Show(star!.Label, now ? "FAV" : "+FAV");
+            Show(MenuWidgets.LabelOf(star!), now ? "FAV" : "+FAV");
         }, favourite ? MenuWidgets.AccentButton : null, 14f);
         var join = MenuWidgets.Button(root, "Join", string.Empty, 1000f, 9f, 130f, 40f, () => JoinServer(address), MenuWidgets.AccentButton, 18f);
         join.Interactable = false;

@@ -121,11 +121,18 @@ public sealed partial class MenuControl
             weaponProps[i].SetActive(i == primary);
         }
 
+        float x = 24f;
         foreach (var button in weaponSelectCache)
         {
             int id = int.Parse(button.Name[(button.Name.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture);
-            button.GameObject.SetActive(WeaponTable.Get(id) is { } weapon && Loadouts.Allows(weapon, c));
+            bool allowed = WeaponTable.Get(id) is { } weapon && Loadouts.Allows(weapon, c);
+            button.GameObject.SetActive(allowed);
             Highlight(button, id == primary);
+            if (allowed && button.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
+                x += 110f;
+            }
         }
 
         foreach (var button in sidearmButtons)
@@ -151,7 +158,7 @@ public sealed partial class MenuControl
         for (int i = 0; i < weaponMagnificationCache.Count; i++)
         {
             var button = weaponMagnificationCache[i];
-            Show(button.Label, set[i].ToString("0.00", CultureInfo.InvariantCulture) + "x");
+            Show(MenuWidgets.LabelOf(button), set[i].ToString("0.00", CultureInfo.InvariantCulture) + "x");
             Highlight(button, float.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) && m == set[i]);
         }
 

@@ -211,6 +211,7 @@ public sealed partial class MenuControl
         }
 
         matchMapThumbnail.Texture = null;
+        matchMapThumbnail.Color = new Color(0.12f, 0.13f, 0.1f);
         thumbnailTexture = null;
         if (path is null || !File.Exists(path))
         {
@@ -219,11 +220,12 @@ public sealed partial class MenuControl
 
         try
         {
-            var decoded = ImageCodec.Decode(File.ReadAllBytes(path), MapFolders.ImageLimits);
+            var decoded = ImageCodec.Decode(File.ReadAllBytes(path), new ImageLimits(MapFileRules.MaxThumbnailWidth, MapFileRules.MaxThumbnailHeight, MapFileRules.MaxThumbnailWidth * MapFileRules.MaxThumbnailHeight));
             if (decoded.Image is { } image)
             {
                 thumbnailTexture = new Texture(image, "MatchMapThumbnail");
                 matchMapThumbnail.Texture = thumbnailTexture;
+                matchMapThumbnail.Color = Color.White;
             }
         }
         catch (IOException exception)

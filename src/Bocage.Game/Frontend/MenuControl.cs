@@ -212,6 +212,10 @@ public sealed partial class MenuControl : Component
 
         prefs.Save();
         StartBackground();
+        if (Engine.Get<MenuStartPage>() is { } start)
+        {
+            SwitchMenu(start.Page);
+        }
     }
 
     protected override void Update()

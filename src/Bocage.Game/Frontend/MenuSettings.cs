@@ -97,7 +97,7 @@ public static class MenuSettings
             float stored = Number(prefs, key, slider.Default);
             if (key == HUDOpacity)
             {
-                stored *= 100f;
+                stored = MathF.Round(stored * 100f, 2);
             }
 
             return float.IsFinite(stored) ? Math.Clamp(stored, slider.Min, slider.Max) : slider.Default;

@@ -160,5 +160,8 @@ public static class MenuWidgets
         return image;
     }
 
+    /// <summary>A button's label, found also while its page is hidden.</summary>
+    public static Text? LabelOf(Button button) => button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+
     public static string Whole(float value) => value.ToString("0", CultureInfo.InvariantCulture);
 }

@@ -27,10 +27,10 @@ public sealed class ServerCard
 
     public string JoinText
     {
-        get => Join.Label?.Value ?? string.Empty;
+        get => MenuWidgets.LabelOf(Join)?.Value ?? string.Empty;
         set
         {
-            if (Join.Label is { } label)
+            if (MenuWidgets.LabelOf(Join) is { } label)
             {
                 label.Value = value;
             }

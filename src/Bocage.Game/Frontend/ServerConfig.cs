@@ -206,6 +206,7 @@ public static class ServerConfig
                 if (key.Preference is null)
                 {
                     maxPlayers = clamped;
+                    set.Add("max players");
                     return problem;
                 }
 
@@ -233,7 +234,7 @@ public static class ServerConfig
                 break;
         }
 
-        set.Add(key.Preference ?? "max players");
+        set.Add(key.Preference!);
         return problem;
     }
 

@@ -41,10 +41,10 @@ public static class MenuScene
         var rig = scene.CreateObject("CameraRig", new Vector3(10f, 0.4f, 7f), Euler.ToRotation(-3f, -118f, 0f));
         var cameraObject = rig.CreateChild("MenuCamera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        cameraObject.Transform.LocalPosition = new Vector3(-2.4f, 1f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = new Color(0.42f, 0.48f, 0.6f);
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 42f;
         camera.FarClipPlane = 400f;
 
         AddField(scene);
