@@ -126,6 +126,13 @@ public sealed class RaylibPlatform : IEngineSystem
             engine.Quit();
         }
 
+        // The game asks for full screen through the engine's screen; the window follows here.
+        if (engine.Screen.Fullscreen != Rl.IsWindowFullscreen())
+        {
+            Rl.ToggleFullscreen();
+            UpdateScreen();
+        }
+
         if (Rl.IsWindowResized())
         {
             UpdateScreen();

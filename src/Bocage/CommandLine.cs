@@ -22,9 +22,11 @@ public static class CommandLine
         var connect = new Option<string?>("--connect") { Description = "Join the match hosted at this address.", HelpName = "HOST[:PORT]" };
         var port = new Option<int?>("--port") { Description = $"UDP port for --host and --server (stored as {ServerPort.Key}; default 7777).", HelpName = "N" };
 
+        var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
+
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, menuPage,
         };
 
         frames.Validators.Add(result =>
@@ -57,7 +59,8 @@ public static class CommandLine
             result.GetValue(host),
             result.GetValue(map),
             result.GetValue(connect),
-            result.GetValue(port))));
+            result.GetValue(port),
+            result.GetValue(menuPage))));
         return root;
     }
 

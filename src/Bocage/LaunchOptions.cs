@@ -14,4 +14,5 @@ public sealed record LaunchOptions(
     bool Host = false,
     string? Map = null,
     string? Connect = null,
-    int? Port = null);
+    int? Port = null,
+    int? MenuPage = null);

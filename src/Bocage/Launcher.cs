@@ -7,7 +7,6 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
-using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
@@ -39,6 +38,9 @@ public sealed class Launcher
         var folders = new MapFolders(engine.Paths.PersistentDataPath);
         OfficialMaps.Import(folders, engine.Resources, engine.Log);
 
+        ServerConfigResult? config = options.Server
+            ? ServerConfig.Load(ServerConfig.PathIn(engine.Paths.PersistentDataPath), engine.Prefs, folders, engine.Random, engine.Log)
+            : null;
         if (PreferenceOverrides.Apply(engine.Prefs, options.Settings ?? Array.Empty<string>()) is { } bad)
         {
             Console.Error.WriteLine($"--set needs KEY=VALUE, not '{bad}'.");
@@ -68,10 +70,24 @@ public sealed class Launcher
         }
 
         engine.Prefs.Save();
+        if (options.MenuPage is { } page)
+        {
+            engine.Register(new MenuStartPage(page));
+        }
+
         PhysicsWorld.Of(engine);
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         network.PlayerTemplate ??= PlayerTemplate.Create();
         engine.AddSystem(network);
+        if (config is not null)
+        {
+            LogSources(engine, config);
+            network.maxConnections = config.MaxPlayers ?? network.maxConnections;
+        }
+        else
+        {
+            network.offlineScene = GameScenes.Menu;
+        }
 
         if ((options.Server || options.Host) && !UseStoredPort(engine, network))
         {
@@ -114,7 +130,7 @@ public sealed class Launcher
             return network.StartClient() ? null : Fail($"Could not connect to {address}:{port}.");
         }
 
-        string sceneName = options.Scene ?? ShowcaseScene.Name;
+        string sceneName = options.Scene ?? GameScenes.StartUp;
         if (!engine.Scenes.Exists(sceneName))
         {
             return Fail($"Unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
@@ -143,6 +159,33 @@ public sealed class Launcher
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping");
         return 0;
+    }
+
+    /// <summary>Names once which settings the config file set and which the command line set over it.</summary>
+    private void LogSources(GameEngine engine, ServerConfigResult config)
+    {
+        if (config.Set.Count > 0)
+        {
+            engine.Log.Info(ServerConfig.Tag + "set by " + ServerConfig.FileName + ": " + string.Join(", ", config.Set));
+        }
+
+        var command = (options.Settings ?? Array.Empty<string>()).Select(s => s.Split('=')[0]).ToList();
+        if (options.Map is not null)
+        {
+            command.Add("MatchMap");
+        }
+
+        if (options.Port is not null)
+        {
+            command.Add(ServerPort.Key);
+        }
+
+        if (command.Count > 0)
+        {
+            engine.Log.Info(ServerConfig.Tag + "set by the command line: " + string.Join(", ", command.Distinct()));
+        }
+
+        engine.Log.Info(ServerConfig.Tag + "Running server on " + GameScenes.Game + " & port " + engine.Prefs.GetInt(ServerPort.Key, 7777));
     }
 
     private static bool UseStoredPort(GameEngine engine, CustomNetworkManager network)

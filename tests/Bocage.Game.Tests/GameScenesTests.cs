@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Content;
 using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests;
@@ -21,6 +22,7 @@ public sealed class GameScenesTests
                 }
             };
 
+            GameContent.Register(engine);
             GameScenes.RegisterAll(engine);
             foreach (var name in engine.Scenes.Names.ToList())
             {

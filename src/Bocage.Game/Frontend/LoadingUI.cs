@@ -23,6 +23,14 @@ public sealed class LoadingUI : Component, ILoadingDisplay
     /// <summary>The status text shown last.</summary>
     public string Status => loadingStatus.Value;
 
+    /// <summary>The overlay of an engine: the one it has, or a new one made on the persistent scene.</summary>
+    public static LoadingUI For(GameEngine engine) =>
+        engine.Get<ILoadingDisplay>() is LoadingUI existing && !existing.IsDestroyed ? existing : Create(engine);
+
+    /// <summary>The bar's fill: 0 with no maximum or a number that is not finite.</summary>
+    public static float Fill(float current, float maximum) =>
+        maximum > 0f && float.IsFinite(current) && float.IsFinite(maximum) ? Math.Clamp(current / maximum, 0f, 1f) : 0f;
+
     /// <summary>Makes the overlay in the persistent scene and registers it as the engine's loading display.</summary>
     public static LoadingUI Create(GameEngine engine)
     {
@@ -38,7 +46,7 @@ public sealed class LoadingUI : Component, ILoadingDisplay
     public void Loading(string _stat, float _curr, float _max)
     {
         isShowing = !string.IsNullOrEmpty(_stat);
-        float fill = _max > 0f ? Math.Clamp(_curr / _max, 0f, 1f) : 0f;
+        float fill = Fill(_curr, _max);
         string status = _stat ?? string.Empty;
         if (loadingStatus.Value != status)
         {

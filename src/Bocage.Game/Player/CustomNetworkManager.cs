@@ -36,6 +36,9 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>The headless dedicated server: its own player never deploys.</summary>
     public bool isDedicatedServer { get; set; }
 
+    /// <summary>The scene shown once hosting or the connection ends (the menu); empty stays where it is.</summary>
+    public string offlineScene { get; set; } = string.Empty;
+
     /// <summary>Whether disconnect errors are written to the log as errors.</summary>
     public bool logErrors { get; set; } = true;
 
@@ -109,6 +112,10 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         return playerTemplates[(uint)index < (uint)playerTemplates.Count ? index : 0];
     }
 
+    public override void OnStopHost() => ShowOfflineScene();
+
+    public override void OnStopClient() => ShowOfflineScene();
+
     public override void OnServerConnect(NetworkConnection conn) =>
         Log.Info("[NetworkManager] Player Connected: " + conn.Address);
 
@@ -157,6 +164,15 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         }
 
         prefs.Save();
+        ShowOfflineScene();
+    }
+
+    private void ShowOfflineScene()
+    {
+        if (offlineScene.Length > 0 && Engine.Scenes.Exists(offlineScene) && Engine.Scenes.Active.Name != offlineScene)
+        {
+            Engine.Scenes.Load(offlineScene);
+        }
     }
 
     /// <summary>Every character goes into the spawnable list in the same order on every peer, so its number matches.</summary>

@@ -8,11 +8,15 @@ public static class GameScenes
 {
     public const string Empty = "empty";
     public const string Game = "game";
+    public const string StartUp = "startup";
+    public const string Menu = "menu";
 
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(Empty, _ => { });
         engine.Scenes.Register(Game, GameScene.Build);
+        engine.Scenes.Register(StartUp, StartUpScene.Build);
+        engine.Scenes.Register(Menu, MenuScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);

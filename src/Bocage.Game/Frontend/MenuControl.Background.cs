@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+
+namespace Bocage.Game.Frontend;
+
+public sealed partial class MenuControl
+{
+    public const int BulletCount = 65;
+    public const string CutSceneBullet = "CutScene_Bullet";
+
+    private const float BulletSpeed = 300f;
+
+    private readonly List<(GameObject Bullet, Vector3 Velocity)> bullets = new();
+    private Mesh? tracerMesh;
+    private Material? tracerMaterial;
+
+    /// <summary>The menu soldier: the gun holder's topmost parent.</summary>
+    public Transform? Soldier => gunHolder?.Root;
+
+    private void StartBackground()
+    {
+        if (gunHolder is null)
+        {
+            return;
+        }
+
+        StartCoroutine(CutScene());
+        StartCoroutine(BulletRain());
+        musicSource?.Play();
+    }
+
+    private void MoveCamera(float dt)
+    {
+        if (cam?.Transform.Parent is not { } rig)
+        {
+            return;
+        }
+
+        bool close = currentMenu == LoadoutPage;
+        var position = close ? new Vector3(4.5f, 1f, 4f) : new Vector3(10f, 0.4f, 7f);
+        var angles = close ? new Vector3(-3f, -130f, 0f) : new Vector3(-3f, -118f, 0f);
+        float blend = Math.Clamp(close ? dt : dt * 0.5f, 0f, 1f);
+        rig.LocalPosition = Vector3.Lerp(rig.LocalPosition, position, blend);
+        rig.LocalRotation = Quaternion.Slerp(rig.LocalRotation, Euler.ToRotation(angles), blend);
+        MoveBullets();
+    }
+
+    /// <summary>Dusk to day over the menu soldier, then the music and the bullets start again.</summary>
+    private IEnumerator CutScene()
+    {
+        var settings = RenderSettings.For(Engine);
+        if (Soldier is { } soldier)
+        {
+            soldier.Position = new Vector3(0f, 0.7f, 1f);
+        }
+
+        settings.FogDensity = 0.04f;
+        settings.FogColor = new Color(0.25f, 0.25f, 0.3f);
+        settings.AmbientColor = new Color(0.5f, 0.55f, 0.65f);
+        if (mainLight is not null)
+        {
+            mainLight.Color = new Color(0.4f, 0.5f, 1f);
+            mainLight.Intensity = 1.2f;
+        }
+
+        backLight?.GameObject.SetActive(true);
+        yield return new WaitForSeconds(11.3f);
+        backLight?.GameObject.SetActive(false);
+        while (settings.FogDensity != 0.01f)
+        {
+            float dt = Time.UnscaledDeltaTime;
+            settings.FogDensity = MathX.MoveTowards(settings.FogDensity, 0.01f, 0.005f * dt);
+            settings.FogColor = Color.Lerp(settings.FogColor, new Color(0.65f, 0.75f, 1f), dt);
+            settings.AmbientColor = Color.Lerp(settings.AmbientColor, new Color(0.8f, 0.85f, 1f), dt);
+            if (mainLight is not null)
+            {
+                mainLight.Color = Color.Lerp(mainLight.Color, Color.White, dt);
+                mainLight.Intensity = MathX.MoveTowards(mainLight.Intensity, 2f, 0.5f * dt);
+            }
+
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(11.3f);
+        musicSource?.Stop();
+        musicSource?.Play();
+        StartCoroutine(BulletRain());
+        StartCoroutine(CutScene());
+    }
+
+    /// <summary>Tracers that fly past the soldier from the front, slowed with the menu's time.</summary>
+    private IEnumerator BulletRain()
+    {
+        if (Soldier is not { } soldier || Engine.IsHeadless)
+        {
+            yield break;
+        }
+
+        var random = Engine.Random;
+        for (int i = 0; i < BulletCount; i++)
+        {
+            var start = soldier.Position + Vector3.UnitY * random.Range(2f, 3f) + soldier.Forward * random.Range(15f, 30f) + soldier.Right * random.Range(-15f, 5f);
+            var direction = Vector3.Normalize(-soldier.Forward + Vector3.UnitY * random.Range(-0.15f, 0f));
+            var bullet = i < bullets.Count ? bullets[i].Bullet : MakeBullet();
+            bullet.Transform.Position = start;
+            bullet.Transform.Rotation = Euler.LookRotation(direction, Vector3.UnitY);
+            bullet.SetActive(true);
+            if (i < bullets.Count)
+            {
+                bullets[i] = (bullet, direction * BulletSpeed);
+            }
+            else
+            {
+                bullets.Add((bullet, direction * BulletSpeed));
+            }
+
+            yield return new WaitForSeconds(random.Range(0.1f, 0.2f));
+        }
+    }
+
+    private GameObject MakeBullet()
+    {
+        var bullet = Scene.CreateObject(CutSceneBullet);
+        bullet.AddComponent<MeshFilter>().Mesh = tracerMesh ??= MeshPrimitives.Box(new Vector3(0.03f, 0.03f, 0.9f), new Color32(255, 214, 120), "Tracer");
+        bullet.AddComponent<MeshRenderer>().Material = tracerMaterial ??= new Material(Material.Unlit, "Tracer");
+        return bullet;
+    }
+
+    private void MoveBullets()
+    {
+        float dt = Time.DeltaTime;
+        foreach (var (bullet, velocity) in bullets)
+        {
+            if (!bullet.ActiveSelf)
+            {
+                continue;
+            }
+
+            bullet.Transform.Position += velocity * dt;
+            if (bullet.Transform.Position.LengthSquared() > 90f * 90f)
+            {
+                bullet.SetActive(false);
+            }
+        }
+    }
+
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using Bocage.Engine.Audio;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Engine.Input;
+using Bocage.Engine.UI;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Frontend;
+
+/// <summary>
+/// The menu scene: pages that fade into each other in front of a slowly moving camera and the
+/// background scene. Its start-up loads every stored setting into the pages, shows the error left by
+/// the last match, and applies the ban marker. One part file per page.
+/// </summary>
+public sealed partial class MenuControl : Component
+{
+    public const int MainPage = 0;
+    public const int SetupPage = 1;
+    public const int SettingsPage = 2;
+    public const int LoadoutPage = 3;
+    public const int BrowserPage = 8;
+    public const int MapsPage = 10;
+
+    public const string ErrorTitleKey = "ErrorTitle";
+    public const string ErrorReasonKey = "ErrorReason";
+    public const string BanKey = "ImHakar";
+    public const string BannedText = "Unfortunately you've been <color=red>banned for cheating</color> and so cannot access the online tab.";
+
+    private const string LoadingWord = "LOADING...";
+
+    private readonly Dictionary<int, CanvasGroup> menus = new();
+    private readonly CancellationTokenSource stop = new();
+    private WebText? web;
+    private GameObject? canvasObject;
+
+    public int currentMenu { get; private set; }
+
+    /// <summary>The menu camera; its parent is what moves.</summary>
+    public Camera? cam { get; set; }
+
+    public Light? mainLight { get; set; }
+
+    public Light? backLight { get; set; }
+
+    /// <summary>The gun holder; its topmost parent is the menu's soldier.</summary>
+    public Transform? gunHolder { get; set; }
+
+    public AudioSource? musicSource { get; set; }
+
+    public GameObject? loadingPanel { get; private set; }
+
+    public Text? loadingText { get; private set; }
+
+    public float loadingLoopTimer { get; private set; }
+
+    public string chosenLoadingSymb { get; private set; } = "|";
+
+    public GameObject? errorPanel { get; private set; }
+
+    public Text? errorTitle { get; private set; }
+
+    public Text? errorReason { get; private set; }
+
+    public Button? errorButton { get; private set; }
+
+    public Button? onlinePanelButton { get; private set; }
+
+    /// <summary>The "delete all data" question; nothing is erased until it is answered yes.</summary>
+    public GameObject? confirmPanel { get; private set; }
+
+    /// <summary>The web client of the browser and the map pages (a test may hand in its own).</summary>
+    public WebText Web
+    {
+        get => web ??= new WebText();
+        set => web = value;
+    }
+
+    public CustomNetworkManager? Network => Engine.Get<IMatchSession>() as CustomNetworkManager;
+
+    public MapFolders Maps => new(Engine.Paths.PersistentDataPath);
+
+    public bool IsBanned => Engine.Prefs.GetString(BanKey) == "true";
+
+    public CancellationToken Stopping => stop.Token;
+
+    public void SwitchMenu(int page)
+    {
+        if (!menus.ContainsKey(page))
+        {
+            return;
+        }
+
+        currentMenu = page;
+        if (page == MapsPage && !mapListLoaded)
+        {
+            StartCoroutine(GetCommunityMaps());
+        }
+
+        if (page == SetupPage)
+        {
+            RefreshSetup();
+        }
+    }
+
+    public void LoadScene(string name)
+    {
+        if (Engine.Scenes.Exists(name))
+        {
+            Engine.Scenes.Load(name);
+        }
+    }
+
+    public void QuitGame()
+    {
+        Engine.Prefs.Save();
+        Engine.Quit();
+    }
+
+    /// <summary>The advertisement hook: no advertising service is ever set up on the desktop.</summary>
+    public void ShowAD() => Log.Info("[MenuControl] Ads not initialized.");
+
+    /// <summary>Closes the error panel and forgets the error.</summary>
+    public void CloseError()
+    {
+        Engine.Prefs.DeleteKey(ErrorTitleKey);
+        Engine.Prefs.DeleteKey(ErrorReasonKey);
+        Engine.Prefs.Save();
+        errorPanel?.SetActive(false);
+    }
+
+    /// <summary>Asks before erasing every preference.</summary>
+    public void AskDeleteAllData() => confirmPanel?.SetActive(true);
+
+    public void CancelDeleteAllData() => confirmPanel?.SetActive(false);
+
+    public void DeleteAllData()
+    {
+        confirmPanel?.SetActive(false);
+        Engine.Prefs.DeleteAll();
+        Engine.Prefs.Save();
+        Log.Warning("[Menu] All save data deleted.");
+    }
+
+    public bool IsPageVisible(int page) => menus.TryGetValue(page, out var group) && group.GameObject.ActiveSelf && group.Alpha > 0f;
+
+    protected override void Awake()
+    {
+        Scene.Register(this);
+        canvasObject = GameObject.CreateChild("Canvas_Menu");
+        canvasObject.AddComponent<Canvas>().SortOrder = 10;
+        BuildMainPage(AddPage(MainPage, "Main"));
+        BuildSetupPage(AddPage(SetupPage, "Setup"));
+        BuildSettingsPage(AddPage(SettingsPage, "Settings"));
+        BuildLoadoutPage(AddPage(LoadoutPage, "Loadout"));
+        BuildBrowserPage(AddPage(BrowserPage, "Browser"));
+        BuildMapsPage(AddPage(MapsPage, "CommunityMaps"));
+        BuildOverlays(canvasObject);
+        foreach (var (page, group) in menus)
+        {
+            bool shown = page == MainPage;
+            group.Alpha = shown ? 1f : 0f;
+            group.GameObject.SetActive(shown);
+        }
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 0.1f;
+        var prefs = Engine.Prefs;
+        OfficialMaps.Import(Maps, Engine.Resources, Log);
+        LoadJoinAndName();
+        LoadMatchSettings();
+        Engine.Get<AudioSystem>()?.Mixer.SetFloat(AudioMixer.Lowpass, 22000f);
+        LoadSettings();
+        CheckQualitySettings();
+        LoadLoadouts();
+
+        if (prefs.HasKey(ErrorTitleKey))
+        {
+            string title = prefs.GetString(ErrorTitleKey);
+            if (errorTitle is not null)
+            {
+                errorTitle.Value = title;
+            }
+
+            if (errorReason is not null)
+            {
+                errorReason.Value = prefs.GetString(ErrorReasonKey);
+            }
+
+            errorPanel?.SetActive(true);
+            if (title.Contains("banned", StringComparison.OrdinalIgnoreCase))
+            {
+                prefs.SetString(BanKey, "true");
+            }
+        }
+
+        ApplyBan();
+        if (Network?.isDedicatedServer != true)
+        {
+            CheckFrameRate();
+        }
+
+        if (prefs.HasKey("PlayedLongEnough"))
+        {
+            prefs.DeleteKey("PlayedLongEnough");
+            ShowAD();
+        }
+
+        prefs.Save();
+        StartBackground();
+        if (Engine.Get<MenuStartPage>() is { } start)
+        {
+            SwitchMenu(start.Page);
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        bool networking = Network?.IsActive == true;
+        if (loadingPanel is not null && loadingPanel.ActiveSelf != networking)
+        {
+            loadingPanel.SetActive(networking);
+        }
+
+        HandleKeys();
+        FadePages(dt);
+        MoveCamera(dt);
+        AnimateLoadingText(dt);
+        UpdateBrowser(dt);
+    }
+
+    protected override void OnDestroy()
+    {
+        stop.Cancel();
+        web?.Dispose();
+        stop.Dispose();
+    }
+
+    private GameObject AddPage(int number, string name)
+    {
+        var page = MenuWidgets.Page(canvasObject!, name);
+        menus[number] = page.GetComponent<CanvasGroup>()!;
+        return page;
+    }
+
+    private void HandleKeys()
+    {
+        var input = Engine.Get<Input>();
+        if (input is null)
+        {
+            return;
+        }
+
+        bool typing = Engine.Get<UiSystem>()?.Selected is InputField { IsFocused: true };
+        if (input.GetKeyDown(Key.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (typing)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (confirmPanel is { ActiveSelf: true })
+            {
+                CancelDeleteAllData();
+            }
+            else if (errorPanel is { ActiveSelf: true })
+            {
+                CloseError();
+            }
+            else
+            {
+                SwitchMenu(MainPage);
+            }
+        }
+
+        if (input.GetKeyDown(Key.Enter) && errorPanel is { ActiveSelf: true })
+        {
+            CloseError();
+        }
+
+        if (input.GetKeyDown(Key.X))
+        {
+            DeleteWeaponData();
+        }
+
+        if (input.GetKeyDown(Key.Z))
+        {
+            AskDeleteAllData();
+        }
+    }
+
+    private void FadePages(float dt)
+    {
+        foreach (var (page, group) in menus)
+        {
+            bool current = page == currentMenu;
+            group.Alpha = MathX.MoveTowards(group.Alpha, current ? 1f : 0f, 5f * dt);
+            group.Interactable = current;
+            group.BlocksPointer = current;
+            bool active = current || group.Alpha > 0f;
+            if (group.GameObject.ActiveSelf != active)
+            {
+                group.GameObject.SetActive(active);
+            }
+        }
+    }
+
+    private void AnimateLoadingText(float dt)
+    {
+        loadingLoopTimer += 10f * dt;
+        if (loadingLoopTimer > 11f)
+        {
+            loadingLoopTimer = 0f;
+        }
+
+        if (loadingText is null || loadingPanel is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        int frame = (int)loadingLoopTimer;
+        loadingText.Value = frame == 0 || frame > LoadingWord.Length
+            ? LoadingWord
+            : LoadingWord[..(frame - 1)] + chosenLoadingSymb + LoadingWord[frame..];
+    }
+
+    private void ApplyBan()
+    {
+        if (!IsBanned)
+        {
+            return;
+        }
+
+        if (onlinePanelButton is not null)
+        {
+            onlinePanelButton.Interactable = false;
+        }
+
+        if (bannedNote is not null)
+        {
+            bannedNote.Value = BannedText;
+            bannedNote.FontSize = 11f;
+            bannedNote.GameObject.SetActive(true);
+        }
+
+        if (ipInput is not null)
+        {
+            ipInput.Interactable = false;
+        }
+
+        Engine.Prefs.DeleteKey(JoinAddress.IpAddressKey);
+    }
+
+    private void BuildOverlays(GameObject canvas)
+    {
+        var loading = canvas.CreateChild("LoadingPanel");
+        loading.AddComponent<RectTransform>().Stretch();
+        loading.AddComponent<RawImage>().Color = new Color(0.03f, 0.035f, 0.03f, 0.85f);
+        loadingText = Hud.UiBuilder.Label(loading, "LoadingText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 60f), 34f);
+        loadingText.Style = FontStyle.Bold;
+        loadingText.Color = MenuWidgets.Khaki;
+        loading.SetActive(false);
+        loadingPanel = loading;
+
+        errorPanel = Dialog(canvas, "ErrorPanel", out var errorBox);
+        errorTitle = MenuWidgets.Label(errorBox, "Title", string.Empty, 30f, 24f, 560f, 40f, 26f);
+        errorTitle.Style = FontStyle.Bold;
+        errorTitle.Color = new Color(1f, 0.55f, 0.45f);
+        errorReason = MenuWidgets.Label(errorBox, "Reason", string.Empty, 30f, 76f, 560f, 90f, 18f, TextAnchor.UpperLeft);
+        errorButton = MenuWidgets.Button(errorBox, "ErrorButton", "OK", 200f, 184f, 220f, 46f, CloseError, MenuWidgets.AccentButton);
+
+        confirmPanel = Dialog(canvas, "ConfirmDelete", out var confirmBox);
+        var question = MenuWidgets.Label(confirmBox, "Title", "DELETE ALL DATA?", 30f, 24f, 560f, 40f, 26f);
+        question.Style = FontStyle.Bold;
+        MenuWidgets.Label(confirmBox, "Body", "Every setting, loadout, your name, your experience and your accepted terms will be erased. Maps stay on disk.", 30f, 76f, 560f, 90f, 18f, TextAnchor.UpperLeft);
+        MenuWidgets.Button(confirmBox, "Yes", "DELETE", 60f, 184f, 230f, 46f, DeleteAllData, MenuWidgets.Danger);
+        MenuWidgets.Button(confirmBox, "No", "CANCEL", 330f, 184f, 230f, 46f, CancelDeleteAllData);
+    }
+
+    private static GameObject Dialog(GameObject canvas, string name, out GameObject box)
+    {
+        var dialog = canvas.CreateChild(name);
+        dialog.AddComponent<RectTransform>().Stretch();
+        dialog.AddComponent<RawImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        box = dialog.CreateChild("Box");
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 250f));
+        box.AddComponent<RawImage>().Color = new Color(0.09f, 0.1f, 0.075f, 0.98f);
+        MenuWidgets.Panel(box, "Rule", 0f, 0f, 620f, 4f, MenuWidgets.Khaki);
+        dialog.SetActive(false);
+        return dialog;
+    }
+}
