@@ -128,6 +128,8 @@ public partial class PlayerControl : ILocalPlayerView
         {
             StartLocalPlayer();
         }
+
+        SetUpWeapons();
     }
 
     private void StartLocalPlayer()
@@ -221,10 +223,7 @@ public partial class PlayerControl : ILocalPlayerView
 
         exposeTimer -= dt;
         isShooting -= dt;
-        if (currentWeaponID != lastWeaponID)
-        {
-            lastWeaponID = currentWeaponID;
-        }
+        WeaponStep(dt);
 
         if (isLocalPlayer)
         {
@@ -389,6 +388,11 @@ public partial class PlayerControl : ILocalPlayerView
     private void ControlPlayer()
     {
         float dt = Time.DeltaTime;
+        if (ButtonDown("Tab"))
+        {
+            SwitchFPSWeapon();
+        }
+
         var weapon = currentWeapon;
         if (localCam is not null && weapon is not null)
         {
@@ -398,12 +402,12 @@ public partial class PlayerControl : ILocalPlayerView
                 if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !isReloading)
                 {
                     aiming = !aiming;
-                    PlayRandom(weaponSwitch, 0.3f);
+                    PlayRandom(weaponSwitchClips, 0.3f);
                 }
             }
 
             float target = camFov;
-            if (running || obstacleTimer > 0f || isReloading || weapon.overHeated)
+            if (running || obstacleTimer > 0f || grenadeStates > 0 || isReloading || weapon.overHeated)
             {
                 aiming = false;
             }
@@ -417,7 +421,7 @@ public partial class PlayerControl : ILocalPlayerView
             lodBias = localCam.FieldOfView < 20f ? 0.5f : defaultLodBias;
         }
 
-        if (weapon is not null)
+        if (weapon is not null && grenadeStates == 0)
         {
             if (Button("Q"))
             {
@@ -436,6 +440,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
         }
 
+        WeaponButtons();
         Movement();
         recoilSpring = MoveTowards(recoilSpring, Vector2.Zero, 10f * dt);
         float m = new Vector2(inputX, inputY).Length();

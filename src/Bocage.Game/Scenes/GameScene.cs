@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
 using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
@@ -11,7 +12,7 @@ namespace Bocage.Game.Scenes;
 
 /// <summary>
 /// The scene of a match: the networked match controller with its screen texts, the bot manager, the
-/// overview camera used while no soldier is deployed, and the sun.
+/// overview camera used while no soldier is deployed, the asset library, the soldier's weapon HUD and the sun.
 /// </summary>
 public static class GameScene
 {
@@ -46,6 +47,12 @@ public static class GameScene
         match.AddComponent<ServerListPublisher>();
         match.SetActive(true);
         MatchHud.Create(scene, manager);
+        if (scene.Get<GameLibrary>() is null)
+        {
+            scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
+        }
+
+        WeaponHud.Create(scene);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }
