@@ -4,7 +4,7 @@ namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
 /// Developer scene: the match scene standing on the terrain of the map named by "MatchMap", built at
-/// once, so a hosted soldier deploys on real ground with its weapons (`--host --scene range`).
+/// once, so a hosted soldier deploys on real ground with its weapons (`--host --scene range`); "RangeDemo" = 1 makes it fire at the ground.
 /// </summary>
 public static class RangeScene
 {
@@ -14,5 +14,9 @@ public static class RangeScene
     {
         GameScene.Build(scene);
         TerrainScene.BuildTerrain(scene);
+        if (scene.Engine.Prefs.GetInt(RangeDemo.PrefsKey, 0) == 1)
+        {
+            scene.CreateObject("RangeDemo").AddComponent<RangeDemo>();
+        }
     }
 }
