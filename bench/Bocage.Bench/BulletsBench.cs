@@ -13,7 +13,7 @@ namespace Bocage.Bench;
 /// <summary>
 /// 94 live bullets (the local player's 30 and 64 of remote players and bots) among 64 soldiers'
 /// colliders on Normandy: the bullets' cost per physics step (the step with them minus the step
-/// without them) and the bytes allocated per shot once the pools are warm.
+/// without them) and the bytes allocated per shot once the pools are warm, also for the real soldier firing.
 /// </summary>
 public static class BulletsBench
 {
@@ -46,6 +46,7 @@ public static class BulletsBench
             Console.WriteLine($"  bullets' cost per physics step: {(full - empty) * 1000:0.000} ms ({(full - empty) * 1e6 / 94:0.00} us per bullet) [goal <= 0.3 ms]");
             Console.WriteLine($"  {shots:#,0} shots, {combatants.Hits:#,0} hits reported, {allocated} bytes allocated in the measured steps ({(double)allocated / Math.Max(1, shots):0.00} bytes per shot) [goal 0]");
             Trigger(engine, gunners[0]);
+            SoldierFiringBench.Run();
         }
         finally
         {

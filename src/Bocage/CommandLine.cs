@@ -10,7 +10,7 @@ public static class CommandLine
     {
         var server = new Option<bool>("--server") { Description = "Run the dedicated server headless (reads <data>/ServerConfig.txt)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and maps (default: $XDG_DATA_HOME/bocage or ~/.local/share/bocage).", HelpName = "DIR" };
-        var scene = new Option<string?>("--scene") { Description = "Start in the named scene.", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start in the named scene; with --host, host the match in it (e.g. range).", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames, save the picture as a PNG and exit.", HelpName = "FILE" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the screenshot.", DefaultValueFactory = _ => 60, HelpName = "N" };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, HelpName = "PIXELS" };

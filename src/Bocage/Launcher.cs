@@ -115,6 +115,16 @@ public sealed class Launcher
     {
         if (options.Host)
         {
+            if (options.Scene is { } hostedScene)
+            {
+                if (!engine.Scenes.Exists(hostedScene))
+                {
+                    return Fail($"Unknown scene '{hostedScene}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+                }
+
+                network.onlineScene = hostedScene;
+            }
+
             return network.StartHost() ? null : PortUnavailable;
         }
 

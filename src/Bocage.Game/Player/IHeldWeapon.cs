@@ -14,10 +14,10 @@ public interface IHeldWeapon
 
     bool overHeated { get; }
 
-    /// <summary>Rounds in reserve.</summary>
+    /// <summary>Rounds loaded.</summary>
     int ammo { get; }
 
-    /// <summary>Rounds loaded.</summary>
+    /// <summary>Rounds in reserve.</summary>
     int mag { get; }
 
     bool isReloading { get; }

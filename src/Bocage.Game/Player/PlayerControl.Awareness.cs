@@ -37,7 +37,7 @@ public partial class PlayerControl
     public readonly List<AudioClip> footstepStone = new();
     public readonly List<AudioClip> footstepConcrete = new();
     public readonly List<AudioClip> weaponRattle = new();
-    public readonly List<AudioClip> weaponSwitch = new();
+    public readonly List<AudioClip> weaponSwitchClips = new();
     public readonly List<AudioClip> fearScream = new();
 
     /// <summary>Finds the view camera and chooses the detail model: the local player's own, or that of the local player.</summary>
@@ -209,6 +209,8 @@ public partial class PlayerControl
         {
             player.exposeTimer = SpotExposure;
         }
+
+        TargetPickUp(hit);
     }
 
     /// <summary>Steps paced by speed, on dirt or concrete, with the rattle of the kit.</summary>
@@ -276,7 +278,7 @@ public partial class PlayerControl
         LoadClips("footstepStone", footstepStone);
         LoadClips("footstepConcrete", footstepConcrete);
         LoadClips("weaponRattle", weaponRattle);
-        LoadClips("weaponSwitch", weaponSwitch);
+        LoadClips("weaponSwitch", weaponSwitchClips);
         LoadClips("fearScream", fearScream);
     }
 

@@ -121,6 +121,8 @@ public partial class PlayerControl : ILocalPlayerView
         {
             StartLocalPlayer();
         }
+
+        SetUpWeapons();
     }
 
     private void StartLocalPlayer()
@@ -214,10 +216,7 @@ public partial class PlayerControl : ILocalPlayerView
 
         exposeTimer -= dt;
         isShooting -= dt;
-        if (currentWeaponID != lastWeaponID)
-        {
-            lastWeaponID = currentWeaponID;
-        }
+        WeaponStep(dt);
 
         if (isLocalPlayer)
         {
@@ -382,6 +381,11 @@ public partial class PlayerControl : ILocalPlayerView
     private void ControlPlayer()
     {
         float dt = Time.DeltaTime;
+        if (ButtonDown("Tab"))
+        {
+            SwitchFPSWeapon();
+        }
+
         var weapon = currentWeapon;
         if (localCam is not null && weapon is not null)
         {
@@ -391,12 +395,12 @@ public partial class PlayerControl : ILocalPlayerView
                 if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !isReloading)
                 {
                     aiming = !aiming;
-                    PlayRandom(weaponSwitch, 0.3f);
+                    PlayRandom(weaponSwitchClips, 0.3f);
                 }
             }
 
             float target = camFov;
-            if (running || obstacleTimer > 0f || isReloading || weapon.overHeated)
+            if (running || obstacleTimer > 0f || grenadeStates > 0 || isReloading || weapon.overHeated)
             {
                 aiming = false;
             }
@@ -410,7 +414,7 @@ public partial class PlayerControl : ILocalPlayerView
             lodBias = localCam.FieldOfView < 20f ? 0.5f : defaultLodBias;
         }
 
-        if (weapon is not null)
+        if (weapon is not null && grenadeStates == 0)
         {
             if (Button("Q"))
             {
@@ -429,6 +433,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
         }
 
+        WeaponButtons();
         Movement();
         recoilSpring = MoveTowards(recoilSpring, Vector2.Zero, 10f * dt);
         float m = new Vector2(inputX, inputY).Length();

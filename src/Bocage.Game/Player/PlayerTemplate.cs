@@ -6,6 +6,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Engine.UI;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Poses;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
@@ -22,6 +23,9 @@ public static class PlayerTemplate
     public const float EyeHeight = 1.8f;
     public const float VoiceDistance = 120f;
 
+    /// <summary>Reports carry far; beyond this the distant layer is already quiet.</summary>
+    public const float GunSoundDistance = 600f;
+
     private static readonly Color32 ProxyColour = new(86, 92, 62, 255);
 
     /// <summary>The template for <c>CustomNetworkManager.PlayerTemplate</c>; the body is taken from the engine's resources when each copy is made.</summary>
@@ -37,7 +41,7 @@ public static class PlayerTemplate
         var weaponPivot = obj.CreateChild("weaponCam");
         weaponPivot.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var holder = weaponPivot.CreateChild("weaponTransform").CreateChild("weaponHolder");
-        holder.AddComponent<Animator>();
+        WeaponHolderPoses.Configure(holder.AddComponent<Animator>(), holder.AddComponent<AnimatorRules>());
 
         var body = obj.CreateChild(PlayerControl.LodNames[0]);
         if (obj.Engine.Resources.Load<Template>(ContentPaths.Soldier) is { } rig)
@@ -50,6 +54,8 @@ public static class PlayerTemplate
         AddLabel(obj);
         AddSource(obj, "vocal", VoiceDistance);
         AddSource(obj, "footstep", 35f);
+        AddSource(obj, "gunSoundClose", GunSoundDistance);
+        AddSource(obj, "gunSoundSub", GunSoundDistance);
 
         obj.AddComponent<NetworkIdentity>();
         obj.AddComponent<PlayerControl>();

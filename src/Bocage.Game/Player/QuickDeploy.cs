@@ -77,6 +77,7 @@ public sealed class QuickDeploy : Component
         }
 
         soldier.LookTowards(Euler.ToAngles(pose.Rotation).Y);
+        soldier.ArmFromClass();
         soldier.ready = true;
         soldier.Log.Info("[PlayerControl] deployed at the " + soldier.team + " spawn line");
     }

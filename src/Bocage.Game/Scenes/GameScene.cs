@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
 using Bocage.Game.Frontend;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
@@ -16,8 +17,9 @@ namespace Bocage.Game.Scenes;
 
 /// <summary>
 /// The scene of a match: the networked match controller with its screen texts, the terrain, the
-/// map loader with the two team spawn points, the bot manager, the overview camera used while no
-/// soldier is deployed, the sun and the sea. The map's presets set the sky, fog and sun once it loads.
+/// map loader with the two team spawn points, the bot manager, the asset library, the overview camera
+/// used while no soldier is deployed, the sun and the sea, and the soldier's HUD. The map's presets set
+/// the sky, fog and sun once it loads.
 /// </summary>
 public static class GameScene
 {
@@ -57,6 +59,12 @@ public static class GameScene
         MatchHud.Create(scene, manager);
         CombatHud.Create(scene, manager);
         DeployScreen.Create(scene, manager);
+        if (scene.Get<GameLibrary>() is null)
+        {
+            scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
+        }
+
+        WeaponHud.Create(scene);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }

@@ -19,6 +19,7 @@ public static class GameScenes
         engine.Scenes.Register(Menu, MenuScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+        engine.Scenes.Register(RangeScene.Name, RangeScene.Build);
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
         engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
     }

@@ -26,23 +26,7 @@ public static class TerrainScene
     public static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        PhysicsWorld.Of(engine);
-        string mapName = engine.Prefs.GetString("MatchMap", OfficialMaps.Names[0]);
-        var settings = new MapSettings();
-        var (height, mask) = LoadMap(engine, mapName, ref settings);
-
-        var terrain = TerrainManager.Create(scene);
-        terrain.PlaceTerrain(settings.TerrainSize, settings.TerrainHeight, settings.TerrainLevel);
-        terrain.InitializeTerrain();
-        terrain.terrainHeightMap = height ?? terrain.terrainHeightMap;
-        terrain.terrainColorMap = mask ?? terrain.terrainColorMap;
-        if (!terrain.CreateShape())
-        {
-            terrain.InitializeTerrain();
-            terrain.CreateShape();
-        }
-
-        terrain.SetTerrainCondition(settings.Ground);
+        var (terrain, settings) = BuildTerrain(scene);
         AddSkyAndSun(scene, settings.Weather);
 
         terrain.TryGetHeight(Focus.X, Focus.Z, out float ground);
@@ -65,6 +49,30 @@ public static class TerrainScene
         }
 
         terrain.InvokeRepeating(() => DigRandomCrater(terrain, random), CraterInterval, CraterInterval);
+    }
+
+    /// <summary>The terrain of the map named by "MatchMap" (default Normandy), built at once, with the map's settings.</summary>
+    public static (TerrainManager Terrain, MapSettings Settings) BuildTerrain(Scene scene)
+    {
+        var engine = scene.Engine;
+        PhysicsWorld.Of(engine);
+        string mapName = engine.Prefs.GetString("MatchMap", OfficialMaps.Names[0]);
+        var settings = new MapSettings();
+        var (height, mask) = LoadMap(engine, mapName, ref settings);
+
+        var terrain = TerrainManager.Create(scene);
+        terrain.PlaceTerrain(settings.TerrainSize, settings.TerrainHeight, settings.TerrainLevel);
+        terrain.InitializeTerrain();
+        terrain.terrainHeightMap = height ?? terrain.terrainHeightMap;
+        terrain.terrainColorMap = mask ?? terrain.terrainColorMap;
+        if (!terrain.CreateShape())
+        {
+            terrain.InitializeTerrain();
+            terrain.CreateShape();
+        }
+
+        terrain.SetTerrainCondition(settings.Ground);
+        return (terrain, settings);
     }
 
     /// <summary>A grenade's crater (depth 1 m, radius 4 m) on the ground at a random point near the focus.</summary>

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.UI;
+using Bocage.Game.Combat;
+
+namespace Bocage.Game.Hud;
+
+/// <summary>
+/// The soldier's controls and weapon read-outs: under "Canvas_Control", the group "HUD_Player" with
+/// the fire button "Shoot" (its fill shows the gun's readiness), "Grenade" and the pick-up prompt
+/// "PickUp" (child 0 the weapon's picture, child 1 its name); the group "HUD_Player_Other" with the
+/// ammunition text "Ammo" and the hit mark "Hit_Crosshair". The soldier finds them by name.
+/// </summary>
+public static class WeaponHud
+{
+    public const string CanvasName = "Canvas_Control";
+
+    private static readonly Color ButtonTint = new(0.12f, 0.13f, 0.1f, 0.45f);
+    private static readonly Color FillTint = new(0.95f, 0.88f, 0.62f, 0.55f);
+
+    public static GameObject Create(Scene scene)
+    {
+        if (scene.Find(CanvasName) is { } existing)
+        {
+            return existing;
+        }
+
+        var canvas = scene.CreateObject(CanvasName);
+        canvas.AddComponent<Canvas>().SortOrder = 3;
+        canvas.AddComponent<RectTransform>();
+        var controls = Group(canvas, "HUD_Player");
+        var readouts = Group(canvas, "HUD_Player_Other");
+        var library = GameLibrary.Of(scene);
+        var rightBottom = new Vector2(1f, 0f);
+
+        var shoot = UiBuilder.Panel(controls, "Shoot", rightBottom, new Vector2(-90f, 170f), new Vector2(96f, 96f), FillTint);
+        shoot.FillMethod = FillMethod.Radial360;
+        shoot.GameObject.AddComponent<Button>().TargetGraphic = shoot;
+        UiBuilder.Label(shoot.GameObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), 16f).Value = "FIRE";
+
+        var grenade = UiBuilder.Panel(controls, "Grenade", rightBottom, new Vector2(-200f, 110f), new Vector2(64f, 64f), ButtonTint);
+        grenade.GameObject.AddComponent<Button>().TargetGraphic = grenade;
+        var grenadePicture = UiBuilder.Panel(grenade.GameObject, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f), Color.White);
+        grenadePicture.Texture = library?.grenadeVector is { Length: > 0 } pictures ? pictures[0] : null;
+
+        var pickUp = UiBuilder.Panel(controls, "PickUp", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 70f), ButtonTint);
+        pickUp.GameObject.AddComponent<Button>().TargetGraphic = pickUp;
+        UiBuilder.Panel(pickUp.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(100f, 50f), Color.White);
+        UiBuilder.Label(pickUp.GameObject, "Model", new Vector2(1f, 0.5f), new Vector2(-55f, 0f), new Vector2(110f, 50f), 18f).Value = "";
+        pickUp.GameObject.SetActive(false);
+
+        var ammo = UiBuilder.Label(readouts, "Ammo", rightBottom, new Vector2(-170f, 50f), new Vector2(300f, 60f), 18f, TextAnchor.MiddleRight);
+        ammo.Value = "-";
+
+        var hit = UiBuilder.Panel(readouts, "Hit_Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), new Color(1f, 1f, 1f, 0f));
+        hit.Texture = library?.crosshairTextures is { Length: > 1 } marks ? marks[1] : null;
+        return canvas;
+    }
+
+    private static GameObject Group(GameObject canvas, string name)
+    {
+        var group = canvas.CreateChild(name);
+        group.AddComponent<RectTransform>().Stretch();
+        group.AddComponent<CanvasGroup>();
+        return group;
+    }
+}
