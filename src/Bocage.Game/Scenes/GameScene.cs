@@ -6,6 +6,7 @@ using Bocage.Game.Bots;
 using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Scenes;
 
@@ -47,5 +48,9 @@ public static class GameScene
         match.SetActive(true);
         MatchHud.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
+        scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
+        scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
+        scene.CreateObject("SnowTrails").AddComponent<PaintTextcoord>();
+        scene.CreateObject("MusicManager").AddComponent<MusicManager>();
     }
 }

@@ -16,5 +16,6 @@ public static class GameScenes
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
+        engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
     }
 }

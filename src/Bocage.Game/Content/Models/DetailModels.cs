@@ -11,10 +11,10 @@ namespace Bocage.Game.Content.Models;
 /// </summary>
 public static class DetailModels
 {
-    public const int TuftBlades = 7;
+    public const int TuftBlades = 12;
 
     /// <summary>Local height of a blade tip before the tuft's own scale.</summary>
-    public const float TuftHeight = 1.6f;
+    public const float TuftHeight = 1.3f;
 
     private static readonly Color32 GrassRoot = new(46, 70, 30, 0);
     private static readonly Color32 GrassTip = new(132, 156, 74, 255);
@@ -34,10 +34,10 @@ public static class DetailModels
             float angle = (i + random.Range(-0.3f, 0.3f)) / TuftBlades * MathF.PI * 2f;
             var outward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
             var side = new Vector3(-outward.Y, outward.X, 0f);
-            float width = random.Range(0.16f, 0.26f);
+            float width = random.Range(0.12f, 0.2f);
             float height = TuftHeight * random.Range(0.65f, 1f);
-            var root = outward * random.Range(0.05f, 0.25f);
-            var tip = root + outward * random.Range(0.35f, 0.7f) + new Vector3(0f, 0f, height);
+            var root = outward * random.Range(0.1f, 2.2f);
+            var tip = root + outward * random.Range(0.2f, 0.5f) + side * random.Range(-0.2f, 0.2f) + new Vector3(0f, 0f, height);
             var shade = Color.Lerp(GrassTip.ToColor(), new Color(0.59f, 0.59f, 0.27f), random.Range(0f, 0.35f)).ToColor32();
             int first = vertices.Count;
             vertices.Add(root - side * width);

@@ -71,8 +71,7 @@ void main()
     {
         // Trodden snow: a darker, greyer slush along the trails.
         float trail = texture(_SnowPaint, fragTexCoord * 5.0).r * clamp(_SnowPaintAmount, 0.0, 1.0);
-        snowColor = mix(snowColor, vec3(0.62, 0.64, 0.68), trail * 0.8);
-        snow *= 1.0 - 0.25 * trail;
+        snowColor = mix(snowColor, vec3(0.7, 0.72, 0.77), trail * 0.75);
     }
 
     albedo = mix(albedo, snowColor, snow);
