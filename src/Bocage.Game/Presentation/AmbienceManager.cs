@@ -124,20 +124,24 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
         GameObject.Scene.Register(this);
         GameObject.Scene.Register<IAmbience>(this);
         GameObject.Scene.Register<IGroundCondition>(this);
+        roomToneSound ??= LoopSource("RoomTone");
+        weatherSound ??= LoopSource("WeatherSound");
+
+        // A headless peer keeps the values (the view effects read them) but makes no pictures, sounds or particles.
+        if (Engine.IsHeadless)
+        {
+            return;
+        }
+
         var resources = Engine.Resources;
         cloudTexture ??= resources.Load<Texture>(ContentPaths.Named(ContentPaths.Textures, "cloud"));
         snowGradientTex ??= resources.Load<Texture>(ContentPaths.Named(ContentPaths.Textures, "snowGradient"));
         weatherSoundClips[WeatherPresets.RoomToneClip] ??= resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, "roomTone"));
         weatherSoundClips[WeatherPresets.WindClip] ??= resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, "wind"));
         weatherSoundClips[WeatherPresets.RainClip] ??= resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, "rain"));
-        roomToneSound ??= LoopSource("RoomTone");
-        weatherSound ??= LoopSource("WeatherSound");
-        if (!Engine.IsHeadless)
-        {
-            _rain ??= WeatherEffects.Rain(GameObject);
-            _snow ??= WeatherEffects.Snow(GameObject);
-            sky = SkyDome.Create(GameObject);
-        }
+        _rain ??= WeatherEffects.Rain(GameObject);
+        _snow ??= WeatherEffects.Snow(GameObject);
+        sky = SkyDome.Create(GameObject);
     }
 
     protected override void Start()
@@ -269,7 +273,7 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
     {
         var globals = ShaderGlobals.For(Engine);
         var render = RenderSettings.For(Engine);
-        skyTexCache = Engine.Resources.Load<Texture>(preset.Sky) ?? skyTexCache;
+        skyTexCache = Engine.IsHeadless ? skyTexCache : Engine.Resources.Load<Texture>(preset.Sky) ?? skyTexCache;
         globals.SetTexture("_GlobalSkyTex", skyTexCache);
         globals.SetFloat("_SkyRot", preset.SkyRotation);
         if (mainLight is not null)

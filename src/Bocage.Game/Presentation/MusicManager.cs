@@ -48,9 +48,13 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        var resources = Engine.Resources;
-        AddClips(_background, resources, ContentPaths.MusicBackground);
-        AddClips(_battle, resources, ContentPaths.MusicBattle);
+        // The themes are synthesised on first load: a headless peer, which hears nothing, never makes them.
+        if (!Engine.IsHeadless)
+        {
+            AddClips(_background, Engine.Resources, ContentPaths.MusicBackground);
+            AddClips(_battle, Engine.Resources, ContentPaths.MusicBattle);
+        }
+
         var group = Engine.Get<AudioSystem>()?.Mixer.Music;
         _source ??= Source("BackgroundMusic", group);
         _battleSource ??= Source("BattleMusic", group);
