@@ -14,6 +14,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["bullets"] = BulletsBench.Run,
     ["services"] = ServicesBench.Run,
     ["content"] = ContentBench.Run,
+    ["grass"] = GrassBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
