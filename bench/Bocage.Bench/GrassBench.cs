@@ -127,13 +127,19 @@ public static class GrassBench
             engine.Prefs.SetInt("GraphicsSlider", 3);
             engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
             Console.WriteLine($"grass: the weather scene at {engine.Screen.Width}x{engine.Screen.Height}, graphics amount 3");
-            for (int preset = 0; preset < WeatherPresets.Count; preset++)
+            for (int preset = 0; preset <= WeatherPresets.Count; preset++)
             {
-                engine.Prefs.SetInt(WeatherScene.WeatherPreference, preset);
+                // The last case is the first preset again with the grass off, for its share of the frame.
+                bool grassOn = preset < WeatherPresets.Count;
+                engine.Prefs.SetInt(WeatherScene.WeatherPreference, grassOn ? preset : 0);
                 engine.Scenes.Load(WeatherScene.Name);
                 for (int i = 0; i < 180; i++)
                 {
                     engine.Step(1f / 60f);
+                    if (!grassOn && engine.Scenes.Active.Get<TerrainDetailsManager>() is { } details)
+                    {
+                        details.grassViewDistance = 0f;
+                    }
                 }
 
                 int frames = 0;
@@ -146,7 +152,8 @@ public static class GrassBench
 
                 var stats = platform.Graphics.Stats;
                 var grass = engine.Scenes.Active.Get<TerrainDetailsManager>();
-                Console.WriteLine($"  {(Bocage.Game.Match.Types.WeatherCondition)preset,-20} {frames / clock.Elapsed.TotalSeconds,6:0.0} fps  {stats.DrawCalls,4} draw calls  {grass?.grassPositionBuffer?.Count ?? 0} tufts in one instanced draw  {stats.Particles} particles");
+                string name = grassOn ? ((Bocage.Game.Match.Types.WeatherCondition)preset).ToString() : "no grass";
+                Console.WriteLine($"  {name,-20} {frames / clock.Elapsed.TotalSeconds,6:0.0} fps  {stats.DrawCalls,4} draw calls  {(grassOn ? grass?.grassPositionBuffer?.Count ?? 0 : 0)} tufts in one instanced draw  {stats.Particles} particles");
             }
         }
         finally

@@ -51,6 +51,7 @@ public static class GameScene
         scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
         scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
         scene.CreateObject("SnowTrails").AddComponent<PaintTextcoord>();
+        scene.CreateObject("GroundScatter").AddComponent<DrawMeshInstanced>();
         scene.CreateObject("MusicManager").AddComponent<MusicManager>();
     }
 }

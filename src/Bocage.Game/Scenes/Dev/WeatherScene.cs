@@ -54,6 +54,7 @@ public static class WeatherScene
         var ambience = presentation.AddComponent<AmbienceManager>();
         presentation.AddComponent<TerrainDetailsManager>();
         presentation.AddComponent<PaintTextcoord>();
+        presentation.AddComponent<DrawMeshInstanced>();
         presentation.AddComponent<MusicManager>();
         var cycler = presentation.AddComponent<WeatherCycler>();
         cycler.Ambience = ambience;
