@@ -39,6 +39,9 @@ public sealed class ParticleEmitter : Component, IRenderListEntry
 
     public float StartSpeed { get; set; } = 2f;
 
+    /// <summary>Half extents, in the object's frame, of the box new particles start in (zero: at the object's position).</summary>
+    public Vector3 EmitBox { get; set; }
+
     /// <summary>Half-angle in degrees of the cone around the up axis.</summary>
     public float SpreadAngle { get; set; } = 20f;
 
@@ -81,9 +84,16 @@ public sealed class ParticleEmitter : Component, IRenderListEntry
         {
             var offset = random.InsideUnitCircle * spread;
             var local = Vector3.Normalize(new Vector3(offset.X, 1f, offset.Y));
+            var start = origin;
+            if (EmitBox != Vector3.Zero)
+            {
+                var box = EmitBox * new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+                start += Vector3.Transform(box, rotation);
+            }
+
             pool[Count++] = new Particle
             {
-                Position = origin,
+                Position = start,
                 Velocity = Vector3.Transform(local, rotation) * StartSpeed,
                 Age = 0f,
                 Lifetime = random.Range(MinLifetime, MaxLifetime),

@@ -51,6 +51,10 @@ public sealed class ContentKit
         RegisterPictures();
         RegisterTextures();
         RegisterSounds();
+        resources.Register(ContentPaths.GrassMesh, DetailModels.GrassTuft);
+        resources.Register(ContentPaths.GrassMaterial, DetailModels.GrassMaterial);
+        resources.Register(ContentPaths.ScatterMesh, DetailModels.Pebble);
+        resources.Register(ContentPaths.ScatterMaterial, DetailModels.PebbleMaterial);
     }
 
     private void RegisterPictures()
@@ -97,6 +101,8 @@ public sealed class ContentKit
         resources.Register(ContentPaths.Named(ContentPaths.Textures, "cloud"), SkyTextures.Cloud);
         resources.Register(ContentPaths.Named(ContentPaths.Textures, "snowGradient"), SkyTextures.SnowGradient);
         resources.Register(ContentPaths.Named(ContentPaths.Textures, "scatter"), SkyTextures.Scatter);
+        resources.Register(ContentPaths.Named(ContentPaths.Textures, "rainDrop"), WeatherTextures.RainDrop);
+        resources.Register(ContentPaths.Named(ContentPaths.Textures, "snowFlake"), WeatherTextures.SnowFlake);
     }
 
     private void RegisterSounds()
@@ -125,6 +131,9 @@ public sealed class ContentKit
             resources.Register(ContentPaths.Indexed(ContentPaths.Sounds + "/GunshotLoop", id), () => GameSounds.GunshotLoop(id));
         }
 
+        resources.Register(ContentPaths.Indexed(ContentPaths.MusicBackground, 0), MusicThemes.Background);
+        resources.Register(ContentPaths.Indexed(ContentPaths.MusicBattle, 0), MusicThemes.Battle);
+        resources.Register(ContentPaths.Indexed(ContentPaths.MusicMenu, 0), MusicThemes.Menu);
         for (int i = 0; i < GameSounds.ShellCount; i++)
         {
             int index = i;

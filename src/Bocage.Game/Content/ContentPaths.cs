@@ -55,6 +55,14 @@ public static class ContentPaths
 
     public const string CorpseMesh = "Meshes/Corpse";
 
+    /// <summary>One grass tuft and its swaying material.</summary>
+    public const string GrassMesh = "Meshes/GrassTuft";
+    public const string GrassMaterial = "Materials/Grass";
+
+    /// <summary>The ground scatter's pebble and its material.</summary>
+    public const string ScatterMesh = "Meshes/Pebble";
+    public const string ScatterMaterial = "Materials/Pebble";
+
     /// <summary>Soldier uniforms: 0 "Red", 1 every other team.</summary>
     public const string TeamMaterials = "Materials/Teams";
 
@@ -87,7 +95,10 @@ public static class ContentPaths
     public const string Vignette = "Pictures/Vignette";
     public const string HeadHitMark = "Pictures/HeadHit";
 
-    /// <summary>Ground detail textures: "Textures/cloud", "Textures/snowGradient", "Textures/scatter".</summary>
+    /// <summary>
+    /// Ground detail and weather textures: "Textures/cloud", "Textures/snowGradient", "Textures/scatter",
+    /// "Textures/rainDrop", "Textures/snowFlake".
+    /// </summary>
     public const string Textures = "Textures";
 
     /// <summary>
@@ -95,6 +106,11 @@ public static class ContentPaths
     /// "Sounds/Gunshot/2", "Sounds/GunshotFar/2" and, for the automatic ones, "Sounds/GunshotLoop/2".
     /// </summary>
     public const string Sounds = "Sounds";
+
+    /// <summary>Music clips by index: the calm deployment theme, the battle theme and the menu theme.</summary>
+    public const string MusicBackground = "Music/Background";
+    public const string MusicBattle = "Music/Battle";
+    public const string MusicMenu = "Music/Menu";
 
     /// <summary>Landing clips of a spent shell, by index.</summary>
     public const string ShellSounds = "Sounds/Shell";

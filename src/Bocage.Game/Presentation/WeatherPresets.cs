@@ -1,43 +1,50 @@
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Engine.Graphics;
+using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Presentation;
 
-/// <summary>The sky, fog and sun of each weather preset, and putting them on a scene.</summary>
+/// <summary>The five weather presets and the ambient sounds that go with them.</summary>
 public static class WeatherPresets
 {
-    private const float SunYaw = 35f;
+    public const int NoFlare = -1;
+    public const int SunriseFlare = 1;
+    public const int MorningFlare = 2;
 
-    public static WeatherLook For(WeatherCondition weather) => weather switch
-    {
-        WeatherCondition.sunrisePartlyCloudy => new(new Color(0.86f, 0.7f, 0.58f), 0.0028f, new Color(1f, 0.78f, 0.58f), 0.9f, 18f, SunYaw),
-        WeatherCondition.afternoonOvercast => new(new Color(0.63f, 0.65f, 0.68f), 0.004f, new Color(0.9f, 0.92f, 0.95f), 0.6f, 55f, SunYaw),
-        WeatherCondition.afternoonRain => new(new Color(0.5f, 0.53f, 0.57f), 0.0055f, new Color(0.85f, 0.88f, 0.92f), 0.45f, 55f, SunYaw),
-        WeatherCondition.afternoonSnow => new(new Color(0.8f, 0.82f, 0.86f), 0.005f, new Color(0.95f, 0.96f, 1f), 0.55f, 50f, SunYaw),
-        _ => new(new Color(0.66f, 0.75f, 0.84f), 0.0024f, new Color(1f, 0.95f, 0.85f), 1.1f, 35f, SunYaw),
-    };
+    public const int RoomToneClip = 0;
+    public const int WindClip = 1;
+    public const int RainClip = 2;
+    public const int NoClip = -1;
 
-    /// <summary>Fog and ambient light of the engine, the sun's colour and angle, and the sky behind the camera.</summary>
-    public static void Apply(GameEngine engine, WeatherLook look, Light? sun, Camera? camera)
-    {
-        var settings = RenderSettings.For(engine);
-        settings.Fog = true;
-        settings.FogColor = look.Sky;
-        settings.FogDensity = look.FogDensity;
-        settings.FogMode = FogMode.Exponential;
-        settings.AmbientColor = new Color(look.Sky.R * 0.4f, look.Sky.G * 0.4f, look.Sky.B * 0.45f);
-        if (sun is not null)
-        {
-            sun.Transform.EulerAngles = new Vector3(look.SunPitch, look.SunYaw, 0f);
-            sun.Color = look.SunColor;
-            sun.Intensity = look.SunIntensity;
-        }
+    /// <summary>Every preset shares one wind period.</summary>
+    public const float WindPeriod = 0.1f;
 
-        if (camera is not null)
-        {
-            camera.ClearColor = look.Sky;
-        }
-    }
+    private static readonly string Morning = ContentPaths.Named(ContentPaths.Skies, "morning_partly_cloudy");
+    private static readonly string Sunrise = ContentPaths.Named(ContentPaths.Skies, "sunrise_partly_cloudy");
+    private static readonly string Overcast = ContentPaths.Named(ContentPaths.Skies, "afternoon_overcast");
+
+    private static readonly WeatherPreset[] All =
+    [
+        new(Morning, 315f, new Vector3(35f, 77f, 0f), 1.5f, new Color(1f, 1f, 0.9f), new Color(0.63f, 0.66f, 0.74f), new Color(0.6f, 0.62f, 0.67f),
+            0.002f, 0.1f, 0f, 1f, MorningFlare, RoomToneClip, 1f, NoClip, 0f),
+        new(Sunrise, 316f, new Vector3(15f, 80f, 0f), 2f, new Color(1f, 0.7f, 0.4f), new Color(0.65f, 0.66f, 0.7f), new Color(0.64f, 0.58f, 0.52f),
+            0.002f, 0.1f, 0f, 0.5f, SunriseFlare, RoomToneClip, 0.5f, NoClip, 0f),
+        new(Overcast, 100f, new Vector3(150f, 80f, 0f), 1.2f, new Color(1f, 1f, 1f), new Color(0.35f, 0.38f, 0.45f), new Color(0.33f, 0.34f, 0.35f),
+            0.002f, 0.1f, 0f, 1.5f, NoFlare, RoomToneClip, 0.5f, WindClip, 1f),
+        new(Overcast, 100f, new Vector3(150f, 80f, 0f), 0.5f, new Color(1f, 1f, 1f), new Color(0.52f, 0.54f, 0.62f), new Color(0.5f, 0.5f, 0.6f),
+            0.005f, 0.85f, 0.25f, 3f, NoFlare, WindClip, 1f, RainClip, 0.75f),
+        new(Overcast, 100f, new Vector3(150f, 80f, 0f), 0.5f, new Color(1f, 1f, 1f), new Color(0.67f, 0.68f, 0.75f), new Color(0.68f, 0.68f, 0.76f),
+            0.005f, 0.9f, 1f, 0.5f, NoFlare, RoomToneClip, 0.5f, WindClip, 1f),
+    ];
+
+    public static int Count => All.Length;
+
+    /// <summary>The preset of a weather; an undefined value reads as the first.</summary>
+    public static WeatherPreset For(WeatherCondition weather) =>
+        (int)weather >= 0 && (int)weather < All.Length ? All[(int)weather] : All[0];
+
+    /// <summary>Snow settles on snowy and heavily snowy ground.</summary>
+    public static float SnowAmount(TerrainCondition ground) =>
+        ground is TerrainCondition.snowCondition or TerrainCondition.heavySnowCondition ? 1f : 0f;
 }

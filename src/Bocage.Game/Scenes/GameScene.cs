@@ -30,7 +30,7 @@ public static class GameScene
     {
         var engine = scene.Engine;
         PhysicsWorld.Of(engine);
-        var look = WeatherPresets.For(WeatherCondition.morningPartlyCloudy);
+        var look = WeatherLooks.For(WeatherCondition.morningPartlyCloudy);
 
         var light = scene.CreateObject("Directional Light").AddComponent<Light>();
 
@@ -38,7 +38,7 @@ public static class GameScene
         camera.Tag = Camera.MainCameraTag;
         var view = camera.AddComponent<Camera>();
         view.FarClipPlane = 1500f;
-        WeatherPresets.Apply(engine, look, light, view);
+        WeatherLooks.Apply(engine, look, light, view);
 
         TerrainManager.Create(scene);
         var map = scene.CreateObject("MapManager").AddComponent<MapManager>();
@@ -66,5 +66,10 @@ public static class GameScene
 
         WeaponHud.Create(scene);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
+        scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
+        scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
+        scene.CreateObject("SnowTrails").AddComponent<PaintTextcoord>();
+        scene.CreateObject("GroundScatter").AddComponent<DrawMeshInstanced>();
+        scene.CreateObject("MusicManager").AddComponent<MusicManager>();
     }
 }

@@ -22,5 +22,6 @@ public static class GameScenes
         engine.Scenes.Register(RangeScene.Name, RangeScene.Build);
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
         engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
+        engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
     }
 }

@@ -184,11 +184,29 @@ public sealed partial class MapManager
                 state.Softness = line.Value;
                 break;
             case MapLineKind.WeatherCondition:
-                var match = Scene.Get<GameManager>();
-                WeatherPresets.Apply(Engine, WeatherPresets.For((WeatherCondition)(int)line.Value), match?.mainLight, match?.sceneCamera);
+                var weather = (WeatherCondition)(int)line.Value;
+                if (Scene.Get<AmbienceManager>() is { } ambience)
+                {
+                    ambience.weatherCondition = weather;
+                }
+                else
+                {
+                    var match = Scene.Get<GameManager>();
+                    WeatherLooks.Apply(Engine, WeatherLooks.For(weather), match?.mainLight, match?.sceneCamera);
+                }
+
                 break;
             case MapLineKind.TerrainCondition:
-                Scene.Get<TerrainManager>()?.SetTerrainCondition((TerrainCondition)(int)line.Value);
+                var ground = (TerrainCondition)(int)line.Value;
+                if (Scene.Get<AmbienceManager>() is { } weatherManager)
+                {
+                    weatherManager.terrainCondition = ground;
+                }
+                else
+                {
+                    Scene.Get<TerrainManager>()?.SetTerrainCondition(ground);
+                }
+
                 break;
             case MapLineKind.SpawnPoint:
                 PlaceSpawnPoint(line.Placement);

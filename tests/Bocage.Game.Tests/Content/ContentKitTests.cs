@@ -56,9 +56,18 @@ public sealed class ContentKitTests
             Add(ContentPaths.Named(ContentPaths.Skies, sky), typeof(Texture));
         }
 
-        foreach (var name in new[] { "cloud", "snowGradient", "scatter" })
+        foreach (var name in new[] { "cloud", "snowGradient", "scatter", "rainDrop", "snowFlake" })
         {
             Add(ContentPaths.Named(ContentPaths.Textures, name), typeof(Texture));
+        }
+
+        Add(ContentPaths.GrassMesh, typeof(Mesh));
+        Add(ContentPaths.GrassMaterial, typeof(Material));
+        Add(ContentPaths.ScatterMesh, typeof(Mesh));
+        Add(ContentPaths.ScatterMaterial, typeof(Material));
+        foreach (var music in new[] { ContentPaths.MusicBackground, ContentPaths.MusicBattle, ContentPaths.MusicMenu })
+        {
+            Add(ContentPaths.Indexed(music, 0), typeof(AudioClip));
         }
 
         foreach (var name in new[] { "iron", "dot", "scope" })

@@ -14,7 +14,7 @@ namespace Bocage.Game.Content.Models;
 public sealed class MapObjectKit
 {
     private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
-    private readonly Lazy<Material> material = new(() => new Material(Material.Lit, "MapObjects"));
+    private readonly Lazy<Material> material = new(() => new Material(Shaders.GameShaders.Scenery, "MapObjects"));
     private readonly ThumbnailRenderer thumbnails;
 
     public MapObjectKit(ThumbnailRenderer thumbnails) => this.thumbnails = thumbnails;

@@ -17,9 +17,21 @@ public static class GameShaders
     /// <summary>Post pass: the smear of the local player's view turning and shaking.</summary>
     public const string ViewBlur = "ViewBlur";
 
+    /// <summary>The sky dome around the camera (see <see cref="Presentation.SkyDome"/>).</summary>
+    public const string Sky = "Sky";
+
+    /// <summary>Instanced grass tufts swaying in the wind.</summary>
+    public const string Grass = "Grass";
+
+    /// <summary>Map objects: foliage sways in the wind, upward faces carry snow.</summary>
+    public const string Scenery = "Scenery";
+
     public static void Register(IGraphicsDevice device)
     {
         device.RegisterShader(new ShaderSource(Ground, ShaderKind.Surface, Read("Ground.fs.glsl")));
+        device.RegisterShader(new ShaderSource(Sky, ShaderKind.Surface, Read("Sky.fs.glsl"), Read("Sky.vs.glsl")));
+        device.RegisterShader(new ShaderSource(Grass, ShaderKind.Surface, Read("Grass.fs.glsl"), Read("Grass.vs.glsl")));
+        device.RegisterShader(new ShaderSource(Scenery, ShaderKind.Surface, Read("Scenery.fs.glsl"), Read("Scenery.vs.glsl")));
         device.RegisterShader(new ShaderSource(ViewColor, ShaderKind.Post, Read("ViewColor.fs.glsl")));
         device.RegisterShader(new ShaderSource(ViewBlur, ShaderKind.Post, Read("ViewBlur.fs.glsl")));
     }

@@ -1,5 +1,6 @@
 // Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red) and
-// tint (blue), snow and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
+// tint (blue), snow with the trails trodden into it ("_SnowPaint", tiled five times, on while
+// "_SnowPaintAmount" is above 0) and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -21,6 +22,8 @@ uniform vec4 _HardColor;
 uniform float _SnowAmount;
 uniform float _Wetness;
 uniform float _Faceted;
+uniform sampler2D _SnowPaint;
+uniform float _SnowPaintAmount;
 uniform vec4 colDiffuse;
 
 out vec4 finalColor;
@@ -63,7 +66,15 @@ void main()
     // Snow settles on level ground, less on marks and on vertex-blue (trodden) ground.
     float snow = clamp(_SnowAmount, 0.0, 1.0) * smoothstep(0.45, 0.85, normal.y) * (1.0 - 0.7 * mark)
         * (1.0 - 0.45 * clamp(fragColor.b, 0.0, 1.0));
-    albedo = mix(albedo, vec3(0.92, 0.94, 0.98), snow);
+    vec3 snowColor = vec3(0.92, 0.94, 0.98);
+    if (_SnowPaintAmount > 0.0)
+    {
+        // Trodden snow: a darker, greyer slush along the trails.
+        float trail = texture(_SnowPaint, fragTexCoord * 5.0).r * clamp(_SnowPaintAmount, 0.0, 1.0);
+        snowColor = mix(snowColor, vec3(0.7, 0.72, 0.77), trail * 0.75);
+    }
+
+    albedo = mix(albedo, snowColor, snow);
 
     float shadow = texture(_ShadowMapGlobal, fragTexCoord).r;
     vec3 color = SunLit(albedo, normal, shadow);

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
+using Bocage.Game.Match.Types;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Presentation;
+
+public sealed partial class TerrainDetailsManager
+{
+    /// <summary>Grass attempts per green sample point at graphics amount 0; each amount adds as many again.</summary>
+    public const int AttemptsPerAmount = 16;
+
+    /// <summary>Milliseconds of growing per frame; the rest waits for the next frame, so loading never stalls.</summary>
+    public const double GrowBudgetMs = 4.0;
+
+    private const float RayHeight = 50f;
+    private const float RayLength = 100f;
+    private const float Spread = 10f;
+
+    private Coroutine? generation;
+
+    /// <summary>Tufts grown by the last finished generation.</summary>
+    public int GeneratedCount { get; private set; }
+
+    /// <summary>A generation is running.</summary>
+    public bool IsGenerating => generation is not null;
+
+    /// <summary>Grass attempts per green sample point at a graphics amount (0..3).</summary>
+    public static int AttemptsFor(int amount) => Math.Clamp(amount, 0, 3) * AttemptsPerAmount + AttemptsPerAmount;
+
+    /// <summary>A sample point grows grass when its mask colour is mostly green.</summary>
+    public static bool IsGreen(Color color) => color.G > 0.5f && color.R < 0.5f;
+
+    /// <summary>Regrows the grass after the terrain was built or edited; with generation off only the drawn set is refreshed.</summary>
+    public void GenerateDetails()
+    {
+        if (!generateDetails)
+        {
+            RefreshGrassView();
+            return;
+        }
+
+        if (generation is not null)
+        {
+            StopCoroutine(generation);
+        }
+
+        generation = StartCoroutine(Generate());
+    }
+
+    private IEnumerator Generate()
+    {
+        yield return null;
+        var cloud = GameObject.Scene.Get<TerrainManager>()?.terrainLowPointClouds;
+        if (cloud is not null)
+        {
+            for (int i = 0; i < cloud.Count; i++)
+            {
+                cloud[i].grassPoint?.Clear();
+            }
+        }
+
+        grassPoints = new List<GrassPoint>();
+        int count = 0;
+        if (Engine.IsHeadless)
+        {
+            Log.Info("[TerrainDetailsManager] stopped generating grass on linux server.");
+            generation = null;
+            yield break;
+        }
+
+        var physics = PhysicsWorld.Of(Engine);
+        var random = Engine.Random;
+        int attempts = AttemptsFor(GraphicsAmount());
+        long started = Stopwatch.GetTimestamp();
+        for (int i = 0; cloud is not null && i < cloud.Count; i++)
+        {
+            var sample = cloud[i];
+            if (!IsGreen(sample.color))
+            {
+                continue;
+            }
+
+            sample.grassPoint ??= new List<GrassPoint>(attempts);
+            for (int a = 0; a < attempts; a++)
+            {
+                float x = random.Range(-1f, 1f), z = random.Range(-1f, 1f);
+                var origin = sample.pos + new Vector3(Spread * x, RayHeight, Spread * z);
+                if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, 1 << GameLayers.Terrain))
+                {
+                    continue;
+                }
+
+                float green = sample.color.G;
+                sample.grassPoint.Add(new GrassPoint
+                {
+                    id = sample.id,
+                    pos = hit.Point - Vector3.UnitY * (0.25f * green),
+                    normal = hit.Normal,
+                    scale = new Vector3(random.Range(0.2f, 0.4f), random.Range(0.2f, 0.4f), random.Range(0.2f, green)),
+                    color = sample.color,
+                });
+                count++;
+            }
+
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > GrowBudgetMs)
+            {
+                yield return null;
+                started = Stopwatch.GetTimestamp();
+            }
+        }
+
+        yield return null;
+        GeneratedCount = count;
+        Log.Info("[TerrainDetailManager] " + count + " grass generated.");
+        RefreshGrassView();
+        generation = null;
+    }
+
+    /// <summary>The graphics level of the map loader, else the stored preference (1 when absent).</summary>
+    private int GraphicsAmount() =>
+        GameObject.Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? Engine.Prefs.GetInt(CorpseManager.GraphicsPreference, 1);
+}

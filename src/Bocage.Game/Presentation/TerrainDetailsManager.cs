@@ -1,0 +1,162 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Game.Content;
+using Bocage.Game.Match;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Presentation;
+
+/// <summary>
+/// Grass on the green parts of the terrain: tufts grown around the terrain's sample points and drawn
+/// in one instanced draw near the camera. The drawn set is rebuilt only after the camera has moved
+/// 15 m, or when explosions have blown tufts away. Nothing of it runs on a headless peer.
+/// </summary>
+public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
+{
+    /// <summary>Squared metres the camera moves before the drawn tufts are gathered again.</summary>
+    public const float RebuildDistanceSquared = 225f;
+
+    /// <summary>Below this view distance no grass is drawn.</summary>
+    public const float MinViewDistance = 10f;
+
+    public bool generateDetails = true;
+    public float grassViewDistance = 100f;
+    public Camera? lastActiveCam;
+    public Vector3 lastActiveCamPos;
+    public Mesh? grassMesh;
+    public Material? grassMaterial;
+
+    /// <summary>The tufts currently drawn; null until the first generation.</summary>
+    public List<GrassPoint>? grassPoints;
+
+    /// <summary>The drawn tufts' matrices, one per tuft, which the device keeps in one GPU buffer.</summary>
+    public InstancedBatch? grassPositionBuffer;
+
+    float ITerrainGrass.grassViewDistance => grassViewDistance;
+
+    /// <summary>Buffer rebuilds so far (the bench and the tests read it).</summary>
+    public int Rebuilds { get; private set; }
+
+    public void RefreshGrassView() => lastActiveCamPos = Vector3.Zero;
+
+    protected override void Awake()
+    {
+        GameObject.Scene.Register(this);
+        GameObject.Scene.Register<ITerrainGrass>(this);
+        if (Engine.IsHeadless)
+        {
+            return;
+        }
+
+        grassMesh ??= Engine.Resources.Load<Mesh>(ContentPaths.GrassMesh);
+        grassMaterial ??= Engine.Resources.Load<Material>(ContentPaths.GrassMaterial);
+        var holder = GameObject.Scene.CreateObject("Grass");
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
+        grassPositionBuffer = holder.AddComponent<InstancedBatch>();
+        grassPositionBuffer.Mesh = grassMesh;
+        grassPositionBuffer.Material = grassMaterial;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.IsHeadless || grassPoints is null || grassPositionBuffer is null)
+        {
+            return;
+        }
+
+        bool shown = grassViewDistance >= MinViewDistance;
+        grassPositionBuffer.Visible = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        grassMaterial?.SetFloat("_GrassViewDistance", grassViewDistance);
+        lastActiveCam = ActiveCamera();
+        if (lastActiveCam is null)
+        {
+            return;
+        }
+
+        var eye = lastActiveCam.Transform.Position;
+        if (Vector3.DistanceSquared(eye, lastActiveCamPos) > RebuildDistanceSquared)
+        {
+            lastActiveCamPos = eye;
+            RebuildBuffer();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        GameObject.Scene.Unregister(this);
+        GameObject.Scene.Unregister<ITerrainGrass>(this);
+        grassPositionBuffer?.Clear();
+    }
+
+    /// <summary>The camera the match looks through now, else the scene's main camera.</summary>
+    private Camera? ActiveCamera()
+    {
+        var match = GameObject.Scene.Get<GameManager>();
+        if (match?.activeCamera is { IsDestroyed: false } active && active.IsActiveAndEnabled)
+        {
+            return active;
+        }
+
+        return Camera.GetMain(Engine);
+    }
+
+    /// <summary>Gathers the unexploded tufts of every sample point within the view distance; keeps the old set when none is near.</summary>
+    private void RebuildBuffer()
+    {
+        var cloud = GameObject.Scene.Get<TerrainManager>()?.terrainLowPointClouds;
+        var points = grassPoints!;
+        var batch = grassPositionBuffer!;
+        if (cloud is null)
+        {
+            return;
+        }
+
+        points.Clear();
+        for (int i = 0; i < cloud.Count; i++)
+        {
+            var sample = cloud[i];
+            if (sample.dist >= grassViewDistance || sample.grassPoint is not { } tufts)
+            {
+                continue;
+            }
+
+            for (int j = 0; j < tufts.Count; j++)
+            {
+                if (!tufts[j].exploded)
+                {
+                    points.Add(tufts[j]);
+                }
+            }
+        }
+
+        if (points.Count == 0)
+        {
+            return;
+        }
+
+        batch.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            batch.Add(TuftMatrix(points[i]));
+        }
+
+        Rebuilds++;
+    }
+
+    /// <summary>
+    /// Stands the tuft along its normal, turned about that axis by a fraction of a turn taken from
+    /// the rotation itself (w × 360°), so neighbouring tufts face different ways without a random draw.
+    /// </summary>
+    public static Matrix4x4 TuftMatrix(GrassPoint tuft)
+    {
+        var rotation = tuft.normal == Vector3.Zero ? Quaternion.Identity : Euler.LookRotation(tuft.normal, Vector3.UnitY);
+        rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation.W * 360f * MathX.Deg2Rad);
+        return Matrix4x4.CreateScale(tuft.scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(tuft.pos);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Game.Presentation;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Tests.Presentation;
+
+public sealed class TerrainDetailsManagerTests
+{
+    private const int Cells = 60;
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(1, 32)]
+    [InlineData(3, 64)]
+    public void A_green_point_away_from_the_edges_gets_its_attempts_by_graphics_amount(int amount, int attempts)
+    {
+        using var world = new PresentationFixture(Cells, prepare: e => e.Prefs.SetInt("GraphicsSlider", amount));
+        var grass = Grow(world);
+
+        var inner = world.Terrain.terrainLowPointClouds!.Where(p => MathF.Abs(p.pos.X) < 60f && MathF.Abs(p.pos.Z) < 60f).ToList();
+        Assert.NotEmpty(inner);
+        Assert.All(inner, p => Assert.Equal(attempts, p.grassPoint!.Count));
+        Assert.Equal(attempts, TerrainDetailsManager.AttemptsFor(amount));
+        var tuft = inner[0].grassPoint![0];
+        Assert.Equal(inner[0].id, tuft.id);
+        Assert.Equal(world.Ground - 0.25f * tuft.color.G, tuft.pos.Y, 2);
+        Assert.InRange(tuft.scale.X, 0.2f, 0.4f);
+        Assert.InRange(tuft.scale.Z, 0.2f, tuft.color.G);
+        Assert.Contains(world.Lines, l => l == $"[TerrainDetailManager] {grass.GeneratedCount} grass generated.");
+    }
+
+    [Theory]
+    [InlineData(255, 255, 0)]
+    [InlineData(0, 127, 0)]
+    [InlineData(128, 64, 0)]
+    public void Red_or_brown_ground_grows_no_grass(byte red, byte green, byte blue)
+    {
+        using var world = new PresentationFixture(Cells, new Color32(red, green, blue));
+        var grass = Grow(world);
+
+        Assert.Equal(0, grass.GeneratedCount);
+        Assert.All(world.Terrain.terrainLowPointClouds!, p => Assert.True(p.grassPoint is null or { Count: 0 }));
+    }
+
+    [Fact]
+    public void The_drawn_tufts_are_those_near_the_camera_in_one_batch()
+    {
+        using var world = new PresentationFixture(Cells);
+        world.Camera!.Transform.Position = new Vector3(30f, 5f, 30f);
+        var grass = Grow(world);
+        world.Run(0.6f);
+
+        var batch = grass.grassPositionBuffer!;
+        Assert.Equal(grass.grassPoints!.Count, batch.Count);
+        Assert.True(batch.Count > 0);
+        Assert.All(grass.grassPoints!, tuft => Assert.False(tuft.exploded));
+        var near = world.Terrain.terrainLowPointClouds!.Where(p => p.dist < grass.grassViewDistance).Sum(p => p.grassPoint?.Count ?? 0);
+        Assert.Equal(near, batch.Count);
+        Assert.Equal(grass.grassPoints![0].pos, batch.Matrices[0].Translation);
+    }
+
+    [Fact]
+    public void A_crater_blows_the_tufts_in_its_radius_away()
+    {
+        using var world = new PresentationFixture(Cells);
+        world.Camera!.Transform.Position = new Vector3(30f, 5f, 30f);
+        var grass = Grow(world);
+        world.Run(0.6f);
+        var hit = new Vector3(10f, world.Ground, 5f);
+        int before = grass.grassPositionBuffer!.Count;
+        Assert.Contains(grass.grassPoints!, t => Vector3.Distance(t.pos, hit) < 4f);
+
+        world.Terrain.DeformTerrain(hit, Vector3.UnitY, 1f, 4f, true, true);
+        world.Engine.Step(0.02f);
+
+        var batch = grass.grassPositionBuffer!;
+        Assert.True(batch.Count < before);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            Assert.True(Vector3.Distance(batch.Matrices[i].Translation, hit) >= 4f);
+        }
+    }
+
+    [Fact]
+    public void After_a_refresh_a_camera_near_the_origin_waits_until_it_moves_away()
+    {
+        using var world = new PresentationFixture(Cells);
+        world.Camera!.Transform.Position = new Vector3(30f, 5f, 30f);
+        var grass = Grow(world);
+        world.Run(0.1f);
+        int rebuilds = grass.Rebuilds;
+
+        world.Camera.Transform.Position = new Vector3(5f, 5f, 5f);
+        world.Run(0.1f);
+        Assert.Equal(rebuilds + 1, grass.Rebuilds);
+
+        grass.RefreshGrassView();
+        world.Run(0.1f);
+        Assert.Equal(rebuilds + 1, grass.Rebuilds);
+
+        world.Camera.Transform.Position = new Vector3(5f, 5f, 25f);
+        world.Run(0.1f);
+        Assert.Equal(rebuilds + 2, grass.Rebuilds);
+    }
+
+    [Fact]
+    public void Grass_is_hidden_below_ten_metres_of_view()
+    {
+        using var world = new PresentationFixture(Cells);
+        var grass = Grow(world);
+        grass.grassViewDistance = 0f;
+        world.Engine.Step(0.02f);
+        Assert.False(grass.grassPositionBuffer!.Visible);
+
+        grass.grassViewDistance = 100f;
+        world.Engine.Step(0.02f);
+        Assert.True(grass.grassPositionBuffer.Visible);
+    }
+
+    [Fact]
+    public void Nothing_of_the_details_runs_headless()
+    {
+        using var world = new PresentationFixture(Cells, headless: true);
+        var obj = world.Scene.CreateObject("Details");
+        var grass = obj.AddComponent<TerrainDetailsManager>();
+        var trails = obj.AddComponent<PaintTextcoord>();
+        world.Run(3f);
+
+        Assert.Contains("[TerrainDetailsManager] stopped generating grass on linux server.", world.Lines);
+        Assert.Null(grass.grassPositionBuffer);
+        Assert.All(world.Terrain.terrainLowPointClouds!, p => Assert.True(p.grassPoint is null or { Count: 0 }));
+        Assert.Empty(trails.snowPainter);
+        Assert.Null(trails.PaintTexture);
+    }
+
+    /// <summary>Adds the grass and steps until the terrain has made its point cloud and the grass has grown on it.</summary>
+    private static TerrainDetailsManager Grow(PresentationFixture world)
+    {
+        var grass = world.Scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
+        for (int i = 0; i < 300 && (world.Terrain.terrainLowPointClouds is null || world.Terrain.IsRegeneratingPointCloud || grass.IsGenerating || grass.grassPoints is null); i++)
+        {
+            world.Engine.Step(0.02f);
+        }
+
+        Assert.False(grass.IsGenerating);
+        return grass;
+    }
+}
