@@ -106,6 +106,8 @@ public sealed class CombatHud : Component
             feed[i].GameObject.SetActive(shown);
             if (shown)
             {
+                feed[i].RichText = !lines[i].plainText;
+                feed[i].Color = lines[i].plainText ? lines[i].chatColor : Color.White;
                 feed[i].Value = FeedText(lines[i]);
             }
         }
