@@ -57,6 +57,8 @@ public static class GameScene
         MatchHud.Create(scene, manager);
         CombatHud.Create(scene, manager);
         DeployScreen.Create(scene, manager);
+        ChatInput.Create(scene, manager);
+        VoteKickPanel.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
     }
 }
