@@ -18,6 +18,8 @@ public sealed class ChatInput : Component
     public const string FieldName = "InputField_Chat";
     private const float LockedNoteTime = 2f;
 
+    private static readonly Color TeamLabel = new(0.55f, 0.7f, 1f);
+
     private GameManager match = null!;
     private GameObject bar = null!;
     private InputField line = null!;
@@ -52,7 +54,7 @@ public sealed class ChatInput : Component
 
         teamOnly = team;
         mode.Value = team ? "TEAM" : "ALL";
-        mode.Color = team ? match.blueColor : Color.White;
+        mode.Color = team ? TeamLabel : Color.White;
         bar.SetActive(true);
         if (player.chatCoolDown >= 0f)
         {
@@ -128,9 +130,11 @@ public sealed class ChatInput : Component
     {
         match = manager;
         var bottomLeft = new Vector2(0f, 0f);
-        bar = UiBuilder.Panel(root, "ChatBar", bottomLeft, new Vector2(300f, 120f), new Vector2(540f, 34f), new Color(0.05f, 0.06f, 0.05f, 0.7f)).GameObject;
-        mode = UiBuilder.Label(bar, "ChatMode", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(60f, 30f), 16f);
-        var fieldObject = UiBuilder.Element(bar, FieldName, new Vector2(0f, 0.5f), new Vector2(302f, 0f), new Vector2(464f, 28f));
+        // Above the deploy panel's top edge, so the line stays visible while waiting to deploy.
+        bar = UiBuilder.Panel(root, "ChatBar", bottomLeft, new Vector2(20f, 270f), new Vector2(560f, 34f), new Color(0.05f, 0.06f, 0.05f, 0.75f)).GameObject;
+        mode = UiBuilder.Label(bar, "ChatMode", new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(60f, 30f), 16f);
+        mode.Style = FontStyle.Bold;
+        var fieldObject = UiBuilder.Element(bar, FieldName, new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(482f, 28f));
         line = fieldObject.AddComponent<InputField>();
         line.Color = new Color(0.9f, 0.88f, 0.8f, 0.95f);
         line.TextColor = new Color(0.12f, 0.12f, 0.1f);

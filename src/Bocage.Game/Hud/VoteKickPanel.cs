@@ -66,14 +66,14 @@ public sealed class VoteKickPanel : Component, IVoteKickPanel
     private void Build(GameObject root)
     {
         var left = new Vector2(0f, 0.5f);
-        panel = UiBuilder.Panel(root, "VoteKick", left, new Vector2(150f, 120f), new Vector2(260f, 130f), new Color(0.05f, 0.06f, 0.05f, 0.8f)).GameObject;
+        panel = UiBuilder.Panel(root, "VoteKick", left, new Vector2(20f, 120f), new Vector2(260f, 150f), new Color(0.05f, 0.06f, 0.05f, 0.8f)).GameObject;
         var top = new Vector2(0.5f, 1f);
         voteKickTitle = UiBuilder.Label(panel, "voteKickTitle", top, new Vector2(0f, -16f), new Vector2(250f, 24f), 16f);
         voteKickWho = UiBuilder.Label(panel, "voteKickWho", top, new Vector2(0f, -46f), new Vector2(250f, 28f), 20f);
         var bottom = new Vector2(0.5f, 0f);
-        voteKickYes = UiBuilder.Button(panel, "voteKickYes", string.Empty, bottom, new Vector2(-62f, 28f), new Vector2(110f, 40f), () => yes?.Invoke());
-        voteKickNo = UiBuilder.Button(panel, "voteKickNo", string.Empty, bottom, new Vector2(62f, 28f), new Vector2(110f, 40f), () => no?.Invoke());
-        UiBuilder.Label(panel, "Keys", bottom, new Vector2(0f, -10f), new Vector2(250f, 18f), 12f).Value = "F1 yes   F2 no";
+        voteKickYes = UiBuilder.Button(panel, "voteKickYes", string.Empty, bottom, new Vector2(-62f, 14f), new Vector2(110f, 40f), () => yes?.Invoke());
+        voteKickNo = UiBuilder.Button(panel, "voteKickNo", string.Empty, bottom, new Vector2(62f, 14f), new Vector2(110f, 40f), () => no?.Invoke());
+        UiBuilder.Label(panel, "Keys", bottom, new Vector2(0f, -20f), new Vector2(250f, 18f), 12f).Value = "F1 yes   F2 no";
         panel.SetActive(false);
     }
 }
