@@ -106,6 +106,8 @@ public sealed class CombatHud : Component
             feed[i].GameObject.SetActive(shown);
             if (shown)
             {
+                feed[i].RichText = !lines[i].plainText;
+                feed[i].Color = lines[i].plainText ? Readable(lines[i].chatColor) : Color.White;
                 feed[i].Value = FeedText(lines[i]);
             }
         }
@@ -139,7 +141,12 @@ public sealed class CombatHud : Component
     private static string Tinted(string name, Color color) =>
         "<color=#" + Hex(color.R) + Hex(color.G) + Hex(color.B) + ">" + name + "</color>";
 
-    private static string Hex(float channel) => ((int)(MathX.Clamp01(0.35f + (channel * 0.65f)) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+    /// <summary>A side colour lifted like the kill feed's names, so a team line reads on sky and field alike.</summary>
+    private static Color Readable(Color color) => new(Lift(color.R), Lift(color.G), Lift(color.B));
+
+    private static float Lift(float channel) => MathX.Clamp01(0.35f + (channel * 0.65f));
+
+    private static string Hex(float channel) => ((int)(Lift(channel) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
 
     private void Build(GameObject root, GameManager manager)
     {

@@ -21,7 +21,7 @@ public sealed partial class GameManager
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (Engine.Get<Input>()?.GetKeyDown(Key.Escape) == true)
+        if (!ChatBusy && Engine.Get<Input>()?.GetKeyDown(Key.Escape) == true)
         {
             TogglePauseMenu();
         }
@@ -67,6 +67,7 @@ public sealed partial class GameManager
         }
 
         AgeFeedLines(dt);
+        ModerationStep(dt);
 
         Deafening(dt);
         if (localPlayer is { } deployed)

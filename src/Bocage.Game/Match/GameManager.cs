@@ -85,6 +85,8 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     {
         calls.Rpc<string>(RpcSyncMatch, channel: 0);
         calls.Rpc<string>(RpcUpdateScore, channel: 0);
+        calls.Rpc<uint, uint>(RpcVoteKick, channel: 0);
+        calls.Rpc(RpcCancelVote, channel: 0);
     }
 
     protected override void OnDestroy()

@@ -26,5 +26,10 @@ public sealed class KillFeedObject
 
     public float timeLeft;
 
+    /// <summary>A player's own words: shown as typed, never as rich text, in <see cref="chatColor"/>.</summary>
+    public bool plainText;
+
+    public Color chatColor = Color.White;
+
     public bool IsChat => weaponId < 0;
 }

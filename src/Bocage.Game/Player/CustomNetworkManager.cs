@@ -116,6 +116,12 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
 
     public override void OnStopClient() => ShowOfflineScene();
 
+    /// <summary>An address the ban file names is refused before any player object exists, with the ban's reason.</summary>
+    protected override string? OnServerApproveConnection(string address) =>
+        Frontend.BanList.For(Engine).Find(address) is { } ban
+            ? RefusalText.Format(PlayerControl.BannedTitle, "Reason: " + ban.Reason)
+            : null;
+
     public override void OnServerConnect(NetworkConnection conn) =>
         Log.Info("[NetworkManager] Player Connected: " + conn.Address);
 
@@ -150,8 +156,16 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
             }
 
             Log.Info("[NetworkManager] Client disconnected: " + conn);
-            prefs.SetString("ErrorTitle", DisconnectedTitle);
-            prefs.SetString("ErrorReason", "Reason: " + error);
+            if (error == NetworkError.Refused && RefusalText.TryParse(conn.DisconnectMessage, out string title, out string reason))
+            {
+                prefs.SetString("ErrorTitle", title);
+                prefs.SetString("ErrorReason", reason);
+            }
+            else
+            {
+                prefs.SetString("ErrorTitle", DisconnectedTitle);
+                prefs.SetString("ErrorReason", "Reason: " + error);
+            }
         }
         else
         {

@@ -77,18 +77,11 @@ public partial class PlayerControl : IExplosionReporter
         calls.Rpc<string>(RpcUpdateClass, channel: 0);
         calls.Rpc<byte[], int, string>(RpcGetByte, channel: 3);
         calls.Rpc<string>(RpcSendChat, channel: 0);
-    }
-
-    /// <summary>A chat line or host notice about this player: every peer shows it in the kill and chat feed.</summary>
-    public void RpcSendChat(string _chat)
-    {
-        if (!RunsHere(_chat))
-        {
-            return;
-        }
-
-        Log.Info("[Chat] " + _chat);
-        Match?.CreateChat(_chat);
+        calls.Command<string>(CmdSendChat, channel: 0, perSecond: 2);
+        calls.Command<string>(CmdSendTeamChat, channel: 0, perSecond: 2);
+        calls.Command<uint, uint>(CmdVoteKick, channel: 0, perSecond: 1);
+        calls.Rpc<string, string>(RpcSendTeamChat, channel: 0);
+        calls.Rpc<string, string>(RpcErrorPanel, channel: 0);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>
@@ -390,8 +383,12 @@ public partial class PlayerControl : IExplosionReporter
         CmdUpdateLatency(MathF.Round(myLatency).ToString("0", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Host, every 15 s per player on the host's own clock: healing.</summary>
-    private void HostTick() => Regenerate();
+    /// <summary>Host, every 15 s per player on the host's own clock: healing and the kick rules.</summary>
+    private void HostTick()
+    {
+        Regenerate();
+        KickRules();
+    }
 
     private bool AcceptHit(string kind, int victimId, int? victimHealth, int dmg, int weaponId)
     {

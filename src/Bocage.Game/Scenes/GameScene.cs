@@ -65,6 +65,8 @@ public static class GameScene
         }
 
         WeaponHud.Create(scene);
+        ChatInput.Create(scene, manager);
+        VoteKickPanel.Create(scene, manager);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
         scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
         scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();

@@ -23,5 +23,6 @@ public static class GameScenes
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
         engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
         engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
+        engine.Scenes.Register(ChatScene.Name, ChatScene.Build);
     }
 }

@@ -209,7 +209,8 @@ public sealed class CombatLoopTests
     [Fact]
     public void Under_loss_and_delay_a_minute_of_fighting_leaves_the_same_scores_and_deaths_everywhere()
     {
-        using var fight = new FightRig(clients: 2);
+        // The link's round trip lies above the default 300 ms limit, which would kick the clients for high ping.
+        using var fight = new FightRig(clients: 2, prepareHost: e => e.Prefs.SetInt("MaxPing", 2000));
         Assert.True(fight.Start());
         fight.Rig.Network.Conditions = new LinkConditions { Delay = 0.15, Jitter = 0.05, Loss = 0.1 };
         var (host, a, b) = (fight.Host, fight.Clients[0], fight.Clients[1]);

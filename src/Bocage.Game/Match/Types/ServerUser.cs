@@ -4,6 +4,7 @@ namespace Bocage.Game.Match.Types;
 public sealed record ServerUser(string nick, string ip, string matter, string description)
 {
     public const string BannedMatter = "banned";
+    public const string AdminMatter = "admin";
 
     public bool IsBanned => matter == BannedMatter;
 }

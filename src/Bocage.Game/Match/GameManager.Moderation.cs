@@ -1,0 +1,374 @@
+using System.Collections;
+using System.Globalization;
+using Bocage.Engine.Core;
+using Bocage.Game.Frontend;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Match;
+
+/// <summary>
+/// Moderation: the host's chat commands by the sender's rights, the vote kick that every peer counts
+/// from chat lines and the host decides, the server's user list, the persistent bans and the delayed
+/// kicks that let the error message reach its target first.
+/// </summary>
+public sealed partial class GameManager
+{
+    public const float KickDelay = 3f;
+    public const float VoteKickTime = 10f;
+    public const int VotesToKick = 10;
+    private const float BanCheckPeriod = 3f;
+    private const int BansNoticeLength = 190;
+
+    private static readonly WaitForSecondsRealtime KickWait = new(KickDelay);
+
+    public uint voteKickTarget;
+    public string voteKickBy = string.Empty;
+    public float voteKickTimer;
+    public int votedYes;
+    public int votedNo;
+
+    /// <summary>The vote panel of the HUD, when the scene has one.</summary>
+    public IVoteKickPanel? voteKickPanel;
+
+    private readonly List<ServerUser> arrivingUsers = new();
+    private readonly HashSet<PlayerControl> kicking = new();
+    private bool voteKickShown;
+    private float banCheckTimer;
+    private int chatClosedFrame = -1;
+    private bool chatOpen;
+
+    /// <summary>The chat input is open, or closed during this frame (its Escape must not open the pause menu).</summary>
+    public bool ChatBusy => chatOpen || chatClosedFrame == Time.FrameCount;
+
+    /// <summary>Set by the chat input when it opens and closes.</summary>
+    public void SetChatOpen(bool open)
+    {
+        if (chatOpen && !open)
+        {
+            chatClosedFrame = Time.FrameCount;
+        }
+
+        chatOpen = open;
+    }
+
+    /// <summary>Appends an entry to the match's user list on the next frame.</summary>
+    public void AddServerUser(ServerUser user) => arrivingUsers.Add(user);
+
+    /// <summary>A player's words at the top of the feed, shown as plain text.</summary>
+    public void CreatePlayerChat(string _chat, Color color) =>
+        killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime, plainText = true, chatColor = color });
+
+    /// <summary>Every peer: a chat line of the sender counts as its vote while a vote runs ("yes" first, then "no").</summary>
+    public void CountVote(PlayerControl sender, string _chat)
+    {
+        if (voteKickTimer <= 0f || sender.voted)
+        {
+            return;
+        }
+
+        if (_chat.Contains("yes", StringComparison.Ordinal))
+        {
+            votedYes++;
+            sender.voted = true;
+        }
+        else if (_chat.Contains("no", StringComparison.Ordinal))
+        {
+            votedNo++;
+            sender.voted = true;
+        }
+    }
+
+    /// <summary>Every peer: a vote to kick player <paramref name="_id"/>, started by player <paramref name="_by"/>.</summary>
+    public void RpcVoteKick(uint _id, uint _by)
+    {
+        if (!RunsHere(_id, _by))
+        {
+            return;
+        }
+
+        voteKickBy = players.GetValueOrDefault(PlayerName(_by))?._playerID ?? "Unknown";
+        if (!players.TryGetValue(PlayerName(_id), out var target))
+        {
+            return;
+        }
+
+        voteKickTarget = _id;
+        voteKickTimer = VoteKickTime;
+        votedYes = votedNo = 0;
+        foreach (var player in players.Values)
+        {
+            player.voted = false;
+        }
+
+        voteKickShown = true;
+        voteKickPanel?.Show("Kick " + target._playerID + "?", () => VoteButton(PlayerControl.VotedYes), () => VoteButton(PlayerControl.VotedNo));
+    }
+
+    /// <summary>Every peer: a moderator ended the running vote; nobody is kicked by it.</summary>
+    public void RpcCancelVote()
+    {
+        if (!RunsHere())
+        {
+            return;
+        }
+
+        voteKickTimer = 0f;
+        voteKickShown = false;
+        voteKickPanel?.Hide();
+    }
+
+    /// <summary>
+    /// Host: runs a slash command of <paramref name="sender"/> by its rights. Returns the host notice that
+    /// replaces the line, or null when the line goes out as the sender's ordinary chat.
+    /// </summary>
+    public string? RunChatCommand(PlayerControl sender, string line)
+    {
+        var role = sender.ChatRole();
+        if (AdminCommand(sender, role, line) is { } answer)
+        {
+            return answer;
+        }
+
+        string current = line;
+        bool replaced = false;
+        if (current.Contains("/ban", StringComparison.Ordinal) && current.Contains(' ') && Permitted(sender, role, AdminRole.Admin, "ban"))
+        {
+            replaced |= Ban(sender, ref current);
+        }
+
+        if (current.Contains("/kick", StringComparison.Ordinal) && current.Contains(' ') && Permitted(sender, role, AdminRole.Moderator, "kick")
+            && TargetOf(current) is { } target)
+        {
+            if (target.IsHostPlayer)
+            {
+                current = "<i>" + sender._playerID + " tried to kick the host.</i>";
+            }
+            else
+            {
+                target.KickWithMessage(PlayerControl.KickedTitle, ChatCommand.Reason(current));
+                current = "<i>" + sender._playerID + " kicked " + target._playerID + "</i>";
+            }
+
+            replaced = true;
+        }
+
+        if (current == "/grass" && Permitted(sender, role, AdminRole.Admin, "grass") && Scene.Get<IGrassView>() is { } grass)
+        {
+            grass.GrassViewDistance = grass.GrassViewDistance < 10f ? 100f : 0f;
+            current = "<i>" + sender._playerID + (grass.GrassViewDistance > 0f ? " enabled" : " disabled") + " grass.</i>";
+            replaced = true;
+        }
+
+        if (current == "/kill")
+        {
+            current = "<i>" + sender._playerID + " committed suicide.</i>";
+            replaced = true;
+            sender.RpcKillMe();
+        }
+
+        return replaced ? current : null;
+    }
+
+    /// <summary>Host: the error message goes out now, the disconnect follows 3 s later unless the player has left by then.</summary>
+    public void ScheduleKick(PlayerControl target)
+    {
+        if (kicking.Add(target))
+        {
+            StartCoroutine(KickLater(target));
+        }
+    }
+
+    /// <summary>The frame step of moderation: arriving users, the vote clock, the local chat cool-down, the host's ban file.</summary>
+    private void ModerationStep(float dt)
+    {
+        if (arrivingUsers.Count > 0)
+        {
+            serverUsers.AddRange(arrivingUsers);
+            arrivingUsers.Clear();
+        }
+
+        if (localPlayer is { } local)
+        {
+            local.chatCoolDown -= dt;
+        }
+
+        if (voteKickTimer > 0f)
+        {
+            voteKickTimer = MathX.MoveTowards(voteKickTimer, 0f, Time.UnscaledDeltaTime);
+            voteKickPanel?.SetTitle("Vote by " + voteKickBy + " (" + voteKickTimer.ToString("0", CultureInfo.InvariantCulture) + ")");
+            voteKickPanel?.SetCounts("✓<size=10>" + VoteCount(votedYes) + "</size>", "<size=10>" + VoteCount(votedNo) + "</size>✕");
+        }
+
+        if (voteKickTimer <= 0f && voteKickShown)
+        {
+            if (Session?.IsServer == true)
+            {
+                DecideVote();
+            }
+
+            voteKickShown = false;
+            voteKickPanel?.Hide();
+        }
+
+        if (Session?.IsServer == true)
+        {
+            banCheckTimer -= Time.UnscaledDeltaTime;
+            if (banCheckTimer <= 0f)
+            {
+                banCheckTimer = BanCheckPeriod;
+                KickFileBannedPlayers();
+            }
+        }
+    }
+
+    private void DecideVote()
+    {
+        if (votedYes < VotesToKick || votedYes <= votedNo || !players.TryGetValue(PlayerName(voteKickTarget), out var target) || target.IsHostPlayer)
+        {
+            return;
+        }
+
+        target.KickWithMessage(PlayerControl.KickedTitle, PlayerControl.VoteReason);
+        HostsOwnPlayer()?.CmdSendChat("kicked " + target._playerID);
+        Log.Info("[GameManager] votekicked: " + target._playerID);
+    }
+
+    private void VoteButton(string line)
+    {
+        if (localPlayer is { voted: false } local)
+        {
+            local.CmdSendChat(line);
+        }
+    }
+
+    /// <summary>Admins' additions: "/bans", "/unban N" and, for moderators, "/votecancel"; null for any other line.</summary>
+    private string? AdminCommand(PlayerControl sender, AdminRole role, string line)
+    {
+        if (line == "/bans" && Permitted(sender, role, AdminRole.Admin, "bans"))
+        {
+            return BansNotice();
+        }
+
+        if (line.StartsWith("/unban ", StringComparison.Ordinal) && Permitted(sender, role, AdminRole.Admin, "unban"))
+        {
+            var number = ChatCommand.TargetNumber(line);
+            if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || BanList.For(Engine).RemoveAt(n) is not { } lifted)
+            {
+                return "<i>There is no ban " + number + ".</i>";
+            }
+
+            serverUsers.RemoveAll(u => u.IsBanned && lifted.Range.Contains(u.ip));
+            return "<i>" + sender._playerID + " lifted ban " + number + ".</i>";
+        }
+
+        if (line == "/votecancel" && Permitted(sender, role, AdminRole.Moderator, "vote cancel") && voteKickTimer > 0f)
+        {
+            RpcCancelVote();
+            return "<i>" + sender._playerID + " cancelled the vote.</i>";
+        }
+
+        return null;
+    }
+
+    /// <summary>The ban step: refused for the host's own player, else the user list, the ban file, the message and the kick.</summary>
+    private bool Ban(PlayerControl sender, ref string current)
+    {
+        if (TargetOf(current) is not { } target)
+        {
+            return false;
+        }
+
+        if (target.IsHostPlayer)
+        {
+            current = "<i>" + sender._playerID + " tried to ban the host.</i>";
+            return true;
+        }
+
+        string reason = ChatCommand.Reason(current);
+        string address = target.connectionToClient?.Address ?? string.Empty;
+        AddServerUser(new ServerUser(target._playerID, address, ServerUser.BannedMatter, ChatCommand.Description(reason)));
+        if (AddressRange.TryParse(address, out var range))
+        {
+            var description = ChatCommand.Description(reason).Trim();
+            BanList.For(Engine).Add(new BanEntry(range, BanEntry.Clean(target._playerID), null, BanEntry.Clean(description.Length > 0 ? description : "none")));
+        }
+
+        current = "<color=red>" + target._playerID + " has been banned.</color>";
+        target.KickWithMessage(PlayerControl.BannedTitle, reason);
+        return true;
+    }
+
+    /// <summary>True when the role allows the command; a refusal is logged once per player and command.</summary>
+    private bool Permitted(PlayerControl sender, AdminRole role, AdminRole needed, string command)
+    {
+        if (role >= needed)
+        {
+            return true;
+        }
+
+        sender.RefuseCommand(command, "\"/" + command + "\" needs the " + needed.ToString().ToLowerInvariant() + " role");
+        return false;
+    }
+
+    /// <summary>The bans, numbered for "/unban", by nick and reason; addresses go only to the host's log.</summary>
+    private string BansNotice()
+    {
+        var bans = BanList.For(Engine).Entries;
+        if (bans.Count == 0)
+        {
+            return "<i>No bans.</i>";
+        }
+
+        var text = new System.Text.StringBuilder("<i>Bans:");
+        for (int i = 0; i < bans.Count; i++)
+        {
+            var ban = bans[i];
+            Log.Info("[GameManager] ban " + (i + 1) + ": " + ban.Format());
+            string item = " " + (i + 1) + " " + (ban.Nick.Length > 0 ? ban.Nick : "(address)") + " (" + (ban.ExpiresUtc is null ? BanEntry.Permanent : "until " + ban.ExpiresUtc.Value.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC") + ");";
+            if (text.Length + item.Length > BansNoticeLength)
+            {
+                text.Append(" ...");
+                break;
+            }
+
+            text.Append(item);
+        }
+
+        return text.Append("</i>").ToString();
+    }
+
+    /// <summary>Host: a player whose address the ban file names now (an admin edited it) is told and kicked.</summary>
+    private void KickFileBannedPlayers()
+    {
+        var bans = BanList.For(Engine);
+        foreach (var player in players.Values)
+        {
+            if (player.connectionToClient is { IsLocal: false } connection && !kicking.Contains(player) && bans.Find(connection.Address) is { } ban)
+            {
+                player.KickWithMessage(PlayerControl.BannedTitle, "Reason: " + ban.Reason);
+            }
+        }
+    }
+
+    private IEnumerator KickLater(PlayerControl target)
+    {
+        yield return KickWait;
+        kicking.Remove(target);
+        if (target.IsDestroyed || players.GetValueOrDefault(target.Name) != target || target.connectionToClient is null)
+        {
+            Log.Info("[GameManager] the kick of " + target._playerID + " is skipped: the player has left.");
+            yield break;
+        }
+
+        target.KickMePlz();
+    }
+
+    private PlayerControl? TargetOf(string line) => players.GetValueOrDefault(PlayersManager.PLAYER_ID_PREFIX + ChatCommand.TargetNumber(line));
+
+    private PlayerControl? HostsOwnPlayer() => localPlayer ?? players.Values.FirstOrDefault(p => p.IsHostPlayer);
+
+    private static string PlayerName(uint number) => PlayersManager.PLAYER_ID_PREFIX + number.ToString(CultureInfo.InvariantCulture);
+
+    private static string VoteCount(int count) => count < 1 ? string.Empty : count.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,7 @@
+namespace Bocage.Game.Match;
+
+/// <summary>The grass manager's view distance, as the "/grass" command toggles it on the host.</summary>
+public interface IGrassView
+{
+    float GrassViewDistance { get; set; }
+}
