@@ -16,7 +16,7 @@ public sealed partial class Minimap
         float size = largeMap ? LargeMapSize : RadarSize;
         if (largeMap)
         {
-            radar.Place(Middle, Middle, new Vector2(0f, 10f), new Vector2(size, size));
+            radar.Place(Middle, Middle, new Vector2(0f, -30f), new Vector2(size, size));
         }
         else
         {
@@ -24,6 +24,8 @@ public sealed partial class Minimap
         }
 
         rectMap.Scale = playerLayer.Scale = new Vector2(size / (2f * RadarMap.Rim));
+        north.GameObject.SetActive(!largeMap);
+        playerPivot.Scale = new Vector2(largeMap ? RadarSize / LargeMapSize * 1.4f : 1f);
         rim.Texture = largeMap ? null : MarkerPictures.For(Engine).Ring;
         rim.Color = largeMap ? Color.Clear : new Color(0.05f, 0.06f, 0.05f, 0.85f);
         zoomLabel.Value = largeMap ? "MAP    M  close" : "x" + ((int)mapScale).ToString(System.Globalization.CultureInfo.InvariantCulture) + "   N zoom   M map";

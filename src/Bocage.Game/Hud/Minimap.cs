@@ -20,7 +20,7 @@ public sealed partial class Minimap : Component
 {
     public const float RefreshTime = 0.2f;
     public const float RadarSize = 190f;
-    public const float LargeMapSize = 620f;
+    public const float LargeMapSize = 560f;
 
     private static readonly Color ArrowCalm = new(1f, 0.5f, 0.25f, 1f);
     private static readonly Color ConeCalm = new(1f, 1f, 1f, 0.2f);

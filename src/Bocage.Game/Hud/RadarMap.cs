@@ -52,6 +52,9 @@ public sealed class RadarMap : Graphic
         var low = (TerrainCentre - (TerrainSize * 0.5f) - Origin) * k;
         var high = (TerrainCentre + (TerrainSize * 0.5f) - Origin) * k;
         count = ClipBox(count, low, high);
+
+        // The picture lets the low ground through by half; twice over, the land reads clearly over the sea.
+        Fan(painter, centre, shape, count, Color, Texture);
         Fan(painter, centre, shape, count, Color, Texture);
     }
 

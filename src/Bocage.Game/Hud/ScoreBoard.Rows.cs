@@ -120,11 +120,11 @@ public sealed partial class ScoreBoard
     {
         var metrics = Engine.Get<UiSystem>()?.Metrics ?? new EstimatedFontMetrics();
         float At(string word) => metrics.MeasureWidth(FriendlyHeader.AsSpan(0, FriendlyHeader.IndexOf(word, StringComparison.Ordinal)), HeaderFont, FontStyle.Normal) / scale;
-        float count = At("#"), name = At("FRIENDLY"), k = At(" K ") + (metrics.MeasureWidth(" ", HeaderFont, FontStyle.Normal) / scale);
+        float name = At("FRIENDLY"), k = At(" K ") + (metrics.MeasureWidth(" ", HeaderFont, FontStyle.Normal) / scale);
         float d = At(" D ") + (metrics.MeasureWidth(" ", HeaderFont, FontStyle.Normal) / scale), latency = At("LATENCY");
         foreach (var row in column)
         {
-            Cell(row._count, count - 8f, 16f);
+            Cell(row._count, name - 22f, 16f);
             Cell(row._name, name, k - name - 8f);
             Cell(row._kills, k - 8f, 20f);
             Cell(row._deaths, d - 8f, 20f);

@@ -37,6 +37,10 @@ public sealed partial class ScoreBoard : Component
     public List<PlayerListObject> cachedPlayersRed = new();
     public List<PlayerListObject> allPlayerLists = new();
 
+    protected override void Awake() => Scene.Register(this);
+
+    protected override void OnDestroy() => Scene.Unregister(this);
+
     public static ScoreBoard Create(Scene scene, GameManager manager, MatchHud? hud)
     {
         var root = scene.CreateObject("HUD_ScoreBoard");

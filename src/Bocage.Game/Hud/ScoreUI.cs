@@ -139,14 +139,14 @@ public sealed class ScoreUI : Component
     private static (RawImage Back, RawImage Bar, Text Stat) Bar(GameObject panel, string side, float direction)
     {
         var top = new Vector2(0.5f, 1f);
-        var centre = new Vector2(direction * (95f + (BarWidth * 0.5f)), -38f);
+        var centre = new Vector2(direction * (95f + (BarWidth * 0.5f)), -30f);
         var back = UiBuilder.Panel(panel, "score" + side + "BG", top, centre, new Vector2(BarWidth + 4f, 16f), new Color(0f, 0f, 0f, 0.3f));
         back.RaycastTarget = false;
         var bar = UiBuilder.Panel(back.GameObject, "score" + side, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth, 10f), Color.White);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillFromEnd = direction < 0f;
         bar.RaycastTarget = false;
-        var stat = UiBuilder.Label(panel, "score" + side + "Stat", top, new Vector2(direction * 72f, -38f), new Vector2(40f, 24f), 18f,
+        var stat = UiBuilder.Label(panel, "score" + side + "Stat", top, new Vector2(direction * 70f, -26f), new Vector2(40f, 24f), 18f,
             direction < 0f ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         stat.Style = FontStyle.Bold;
         return (back, bar, stat);

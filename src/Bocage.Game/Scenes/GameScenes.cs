@@ -21,5 +21,6 @@ public static class GameScenes
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
         engine.Scenes.Register(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
         engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
+        engine.Scenes.Register(ConquestHudScene.Name, ConquestHudScene.Build);
     }
 }

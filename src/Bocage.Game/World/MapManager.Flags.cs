@@ -22,7 +22,7 @@ public sealed partial class MapManager : ISpawnPoints
     public const float ClothRange = 60f;
 
     /// <summary>The marker picture is this much larger than the gauge it is built from.</summary>
-    private const float MarkerZoom = 2f;
+    private const float MarkerZoom = 2.6f;
 
     private static readonly Color MarkerGrey = new(0.45f, 0.45f, 0.45f, 0.9f);
 
