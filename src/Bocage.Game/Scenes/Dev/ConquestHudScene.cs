@@ -49,6 +49,8 @@ public static class ConquestHudScene
         for (int i = 0; i < 12; i++)
         {
             var bot = Soldier<NpcControl>(scene, "NPC" + (10 + i), new Vector3(random.Next(-150, 150), 6f, random.Next(-150, 200)));
+            // Only a stand-in for the HUD to read: without its body and gun the bot's own steps stay off.
+            bot.Enabled = false;
             bot.team = i % 2 == 0 ? Teams.Blue : Teams.Red;
             bot.kills = random.Next(0, 12);
             bot.exposeTimer = i % 3 == 0 ? 3f : -1f;
