@@ -18,8 +18,8 @@ public sealed class MatchHud : Component, IMatchHud
     private Text resultScore = null!;
     private GameObject pauseMenu = null!;
 
-    /// <summary>Shown and hidden with the result screen; set by the score display when it exists.</summary>
-    public GameObject? ScoreDisplay { get; set; }
+    /// <summary>The score display and scoreboard follow the result screen through this.</summary>
+    public event Action<bool>? ScoresShown;
 
     public static MatchHud Create(Scene scene, GameManager manager)
     {
@@ -39,7 +39,7 @@ public sealed class MatchHud : Component, IMatchHud
 
     public void SetResultScore(string text) => resultScore.Value = text;
 
-    public void ShowScores(bool shown) => ScoreDisplay?.SetActive(shown);
+    public void ShowScores(bool shown) => ScoresShown?.Invoke(shown);
 
     public void ShowPauseMenu(bool shown) => pauseMenu.SetActive(shown);
 

@@ -20,14 +20,19 @@ public static class WeaponHud
 
     public static GameObject Create(Scene scene)
     {
-        if (scene.Find(CanvasName) is { } existing)
+        // Other HUD layers (the screen messages) may have made the canvas already; the read-outs go into it once.
+        var canvas = scene.Find(CanvasName);
+        if (canvas?.Transform.Find("HUD_Player") is not null)
         {
-            return existing;
+            return canvas;
         }
 
-        var canvas = scene.CreateObject(CanvasName);
-        canvas.AddComponent<Canvas>().SortOrder = 3;
-        canvas.AddComponent<RectTransform>();
+        if (canvas is null)
+        {
+            canvas = scene.CreateObject(CanvasName);
+            canvas.AddComponent<Canvas>().SortOrder = 3;
+            canvas.AddComponent<RectTransform>();
+        }
         var controls = Group(canvas, "HUD_Player");
         var readouts = Group(canvas, "HUD_Player_Other");
         var library = GameLibrary.Of(scene);

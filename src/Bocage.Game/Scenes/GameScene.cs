@@ -56,7 +56,11 @@ public static class GameScene
 
         manager.seaPlane = engine.Resources.Load<Template>(ContentPaths.SeaPlane)?.Instantiate(scene, new Vector3(0f, SeaLevel, 0f), Quaternion.Identity);
         match.SetActive(true);
-        MatchHud.Create(scene, manager);
+        var hud = MatchHud.Create(scene, manager);
+        ScoreUI.Create(scene, manager, hud);
+        ScoreBoard.Create(scene, manager, hud);
+        Minimap.Create(scene, manager);
+        ScreenMessages.Create(scene);
         CombatHud.Create(scene, manager);
         DeployScreen.Create(scene, manager);
         if (scene.Get<GameLibrary>() is null)

@@ -24,5 +24,6 @@ public static class GameScenes
         engine.Scenes.Register(DeployScene.Name, DeployScene.Build);
         engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
         engine.Scenes.Register(ChatScene.Name, ChatScene.Build);
+        engine.Scenes.Register(ConquestHudScene.Name, ConquestHudScene.Build);
     }
 }

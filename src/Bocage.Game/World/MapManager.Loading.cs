@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Effects;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
@@ -104,8 +105,8 @@ public sealed partial class MapManager
     public Flag CreateFlag(string _name, Vector3 _pos, Vector3 _rot)
     {
         var anchor = Scene.CreateObject(_name, _pos, Euler.ToRotation(_rot));
+        var flag = anchor.AddComponent<Flag>();
         Transform? pole = null;
-        Material? banner = null;
         if (Engine.Resources.Load<Template>(ContentPaths.FlagPole) is { } template)
         {
             var turn = Euler.ToRotation(0f, Engine.Random.Range(-90, 90), 0f);
@@ -115,7 +116,7 @@ public sealed partial class MapManager
             {
                 var cloth = pole.GetChild(0);
                 cloth.LocalEulerAngles = new Vector3(0f, -135f, 0f);
-                banner = cloth.GameObject.GetComponent<MeshRenderer>()?.Material;
+                flag.Bind(pole, cloth.GameObject.GetComponent<MeshRenderer>()?.Material, cloth.GameObject.GetComponent<BannerWave>());
             }
         }
         else
@@ -123,8 +124,8 @@ public sealed partial class MapManager
             Log.Warning($"[MapManager] there is no flag pole template \"{ContentPaths.FlagPole}\"; flag {_name} has no pole.");
         }
 
-        var flag = new Flag(anchor.Transform, pole, banner);
         flags.Add(flag);
+        AddFlagMarker(flag);
         flagsDefaultPos.Add(anchor.Transform.Position);
         flagsDefaultRot.Add(anchor.Transform.EulerAngles);
         return flag;
@@ -185,6 +186,7 @@ public sealed partial class MapManager
                 break;
             case MapLineKind.WeatherCondition:
                 var weather = (WeatherCondition)(int)line.Value;
+                weatherCondition = weather;
                 if (Scene.Get<AmbienceManager>() is { } ambience)
                 {
                     ambience.weatherCondition = weather;

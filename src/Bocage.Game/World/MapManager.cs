@@ -124,6 +124,7 @@ public sealed partial class MapManager : Component, IMapLoader
     {
         Scene.Register(this);
         Scene.Register<IMapLoader>(this);
+        Scene.Register<ISpawnPoints>(this);
         placed = MapObjectRegistry.For(Scene);
     }
 
@@ -134,11 +135,16 @@ public sealed partial class MapManager : Component, IMapLoader
         activeCamera = GetCamera();
     }
 
-    protected override void Update() => pingPong = MathX.PingPong(Time.Time * 2f, 1f);
+    protected override void Update()
+    {
+        pingPong = MathX.PingPong(Time.Time * 2f, 1f);
+        StepFlags();
+    }
 
     protected override void OnDestroy()
     {
         Scene.Unregister(this);
         Scene.Unregister<IMapLoader>(this);
+        Scene.Unregister<ISpawnPoints>(this);
     }
 }
