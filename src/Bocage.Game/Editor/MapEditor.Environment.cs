@@ -60,9 +60,16 @@ public sealed partial class MapEditor
         }
 
         CreateFlags();
+        EditorPanels.AddFlagMarkers(this);
         SetCloudGlobals();
         CalculateDefaultCamera();
+        int kept = Engine.Prefs.HasKey(ModeKey) ? Engine.Prefs.GetInt(ModeKey) : 0;
         SelectEditMode(EditMode.none);
+        if (kept is > 0 and <= (int)EditMode.logic)
+        {
+            SelectEditMode((EditMode)kept);
+        }
+
         GetMapList();
         if (Engine.Get<EditorStartMap>() is { } start && Folders.Exists(start.MapName))
         {

@@ -15,6 +15,9 @@ public sealed partial class MapEditor
     /// <summary>Fog while a tool is active: practically clear, so the whole map is in view.</summary>
     public const float ToolFogDensity = 0.0001f;
 
+    /// <summary>The preference that keeps the mode the editor was left in, for its next start.</summary>
+    public const string ModeKey = "EditorMode";
+
     /// <summary>Squared pointer movement in pixels after which a held brush dabs again.</summary>
     public const float DabSpacingSquared = 100f;
 
@@ -81,10 +84,15 @@ public sealed partial class MapEditor
         {
             bool lit = editMode == EditMode.none || button.GameObject.Name.Contains(editMode.ToString(), StringComparison.Ordinal);
             button.Colors = button.Colors with { Normal = lit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f) };
+            if (button.TargetGraphic is { } graphic)
+            {
+                graphic.Color = editMode != EditMode.none && lit ? EditorStyle.Chosen : EditorStyle.Unchosen;
+            }
         }
 
         UpdateMaxHeightSlider();
         ApplyModeFog();
+        Engine.Prefs.SetInt(ModeKey, (int)editMode);
     }
 
     public void ToggleBrushMode()
