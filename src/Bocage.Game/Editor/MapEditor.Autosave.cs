@@ -81,6 +81,7 @@ public sealed partial class MapEditor
         bool restore = false;
         if (HasNewerAutosave(mapName) && mapConfirmPanel is not null)
         {
+            IsMapToolRunning = true;
             mapConfirm = string.Empty;
             mapConfirmPanel.SetActive(true);
             if (mapConfirmTitle is not null)
@@ -96,6 +97,7 @@ public sealed partial class MapEditor
             mapConfirmPanel.SetActive(false);
             restore = mapConfirm == "yes";
             confirmLoad = false;
+            IsMapToolRunning = false;
         }
 
         pendingLoadFolder = restore ? AutosaveFolder(mapName) : null;
