@@ -18,6 +18,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["content"] = ContentBench.Run,
     ["join"] = JoinBench.Run,
     ["maploading"] = MapLoadingBench.Run,
+    ["editor"] = EditorBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
