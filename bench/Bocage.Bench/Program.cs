@@ -19,6 +19,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["join"] = JoinBench.Run,
     ["maploading"] = MapLoadingBench.Run,
     ["grass"] = GrassBench.Run,
+    ["editor"] = EditorBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))

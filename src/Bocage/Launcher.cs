@@ -7,6 +7,7 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
+using Bocage.Game.Editor;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
@@ -56,6 +57,7 @@ public sealed class Launcher
             }
 
             engine.Prefs.SetString("MatchMap", options.Map);
+            engine.Register(new EditorStartMap(options.Map));
         }
 
         if (options.Port is { } port)

@@ -17,6 +17,7 @@ public static class GameScenes
         engine.Scenes.Register(Game, GameScene.Build);
         engine.Scenes.Register(StartUp, StartUpScene.Build);
         engine.Scenes.Register(Menu, MenuScene.Build);
+        engine.Scenes.Register(EditorScene.Name, EditorScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
         engine.Scenes.Register(RangeScene.Name, RangeScene.Build);

@@ -1,0 +1,131 @@
+using System.Collections;
+using Bocage.Engine.Imaging;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Editor;
+
+public sealed partial class MapEditor
+{
+    /// <summary>Seconds between autosaves while there are changes.</summary>
+    public const float AutosaveInterval = 120f;
+
+    private float autosaveTimer;
+    private string? pendingLoadFolder;
+
+    /// <summary>The hidden folder beside a map where its autosave goes (the map list skips it).</summary>
+    public string? AutosaveFolder(string name) =>
+        Folders.FolderOf(name) is null ? null : Path.Combine(Folders.Root, "." + name + ".autosave");
+
+    /// <summary>Writes the autosave of the current map now, whole or not at all.</summary>
+    public bool Autosave()
+    {
+        if (mapName.Length == 0 || AutosaveFolder(mapName) is not { } folder || Terrain is not { } ground
+            || ground.terrainHeightMap is not { } height || ground.terrainColorMap is not { } mask)
+        {
+            return false;
+        }
+
+        var text = BuildMapText();
+        var thumbnail = RenderThumbnail();
+        try
+        {
+            MapFolderSave.Write(folder, new List<(string, Func<byte[]>)>
+            {
+                (MapFolders.MapTextFile, () => System.Text.Encoding.ASCII.GetBytes(text)),
+                (MapFolders.HeightMapFile, () => ImageCodec.EncodeJpeg(height, ImageQuality)),
+                (MapFolders.ColorMapFile, () => ImageCodec.EncodeJpeg(mask, ImageQuality)),
+                (MapFolders.ThumbnailFile, () => ImageCodec.EncodeJpeg(thumbnail, ThumbnailQuality)),
+            });
+            Say($"Autosaved {mapName}.");
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Say("The autosave failed: " + exception.Message, warning: true);
+            return false;
+        }
+    }
+
+    /// <summary>An autosave of the map newer than its saved text.</summary>
+    public bool HasNewerAutosave(string name)
+    {
+        if (AutosaveFolder(name) is not { } auto || Folders.FolderOf(name) is not { } folder)
+        {
+            return false;
+        }
+
+        var autoText = Path.Combine(auto, MapFolders.MapTextFile);
+        var savedText = Path.Combine(folder, MapFolders.MapTextFile);
+        return File.Exists(autoText) && (!File.Exists(savedText) || File.GetLastWriteTimeUtc(autoText) > File.GetLastWriteTimeUtc(savedText));
+    }
+
+    /// <summary>The load command, offering first to restore a newer autosave of the map.</summary>
+    public void LoadMapOfferingAutosave()
+    {
+        if (IsMapToolRunning || mapName.Length == 0)
+        {
+            return;
+        }
+
+        StartCoroutine(LoadOffering(confirmLoad: true));
+    }
+
+    private IEnumerator OpenOnStart()
+    {
+        yield return null;
+        yield return LoadOffering(confirmLoad: false);
+    }
+
+    private IEnumerator LoadOffering(bool confirmLoad)
+    {
+        bool restore = false;
+        if (HasNewerAutosave(mapName) && mapConfirmPanel is not null)
+        {
+            IsMapToolRunning = true;
+            mapConfirm = string.Empty;
+            mapConfirmPanel.SetActive(true);
+            if (mapConfirmTitle is not null)
+            {
+                mapConfirmTitle.Value = "Restore the newer <color=yellow>autosave</color> of " + mapName + "?";
+            }
+
+            while (mapConfirm.Length == 0)
+            {
+                yield return null;
+            }
+
+            mapConfirmPanel.SetActive(false);
+            restore = mapConfirm == "yes";
+            confirmLoad = false;
+            IsMapToolRunning = false;
+        }
+
+        pendingLoadFolder = restore ? AutosaveFolder(mapName) : null;
+        mapConfirm = string.Empty;
+        mapConfirmPanel?.SetActive(confirmLoad);
+        yield return MapTool("Load");
+        if (restore)
+        {
+            // The restored work is not in the map folder yet: the next save writes everything.
+            editedHeightMap = true;
+            editedColorMap = true;
+            IsDirty = true;
+        }
+    }
+
+    private void AutosaveUpkeep()
+    {
+        if (!IsDirty || IsMapToolRunning)
+        {
+            autosaveTimer = 0f;
+            return;
+        }
+
+        autosaveTimer += Time.UnscaledDeltaTime;
+        if (autosaveTimer >= AutosaveInterval)
+        {
+            autosaveTimer = 0f;
+            Autosave();
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using System.Globalization;
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
+using Bocage.Engine.Input;
+using Bocage.Engine.Physics;
+using Bocage.Engine.UI;
+using Bocage.Game.Presentation;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Editor;
+
+public sealed partial class MapEditor
+{
+    /// <summary>Fog while a tool is active: practically clear, so the whole map is in view.</summary>
+    public const float ToolFogDensity = 0.0001f;
+
+    /// <summary>The preference that keeps the mode the editor was left in, for its next start.</summary>
+    public const string ModeKey = "EditorMode";
+
+    /// <summary>Squared pointer movement in pixels after which a held brush dabs again.</summary>
+    public const float DabSpacingSquared = 100f;
+
+    public BrushMode brushMode = BrushMode.add;
+    public int brushSize = 32;
+    public float brushIntensity = 0.5f;
+    public float brushMaxHeight = 0.2f;
+    public Color brushColor = new(0f, 1f, 0f, 1f);
+    public Vector3 brushLastPos;
+    public bool isPainting;
+    public bool editedHeightMap;
+    public bool editedColorMap;
+
+    public Slider? brushSizeSlider;
+    public Slider? brushIntensitySlider;
+    public Slider? brushMaxHeightSlider;
+    public GameObject? brushPropertisePanel;
+    public Text? brushModeStatus;
+    public GameObject? texturePickerPanel;
+    public Button[] editModeButtons = Array.Empty<Button>();
+
+    /// <summary>The four texture picker slots, "R", "G", "B", "A" in order.</summary>
+    public RawImage[] texturePickerSlots = Array.Empty<RawImage>();
+
+    private readonly float[]?[] weightsBySize = new float[]?[BrushDab.MaxSize / 2 + 1];
+    private UndoAction? strokeEntry;
+    private TerrainRegion strokeRegion = new(0, 0, -1, -1);
+
+    /// <summary>Screen pixels (top-left origin) where the brush would land now, for the cursor; null off the terrain.</summary>
+    public Vector3? BrushPoint { get; private set; }
+
+    public void SelectEditMode(string _mode)
+    {
+        if (!Enum.TryParse<EditMode>(_mode, ignoreCase: false, out var mode) || !Enum.IsDefined(mode) || int.TryParse(_mode, out _))
+        {
+            return;
+        }
+
+        SelectEditMode(mode);
+    }
+
+    public void SelectEditMode(EditMode mode)
+    {
+        if (isPainting)
+        {
+            EndStroke();
+        }
+
+        editMode = mode == editMode ? EditMode.none : mode;
+        if (editMode != EditMode.logic)
+        {
+            ObjectDeselect();
+        }
+
+        if (texturePickerPanel is { ActiveSelf: true } && editMode != EditMode.paint)
+        {
+            texturePickerPanel.SetActive(false);
+        }
+
+        brushPropertisePanel?.SetActive(editMode is EditMode.sculpt or EditMode.paint);
+        UpdateBrushStatus();
+        LogicPanelsFollowMode();
+        foreach (var button in editModeButtons)
+        {
+            bool lit = editMode == EditMode.none || button.GameObject.Name.Contains(editMode.ToString(), StringComparison.Ordinal);
+            button.Colors = button.Colors with { Normal = lit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f) };
+            if (button.TargetGraphic is { } graphic)
+            {
+                graphic.Color = editMode != EditMode.none && lit ? EditorStyle.Chosen : EditorStyle.Unchosen;
+            }
+        }
+
+        UpdateMaxHeightSlider();
+        ApplyModeFog();
+        Engine.Prefs.SetInt(ModeKey, (int)editMode);
+    }
+
+    public void ToggleBrushMode()
+    {
+        if (editMode == EditMode.sculpt)
+        {
+            brushMode = brushMode switch
+            {
+                BrushMode.add => BrushMode.subtract,
+                BrushMode.subtract => BrushMode.smooth,
+                _ => BrushMode.add,
+            };
+        }
+        else if (editMode == EditMode.paint && texturePickerPanel is not null)
+        {
+            texturePickerPanel.SetActive(!texturePickerPanel.ActiveSelf);
+            FillTexturePicker();
+        }
+
+        UpdateBrushStatus();
+        UpdateMaxHeightSlider();
+    }
+
+    public void SelectBrushColor(string _col)
+    {
+        brushColor = _col switch
+        {
+            "R" => new Color(1f, 0f, 0f, 1f),
+            "G" => new Color(0f, 1f, 0f, 1f),
+            "B" => new Color(0f, 0f, 1f, 1f),
+            "A" => new Color(0f, 0f, 0f, 1f),
+            _ => brushColor,
+        };
+        texturePickerPanel?.SetActive(false);
+        UpdateBrushStatus();
+    }
+
+    public void UpdateBrushStatus()
+    {
+        if (brushModeStatus is null)
+        {
+            return;
+        }
+
+        brushModeStatus.Value = editMode == EditMode.paint ? "TEXTURE PICKER" : "MODE: " + brushMode.ToString().ToUpperInvariant();
+    }
+
+    /// <summary>Brush size from its slider: the value truncated to a whole number.</summary>
+    public void SetBrushSize(float value) => brushSize = (int)value;
+
+    public void SetBrushIntensity(float value) => brushIntensity = MathF.Round(value, 2);
+
+    public void SetBrushMaxHeight(float value) => brushMaxHeight = MathF.Round(value, 2);
+
+    /// <summary>
+    /// The brush stroke of a frame: a dab at the press and whenever the held pointer has moved more
+    /// than 10 pixels, the stroke's end at the release or when the pointer goes over the interface.
+    /// </summary>
+    public void TerrainEdit()
+    {
+        var input = Keys;
+        if (input is null)
+        {
+            return;
+        }
+
+        UpdateBrushPoint();
+        if (PointerOverUi)
+        {
+            if (isPainting)
+            {
+                EndStroke();
+            }
+
+            return;
+        }
+
+        var pointer = new Vector3(input.MousePosition, 0f);
+        bool pressed = input.GetMouseButtonDown(MouseButton.Left);
+        bool held = input.GetMouseButton(MouseButton.Left) && Vector3.DistanceSquared(pointer, brushLastPos) > DabSpacingSquared;
+        if (pressed || held)
+        {
+            brushLastPos = pointer;
+            if (RayToTerrain(out var hit))
+            {
+                Dab(hit.TextureCoord);
+            }
+
+            return;
+        }
+
+        if (input.GetMouseButtonUp(MouseButton.Left) && isPainting)
+        {
+            EndStroke();
+        }
+    }
+
+    /// <summary>One application of the brush at a terrain texture coordinate; the first of a stroke records its undo step.</summary>
+    public void Dab(Vector2 uv)
+    {
+        var ground = Terrain;
+        bool sculpting = editMode == EditMode.sculpt;
+        var image = sculpting ? ground?.terrainHeightMap : ground?.terrainColorMap;
+        if (ground is null || image is null || editMode is not (EditMode.sculpt or EditMode.paint))
+        {
+            return;
+        }
+
+        if (!isPainting || strokeEntry is null)
+        {
+            isPainting = true;
+            strokeRegion = new TerrainRegion(0, 0, -1, -1);
+            var patch = new ImagePatch(image);
+            strokeEntry = sculpting
+                ? new UndoAction { undoType = UndoType.undoSculpt, undoLastSculpt = patch }
+                : new UndoAction { undoType = UndoType.undoPaint, undoLastPaint = patch };
+            PushUndo(strokeEntry);
+            if (sculpting)
+            {
+                editedHeightMap = true;
+            }
+            else
+            {
+                editedColorMap = true;
+            }
+        }
+
+        brushSize = BrushDab.UsableSize(brushSize);
+        int w = brushSize;
+        var (x0, z0) = BrushDab.Corner(uv, w, ground.xSize, ground.zSize);
+        (strokeEntry.undoLastSculpt ?? strokeEntry.undoLastPaint)!.Capture(image, x0, z0, w, w);
+        var weights = weightsBySize[w / 2] ??= BrushDab.Weights(w);
+        if (sculpting)
+        {
+            BrushDab.Sculpt(image, x0, z0, w, brushMode, brushIntensity, brushMaxHeight, weights);
+            var block = new TerrainRegion(x0, z0, x0 + w - 1, z0 + w - 1);
+            strokeRegion = strokeRegion.IsEmpty ? block : strokeRegion.Union(block);
+            RefreshHeights(block, bake: false);
+        }
+        else
+        {
+            BrushDab.Paint(image, x0, z0, w, brushColor, brushIntensity, weights);
+            MaskChanged();
+        }
+    }
+
+    /// <summary>Ends a stroke: the collider, point cloud and grass follow the sculpted ground, or the point cloud and grass the paint.</summary>
+    public void EndStroke()
+    {
+        var ground = Terrain;
+        if (isPainting && ground is not null && strokeEntry is not null)
+        {
+            if (strokeEntry.undoType == UndoType.undoSculpt)
+            {
+                if (!strokeRegion.IsEmpty)
+                {
+                    ground.UpdateMesh(true, strokeRegion);
+                }
+            }
+            else
+            {
+                ground.GeneratePointCloud();
+                Scene.Get<ITerrainGrass>()?.GenerateDetails();
+            }
+        }
+
+        isPainting = false;
+        strokeEntry = null;
+    }
+
+    /// <summary>Heights of the vertices over a block of pixels from the height image, sent to the mesh; the collider only when asked.</summary>
+    private void RefreshHeights(TerrainRegion pixels, bool bake)
+    {
+        var ground = Terrain;
+        if (ground?.vertices is not { } vertices || ground.terrainHeightMap is not { } height || pixels.IsEmpty)
+        {
+            return;
+        }
+
+        int width = ground.xSize + 1;
+        for (int row = pixels.MinRow; row <= pixels.MaxRow; row++)
+        {
+            for (int column = pixels.MinColumn; column <= pixels.MaxColumn; column++)
+            {
+                vertices[row * width + column].Y = height.GetLuminance(column, row);
+            }
+        }
+
+        // The last column and row repeat the first ones of the picture.
+        bool firstColumn = pixels.MinColumn == 0, firstRow = pixels.MinRow == 0;
+        if (firstColumn)
+        {
+            for (int row = pixels.MinRow; row <= pixels.MaxRow; row++)
+            {
+                vertices[row * width + ground.xSize].Y = vertices[row * width].Y;
+            }
+
+            ground.MarkChanged(new TerrainRegion(ground.xSize, pixels.MinRow, ground.xSize, pixels.MaxRow), shape: true);
+        }
+
+        if (firstRow)
+        {
+            for (int column = pixels.MinColumn; column <= pixels.MaxColumn; column++)
+            {
+                vertices[ground.zSize * width + column].Y = vertices[column].Y;
+            }
+
+            ground.MarkChanged(new TerrainRegion(pixels.MinColumn, ground.zSize, pixels.MaxColumn, ground.zSize), shape: true);
+        }
+
+        if (firstColumn && firstRow)
+        {
+            vertices[ground.zSize * width + ground.xSize].Y = vertices[0].Y;
+            ground.MarkChanged(new TerrainRegion(ground.xSize, ground.zSize, ground.xSize, ground.zSize), shape: true);
+        }
+
+        ground.UpdateMesh(bake, pixels);
+    }
+
+    /// <summary>The ground shader shows the painted mask at once.</summary>
+    private void MaskChanged()
+    {
+        if (ShaderGlobals.For(Engine).Textures.TryGetValue("_TerrainMaskGlobal", out var mask))
+        {
+            mask.MarkChanged();
+        }
+    }
+
+    private bool RayToTerrain(out RaycastHit hit)
+    {
+        hit = default;
+        if (cam is null)
+        {
+            return false;
+        }
+
+        return PointerRay(out hit, cam.FarClipPlane + 1000f) && hit.GameObject.Name == TerrainManager.TerrainObjectName;
+    }
+
+    private void UpdateBrushPoint() => BrushPoint = RayToTerrain(out var hit) ? hit.Point : null;
+
+    private void UpdateMaxHeightSlider()
+    {
+        if (brushMaxHeightSlider is not null)
+        {
+            brushMaxHeightSlider.Interactable = editMode == EditMode.sculpt && brushMode == BrushMode.subtract;
+        }
+    }
+
+    private void ApplyModeFog()
+    {
+        var settings = RenderSettings.For(Engine);
+        settings.FogDensity = editMode != EditMode.none ? ToolFogDensity : WeatherLooks.For(weatherCondition).FogDensity;
+    }
+
+    private void FillTexturePicker()
+    {
+        var material = Terrain?.terrainMaterial;
+        if (material is null || texturePickerSlots.Length < 4 || texturePickerSlots[0].Texture is not null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            texturePickerSlots[i].Texture = material.Textures.TryGetValue("_MainTex" + (i + 1).ToString(CultureInfo.InvariantCulture), out var t) ? t : null;
+        }
+    }
+}
