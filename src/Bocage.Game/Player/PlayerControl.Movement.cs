@@ -138,9 +138,9 @@ public partial class PlayerControl : ILocalPlayerView
         InvokeRepeating(ExposePlayers, 3f, 0.5f);
         SetLabelShown(false);
         BindHud();
-        if (imServer && Engine.Get<IMatchSession>()?.IsDedicatedServer != true)
+        if (MatchController is { } match)
         {
-            AddComponent<QuickDeploy>();
+            match.localPlayer = this;
         }
     }
 
@@ -242,7 +242,11 @@ public partial class PlayerControl : ILocalPlayerView
         CaptureOverview();
         if (ready)
         {
-            if (MatchController?.pauseMenuShown != true)
+            if (vehicleSeat is not null)
+            {
+                RideVehicle();
+            }
+            else if (MatchController?.pauseMenuShown != true)
             {
                 ControlPlayer();
             }

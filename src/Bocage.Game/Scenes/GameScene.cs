@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
 using Bocage.Game.Frontend;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
@@ -16,8 +17,8 @@ namespace Bocage.Game.Scenes;
 
 /// <summary>
 /// The scene of a match: the networked match controller with its screen texts, the terrain, the
-/// map loader with the two team spawn points, the bot manager, the overview camera used while no
-/// soldier is deployed, the sun and the sea. The map's presets set the sky, fog and sun once it loads.
+/// map loader with the two team spawn points, the asset library with its pools, the corpse store, the
+/// bot manager, the overview camera used while no soldier is deployed, the sun and the sea. The map's presets set the sky, fog and sun once it loads.
 /// </summary>
 public static class GameScene
 {
@@ -39,6 +40,8 @@ public static class GameScene
         WeatherPresets.Apply(engine, look, light, view);
 
         TerrainManager.Create(scene);
+        scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
+        scene.CreateObject("CorpseManager").AddComponent<CorpseManager>();
         var map = scene.CreateObject("MapManager").AddComponent<MapManager>();
         map.spawnPoints = new[] { scene.CreateObject(Teams.Red).Transform, scene.CreateObject(Teams.Blue).Transform };
 

@@ -124,6 +124,7 @@ public sealed partial class MapManager : Component, IMapLoader
     {
         Scene.Register(this);
         Scene.Register<IMapLoader>(this);
+        Scene.Register<ISpawnPoints>(this);
         placed = MapObjectRegistry.For(Scene);
     }
 
@@ -140,5 +141,6 @@ public sealed partial class MapManager : Component, IMapLoader
     {
         Scene.Unregister(this);
         Scene.Unregister<IMapLoader>(this);
+        Scene.Unregister<ISpawnPoints>(this);
     }
 }

@@ -52,13 +52,4 @@ public static class BotArena
 
         return terrain;
     }
-
-    /// <summary>The bot template joins the network manager's spawnable objects, the same on every peer.</summary>
-    public static void AddBotTemplate(Bocage.Engine.Net.NetworkManager network)
-    {
-        if (!network.SpawnTemplates.Contains(NpcTrooperTemplate.Template))
-        {
-            network.SpawnTemplates.Add(NpcTrooperTemplate.Template);
-        }
-    }
 }
