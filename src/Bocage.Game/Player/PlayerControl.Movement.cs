@@ -121,6 +121,20 @@ public partial class PlayerControl : ILocalPlayerView
         {
             StartLocalPlayer();
         }
+        else
+        {
+            // A remote soldier is a body that bullets hit and that a dead soldier falls and rests with.
+            AddCapsule();
+        }
+    }
+
+    private void AddCapsule()
+    {
+        myCollider = AddComponent<CapsuleCollider>();
+        myCollider.Center = new Vector3(0f, 0.9f, 0f);
+        myCollider.Radius = 0.5f;
+        myCollider.Height = 1.7f;
+        myCollider.Material = noFricMat;
     }
 
     private void StartLocalPlayer()
@@ -128,11 +142,7 @@ public partial class PlayerControl : ILocalPlayerView
         input = Engine.Get<InputSystem>();
         HideCharacter(true);
         MakeRigidbody(true);
-        myCollider = AddComponent<CapsuleCollider>();
-        myCollider.Center = new Vector3(0f, 0.9f, 0f);
-        myCollider.Radius = 0.5f;
-        myCollider.Height = 1.7f;
-        myCollider.Material = noFricMat;
+        AddCapsule();
         GameObject.Layer = GameLayers.Player;
         ReadPreferences();
         InvokeRepeating(ExposePlayers, 3f, 0.5f);
@@ -292,6 +302,13 @@ public partial class PlayerControl : ILocalPlayerView
         {
             if (myRigid is not null && !myRigid.IsKinematic)
             {
+                // Seven seconds after a death the body has come to rest: it leaves its corpse on every peer.
+                if (dead)
+                {
+                    CmdCreateCorpse(VectorText.Format(Transform.Position));
+                    MatchController?.SuggestRespawnPoint();
+                }
+
                 myRigid.IsKinematic = true;
             }
 
