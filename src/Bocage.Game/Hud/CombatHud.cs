@@ -27,6 +27,7 @@ public sealed class CombatHud : Component
 
     private GameManager match = null!;
     private GameObject vitals = null!;
+    private GameObject healthGroup = null!;
     private Text healthText = null!;
     private RawImage healthBar = null!;
     private RawImage vignette = null!;
@@ -68,6 +69,7 @@ public sealed class CombatHud : Component
             barColor = HealthWhite;
         }
 
+        healthGroup.SetActive(player.ready);
         healthText.Value = "+ " + player.health.ToString(CultureInfo.InvariantCulture);
         barFill = MathX.Lerp(barFill, player.health / 100f, 2f * dt);
         barColor = Color.Lerp(barColor, HealthRed, 2f * dt);
@@ -162,12 +164,14 @@ public sealed class CombatHud : Component
         vignette.GameObject.SetActive(false);
 
         var bottomLeft = new Vector2(0f, 0f);
-        UiBuilder.Panel(vitals, "HealthPlate", bottomLeft, new Vector2(136f, 24f), new Vector2(258f, 62f), new Color(0.04f, 0.05f, 0.04f, 0.4f)).RaycastTarget = false;
-        UiBuilder.Panel(vitals, "HealthBack", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
-        healthBar = UiBuilder.Panel(vitals, "HealthBar", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), HealthRed);
+        healthGroup = UiBuilder.Element(vitals, "Health", centre, Vector2.Zero, new Vector2(1280f, 720f));
+        healthGroup.GetComponent<RectTransform>()!.Stretch();
+        UiBuilder.Panel(healthGroup, "HealthPlate", bottomLeft, new Vector2(136f, 24f), new Vector2(258f, 62f), new Color(0.04f, 0.05f, 0.04f, 0.4f)).RaycastTarget = false;
+        UiBuilder.Panel(healthGroup, "HealthBack", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        healthBar = UiBuilder.Panel(healthGroup, "HealthBar", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), HealthRed);
         healthBar.FillMethod = FillMethod.Horizontal;
         healthBar.RaycastTarget = false;
-        healthText = UiBuilder.Label(vitals, "HealthText", bottomLeft, new Vector2(150f, 48f), new Vector2(230f, 32f), 24f, TextAnchor.MiddleLeft);
+        healthText = UiBuilder.Label(healthGroup, "HealthText", bottomLeft, new Vector2(150f, 48f), new Vector2(230f, 32f), 24f, TextAnchor.MiddleLeft);
 
         hitIndicator = UiBuilder.Panel(vitals, "HitIndicator", centre, Vector2.Zero, new Vector2(300f, 300f), Color.Clear);
         hitIndicator.Texture = Engine.Resources.Load<Texture>(ContentPaths.HitIndicator);
