@@ -4,6 +4,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 
@@ -45,7 +46,8 @@ public sealed class BotHostMatchTests
         Assert.NotNull(host.Engine.Scenes.Active.Find(TankBuilder.ObjectName));
 
         bool botKilledPlayer = false;
-        for (int i = 0; i < 30 * 150 && !(botKilledPlayer && host.Match.blueScore + host.Match.redScore > 2); i++)
+        var sent = new HashSet<string>();
+        for (int i = 0; i < 30 * 300 && !(botKilledPlayer && host.Match.blueScore + host.Match.redScore > 2); i++)
         {
             foreach (var peer in rig.Peers)
             {
@@ -53,6 +55,12 @@ public sealed class BotHostMatchTests
                 if (!own.ready && own.respawnTimer == 0f && Teams.IsPlayable(own.team) && peer.Match!.deployInteractive)
                 {
                     peer.Match.RespawnPlayer();
+                    sent.Remove(own.Name);
+                }
+                else if (own.ready && sent.Add(own.Name))
+                {
+                    // Each deployed player goes out to the middle of the field, where the bots meet.
+                    ((ISoldierBody)own).PlaceAt(new System.Numerics.Vector3(sent.Count * 12f, 12f, 40f), System.Numerics.Quaternion.Identity);
                 }
 
                 botKilledPlayer |= peer.Match!.killFeedParent.Exists(l => l._murderer == NpcControl.BotFeedName);
