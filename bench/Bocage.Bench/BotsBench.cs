@@ -46,7 +46,6 @@ public static class BotsBench
                 });
                 var wire = new CountingTransport(network.CreateTransport());
                 var net = new CustomNetworkManager(engine, wire);
-                BotArena.AddBotTemplate(net);
                 engine.AddSystem(net);
                 peers.Add((engine, net, wire));
             }

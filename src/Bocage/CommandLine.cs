@@ -22,11 +22,12 @@ public static class CommandLine
         var connect = new Option<string?>("--connect") { Description = "Join the match hosted at this address.", HelpName = "HOST[:PORT]" };
         var port = new Option<int?>("--port") { Description = $"UDP port for --host and --server (stored as {ServerPort.Key}; default 7777).", HelpName = "N" };
 
+        var deploy = new Option<bool>("--deploy") { Description = "With --host: deploy the soldier as soon as the deploy screen allows (for screenshots)." };
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, menuPage,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, menuPage, deploy,
         };
 
         frames.Validators.Add(result =>
@@ -60,7 +61,8 @@ public static class CommandLine
             result.GetValue(map),
             result.GetValue(connect),
             result.GetValue(port),
-            result.GetValue(menuPage))));
+            result.GetValue(menuPage),
+            result.GetValue(deploy))));
         return root;
     }
 

@@ -15,4 +15,5 @@ public sealed record LaunchOptions(
     string? Map = null,
     string? Connect = null,
     int? Port = null,
-    int? MenuPage = null);
+    int? MenuPage = null,
+    bool Deploy = false);

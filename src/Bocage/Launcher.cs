@@ -6,6 +6,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
+using Bocage.Game.Hud;
 using Bocage.Game.Player;
 using Bocage.Game.Editor;
 using Bocage.Game.Scenes;
@@ -75,6 +76,11 @@ public sealed class Launcher
         if (options.MenuPage is { } page)
         {
             engine.Register(new MenuStartPage(page));
+        }
+
+        if (options.Deploy && !options.Server)
+        {
+            engine.Register(new DeployAtOnce());
         }
 
         PhysicsWorld.Of(engine);

@@ -1,12 +1,12 @@
 using Bocage.Game.Combat;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
 
 /// <summary>
 /// The soldiers of the match as bullets see them, read from the player and bot registries, and the
-/// host's road for the hits of bots' bullets: each goes out as the shooting bot's own damage call.
-/// A player is found as a combatant once its soldier is one; hits reported for players' bullets are
-/// the player's own calls and are not sent from here.
+/// road of measured hits: a local player's hit goes to the host as that player's damage command, a
+/// bot's hit (measured on the host) as the shooting bot's own damage call.
 /// </summary>
 public sealed class NpcCombatants : ICombatants, IHitReporter
 {
@@ -38,9 +38,17 @@ public sealed class NpcCombatants : ICombatants, IHitReporter
 
     public void ReportHit(in HitReport report)
     {
-        if (report.Shooter is NpcControl bot)
+        switch (report.Shooter)
         {
-            bot.ReportBulletHit(report);
+            case NpcControl bot:
+                bot.ReportBulletHit(report);
+                break;
+            case PlayerControl { isLocalPlayer: true } player when report.Victim.IsNpc:
+                player.CmdTakeNPCDmg(report.Damage, report.Victim.NetId, report.WeaponId, report.Headshot);
+                break;
+            case PlayerControl { isLocalPlayer: true } player:
+                player.CmdTakeDmg(report.Damage, report.Victim.NetId, report.WeaponId, report.Headshot);
+                break;
         }
     }
 }

@@ -13,8 +13,11 @@ namespace Bocage.Game.Bots;
 /// The bot's remote calls, all sent by the host: shots, action animations, the damage its bullets
 /// deal to players and bots, and leaving the playable space. Bots never hurt teammates.
 /// </summary>
-public partial class NpcControl : ICombatant
+public partial class NpcControl : ICombatant, INpcHits
 {
+    /// <summary>The killer's name a bot's kill line shows.</summary>
+    public const string BotFeedName = "BOT";
+
     private string bulletName = "Bullet:NPC";
 
     public int NetId => (int)netId;
@@ -105,12 +108,19 @@ public partial class NpcControl : ICombatant
             return;
         }
 
-        // The player's hit feedback (attacker, camera shake, regeneration pause) belongs to the soldier's health part.
+        player.GotHitFrom(GameObject);
+        player.camShake = 1f;
         player.health -= _dmg;
+        player.healthRegenCooldown = PlayerControl.RegenCooldown;
         if (player.health <= 0)
         {
             kills++;
             player.deathCount++;
+            if (Scene.Get<GameManager>() is { } match && GameLibrary.Of(Scene) is not null)
+            {
+                match.CreateFeed(BotFeedName, player._playerID, weapon?.Id ?? WeaponIds.Explosion, match.SideText(team, false), false);
+            }
+
             ReportKill(player.Name, player.team);
         }
     }
@@ -153,6 +163,9 @@ public partial class NpcControl : ICombatant
         health = 0;
     }
 
+    /// <summary>A player's shot or blast came from <paramref name="position"/>.</summary>
+    public void GotHitFrom(Vector3 position) => gotHitFrom = position;
+
     /// <summary>A bullet hit this bot on this device.</summary>
     public void HitReaction(Vector3 _hitPos)
     {
@@ -164,24 +177,10 @@ public partial class NpcControl : ICombatant
         }
     }
 
-    /// <summary>A bot's kill of a bot scores for the killer's side ("Red" for Red, any other for Blue).</summary>
-    private void CreditTeamPoint(GameManager match)
-    {
-        if (Teams.IsRed(team))
-        {
-            match.redScore++;
-        }
-        else
-        {
-            match.blueScore++;
-        }
-    }
+    /// <summary>A bot's kill of a bot scores for the killer's side, by the match's team point rule.</summary>
+    private void CreditTeamPoint(GameManager match) => match.AddTeamPoint(team);
 
-    /// <summary>
-    /// The host's log of a bot's kill, the source of the server's kill summary. The kill feed line of a
-    /// bot killing a player ("BOT", the victim, the bot's weapon, the side text) is written by the match's
-    /// feed once it has one.
-    /// </summary>
+    /// <summary>The host's log of a bot's kill, one line each, the source of the server's kill summary.</summary>
     private void ReportKill(string victim, string victimTeam)
     {
         if (imServer)

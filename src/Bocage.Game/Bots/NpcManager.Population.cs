@@ -21,8 +21,6 @@ public sealed partial class NpcManager
     public const int MaxDifficulty = 3;
     public const float PopulationStep = 0.01f;
     public const int DefaultTransformSyncRate = 2;
-    public const string RedSpawnPoint = "SpawnPoint_Red";
-    public const string BlueSpawnPoint = "SpawnPoint_Blue";
 
     /// <summary>Soldiers, players and bots together, that bots fill up to.</summary>
     public int maxNpcs = 32;
@@ -174,7 +172,7 @@ public sealed partial class NpcManager
         {
             (spot, rotation) = (flag.Position, flag.Rotation);
         }
-        else if (Scene.Find(Teams.IsRed(team) ? RedSpawnPoint : BlueSpawnPoint)?.Transform is { } basePoint)
+        else if (Scene.Get<ISpawnPoints>()?.SpawnPoint(Teams.IsRed(team) ? 0 : 1) is { } basePoint)
         {
             float offset = BaseLineOffset(basePoint.LocalScale.X, random.Range(-5, 6));
             spot = basePoint.Position + basePoint.Right * offset;
@@ -205,10 +203,11 @@ public sealed partial class NpcManager
         return true;
     }
 
-    /// <summary>A flag held fully by the side, picked at random, in a conquest match.</summary>
+    /// <summary>The anchor of a flag held fully by the side, picked at random, in a conquest match.</summary>
     private Transform? HeldFlag(string team, GameRandom random)
     {
-        if (Scene.Get<GameManager>() is not { matchType: MatchType.conquest } || Scene.Get<IMapLoader>()?.flags is not { Count: > 0 } flags)
+        if (Scene.Get<GameManager>() is not { matchType: MatchType.conquest } || Scene.Get<IMapLoader>()?.flags is not { Count: > 0 } flags
+            || Scene.Get<ISpawnPoints>() is not { } points)
         {
             return null;
         }
@@ -217,7 +216,7 @@ public sealed partial class NpcManager
         int count = 0;
         foreach (var flag in flags)
         {
-            count += flag.fill == held && flag is Component ? 1 : 0;
+            count += flag.fill == held && points.FlagTransform(flag) is not null ? 1 : 0;
         }
 
         if (count == 0)
@@ -228,9 +227,9 @@ public sealed partial class NpcManager
         int pick = random.Range(0, count);
         foreach (var flag in flags)
         {
-            if (flag.fill == held && flag is Component component && pick-- == 0)
+            if (flag.fill == held && points.FlagTransform(flag) is { } anchor && pick-- == 0)
             {
-                return component.Transform;
+                return anchor;
             }
         }
 

@@ -12,7 +12,7 @@ namespace Bocage.Game.Combat;
 /// Dead bodies kept as placements, drawn in one instanced call per side instead of as objects. Each
 /// side keeps at most 16 (graphics amount below 2) or 32; a full side drops its oldest half first.
 /// </summary>
-public sealed class CorpseManager : Component, ICorpseRemover
+public sealed class CorpseManager : Component, ICorpseRemover, ICorpseStore
 {
     public const string GraphicsPreference = "GraphicsSlider";
 
@@ -33,6 +33,7 @@ public sealed class CorpseManager : Component, ICorpseRemover
     {
         GameObject.Scene.Register(this);
         GameObject.Scene.Register<ICorpseRemover>(this);
+        GameObject.Scene.Register<ICorpseStore>(this);
         var resources = Engine.Resources;
         corpseMesh = resources.Load<Mesh>(ContentPaths.CorpseMesh);
         corpseMaterial = resources.Load<Material>(ContentPaths.CorpseMaterial);
@@ -48,6 +49,7 @@ public sealed class CorpseManager : Component, ICorpseRemover
     {
         GameObject.Scene.Unregister(this);
         GameObject.Scene.Unregister<ICorpseRemover>(this);
+        GameObject.Scene.Unregister<ICorpseStore>(this);
     }
 
     /// <summary>The graphics level: the map loader's, else the stored preference (1 when absent).</summary>

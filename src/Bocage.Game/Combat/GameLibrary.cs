@@ -67,6 +67,7 @@ public sealed partial class GameLibrary : Component
         if (GameObject.Scene.Get<GameLibrary>() is null)
         {
             GameObject.Scene.Register(this);
+            RegisterSeams();
         }
 
         LoadTables(Engine.Resources);
@@ -85,7 +86,11 @@ public sealed partial class GameLibrary : Component
         }
     }
 
-    protected override void OnDestroy() => GameObject.Scene.Unregister(this);
+    protected override void OnDestroy()
+    {
+        GameObject.Scene.Unregister(this);
+        UnregisterSeams();
+    }
 
     /// <summary>The material of a team's uniform: 0 for "Red", 1 for every other team; null when absent.</summary>
     public Material? TeamMaterial(string? team)

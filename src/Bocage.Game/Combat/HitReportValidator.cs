@@ -21,10 +21,19 @@ public sealed class HitReportValidator
     public const double RateMargin = 1.25;
 
     private readonly IVictimLookup victims;
+    private readonly IWeaponTable limits;
     private readonly Dictionary<int, Budget> budgets = new();
     private readonly HashSet<int> warned = new();
 
-    public HitReportValidator(IVictimLookup victims) => this.victims = victims;
+    /// <param name="limits">The largest damage of one hit per weapon; by default the guns' own numbers.</param>
+    public HitReportValidator(IVictimLookup victims, IWeaponTable? limits = null)
+    {
+        this.victims = victims;
+        this.limits = limits ?? new WeaponLimits();
+    }
+
+    /// <summary>The largest damage of one hit that <see cref="Check"/> accepts for the weapon id.</summary>
+    public int MaxDamage(int _weaponId) => _weaponId == WeaponTable.ExplosionId ? MaxExplosionDamage : limits.MaxDamage(_weaponId);
 
     /// <summary>Whether to apply a hit reported by <paramref name="connectionId"/> at <paramref name="now"/> (unscaled seconds).</summary>
     public HitVerdict Check(int connectionId, int _dmg, int _Id, int _weaponId, bool npcVictim, double now)
@@ -36,7 +45,7 @@ public sealed class HitReportValidator
             return HitVerdict.UnknownWeapon;
         }
 
-        int largest = weapon?.MaxHitDamage ?? MaxExplosionDamage;
+        int largest = weapon is null ? MaxExplosionDamage : limits.MaxDamage(_weaponId);
         if (_dmg <= 0 || _dmg > largest)
         {
             return HitVerdict.DamageOutOfRange;

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Engine.Graphics;
 using Bocage.Game.Combat;
+using Bocage.Game.Content;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
 
@@ -10,7 +12,8 @@ namespace Bocage.Game.Hud;
 
 /// <summary>
 /// The local player's combat HUD: the health bar with its white flash, the vignette, the hit indicator
-/// pointing at the attacker, the hit crosshair, the kill and chat feed and the score feed.
+/// pointing at the attacker, the hit crosshair, the kill and chat feed and the score feed. The vignette
+/// and the indicator are soft pictures of the content that stay hidden while they show nothing.
 /// </summary>
 public sealed class CombatHud : Component
 {
@@ -19,11 +22,15 @@ public sealed class CombatHud : Component
     private static readonly Color HealthRed = new(0.9f, 0.1f, 0.1f, 0.85f);
     private static readonly Color HealthWhite = new(0.9f, 0.9f, 0.9f, 0.85f);
 
+    /// <summary>The vignette's resting amount: at or below it the screen edge stays clear.</summary>
+    private const float VignetteRest = 0.3f;
+
     private GameManager match = null!;
     private GameObject vitals = null!;
+    private GameObject healthGroup = null!;
     private Text healthText = null!;
     private RawImage healthBar = null!;
-    private readonly List<RawImage> vignette = new();
+    private RawImage vignette = null!;
     private RawImage hitIndicator = null!;
     private readonly List<RawImage> hitCrosshair = new();
     private readonly List<Text> feed = new();
@@ -62,6 +69,7 @@ public sealed class CombatHud : Component
             barColor = HealthWhite;
         }
 
+        healthGroup.SetActive(player.ready);
         healthText.Value = "+ " + player.health.ToString(CultureInfo.InvariantCulture);
         barFill = MathX.Lerp(barFill, player.health / 100f, 2f * dt);
         barColor = Color.Lerp(barColor, HealthRed, 2f * dt);
@@ -71,13 +79,13 @@ public sealed class CombatHud : Component
         bool warned = match.returnCombatTimer < 10f;
         float target = warned ? 1f : player.ready ? Math.Clamp(1f - barFill, 0.3f, 1f) : 0.3f;
         player.vignetteAmount = MathX.MoveTowards(player.vignetteAmount, target, (warned ? 1f : 0.5f) * dt);
-        foreach (var edge in vignette)
-        {
-            edge.Color = new Color(0.25f, 0f, 0f, player.vignetteAmount * 0.3f);
-        }
+        float edge = MathX.Clamp01((player.vignetteAmount - VignetteRest) / (1f - VignetteRest));
+        vignette.Color = new Color(0.6f, 0.06f, 0.04f, edge);
+        vignette.GameObject.SetActive(edge > 0.01f);
 
         player.HitIndicatorAlpha = MathX.MoveTowards(player.HitIndicatorAlpha, 0f, 0.25f * dt);
-        hitIndicator.Color = new Color(1f, 0.1f, 0.1f, player.HitIndicatorAlpha);
+        hitIndicator.Color = new Color(1f, 1f, 1f, player.HitIndicatorAlpha);
+        hitIndicator.GameObject.SetActive(player.HitIndicatorAlpha > 0.01f);
         if (player.gotHitFrom is { } attacker)
         {
             var towards = attacker.Transform.Position - player.Transform.Position;
@@ -94,6 +102,7 @@ public sealed class CombatHud : Component
         foreach (var bar in hitCrosshair)
         {
             bar.Color = new Color(1f, 0.1f, 0.1f, player.HitCrosshairAlpha);
+            bar.GameObject.SetActive(player.HitCrosshairAlpha > 0.01f);
         }
     }
 
@@ -155,34 +164,32 @@ public sealed class CombatHud : Component
         vitals = UiBuilder.Element(root, "Vitals", centre, Vector2.Zero, new Vector2(1280f, 720f));
         vitals.GetComponent<RectTransform>()!.Stretch();
 
-        foreach (var (anchor, size) in new[]
-        {
-            (new Vector2(0.5f, 1f), new Vector2(1280f, 70f)), (new Vector2(0.5f, 0f), new Vector2(1280f, 70f)),
-            (new Vector2(0f, 0.5f), new Vector2(90f, 720f)), (new Vector2(1f, 0.5f), new Vector2(90f, 720f)),
-        })
-        {
-            var edge = UiBuilder.Panel(vitals, "Vignette", anchor, Vector2.Zero, size, Color.Clear);
-            edge.RaycastTarget = false;
-            vignette.Add(edge);
-        }
+        vignette = UiBuilder.Panel(vitals, "Vignette", centre, Vector2.Zero, new Vector2(1280f, 720f), Color.Clear);
+        vignette.RectTransform.Stretch();
+        vignette.Texture = Engine.Resources.Load<Texture>(ContentPaths.Vignette);
+        vignette.RaycastTarget = false;
+        vignette.GameObject.SetActive(false);
 
         var bottomLeft = new Vector2(0f, 0f);
-        UiBuilder.Panel(vitals, "HealthBack", bottomLeft, new Vector2(140f, 40f), new Vector2(220f, 16f), new Color(0f, 0f, 0f, 0.5f)).RaycastTarget = false;
-        healthBar = UiBuilder.Panel(vitals, "HealthBar", bottomLeft, new Vector2(140f, 40f), new Vector2(220f, 16f), HealthRed);
+        healthGroup = UiBuilder.Element(vitals, "Health", centre, Vector2.Zero, new Vector2(1280f, 720f));
+        healthGroup.GetComponent<RectTransform>()!.Stretch();
+        UiBuilder.Panel(healthGroup, "HealthPlate", bottomLeft, new Vector2(136f, 24f), new Vector2(258f, 62f), new Color(0.04f, 0.05f, 0.04f, 0.4f)).RaycastTarget = false;
+        UiBuilder.Panel(healthGroup, "HealthBack", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        healthBar = UiBuilder.Panel(healthGroup, "HealthBar", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), HealthRed);
         healthBar.FillMethod = FillMethod.Horizontal;
         healthBar.RaycastTarget = false;
-        healthText = UiBuilder.Label(vitals, "HealthText", bottomLeft, new Vector2(140f, 66f), new Vector2(220f, 30f), 22f, TextAnchor.MiddleLeft);
+        healthText = UiBuilder.Label(healthGroup, "HealthText", bottomLeft, new Vector2(150f, 48f), new Vector2(230f, 32f), 24f, TextAnchor.MiddleLeft);
 
-        var pivot = UiBuilder.Element(vitals, "HitIndicatorPivot", centre, Vector2.Zero, new Vector2(10f, 10f));
-        hitIndicator = UiBuilder.Panel(pivot, "HitIndicator", centre, Vector2.Zero, new Vector2(10f, 10f), Color.Clear);
-        var arrow = UiBuilder.Panel(hitIndicator.GameObject, "Arrow", centre, new Vector2(0f, 120f), new Vector2(60f, 10f), new Color(1f, 0.1f, 0.1f, 1f));
-        arrow.RaycastTarget = false;
+        hitIndicator = UiBuilder.Panel(vitals, "HitIndicator", centre, Vector2.Zero, new Vector2(300f, 300f), Color.Clear);
+        hitIndicator.Texture = Engine.Resources.Load<Texture>(ContentPaths.HitIndicator);
         hitIndicator.RaycastTarget = false;
+        hitIndicator.GameObject.SetActive(false);
         foreach (var (position, angle) in new[] { (new Vector2(-9f, 9f), 45f), (new Vector2(9f, 9f), -45f), (new Vector2(-9f, -9f), -45f), (new Vector2(9f, -9f), 45f) })
         {
             var bar = UiBuilder.Panel(vitals, "HitCrosshair", centre, position, new Vector2(12f, 3f), Color.Clear);
             bar.RectTransform.Rotation = angle;
             bar.RaycastTarget = false;
+            bar.GameObject.SetActive(false);
             hitCrosshair.Add(bar);
         }
 

@@ -10,7 +10,8 @@ namespace Bocage.Game.Hud;
 /// <summary>
 /// The deploy banner at the bottom of the screen: side, class and deploy buttons with the countdown
 /// fill, the spawn point and the line naming the killer. Mouse or keys: B and R choose a side, 1 to 4 a
-/// class, Enter deploys. Everything it shows it reads from the match controller each frame.
+/// class, N another spawn point, Enter deploys. Everything it shows it reads from the match controller
+/// each frame. With <see cref="DeployAtOnce"/> on the engine it presses deploy itself.
 /// </summary>
 public sealed class DeployScreen : Component, IDeployScreen
 {
@@ -72,6 +73,11 @@ public sealed class DeployScreen : Component, IDeployScreen
 
         blueButton.Color = SideColor(new Color(0.2f, 0.3f, 1f), player.team == Teams.Blue);
         redButton.Color = SideColor(new Color(1f, 0.2f, 0.2f), player.team == Teams.Red);
+        if (deployButton.Interactable && Engine.Get<DeployAtOnce>() is not null)
+        {
+            match.RespawnPlayer();
+        }
+
         Keys();
     }
 
@@ -91,6 +97,10 @@ public sealed class DeployScreen : Component, IDeployScreen
         else if (input.GetKeyDown(Key.R))
         {
             match.SwitchTeam(Teams.Red);
+        }
+        else if (input.GetKeyDown(Key.N))
+        {
+            match.SuggestRespawnPoint();
         }
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
         {
@@ -124,7 +134,8 @@ public sealed class DeployScreen : Component, IDeployScreen
             classButtons.Add((name, (RawImage)button.TargetGraphic!));
         }
 
-        spawnLine = UiBuilder.Label(banner, "spawnLine", centre, new Vector2(5f, -22f), new Vector2(500f, 28f), 16f);
+        spawnLine = UiBuilder.Label(banner, "spawnLine", centre, new Vector2(-40f, -22f), new Vector2(400f, 28f), 16f);
+        UiBuilder.Button(banner, "NextSpawn", "N  NEXT", centre, new Vector2(215f, -22f), new Vector2(110f, 30f), () => match.SuggestRespawnPoint());
         killStats = UiBuilder.Label(banner, "killStats", centre, new Vector2(5f, -50f), new Vector2(500f, 40f), 15f);
         killStats.Color = new Color(1f, 0.55f, 0.45f);
 
@@ -134,7 +145,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         respawnButtStats.RaycastTarget = false;
         deployText = UiBuilder.Label(deployButton.GameObject, "DeployLabel", centre, Vector2.Zero, new Vector2(180f, 110f), 28f);
         UiBuilder.Label(banner, "Keys", bottom, new Vector2(0f, -12f), new Vector2(900f, 20f), 12f).Value =
-            "B / R  side      1 - 4  class      ENTER  deploy";
+            "B / R  side      1 - 4  class      N  spawn point      ENTER  deploy";
 
         message = UiBuilder.Label(root, "ScreenMessage", centre, new Vector2(0f, 60f), new Vector2(700f, 50f), 26f);
         message.Color = new Color(1f, 0.85f, 0.3f);

@@ -16,10 +16,14 @@ public sealed partial class GameManager
 
     private Coroutine? explosionsReplay;
     private ExplosionReportValidator? explosionChecks;
+    private HitReportValidator? hitChecks;
     private Transform? grenadeIconLayer;
 
     /// <summary>The host's check of grenade throws and explosion reports, over this peer's registries.</summary>
     public ExplosionReportValidator ExplosionChecks => explosionChecks ??= new ExplosionReportValidator(IsRegistered);
+
+    /// <summary>The host's one check of bullet damage reports, against the scene's weapon limits.</summary>
+    public HitReportValidator HitChecks => hitChecks ??= new HitReportValidator(new MatchVictims(players, npcs), Scene.Get<IWeaponTable>());
 
     /// <summary>Replaying a received record: craters still to come, or the closing rebuild.</summary>
     public bool IsReplayingExplosions { get; private set; }
@@ -46,7 +50,7 @@ public sealed partial class GameManager
     /// </summary>
     public void PlayGrenadeExplosion(string _team, Vector3 _pos)
     {
-        GrenadeFactory.Explosion(Scene, _team, _pos);
+        Scene.Get<IExplosionEffects>()?.ExplodeDummy(_team, _pos);
         Scene.Get<TerrainManager>()?.DeformTerrain(_pos, Vector3.UnitY, CraterVelocity, CraterRadius, true, true);
         terrainExplosionsRecord += ExplosionsRecordLine.Format(_pos);
     }

@@ -25,8 +25,8 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Builds the whole map from its text and pictures over the next frames: the terrain, the text's
-    /// settings, spawn points, flags and objects, the flag poles on the ground, the minimap picture
-    /// and, when the player asked for it, the shadow bake. Starting it again stops the earlier run.
+    /// settings, spawn points, flags and objects, the flag poles on the ground, the minimap picture,
+    /// the tank and, when the player asked for it, the shadow bake. Starting it again stops the earlier run.
     /// </summary>
     public Coroutine CreateCustomMap(IReadOnlyList<string> _mapData, Image? _heightMap, Image? _colorMap)
     {
@@ -88,6 +88,7 @@ public sealed partial class GameManager
         yield return MinimapSettle;
 
         seaSound?.Play();
+        PlaceTank();
         if (loader is not null && Engine.Prefs.GetString("BakeShadows") == "true")
         {
             yield return loader.BakeShadows();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
+using Bocage.Game.Bots;
 using Bocage.Game.Match;
 using Bocage.Game.Scenes;
 
@@ -189,15 +190,25 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         }
     }
 
-    /// <summary>Every character goes into the spawnable list in the same order on every peer, so its number matches.</summary>
+    /// <summary>
+    /// Every character, then the bot, goes into the spawnable list in the same order on every peer, so
+    /// its number matches; the host's bot manager finds the bot there.
+    /// </summary>
     private void MakeCharactersSpawnable()
     {
         foreach (var template in playerTemplates)
         {
-            if (!SpawnTemplates.Contains(template))
-            {
-                SpawnTemplates.Add(template);
-            }
+            AddSpawnable(template);
+        }
+
+        AddSpawnable(NpcTrooperTemplate.Template);
+    }
+
+    private void AddSpawnable(Template template)
+    {
+        if (!SpawnTemplates.Contains(template))
+        {
+            SpawnTemplates.Add(template);
         }
     }
 }

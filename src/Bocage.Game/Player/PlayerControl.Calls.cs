@@ -231,8 +231,7 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        var victim = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (AcceptHit("player", _Id, victim?.health, _dmg, _weaponId))
+        if (AcceptHit("player", _Id, npc: false, _dmg, _weaponId))
         {
             RpcTakeDmg(_dmg, _Id, _weaponId, _headshot);
         }
@@ -245,8 +244,7 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        var victim = NpcManager.SharedNpcs(Engine).GetValueOrDefault(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (AcceptHit("bot", _Id, victim?.health, _dmg, _weaponId))
+        if (AcceptHit("bot", _Id, npc: true, _dmg, _weaponId))
         {
             RpcTakeNPCDmg(_dmg, _Id, _weaponId, _headshot);
         }
@@ -390,15 +388,25 @@ public partial class PlayerControl : IExplosionReporter
         KickRules();
     }
 
-    private bool AcceptHit(string kind, int victimId, int? victimHealth, int dmg, int weaponId)
+    /// <summary>The host's hit check: a registered living victim, a known weapon, a damage it can deal, no faster than it fires.</summary>
+    private bool AcceptHit(string kind, int victimId, bool npc, int dmg, int weaponId)
     {
-        int? max = WeaponIds.IsWeapon(weaponId) ? Scene.Get<IWeaponTable>()?.MaxDamage(weaponId) : null;
-        string? refusal = victimHealth is null ? "no " + kind + " " + victimId + " is registered"
-            : victimHealth <= 0 ? kind + " " + victimId + " is dead"
-            : !WeaponIds.IsWeapon(weaponId) ? "weapon " + weaponId + " does not exist"
-            : max is null ? "no weapon table to check the damage against"
-            : dmg <= 0 || dmg > max ? dmg + " damage is outside 1.." + max + " for weapon " + weaponId
-            : null;
+        if (Match is not { } match)
+        {
+            return Allowed("no match to check the report against", "damage report");
+        }
+
+        var checks = match.HitChecks;
+        var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
+        string? refusal = verdict switch
+        {
+            HitVerdict.UnknownVictim => "no " + kind + " " + victimId + " is registered",
+            HitVerdict.DeadVictim => kind + " " + victimId + " is dead",
+            HitVerdict.UnknownWeapon => "weapon " + weaponId + " does not exist",
+            HitVerdict.DamageOutOfRange => dmg + " damage is outside 1.." + checks.MaxDamage(weaponId) + " for weapon " + weaponId,
+            HitVerdict.TooFast => "hits come faster than weapon " + weaponId + " fires",
+            _ => null,
+        };
         return Allowed(refusal, "damage report");
     }
 

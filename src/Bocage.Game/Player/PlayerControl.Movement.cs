@@ -121,8 +121,22 @@ public partial class PlayerControl : ILocalPlayerView
         {
             StartLocalPlayer();
         }
+        else
+        {
+            // A remote soldier is a body that bullets hit and that a dead soldier falls and rests with.
+            AddCapsule();
+        }
 
         SetUpWeapons();
+    }
+
+    private void AddCapsule()
+    {
+        myCollider = AddComponent<CapsuleCollider>();
+        myCollider.Center = new Vector3(0f, 0.9f, 0f);
+        myCollider.Radius = 0.5f;
+        myCollider.Height = 1.7f;
+        myCollider.Material = noFricMat;
     }
 
     private void StartLocalPlayer()
@@ -130,19 +144,15 @@ public partial class PlayerControl : ILocalPlayerView
         input = Engine.Get<InputSystem>();
         HideCharacter(true);
         MakeRigidbody(true);
-        myCollider = AddComponent<CapsuleCollider>();
-        myCollider.Center = new Vector3(0f, 0.9f, 0f);
-        myCollider.Radius = 0.5f;
-        myCollider.Height = 1.7f;
-        myCollider.Material = noFricMat;
+        AddCapsule();
         GameObject.Layer = GameLayers.Player;
         ReadPreferences();
         InvokeRepeating(ExposePlayers, 3f, 0.5f);
         SetLabelShown(false);
         BindHud();
-        if (imServer && Engine.Get<IMatchSession>()?.IsDedicatedServer != true)
+        if (MatchController is { } match)
         {
-            AddComponent<QuickDeploy>();
+            match.localPlayer = this;
         }
     }
 
@@ -241,7 +251,11 @@ public partial class PlayerControl : ILocalPlayerView
         CaptureOverview();
         if (ready)
         {
-            if (MatchController?.pauseMenuShown != true)
+            if (vehicleSeat is not null)
+            {
+                RideVehicle();
+            }
+            else if (MatchController?.pauseMenuShown != true)
             {
                 ControlPlayer();
             }
@@ -287,6 +301,13 @@ public partial class PlayerControl : ILocalPlayerView
         {
             if (myRigid is not null && !myRigid.IsKinematic)
             {
+                // Seven seconds after a death the body has come to rest: it leaves its corpse on every peer.
+                if (dead)
+                {
+                    CmdCreateCorpse(VectorText.Format(Transform.Position));
+                    MatchController?.SuggestRespawnPoint();
+                }
+
                 myRigid.IsKinematic = true;
             }
 

@@ -17,9 +17,9 @@ namespace Bocage.Game.Scenes;
 
 /// <summary>
 /// The scene of a match: the networked match controller with its screen texts, the terrain, the
-/// map loader with the two team spawn points, the bot manager, the asset library, the overview camera
-/// used while no soldier is deployed, the sun and the sea, and the soldier's HUD. The map's presets set
-/// the sky, fog and sun once it loads.
+/// map loader with the two team spawn points, the asset library with its pools, the corpse store, the
+/// bot manager, the overview camera used while no soldier is deployed, the sun and the sea, and the
+/// soldier's HUD. The map's presets set the sky, fog and sun once it loads.
 /// </summary>
 public static class GameScene
 {
@@ -41,6 +41,8 @@ public static class GameScene
         WeatherLooks.Apply(engine, look, light, view);
 
         TerrainManager.Create(scene);
+        scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
+        scene.CreateObject("CorpseManager").AddComponent<CorpseManager>();
         var map = scene.CreateObject("MapManager").AddComponent<MapManager>();
         map.spawnPoints = new[] { scene.CreateObject(Teams.Red).Transform, scene.CreateObject(Teams.Blue).Transform };
 
@@ -63,11 +65,6 @@ public static class GameScene
         ScreenMessages.Create(scene);
         CombatHud.Create(scene, manager);
         DeployScreen.Create(scene, manager);
-        if (scene.Get<GameLibrary>() is null)
-        {
-            scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
-        }
-
         WeaponHud.Create(scene);
         ChatInput.Create(scene, manager);
         VoteKickPanel.Create(scene, manager);

@@ -31,14 +31,9 @@ public sealed class BotMatchTests
         e.Prefs.SetInt("TimeLimit", minutes);
     }, prepareClient: (e, _) => Arena(e));
 
-    /// <summary>Bot templates on every peer, and the host's own player on a side (it never deploys).</summary>
+    /// <summary>The host's own player on a side (it never deploys); every network manager has the bot template.</summary>
     private static bool Start(MatchRig rig)
     {
-        foreach (var peer in rig.Peers)
-        {
-            BotArena.AddBotTemplate(peer.Net);
-        }
-
         if (!rig.Start())
         {
             return false;

@@ -11,7 +11,7 @@ namespace Bocage.Game.Tests.Rig;
 
 /// <summary>
 /// A <see cref="MatchRig"/> ready for fighting: on every peer a weapon table, a corpse store and spawn
-/// points, the match controller's local player set, and the soldier's corpse step on each local player.
+/// points, and the match controller's local player set.
 /// </summary>
 public sealed class FightRig : IDisposable
 {
@@ -49,7 +49,6 @@ public sealed class FightRig : IDisposable
             scene.Register<ISpawnPoints>(new StandInSpawnPoints(scene));
             AddGround(scene);
             peer.Match!.localPlayer = peer.LocalPlayer;
-            peer.LocalPlayer!.GameObject.AddComponent<CorpseSender>();
         }
 
         return true;

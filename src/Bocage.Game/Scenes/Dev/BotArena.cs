@@ -2,16 +2,14 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
-using Bocage.Game.Combat;
-using Bocage.Game.Bots;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
-/// The ground a bots-only match needs in a game scene before the map loader places a map: an official
-/// map's terrain from the built-in resources, its two base spawn points ("SpawnPoint_Red",
-/// "SpawnPoint_Blue") as read from its map text, and the asset library with its corpse store.
+/// The ground a bots-only match needs in a game scene without a map build: an official map's terrain
+/// from the built-in resources and the scene's two team spawn points ("Red", "Blue") placed as its map
+/// text says. Objects and flags are left out, which keeps benches of the bots alone.
 /// </summary>
 public static class BotArena
 {
@@ -36,29 +34,13 @@ public static class BotArena
 
         foreach (var point in map.SpawnPoints)
         {
-            var spawn = scene.CreateObject("SpawnPoint_" + point.Name, point.Position, Euler.ToRotation(point.Rotation));
-            spawn.Transform.LocalScale = point.Scale;
-        }
-
-        if (scene.Get<GameLibrary>() is null)
-        {
-            scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
-        }
-
-        if (scene.Get<CorpseManager>() is null)
-        {
-            scene.CreateObject("CorpseManager").AddComponent<CorpseManager>();
+            if (scene.Find(point.Name)?.Transform is { } spawn)
+            {
+                spawn.SetPositionAndRotation(point.Position, Euler.ToRotation(point.Rotation));
+                spawn.LocalScale = point.Scale;
+            }
         }
 
         return terrain;
-    }
-
-    /// <summary>The bot template joins the network manager's spawnable objects, the same on every peer.</summary>
-    public static void AddBotTemplate(Bocage.Engine.Net.NetworkManager network)
-    {
-        if (!network.SpawnTemplates.Contains(NpcTrooperTemplate.Template))
-        {
-            network.SpawnTemplates.Add(NpcTrooperTemplate.Template);
-        }
     }
 }
