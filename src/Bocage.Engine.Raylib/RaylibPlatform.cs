@@ -18,11 +18,13 @@ public sealed class RaylibPlatform : IEngineSystem
     private readonly GameEngine engine;
     private readonly RaylibFont font;
     private readonly RaylibAudioOutput? audio;
+    private readonly bool keepWindowOpen;
     private bool closed;
 
     private RaylibPlatform(GameEngine engine, RaylibWindowOptions options)
     {
         this.engine = engine;
+        keepWindowOpen = options.KeepWindowOpen;
         font = new RaylibFont();
         Graphics = new RaylibGraphicsDevice(engine, font);
         Input = new RaylibInputDevice();
@@ -68,6 +70,13 @@ public sealed class RaylibPlatform : IEngineSystem
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        if (Rl.IsWindowReady())
+        {
+            // A window an earlier engine of this process kept open: this engine takes it over.
+            Rl.SetWindowSize(options.Width, options.Height);
+            return Attach(engine, options, out error);
+        }
+
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.VSync)
         {
@@ -88,6 +97,13 @@ public sealed class RaylibPlatform : IEngineSystem
             Rl.ToggleFullscreen();
         }
 
+        return Attach(engine, options, out error);
+    }
+
+    /// <summary>Plugs the desktop devices of the open window into the engine.</summary>
+    private static RaylibPlatform? Attach(GameEngine engine, RaylibWindowOptions options, out string error)
+    {
+        error = "";
         RaylibPlatform platform;
         try
         {
@@ -149,7 +165,10 @@ public sealed class RaylibPlatform : IEngineSystem
         closed = true;
         audio?.Dispose();
         font.Dispose();
-        Rl.CloseWindow();
+        if (!keepWindowOpen)
+        {
+            Rl.CloseWindow();
+        }
     }
 
     private void UpdateScreen()

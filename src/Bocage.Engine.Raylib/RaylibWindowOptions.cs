@@ -18,4 +18,11 @@ public sealed class RaylibWindowOptions
     public bool Audio { get; init; } = true;
 
     public string Title { get; init; } = "Bocage";
+
+    /// <summary>
+    /// Leave the window open when the engine shuts down, for a later engine of this process to take
+    /// over. Closing and reopening a window in one process is unreliable with Mesa's OpenGL: the second
+    /// start can fail or crash, so tests that open many engines keep one window.
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
 }

@@ -22,7 +22,7 @@ public sealed class AudioWindowTests
                 }
             };
 
-            var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false }, out string error);
+            var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false, KeepWindowOpen = true }, out string error);
             Assert.True(platform is not null, error);
             engine.Step(1f / 60f);
 

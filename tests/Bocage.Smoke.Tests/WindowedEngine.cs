@@ -20,7 +20,7 @@ internal sealed class WindowedEngine : IDisposable
                 Errors.Add(entry.Text);
             }
         };
-        Platform = RaylibPlatform.TryOpen(Engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false }, out string error)
+        Platform = RaylibPlatform.TryOpen(Engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false, KeepWindowOpen = true }, out string error)
             ?? throw new InvalidOperationException(error);
         Graphics = Engine.Get<GraphicsSystem>()!;
     }
