@@ -60,6 +60,19 @@ public sealed class MapWorld : IDisposable
         }
 
         Assert.True(Match.mapBuilt, "the map was not built");
+        WaitForCollider();
+    }
+
+    /// <summary>Steps frames until the terrain's collider rebuild (a thread-pool job) has swapped in, however busy the machine is.</summary>
+    public void WaitForCollider()
+    {
+        for (int i = 0; i < 2000 && Terrain.isBakingMeshCollision; i++)
+        {
+            Thread.Sleep(2);
+            Engine.Step(0.02f);
+        }
+
+        Assert.False(Terrain.isBakingMeshCollision, "the terrain collider was not rebuilt");
     }
 
     public void Dispose()
