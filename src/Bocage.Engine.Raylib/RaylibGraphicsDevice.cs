@@ -448,8 +448,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
         var sun = currentWorld!.Sun;
         var sunDirection = sun is null ? new Vector3(0f, -1f, 0f) : sun.Transform.Forward;
-        var sunColor = sun is null ? Vector3.Zero : ToVector3(sun.Color) * sun.Intensity;
-        var ambient = ToVector3(settings.AmbientColor);
+        // Squared: the surface shaders add light in linear space.
+        var sunColor = sun is null ? Vector3.Zero : Squared(ToVector3(sun.Color)) * sun.Intensity;
+        var ambient = Squared(ToVector3(settings.AmbientColor));
         var cameraPosition = currentCamera!.Transform.Position;
         var fogColor = ToVector3(settings.FogColor);
         float fogDensity = settings.Fog && currentCamera.Fog ? settings.FogDensity : 0f;
@@ -563,6 +564,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     private static Vector3 ToVector3(Core.Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 Squared(Vector3 v) => v * v;
 
     /// <summary>
     /// Materials and globals keep their values in dictionaries; walking them as dictionaries, not
