@@ -33,6 +33,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
     private readonly List<(ShaderProgram Program, Graphics.Material Material)> passes = new();
+    private Matrix4x4[] visibleInstances = new Matrix4x4[64];
     private RenderTexture2D sceneTarget;
     private RenderTexture2D passTarget;
     private ShaderProgram? current;
@@ -411,17 +412,54 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var instances = InstancesOf(batch);
-            instances.Sync(batch);
+            int count = batch.Count;
+            if (batch.CullInstances)
+            {
+                count = UploadVisible(camera, batch, mesh.Bounds, instances);
+                if (count == 0)
+                {
+                    Stats.Culled++;
+                    continue;
+                }
+            }
+            else
+            {
+                instances.Sync(batch);
+            }
+
             var program = Use(shaders.Surface(material.ShaderName, instanced: true));
             ApplyMaterial(program, material);
             Rlgl.EnableVertexArray(gpu.VaoId);
             instances.Bind(program.InstanceTransform);
-            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, batch.Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
             GpuInstances.Unbind(program.InstanceTransform);
             Rlgl.DisableVertexArray();
             Stats.DrawCalls++;
-            Stats.Instances += batch.Count;
+            Stats.Instances += count;
         }
+    }
+
+    /// <summary>The copies of the batch this camera sees, sent in place of the whole batch; how many.</summary>
+    private int UploadVisible(Camera camera, Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
+    {
+        var all = batch.Matrices;
+        if (visibleInstances.Length < all.Length)
+        {
+            visibleInstances = new Matrix4x4[Math.Max(all.Length, visibleInstances.Length * 2)];
+        }
+
+        int count = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (InView(camera, bounds, all[i]))
+            {
+                visibleInstances[count++] = all[i];
+            }
+        }
+
+        Stats.Culled += all.Length - count;
+        instances.Upload(visibleInstances, count);
+        return count;
     }
 
     /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
