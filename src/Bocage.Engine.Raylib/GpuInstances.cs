@@ -37,6 +37,26 @@ internal sealed unsafe class GpuInstances : IGpuResource
         }
     }
 
+    /// <summary>Sends the first <paramref name="count"/> of these matrices instead of the batch's; the next Sync sends the batch's again.</summary>
+    public void Upload(Matrix4x4[] matrices, int count)
+    {
+        version = -1;
+        if (buffer == 0 || count > capacity)
+        {
+            Unload();
+            capacity = Math.Max(matrices.Length, 16);
+            buffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+        }
+
+        if (count > 0)
+        {
+            fixed (Matrix4x4* data = matrices)
+            {
+                Rlgl.UpdateVertexBuffer(buffer, data, count * sizeof(Matrix4x4), 0);
+            }
+        }
+    }
+
     /// <summary>
     /// Points the instance attribute (four vec4 columns) of the mesh's vertex array at the buffer.
     /// System.Numerics' row-vector memory read as GLSL columns is exactly the column-vector matrix.

@@ -33,6 +33,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
     private readonly List<(ShaderProgram Program, Graphics.Material Material)> passes = new();
+    private Matrix4x4[] visibleInstances = new Matrix4x4[64];
     private RenderTexture2D sceneTarget;
     private RenderTexture2D passTarget;
     private ShaderProgram? current;
@@ -411,17 +412,54 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var instances = InstancesOf(batch);
-            instances.Sync(batch);
+            int count = batch.Count;
+            if (batch.CullInstances)
+            {
+                count = UploadVisible(camera, batch, mesh.Bounds, instances);
+                if (count == 0)
+                {
+                    Stats.Culled++;
+                    continue;
+                }
+            }
+            else
+            {
+                instances.Sync(batch);
+            }
+
             var program = Use(shaders.Surface(material.ShaderName, instanced: true));
             ApplyMaterial(program, material);
             Rlgl.EnableVertexArray(gpu.VaoId);
             instances.Bind(program.InstanceTransform);
-            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, batch.Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
             GpuInstances.Unbind(program.InstanceTransform);
             Rlgl.DisableVertexArray();
             Stats.DrawCalls++;
-            Stats.Instances += batch.Count;
+            Stats.Instances += count;
         }
+    }
+
+    /// <summary>The copies of the batch this camera sees, sent in place of the whole batch; how many.</summary>
+    private int UploadVisible(Camera camera, Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
+    {
+        var all = batch.Matrices;
+        if (visibleInstances.Length < all.Length)
+        {
+            visibleInstances = new Matrix4x4[Math.Max(all.Length, visibleInstances.Length * 2)];
+        }
+
+        int count = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (InView(camera, bounds, all[i]))
+            {
+                visibleInstances[count++] = all[i];
+            }
+        }
+
+        Stats.Culled += all.Length - count;
+        instances.Upload(visibleInstances, count);
+        return count;
     }
 
     /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
@@ -448,8 +486,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
         var sun = currentWorld!.Sun;
         var sunDirection = sun is null ? new Vector3(0f, -1f, 0f) : sun.Transform.Forward;
-        var sunColor = sun is null ? Vector3.Zero : ToVector3(sun.Color) * sun.Intensity;
-        var ambient = ToVector3(settings.AmbientColor);
+        // Squared: the surface shaders add light in linear space.
+        var sunColor = sun is null ? Vector3.Zero : Squared(ToVector3(sun.Color)) * sun.Intensity;
+        var ambient = Squared(ToVector3(settings.AmbientColor));
         var cameraPosition = currentCamera!.Transform.Position;
         var fogColor = ToVector3(settings.FogColor);
         float fogDensity = settings.Fog && currentCamera.Fog ? settings.FogDensity : 0f;
@@ -563,6 +602,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     private static Vector3 ToVector3(Core.Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 Squared(Vector3 v) => v * v;
 
     /// <summary>
     /// Materials and globals keep their values in dictionaries; walking them as dictionaries, not

@@ -12,7 +12,7 @@ public sealed class RenderStats
     /// <summary>Full-screen post passes drawn.</summary>
     public int PostPasses { get; internal set; }
 
-    /// <summary>Renderers and batches skipped because their bounds were out of view.</summary>
+    /// <summary>Renderers, batches and copies of instance-culled batches skipped because their bounds were out of view.</summary>
     public int Culled { get; internal set; }
 
     public int FullMeshUploads { get; internal set; }

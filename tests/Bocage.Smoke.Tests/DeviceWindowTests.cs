@@ -56,6 +56,34 @@ public sealed class DeviceWindowTests
     }
 
     [DisplayFact]
+    public void A_batch_that_culls_its_copies_draws_only_those_in_view_and_all_again_once_turned_off()
+    {
+        using var window = new WindowedEngine();
+        var scene = window.Engine.Scenes.Active;
+        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.ClearColor = Color.Black;
+        var batch = scene.CreateObject("Boxes").AddComponent<InstancedBatch>();
+        batch.Mesh = MeshPrimitives.Box(Vector3.One, new Color32(255, 0, 0));
+        batch.Material = new Material(Material.Unlit);
+        batch.Add(Matrix4x4.CreateTranslation(0f, 0f, -8f));
+        batch.Add(Matrix4x4.CreateTranslation(0f, 0f, 8f));
+        batch.Add(Matrix4x4.CreateTranslation(40f, 0f, 8f));
+        batch.CullInstances = true;
+
+        var culled = window.Capture();
+        var culledStats = (window.Stats.DrawCalls, window.Stats.Instances, window.Stats.Culled);
+        batch.CullInstances = false;
+        var whole = window.Capture();
+
+        // The copy in front is the one drawn, and the same picture comes out either way.
+        Assert.Equal((1, 1, 2), culledStats);
+        Assert.Equal((1, 3), (window.Stats.DrawCalls, window.Stats.Instances));
+        Assert.True(Pictures.AtScreen(culled, 640, 360).R > 200, "the copy in view is not drawn");
+        Assert.Equal(Pictures.AtScreen(whole, 640, 360), Pictures.AtScreen(culled, 640, 360));
+        Assert.Empty(window.Errors);
+    }
+
+    [DisplayFact]
     public void The_gpu_copy_of_a_mesh_nobody_holds_any_more_is_freed()
     {
         using var window = new WindowedEngine();

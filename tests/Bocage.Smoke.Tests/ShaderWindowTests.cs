@@ -24,7 +24,8 @@ public sealed class ShaderWindowTests
         var brighter = Pictures.AtScreen(window.Capture(), 640, 360);
         Assert.Equal(1, window.Stats.PostPasses);
 
-        // A second pass reads the first one's picture: twice one stop is two stops.
+        // A second pass reads the first one's picture: twice one stop is two stops. A stop of light
+        // is a factor of the square root of 2 on the shown colour.
         camera.PostMaterials.Add(new Material(GameShaders.ViewColor));
         var twice = Pictures.AtScreen(window.Capture(), 640, 360);
         Assert.Equal(2, window.Stats.PostPasses);
@@ -32,8 +33,8 @@ public sealed class ShaderWindowTests
         Assert.Equal((200, 0, 0), (plain.R, plain.G, plain.B));
         Assert.InRange(grey.R, 56, 64);
         Assert.Equal(grey.R, grey.G);
-        Assert.InRange(brighter.G, 2 * grey.G - 2, 2 * grey.G + 2);
-        Assert.InRange(twice.G, 4 * grey.G - 4, 4 * grey.G + 4);
+        Assert.InRange((float)brighter.G, 1.414f * grey.G - 2, 1.414f * grey.G + 2);
+        Assert.InRange(twice.G, 2 * grey.G - 3, 2 * grey.G + 3);
         Assert.Empty(window.Errors);
     }
 
@@ -75,6 +76,44 @@ public sealed class ShaderWindowTests
         Assert.Single(warnings, w => w.Contains("no post shader 'NoSuchPost'"));
         Assert.True(shot.R > 0, "the broken surface is not drawn lit");
         Assert.Equal(0, window.Stats.PostPasses);
+    }
+
+    [DisplayFact]
+    public void Light_adds_up_in_linear_space_and_rolls_off_above_white_keeping_the_hue()
+    {
+        using var window = new WindowedEngine();
+        var scene = window.Engine.Scenes.Active;
+        var render = RenderSettings.For(window.Engine);
+        render.Fog = false;
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var wall = scene.CreateObject("Wall", new Vector3(0f, 0f, 4f), Quaternion.Identity);
+        wall.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box(new Vector3(20f, 20f, 1f), new Color32(200, 100, 0));
+        wall.AddComponent<MeshRenderer>().Material = new Material(Material.Lit);
+
+        // The sun shines along +z, straight onto the face the camera sees.
+        var sun = scene.CreateObject("Sun").AddComponent<Light>();
+        sun.Color = Color.White;
+        sun.Intensity = 0f;
+        render.AmbientColor = new Color(0.5f, 0.5f, 0.5f);
+        var ambient = Pictures.AtScreen(window.Capture(), 640, 360);
+
+        render.AmbientColor = Color.Black;
+        sun.Intensity = 1f;
+        var plain = Pictures.AtScreen(window.Capture(), 640, 360);
+        sun.Intensity = 4f;
+        var strong = Pictures.AtScreen(window.Capture(), 640, 360);
+
+        Assert.InRange(ambient.R, 98, 102);
+        Assert.InRange(ambient.G, 48, 52);
+        Assert.InRange(plain.R, 198, 202);
+        Assert.InRange(plain.G, 98, 102);
+
+        // Four times the light is twice the colour: red would pass white and rolls off short of it,
+        // green doubles, and the surface stays orange instead of washing out to yellow.
+        Assert.InRange(strong.R, 240, 250);
+        Assert.InRange(strong.G, 190, 205);
+        Assert.Equal(0, strong.B);
+        Assert.Empty(window.Errors);
     }
 
     /// <summary>A window whose camera looks at a red unlit wall filling the view, with the game's shaders registered.</summary>

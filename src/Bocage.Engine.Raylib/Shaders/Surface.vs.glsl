@@ -20,7 +20,10 @@ void main()
 {
 #ifdef INSTANCED
     mat4 model = instanceTransform;
-    mat3 normalMatrix = transpose(inverse(mat3(model)));
+    // Instances are placed, turned and scaled, never sheared: the inverse transpose is each axis
+    // divided by its squared length, far cheaper per vertex than a matrix inverse.
+    mat3 axes = mat3(model);
+    mat3 normalMatrix = mat3(axes[0] / dot(axes[0], axes[0]), axes[1] / dot(axes[1], axes[1]), axes[2] / dot(axes[2], axes[2]));
 #else
     mat4 model = matModel;
     mat3 normalMatrix = mat3(matNormal);

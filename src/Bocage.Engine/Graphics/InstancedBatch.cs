@@ -20,6 +20,12 @@ public sealed class InstancedBatch : Component, IRenderListEntry
     /// <summary>A world box around every copy; when set, the whole batch is skipped while the box is out of view.</summary>
     public Bounds? CullBounds { get; set; }
 
+    /// <summary>
+    /// Tests every copy against each camera's view and draws only those it sees: for batches spread
+    /// wide over a world, where copies outside the view would still cost their vertices.
+    /// </summary>
+    public bool CullInstances { get; set; }
+
     public int Count { get; private set; }
 
     /// <summary>Raised whenever the matrices change, so the device re-sends them only then.</summary>

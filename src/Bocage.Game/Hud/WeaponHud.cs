@@ -10,6 +10,8 @@ namespace Bocage.Game.Hud;
 /// the fire button "Shoot" (its fill shows the gun's readiness), "Grenade" and the pick-up prompt
 /// "PickUp" (child 0 the weapon's picture, child 1 its name); the group "HUD_Player_Other" with the
 /// ammunition text "Ammo" and the hit mark "Hit_Crosshair". The soldier finds them by name.
+/// On the desktop the touch kit is not drawn: the fire button keeps its fill and state for the soldier
+/// but shows nothing, and the grenade is a plain icon beside the ammunition text, dimmed once thrown.
 /// </summary>
 public static class WeaponHud
 {
@@ -17,6 +19,9 @@ public static class WeaponHud
 
     private static readonly Color ButtonTint = new(0.12f, 0.13f, 0.1f, 0.45f);
     private static readonly Color FillTint = new(0.95f, 0.88f, 0.62f, 0.55f);
+
+    /// <summary>A thrown grenade's icon: the HUD's white at a quarter strength.</summary>
+    private static readonly ColorBlock GrenadeColors = ColorBlock.Default with { Disabled = new Color(1f, 1f, 1f, 0.25f) };
 
     public static GameObject Create(Scene scene)
     {
@@ -41,12 +46,14 @@ public static class WeaponHud
         var shoot = UiBuilder.Panel(controls, "Shoot", rightBottom, new Vector2(-90f, 170f), new Vector2(96f, 96f), FillTint);
         shoot.FillMethod = FillMethod.Radial360;
         shoot.GameObject.AddComponent<Button>().TargetGraphic = shoot;
-        UiBuilder.Label(shoot.GameObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), 16f).Value = "FIRE";
+        shoot.Enabled = false;
 
-        var grenade = UiBuilder.Panel(controls, "Grenade", rightBottom, new Vector2(-200f, 110f), new Vector2(64f, 64f), ButtonTint);
-        grenade.GameObject.AddComponent<Button>().TargetGraphic = grenade;
-        var grenadePicture = UiBuilder.Panel(grenade.GameObject, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f), Color.White);
+        var grenade = UiBuilder.Element(controls, "Grenade", rightBottom, new Vector2(-300f, 60f), new Vector2(40f, 40f));
+        var grenadePicture = UiBuilder.Panel(grenade, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f), new Color(1f, 1f, 1f, 0.9f));
         grenadePicture.Texture = library?.grenadeVector is { Length: > 0 } pictures ? pictures[0] : null;
+        var grenadeButton = grenade.AddComponent<Button>();
+        grenadeButton.TargetGraphic = grenadePicture;
+        grenadeButton.Colors = GrenadeColors;
 
         var pickUp = UiBuilder.Panel(controls, "PickUp", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 70f), ButtonTint);
         pickUp.GameObject.AddComponent<Button>().TargetGraphic = pickUp;

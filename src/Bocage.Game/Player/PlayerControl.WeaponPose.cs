@@ -7,6 +7,13 @@ namespace Bocage.Game.Player;
 /// <summary>The first-person weapon's pose every frame: bob, sway, kick, aim, lowered and throwing poses, and the throwing arm.</summary>
 public partial class PlayerControl
 {
+    /// <summary>
+    /// The first-person weapons are drawn at this size under the holder, as if seen by a narrower
+    /// weapon camera: the poses keep their places, the gun takes the lower right of the view without
+    /// filling it. Offsets measured on the model (sight line, scope) shrink with it.
+    /// </summary>
+    public const float ViewModelScale = 0.7f;
+
     /// <summary>Height of a gun's sight line above its grip, m; aiming lifts the sights to the eye.</summary>
     private static float SightLine(int id) => id switch
     {
@@ -51,11 +58,11 @@ public partial class PlayerControl
         Quaternion rotation;
         if (aiming && !braced)
         {
-            position = new Vector3(-0.005f * ky * kx, 0.1f * b - SightLine(weapon.id), weapon.aimZoffset - 0.05f * kz);
+            position = new Vector3(-0.005f * ky * kx, 0.1f * b - SightLine(weapon.id) * ViewModelScale, weapon.aimZoffset - 0.05f * kz);
             float i = inputX;
             if (weapon.scopeObject is { ActiveSelf: true })
             {
-                position += weapon.scopeAimOffset;
+                position += weapon.scopeAimOffset * ViewModelScale;
                 i = 0.1f * inputX;
             }
 

@@ -106,7 +106,12 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
         return Camera.GetMain(Engine);
     }
 
-    /// <summary>Gathers the unexploded tufts of every sample point within the view distance; keeps the old set when none is near.</summary>
+    /// <summary>
+    /// Gathers the unexploded tufts of every sample point within the view distance; keeps the old set
+    /// when none is near. The distance is taken from the camera followed here, not from the terrain's
+    /// `dist`, which it refreshes only twice a second: a spawn's jump from the overview camera would
+    /// otherwise gather the grass around the old place and keep it until the next 15 units of movement.
+    /// </summary>
     private void RebuildBuffer()
     {
         var cloud = GameObject.Scene.Get<TerrainManager>()?.terrainLowPointClouds;
@@ -121,7 +126,7 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
         for (int i = 0; i < cloud.Count; i++)
         {
             var sample = cloud[i];
-            if (sample.dist >= grassViewDistance || sample.grassPoint is not { } tufts)
+            if (Vector3.Distance(sample.pos, lastActiveCamPos) >= grassViewDistance || sample.grassPoint is not { } tufts)
             {
                 continue;
             }

@@ -7,7 +7,9 @@ namespace Bocage.Game.Presentation;
 /// <summary>
 /// The post passes of the local player's view on the camera that shows it: colour (grey and
 /// exposure) and blur. A pass is on the camera only while it changes the picture, so a neutral
-/// view costs no full-screen pass at all. The passes read their values from the shader globals.
+/// view costs no full-screen pass at all. The blur is the player's "MotionBlur" setting, on only when
+/// stored as "true": otherwise aiming alone would smear every frame. The passes read their values
+/// from the shader globals.
 /// </summary>
 public sealed class ViewPostEffects
 {
@@ -16,6 +18,9 @@ public sealed class ViewPostEffects
 
     /// <summary>A blur shorter than this (in blur-direction units) moves no pixel visibly.</summary>
     public const float NeutralBlur = 0.01f;
+
+    /// <summary>The preference that switches the motion blur on.</summary>
+    public const string MotionBlurKey = "MotionBlur";
 
     private Camera? camera;
 
@@ -38,7 +43,7 @@ public sealed class ViewPostEffects
         }
 
         bool colorOn = grayscale > Neutral || MathF.Abs(exposure) > Neutral;
-        bool blurOn = blurDir.Length() > NeutralBlur;
+        bool blurOn = blurDir.Length() > NeutralBlur && camera.Engine.Prefs.GetString(MotionBlurKey) == "true";
         var passes = camera.PostMaterials;
         if (passes.Contains(Color) == colorOn && passes.Contains(Blur) == blurOn)
         {

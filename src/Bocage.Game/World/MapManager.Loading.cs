@@ -63,6 +63,9 @@ public sealed partial class MapManager
         }
 
         Scene.Get<TerrainManager>()?.GeneratePointCloud();
+
+        // The new sample points carry no grass yet: the tufts grown on the old ones would never be drawn.
+        Scene.Get<ITerrainGrass>()?.GenerateDetails();
         if (!Engine.IsHeadless)
         {
             MapObjectBatches.For(Scene).Add(placed.Objects);

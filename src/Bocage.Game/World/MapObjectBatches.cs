@@ -7,7 +7,7 @@ namespace Bocage.Game.World;
 /// <summary>
 /// Draws the map's placed objects in instanced batches: one per mesh, material and square cell of
 /// the map, so a view draws each kind of object in a handful of calls and skips the cells it does
-/// not see. The objects keep their renderers, hidden. An object that moves (a crater sinks a tree)
+/// not see; within a cell only the copies in view are drawn. The objects keep their renderers, hidden. An object that moves (a crater sinks a tree)
 /// has its copies moved at the end of that frame.
 /// </summary>
 public sealed class MapObjectBatches : Component
@@ -103,6 +103,7 @@ public sealed class MapObjectBatches : Component
             var batch = obj.AddComponent<InstancedBatch>();
             batch.Mesh = mesh;
             batch.Material = material;
+            batch.CullInstances = true;
             cell = new Cell(batch);
             cells[key] = cell;
         }

@@ -57,6 +57,9 @@ public sealed class SoldierWeaponsTests : IDisposable
         Assert.True(Soldier.crosshair!.ActiveSelf);
         Assert.Equal(ammo, Soldier.ammoText!.Value);
         Assert.Equal(1f, Soldier.shootFill!.FillAmount);
+
+        // The desktop draws no touch kit: the fire button keeps its fill but shows nothing.
+        Assert.False(Soldier.shootFill.Enabled);
         Assert.Same(Library.TeamMaterial(Soldier.team), Renderers(weapon.GameObject).First(r => r.Name.Contains("SoldierHands")).Material);
     }
 

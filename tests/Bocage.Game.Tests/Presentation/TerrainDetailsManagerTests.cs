@@ -61,6 +61,31 @@ public sealed class TerrainDetailsManagerTests
     }
 
     [Fact]
+    public void A_jump_of_the_camera_gathers_the_grass_around_its_new_place_at_once()
+    {
+        using var world = new PresentationFixture(Cells);
+        world.Camera!.Transform.Position = new Vector3(50f, 5f, 50f);
+        var grass = Grow(world);
+        grass.grassViewDistance = 30f;
+        grass.RefreshGrassView();
+        world.Run(0.6f);
+        int rebuilds = grass.Rebuilds;
+
+        // One frame after a spawn's jump: the terrain has not refreshed its distances yet.
+        var eye = new Vector3(-50f, 5f, -50f);
+        world.Camera.Transform.Position = eye;
+        world.Engine.Step(0.02f);
+
+        var batch = grass.grassPositionBuffer!;
+        Assert.Equal(rebuilds + 1, grass.Rebuilds);
+        Assert.True(batch.Count > 0);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            Assert.True(Vector3.Distance(batch.Matrices[i].Translation, eye) < 30f + 15f, $"a tuft at {batch.Matrices[i].Translation} is far from the camera");
+        }
+    }
+
+    [Fact]
     public void A_crater_blows_the_tufts_in_its_radius_away()
     {
         using var world = new PresentationFixture(Cells);

@@ -9,21 +9,29 @@ namespace Bocage.Game.Tests.Presentation;
 
 public sealed class ViewPostEffectsTests
 {
-    public static TheoryData<float, float, float, bool, bool> Views => new()
+    public static TheoryData<float, float, float, string?, bool, bool> Views => new()
     {
-        { 0f, 0f, 0f, false, false },
-        { 0.75f, 0f, 0f, true, false },
-        { 0f, -0.2f, 0f, true, false },
-        { 0f, 0f, 0.5f, false, true },
-        { 0.0001f, 0.0001f, 0.001f, false, false },
-        { 0.5f, 0.5f, 2f, true, true },
+        { 0f, 0f, 0f, "true", false, false },
+        { 0.75f, 0f, 0f, "true", true, false },
+        { 0f, -0.2f, 0f, "true", true, false },
+        { 0f, 0f, 0.5f, "true", false, true },
+        { 0.0001f, 0.0001f, 0.001f, "true", false, false },
+        { 0.5f, 0.5f, 2f, "true", true, true },
+        { 0.5f, 0.5f, 2f, "false", true, false },
+        { 0f, 0f, 2f, "True", false, false },
+        { 0f, 0f, 2f, null, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void A_pass_is_on_the_camera_only_while_it_changes_the_picture(float grey, float exposure, float blur, bool colorOn, bool blurOn)
+    public void A_pass_is_on_the_camera_only_while_it_changes_the_picture(float grey, float exposure, float blur, string? motionBlur, bool colorOn, bool blurOn)
     {
         using var match = new ControllerRig(host: true);
+        if (motionBlur is not null)
+        {
+            match.Engine.Prefs.SetString(ViewPostEffects.MotionBlurKey, motionBlur);
+        }
+
         var camera = match.Engine.Scenes.Active.CreateObject("Camera").AddComponent<Camera>();
         var effects = new ViewPostEffects();
 
@@ -48,6 +56,7 @@ public sealed class ViewPostEffectsTests
         var eyes = scene.CreateObject("playerCamera").AddComponent<Camera>();
         var other = new Material("Other");
         eyes.PostMaterials.Add(other);
+        match.Engine.Prefs.SetString(ViewPostEffects.MotionBlurKey, "true");
         var effects = new ViewPostEffects();
 
         effects.Apply(overview, 0.75f, 0f, Vector2.One);

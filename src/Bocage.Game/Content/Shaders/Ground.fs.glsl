@@ -28,6 +28,8 @@ uniform vec4 colDiffuse;
 
 out vec4 finalColor;
 
+const float GroundMipBias = -0.75;
+
 void main()
 {
     vec3 mask = texture(_TerrainMaskGlobal, fragTexCoord).rgb;
@@ -37,6 +39,7 @@ void main()
 
     // Sharpened, so borders between grounds read crisp rather than smeared over a mask pixel.
     weights = weights * weights * weights;
+    weights = weights * weights;
     float total = weights.x + weights.y + weights.z + weights.w;
     if (total < 0.0001)
     {
@@ -44,14 +47,16 @@ void main()
         total = 1.0;
     }
 
+    // The ground is mostly seen at a grazing angle, where the mipmap chosen by the steeper slope
+    // washes the grain out: one level sharper keeps it without shimmer.
     vec2 tiled = fragPosition.xz / (_TileSize > 0.0 ? _TileSize : 8.0);
-    vec3 albedo = (texture(_MainTex1, tiled).rgb * weights.x + texture(_MainTex2, tiled).rgb * weights.y
-        + texture(_MainTex3, tiled).rgb * weights.z + texture(_MainTex4, tiled).rgb * weights.w) / total;
+    vec3 albedo = (texture(_MainTex1, tiled, GroundMipBias).rgb * weights.x + texture(_MainTex2, tiled, GroundMipBias).rgb * weights.y
+        + texture(_MainTex3, tiled, GroundMipBias).rgb * weights.z + texture(_MainTex4, tiled, GroundMipBias).rgb * weights.w) / total;
     albedo *= colDiffuse.rgb;
 
     albedo = mix(albedo, albedo * _HardColor.rgb, clamp(fragColor.b, 0.0, 1.0) * _HardColor.a);
     // A crisp edge half-way to the unmarked neighbours; half-strength marks (0.5) draw lighter.
-    float mark = smoothstep(0.25, 0.5, fragColor.r) * (0.45 + 0.55 * smoothstep(0.5, 0.95, fragColor.r)) * _MarkColor.a;
+    float mark = smoothstep(0.32, 0.44, fragColor.r) * (0.45 + 0.55 * smoothstep(0.5, 0.95, fragColor.r)) * _MarkColor.a;
     float grain = dot(albedo, vec3(0.299, 0.587, 0.114));
     albedo = mix(albedo, _MarkColor.rgb * (0.6 + 0.8 * grain), mark);
 
