@@ -5,7 +5,7 @@ using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
 
-public sealed partial class GameManager
+public sealed partial class GameManager : IDroppedWeapons
 {
     /// <summary>Pickups lying on the ground at once; a new drop beyond them removes the oldest.</summary>
     public const int MaxDroppedWeapons = 10;

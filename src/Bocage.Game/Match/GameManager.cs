@@ -76,6 +76,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     {
         Scene.Register(this);
         Scene.Register<IWorldBuilder>(this);
+        Scene.Register<IDroppedWeapons>(this);
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
@@ -93,6 +94,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     {
         Scene.Unregister(this);
         Scene.Unregister<IWorldBuilder>(this);
+        Scene.Unregister<IDroppedWeapons>(this);
     }
 
     protected override void Start()

@@ -52,11 +52,6 @@ public partial class PlayerControl
     private void ReleaseGrenade()
     {
         var pivot = playerCam ?? Transform;
-        if (GrenadeModel(team) is not { } model)
-        {
-            return;
-        }
-
         var forward = pivot.Forward;
         var right = pivot.Right;
         var start = pivot.Position + 2f * forward - 0.5f * right;
@@ -65,19 +60,16 @@ public partial class PlayerControl
             start = wall.Point - 0.25f * forward;
         }
 
-        var grenade = model.Instantiate(Scene, start, Quaternion.Identity);
-        grenade.GetComponent<IGrenadeFuse>()?.Arm(this, GrenadeThrow.Fuse, false);
         float d = GrenadeThrow.Strength(Euler.ToAngles(pivot.Rotation).X);
         var launch = forward * 4f * d + right * 0.5f;
         var torque = right * d;
-        if (grenade.GetComponent<Rigidbody>() is { } body)
+        if (GrenadeFactory.Throw(Scene, team, start, launch + myRigidVel, torque, GrenadeThrow.Fuse) is not { } grenade)
         {
-            body.Velocity = launch + myRigidVel;
-            body.MaxAngularVelocity = GrenadeThrow.MaxSpin;
-            body.AddTorque(torque, ForceMode.Impulse);
+            return;
         }
 
-        thrownGrenade = grenade;
+        ((IGrenadeFuse)grenade).Arm(this, GrenadeThrow.Fuse, false);
+        thrownGrenade = grenade.GameObject;
         Reports?.ReportGrenadeThrow(this, start, Euler.ToAngles(grenade.Transform.Rotation), launch, torque);
     }
 
@@ -87,31 +79,15 @@ public partial class PlayerControl
     /// </summary>
     public void ShowGrenadeCopy(Vector3 position, Vector3 eulerAngles, Vector3 velocity, Vector3 torque)
     {
-        if (isLocalPlayer || GrenadeModel(team) is not { } model)
+        if (isLocalPlayer)
         {
             return;
         }
 
-        var pivot = playerCam ?? Transform;
-        var copy = model.Instantiate(Scene, pivot.Position + 2f * pivot.Forward - 0.5f * pivot.Right, Quaternion.Identity);
-        Destroy(copy, GrenadeThrow.ShownCopyLife);
-        copy.GetComponent<IGrenadeFuse>()?.Arm(this, GrenadeThrow.ShownCopyFuse, false);
-        copy.Transform.SetPositionAndRotation(position, Euler.ToRotation(eulerAngles));
-        if (copy.GetComponent<Rigidbody>() is { } body)
+        var text = new GrenadeThrowText(Name, position, eulerAngles, velocity, torque);
+        if (GrenadeFactory.ShowCopy(Scene, team, text) is IGrenadeFuse copy)
         {
-            body.MaxAngularVelocity = GrenadeThrow.MaxSpin;
-            body.MovePosition(position);
-            body.MoveRotation(Euler.ToRotation(eulerAngles));
-            body.Velocity = velocity;
-            body.AddTorque(torque, ForceMode.Impulse);
+            copy.Arm(this, GrenadeThrow.ShownCopyFuse, false);
         }
-    }
-
-    /// <summary>The stick grenade for "Red", the round one for every other side.</summary>
-    private Template? GrenadeModel(string side)
-    {
-        var grenades = Library?.grenades;
-        int index = side == Teams.Red ? 1 : 0;
-        return grenades is not null && index < grenades.Length ? grenades[index] : null;
     }
 }

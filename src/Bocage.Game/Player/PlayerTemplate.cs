@@ -61,6 +61,7 @@ public static class PlayerTemplate
         obj.AddComponent<NetworkIdentity>();
         obj.AddComponent<PlayerControl>();
         obj.AddComponent<PlayerSetup>();
+        obj.AddComponent<PlayerNetTransform>();
     }
 
     /// <summary>A unit box in uniform colour, scaled by stance when shown.</summary>

@@ -10,6 +10,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
@@ -43,6 +44,7 @@ public static class GameScene
         TerrainManager.Create(scene);
         scene.CreateObject("GameLibrary").AddComponent<GameLibrary>();
         scene.CreateObject("CorpseManager").AddComponent<CorpseManager>();
+        scene.CreateObject("ShotReporter").AddComponent<MatchShotReporter>();
         var map = scene.CreateObject("MapManager").AddComponent<MapManager>();
         map.spawnPoints = new[] { scene.CreateObject(Teams.Red).Transform, scene.CreateObject(Teams.Blue).Transform };
 

@@ -199,6 +199,19 @@ public sealed class WeaponTests
     public void TheShotTextHasThreeDecimals(float x, float y, float z, string text) =>
         Assert.Equal(text, ShotDirection.Format(new Vector3(x, y, z)));
 
+    [Theory]
+    [InlineData("0.125,-0.004,0.992", true, 0.125f, -0.004f, 0.992f)]
+    [InlineData(" 0 , 1 , 0 ", true, 0f, 1f, 0f)]
+    [InlineData("0.5,x,0.5", false, 0.5f, 9f, 9f)]
+    [InlineData("0.5,0.25", false, 0.5f, 0.25f, 9f)]
+    [InlineData("NaN,0,1", false, 9f, 9f, 9f)]
+    [InlineData("", false, 9f, 9f, 9f)]
+    public void TheShotTextReadsComponentByComponent(string text, bool complete, float x, float y, float z)
+    {
+        Assert.Equal(complete, ShotDirection.TryParse(text, new Vector3(9f), out var direction));
+        Assert.Equal(new Vector3(x, y, z), direction);
+    }
+
     [Fact]
     public void AGunWithoutAnOwnerFiresNothingAndSaysSo()
     {

@@ -1,5 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
+using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
@@ -129,11 +130,11 @@ public sealed class CombatLoopTests
     [Fact]
     public void A_marksman_head_shot_kill_feeds_kill_headshot_and_marksman_on_the_shooters_device_only()
     {
-        using var fight = new FightRig(clients: 1);
+        using var fight = ArmedFight.Create(clients: 1);
         Assert.True(fight.Start());
         var (host, client) = (fight.Host, fight.Clients[0]);
         var (victim, shooter) = (host.LocalPlayer!, client.LocalPlayer!);
-        shooter.GameObject.AddComponent<StandInArms>();
+        Loadouts.SelectClass(client.Engine.Prefs, client.Engine.Log, SoldierClasses.Scout);
         fight.Teams((host, Teams.Blue), (client, Teams.Red));
         victim.CmdRespawn("0, 0, 60\n0, 180, 0");
         shooter.CmdRespawn("0, 0, 0\n0, 0, 0");

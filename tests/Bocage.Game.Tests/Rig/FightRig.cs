@@ -15,9 +15,10 @@ namespace Bocage.Game.Tests.Rig;
 /// </summary>
 public sealed class FightRig : IDisposable
 {
-    public FightRig(int clients, Action<GameEngine>? prepareHost = null)
+    /// <param name="prepareClient">Runs on every client's engine before its network manager exists.</param>
+    public FightRig(int clients, Action<GameEngine>? prepareHost = null, Action<GameEngine>? prepareClient = null)
     {
-        Rig = new MatchRig(clients, prepareHost);
+        Rig = new MatchRig(clients, prepareHost, prepareClient is null ? null : (engine, _) => prepareClient(engine));
     }
 
     public MatchRig Rig { get; }

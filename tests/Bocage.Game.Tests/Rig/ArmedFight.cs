@@ -1,0 +1,29 @@
+using Bocage.Engine.Core;
+using Bocage.Game.Content;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Tests.Rig;
+
+/// <summary>A <see cref="FightRig"/> without bots whose peers have the content kit and the real soldier as player object: guns, props, bullets, grenades.</summary>
+public static class ArmedFight
+{
+    public static FightRig Create(int clients)
+    {
+        var fight = new FightRig(clients, engine =>
+        {
+            Prepare(engine);
+            engine.Prefs.SetInt("MaxNpc", 0);
+        }, Prepare);
+        var soldier = PlayerTemplate.Create();
+        foreach (var peer in fight.Peers)
+        {
+            int index = peer.Net.SpawnTemplates.IndexOf(TestSoldier.Template);
+            peer.Net.SpawnTemplates[index] = soldier;
+            peer.Net.PlayerTemplate = soldier;
+        }
+
+        return fight;
+    }
+
+    private static void Prepare(GameEngine engine) => GameContent.Register(engine);
+}
