@@ -45,8 +45,8 @@ public static class ServerConfig
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     /// <summary>
-    /// Reads the file at <paramref name="path"/> into the preferences; a missing file is reported,
-    /// replaced by the commented template, and the stored values are used.
+    /// Reads the file at <paramref name="path"/> into the preferences; a missing file is reported and
+    /// replaced by the commented template, whose defaults are then applied.
     /// </summary>
     public static ServerConfigResult Load(string path, PlayerPrefs prefs, MapFolders maps, GameRandom random, Log log)
     {
@@ -57,7 +57,9 @@ public static class ServerConfig
             {
                 log.Info(Tag + path + " Not found.");
                 WriteTemplate(path, log);
-                return new ServerConfigResult(false, Array.Empty<string>(), null, null, 0);
+
+                // A fresh server plays the template's defaults (Normandy among them) rather than no map at all.
+                return Apply(Template(), prefs, maps, random, log) with { Found = false };
             }
 
             text = File.ReadAllText(path);

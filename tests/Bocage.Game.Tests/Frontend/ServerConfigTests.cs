@@ -127,7 +127,9 @@ public sealed class ServerConfigTests : IDisposable
         var first = ServerConfig.Load(path, prefs, maps, new GameRandom(1), log);
         Assert.False(first.Found);
         Assert.Contains("[auto-run server] " + path + " Not found.", lines);
-        Assert.Empty(first.Set);
+        Assert.Contains("MatchMap", first.Set);
+        Assert.Equal("Normandy", prefs.GetString("MatchMap"));
+        Assert.Equal(0, first.Warnings);
         string template = File.ReadAllText(path);
         foreach (var key in ServerConfig.Keys)
         {
