@@ -61,18 +61,37 @@ public static class BotsBench
             var net = new CustomNetworkManager(engine, network.CreateTransport());
             engine.AddSystem(net);
             engine.Prefs.SetString("MatchMap", "Normandy");
-            engine.Prefs.SetString("MatchType", type);
+            engine.Prefs.SetInt("MatchType", type == "conquest" ? 1 : 0);
             engine.Prefs.SetInt("MaxNpc", count);
             engine.Prefs.SetInt("NPCDifficulty", 1);
             engine.Prefs.SetInt("TimeLimit", 15);
             net.StartHost();
-            for (int i = 0; i < 30 * 60 && engine.Scenes.Active.Get<GameManager>() is not { mapBuilt: true, waitTimer: 0f }; i++)
+            for (int i = 0; i < 10; i++)
             {
                 network.Advance(Frame);
                 engine.Step(Frame);
             }
 
-            var manager = engine.Scenes.Active.Get<NpcManager>()!;
+            // Without a player object nobody asks for the world; the host builds it as its own player would.
+            var scene = engine.Scenes.Active;
+            if (scene.Get<IMatchTerrain>() is { terrainHeightMap: { } heights, terrainColorMap: { } colours } && scene.Get<IMapLoader>() is { customMapData: { } lines })
+            {
+                scene.Get<IWorldBuilder>()?.CreateCustomMap(lines.ToArray(), heights, colours);
+            }
+
+            for (int i = 0; i < 30 * 60 && scene.Get<GameManager>() is not { mapBuilt: true, waitTimer: 0f }; i++)
+            {
+                network.Advance(Frame);
+                engine.Step(Frame);
+            }
+
+            if (scene.Get<GameManager>() is not { mapBuilt: true })
+            {
+                Console.WriteLine($"  {type}, {count} bots: the map was not built");
+                return;
+            }
+
+            var manager = scene.Get<NpcManager>()!;
             var bots = NpcManager.SharedNpcs(engine);
             int before = manager.BlueBotKills + manager.RedBotKills;
             long botFrames = 0;

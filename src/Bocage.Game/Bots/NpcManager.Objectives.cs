@@ -7,7 +7,7 @@ namespace Bocage.Game.Bots;
 
 /// <summary>
 /// Where the fight is for a bot that has no enemy near: in conquest the nearest flag its side does not
-/// hold fully; else its enemy; without one the enemy's base line, across from the bot.
+/// hold fully, and the enemy's base line, at the point across from the bot.
 /// </summary>
 public sealed partial class NpcManager
 {
@@ -20,9 +20,9 @@ public sealed partial class NpcManager
             float held = Teams.IsRed(team) ? -1f : 1f;
             Vector3? nearest = null;
             float best = float.PositiveInfinity;
-            foreach (var flag in flags)
+            for (int i = 0; i < flags.Count; i++)
             {
-                if (flag.fill != held && points.FlagTransform(flag) is { } anchor)
+                if (flags[i].fill != held && points.FlagTransform(flags[i]) is { } anchor)
                 {
                     float squared = Vector3.DistanceSquared(anchor.Position, from);
                     if (squared < best)

@@ -34,13 +34,14 @@ public sealed class BotFightTests
         {
             Content(e);
             e.Prefs.SetString("MatchMap", "Normandy");
-            e.Prefs.SetString("MatchType", type);
+            e.Prefs.SetInt("MatchType", type == "conquest" ? 1 : 0);
             e.Prefs.SetInt("MaxNpc", bots);
             e.Prefs.SetInt("NPCDifficulty", 1);
             e.Prefs.SetInt("TimeLimit", 15);
         });
         Assert.True(rig.Start());
         var host = rig.Host;
+        Assert.Equal(type, host.Match!.matchType.ToString());
         host.LocalPlayer!.team = Teams.Blue;
         for (int i = 0; i < 30 * 60 && host.Match is not { mapBuilt: true, waitTimer: 0f }; i++)
         {
