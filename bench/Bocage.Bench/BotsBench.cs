@@ -9,13 +9,16 @@ using Bocage.Game.Match;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;
+using Bocage.Game.World;
 
 namespace Bocage.Bench;
 
 /// <summary>
 /// 32 bots fighting on Normandy: a headless host without player objects and one
 /// client over the in-memory network at 30 frames per second. Prints the host's main-thread cost per
-/// bot per frame, its bytes allocated per frame and the bytes it sends per frame.
+/// bot per frame, its bytes allocated per frame and the bytes it sends per frame. Then the fight
+/// itself: kills per minute of 8 and 16 bots on the fully built Normandy (hedgerows, houses, flags)
+/// in a team match and in conquest, over 3 minutes with a fixed seed.
 /// </summary>
 public static class BotsBench
 {
@@ -24,7 +27,95 @@ public static class BotsBench
     private const int WarmFrames = 30 * 20;
     private const int Frames = 30 * 60;
 
+    private const int FightMinutes = 3;
+
+    /// <summary>The lowest kill rate, kills per bot-minute, a bots-only match should reach.</summary>
+    private const double KillRateGoal = 1.0;
+
     public static void Run()
+    {
+        RunLoad();
+        Console.WriteLine($"bots fighting: Normandy built from its map folder, host alone, difficulty 1, {FightMinutes} min after the waiting time, seed 3");
+        foreach (string type in new[] { "teamMatch", "conquest" })
+        {
+            foreach (int count in new[] { 8, 16 })
+            {
+                RunFight(count, type);
+            }
+        }
+    }
+
+    private static void RunFight(int count, string type)
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-fight-").FullName;
+        var engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 3 });
+        try
+        {
+            engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
+            engine.AddStandardSystems();
+            GameContent.Register(engine);
+            BulletsBench.RegisterMissingStandIns(engine);
+            OfficialMaps.Import(new MapFolders(engine.Paths.PersistentDataPath), engine.Resources, engine.Log);
+            GameScenes.RegisterAll(engine);
+            var network = new InMemoryNetwork(5);
+            var net = new CustomNetworkManager(engine, network.CreateTransport());
+            engine.AddSystem(net);
+            engine.Prefs.SetString("MatchMap", "Normandy");
+            engine.Prefs.SetInt("MatchType", type == "conquest" ? 1 : 0);
+            engine.Prefs.SetInt("MaxNpc", count);
+            engine.Prefs.SetInt("NPCDifficulty", 1);
+            engine.Prefs.SetInt("TimeLimit", 15);
+            net.StartHost();
+            for (int i = 0; i < 10; i++)
+            {
+                network.Advance(Frame);
+                engine.Step(Frame);
+            }
+
+            // Without a player object nobody asks for the world; the host builds it as its own player would.
+            var scene = engine.Scenes.Active;
+            if (scene.Get<IMatchTerrain>() is { terrainHeightMap: { } heights, terrainColorMap: { } colours } && scene.Get<IMapLoader>() is { customMapData: { } lines })
+            {
+                scene.Get<IWorldBuilder>()?.CreateCustomMap(lines.ToArray(), heights, colours);
+            }
+
+            for (int i = 0; i < 30 * 60 && scene.Get<GameManager>() is not { mapBuilt: true, waitTimer: 0f }; i++)
+            {
+                network.Advance(Frame);
+                engine.Step(Frame);
+            }
+
+            if (scene.Get<GameManager>() is not { mapBuilt: true })
+            {
+                Console.WriteLine($"  {type}, {count} bots: the map was not built");
+                return;
+            }
+
+            var manager = scene.Get<NpcManager>()!;
+            var bots = NpcManager.SharedNpcs(engine);
+            int before = manager.BlueBotKills + manager.RedBotKills;
+            long botFrames = 0;
+            int frames = 30 * 60 * FightMinutes;
+            for (int frame = 0; frame < frames; frame++)
+            {
+                network.Advance(Frame);
+                engine.Step(Frame);
+                botFrames += bots.Count;
+            }
+
+            int kills = manager.BlueBotKills + manager.RedBotKills - before;
+            double botMinutes = botFrames * Frame / 60.0;
+            Console.WriteLine($"  {type}, {count} bots: {kills / (double)FightMinutes:0.0} kills per minute (Blue {manager.BlueBotKills}, Red {manager.RedBotKills}); "
+                + $"{kills / Math.Max(1e-9, botMinutes):0.00} per bot-minute [goal at least {KillRateGoal:0.0}]");
+        }
+        finally
+        {
+            engine.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RunLoad()
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bots-").FullName;
         var network = new InMemoryNetwork(5);

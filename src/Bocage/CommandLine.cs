@@ -20,6 +20,7 @@ public static class CommandLine
         var host = new Option<bool>("--host") { Description = "Host a match at once on the stored settings." };
         var map = new Option<string?>("--map") { Description = "The map folder to play (stored as MatchMap).", HelpName = "NAME" };
         var connect = new Option<string?>("--connect") { Description = "Join the match hosted at this address.", HelpName = "HOST[:PORT]" };
+        var bots = new Option<int?>("--bots") { Description = "Fill the teams with bots up to N soldiers (stored as MaxNpc, 0..128).", HelpName = "N" };
         var port = new Option<int?>("--port") { Description = $"UDP port for --host and --server (stored as {ServerPort.Key}; default 7777).", HelpName = "N" };
 
         var deploy = new Option<bool>("--deploy") { Description = "With --host: deploy the soldier as soon as the deploy screen allows (for screenshots)." };
@@ -27,7 +28,7 @@ public static class CommandLine
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, menuPage, deploy,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, bots, menuPage, deploy,
         };
 
         frames.Validators.Add(result =>
@@ -44,6 +45,13 @@ public static class CommandLine
                 result.AddError(ServerPort.OutOfRange("--port"));
             }
         });
+        bots.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && (!int.TryParse(result.Tokens[0].Value, out int n) || n is < 0 or > 128))
+            {
+                result.AddError("--bots must be a whole number from 0 to 128.");
+            }
+        });
         AddSizeCheck(width, 320);
         AddSizeCheck(height, 200);
 
@@ -56,7 +64,7 @@ public static class CommandLine
             result.GetValue(width),
             result.GetValue(height),
             result.GetValue(fullscreen),
-            result.GetValue(set) ?? Array.Empty<string>(),
+            [.. result.GetValue(set) ?? Array.Empty<string>(), .. result.GetValue(bots) is { } n ? new[] { "MaxNpc=" + n } : Array.Empty<string>()],
             result.GetValue(host),
             result.GetValue(map),
             result.GetValue(connect),

@@ -21,6 +21,9 @@ public partial class NpcControl
     public const float StuckSpeed = 1f;
     public const float StuckTime = 2f;
 
+    /// <summary>Enemies within range whose visibility one target search tests, nearest first.</summary>
+    public const int VisibilityTests = 3;
+
     /// <summary>Layers the line of fire and ground tests pass through: soldiers, bullets and effects.</summary>
     public const int SoldierLayers = (1 << GameLayers.Player) | (1 << GameLayers.RemotePlayer) | (1 << GameLayers.Body);
 
@@ -98,7 +101,7 @@ public partial class NpcControl
     private void Think(float dt)
     {
         findTargetCoolDown -= dt;
-        if (findTargetCoolDown < 0f)
+        if (findTargetCoolDown < 0f || TargetDied())
         {
             findTargetCoolDown = TargetSearchInterval;
             FindEnemies();
@@ -206,9 +209,15 @@ public partial class NpcControl
         var random = Engine.Random;
         var position = Transform.Position;
         var v = TargetPosition() is { } aimed ? aimed - position : Vector3.Zero;
-        if (target is not null && stuckTimer >= 0f)
+        bool engaged = target is not null && v.Length() <= shootRange * EngageShare;
+        approaching = false;
+        if (engaged && stuckTimer >= 0f)
         {
             targetToMove += MathX.SafeNormalize(v) * random.Range(2, 4) + Transform.Right * random.Range(-4, 4);
+        }
+        else if (stuckTimer >= 0f && HeadForFight(position))
+        {
+            targetToMove = MathX.ClampMagnitude(new Vector3(fightGoal.X - position.X, 0f, fightGoal.Z - position.Z), FightApproachSpeed);
         }
         else
         {
@@ -229,7 +238,7 @@ public partial class NpcControl
             }
         }
 
-        targetToMove = MathX.ClampMagnitude(targetToMove, crouch switch { 2 => 1.5f, 1 => 3f, _ => 8f });
+        targetToMove = MathX.ClampMagnitude(targetToMove, SpeedLimit());
 
         enemies.Clear();
         if (manager is null)
@@ -255,7 +264,44 @@ public partial class NpcControl
             }
         }
 
-        target = GetClosestEnemy(enemies);
+        target = NearestVisibleInRange(enemies) ?? GetClosestEnemy(enemies);
+    }
+
+    /// <summary>
+    /// The nearest of the few nearest enemies within the shooting range that the bot can see: a nearer
+    /// one behind a hedgerow is not worth staring at while another stands in the open.
+    /// </summary>
+    private NetworkBehaviour? NearestVisibleInRange(List<NetworkBehaviour> candidates)
+    {
+        var position = Transform.Position;
+        float tested = -1f, range = shootRange * shootRange;
+        for (int attempt = 0; attempt < VisibilityTests; attempt++)
+        {
+            NetworkBehaviour? next = null;
+            float best = float.PositiveInfinity;
+            foreach (var candidate in candidates)
+            {
+                float squared = Vector3.DistanceSquared(candidate.Transform.Position, position);
+                if (squared > tested && squared < best && squared <= range)
+                {
+                    (best, next) = (squared, candidate);
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            if (!LineOfFireBlocked(next.Transform.Position))
+            {
+                return next;
+            }
+
+            tested = best;
+        }
+
+        return null;
     }
 
     /// <summary>The candidate at the smallest squared distance; the first one wins a tie.</summary>
@@ -276,6 +322,14 @@ public partial class NpcControl
 
         return closest;
     }
+
+    /// <summary>The target fell: the bot looks for the next one at once instead of aiming at a body.</summary>
+    private bool TargetDied() => target switch
+    {
+        NpcControl bot => bot.health <= 0,
+        PlayerControl player => player.health <= 0,
+        _ => false,
+    };
 
     /// <summary>Where the target stands, while it still exists.</summary>
     private Vector3? TargetPosition() => target is { IsDestroyed: false } alive ? alive.Transform.Position : null;
@@ -319,7 +373,7 @@ public partial class NpcControl
             TurnTowards(directionToTarget, 5f * dt);
         }
 
-        var walk = GoalWalk() ?? targetToMove;
+        var walk = GoalWalk() ?? FightWalk() ?? targetToMove;
         if (walk == Vector3.Zero)
         {
             return;

@@ -34,6 +34,11 @@ public sealed partial class NpcManager
 
     private bool warnedNoSpawnPoint;
     private bool summaryLogged;
+    private bool waitLogged;
+    private bool fillLogged;
+
+    /// <summary>Bots this manager has put on the field, replacements included.</summary>
+    public int BotsSpawned { get; private set; }
 
     /// <summary>Kills scored by bots, by the killer's side, on the host.</summary>
     public int BlueBotKills { get; private set; }
@@ -108,13 +113,25 @@ public sealed partial class NpcManager
         if (match is { showResult: true } && !summaryLogged)
         {
             summaryLogged = true;
-            Log.Info($"[NpcManager] kills by bots: Blue {BlueBotKills}, Red {RedBotKills}");
+            Log.Info($"[NpcManager] kills by bots: Blue {BlueBotKills}, Red {RedBotKills}; {BotsSpawned} bots spawned");
         }
 
         if (match is not null
             && (!match.setupMatch || match.localPlayer is { team: Teams.Lobby } || match.waitTimer > 0f))
         {
+            if (match is { setupMatch: true, waitTimer: > 0f } && !waitLogged)
+            {
+                waitLogged = true;
+                Log.Info($"[NpcManager] waiting {MathF.Ceiling(match.waitTimer):0} s for players; bots join when the match starts");
+            }
+
             return;
+        }
+
+        if (!fillLogged)
+        {
+            fillLogged = true;
+            Log.Info($"[NpcManager] the match has started: bots fill the teams up to {maxNpcs} soldiers");
         }
 
         if (npcs.Count < maxNpcs - players.Count)
@@ -144,6 +161,7 @@ public sealed partial class NpcManager
             {
                 bot.team = _team;
                 bot.difficulty = botDifficulty;
+                BotsSpawned++;
             }
         }
     }

@@ -110,6 +110,7 @@ public sealed class GrenadeRig : IDisposable
     private static void Prepare(GameEngine engine)
     {
         engine.AddSystem(new AudioSystem(engine));
+        engine.Prefs.SetInt("MaxNpc", 0); // blasts are measured on the players alone; bots would come and fight
         RegisterGrenades(engine.Resources);
     }
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+
+namespace Bocage.Game.Bots;
+
+/// <summary>
+/// Where the fight is for a bot that has no enemy near: in conquest the nearest flag its side does not
+/// hold fully, and the enemy's base line, at the point across from the bot.
+/// </summary>
+public sealed partial class NpcManager
+{
+    /// <summary>In a conquest match, the nearest flag the side does not hold fully; none once it holds them all.</summary>
+    public Vector3? ConquestGoal(string team, Vector3 from)
+    {
+        if (Scene.Get<ISpawnPoints>() is { } points && Scene.Get<GameManager>() is { matchType: MatchType.conquest }
+            && Scene.Get<IMapLoader>()?.flags is { Count: > 0 } flags)
+        {
+            float held = Teams.IsRed(team) ? -1f : 1f;
+            Vector3? nearest = null;
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < flags.Count; i++)
+            {
+                if (flags[i].fill != held && points.FlagTransform(flags[i]) is { } anchor)
+                {
+                    float squared = Vector3.DistanceSquared(anchor.Position, from);
+                    if (squared < best)
+                    {
+                        (best, nearest) = (squared, anchor.Position);
+                    }
+                }
+            }
+
+            return nearest;
+        }
+
+        return null;
+    }
+
+    /// <summary>The point of the enemy's base line across from <paramref name="from"/>.</summary>
+    public Vector3? EnemyBaseLine(string team, Vector3 from)
+    {
+        if (Scene.Get<ISpawnPoints>()?.SpawnPoint(Teams.IsRed(team) ? 1 : 0) is not { } enemyBase)
+        {
+            return null;
+        }
+
+        float width = MathF.Abs(enemyBase.LocalScale.X);
+        float across = Math.Clamp(Vector3.Dot(from - enemyBase.Position, enemyBase.Right), -width, width);
+        return enemyBase.Position + enemyBase.Right * across;
+    }
+}
