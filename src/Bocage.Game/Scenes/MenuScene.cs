@@ -107,7 +107,7 @@ public static class MenuScene
             return null;
         }
 
-        var soldier = template.Instantiate(scene, Vector3.Zero, Euler.ToRotation(0f, 60f, 0f));
+        var soldier = template.Instantiate(scene, Vector3.Zero, Euler.ToRotation(0f, 0f, 0f));
         soldier.Name = "MenuSoldier";
         if (resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 1)) is { } uniform)
         {
