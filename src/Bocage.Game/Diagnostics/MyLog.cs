@@ -7,12 +7,21 @@ namespace Bocage.Game.Diagnostics;
 /// <summary>
 /// The log overlay: collects warnings and errors as coloured rich text and draws them over the game,
 /// so problems can be seen without a debugger. It clears itself after a quiet minute or when the
-/// text grows past 10,000 characters; the back-quote key switches it on and off.
+/// text grows past 10,000 characters; the back-quote key switches it on and off. It draws the last
+/// lines in a narrow box on the left under the match's radar, clear of the menu's logo and the radar.
 /// </summary>
 public sealed class MyLog : Component, IImmediateGui
 {
     public const int MaxLength = 10000;
     public const float FontSize = 12f;
+
+    /// <summary>The box at a 720-line screen, scaled with the screen's height as the HUD is: under the radar and its zoom line.</summary>
+    public const float Left = 10f;
+    public const float Top = 240f;
+    public const float Width = 380f;
+
+    /// <summary>Lines shown at most; older ones stay in <see cref="myLog"/> until it is cleared.</summary>
+    public const int ShownLines = 12;
 
     public bool debug = true;
     public float hideAfter = 60f;
@@ -21,6 +30,7 @@ public sealed class MyLog : Component, IImmediateGui
     public float cleanTimer;
 
     private bool listening;
+    private string shown = string.Empty;
 
     /// <summary>Creates the overlay on an object kept across scene loads; one per engine.</summary>
     public static MyLog AddTo(GameEngine engine)
@@ -78,8 +88,7 @@ public sealed class MyLog : Component, IImmediateGui
         // The clear is checked here too, so a burst within one frame never rejoins an ever longer text.
         if (myLog.Length > MaxLength)
         {
-            myLogQueue.Clear();
-            myLog = string.Empty;
+            Clear();
         }
 
         cleanTimer = hideAfter;
@@ -103,7 +112,8 @@ public sealed class MyLog : Component, IImmediateGui
 
     public void OnGui(ImmediateGui gui)
     {
-        gui.Label(10f, 100f, gui.ScreenWidth, gui.ScreenHeight, myLog, FontSize, Color.White);
+        float scale = Math.Max(1f, gui.ScreenHeight / 720f);
+        gui.Label(Left * scale, Top * scale, Width * scale, gui.ScreenHeight - Top * scale, shown, FontSize, Color.White);
     }
 
     protected override void OnEnable()
@@ -134,8 +144,7 @@ public sealed class MyLog : Component, IImmediateGui
 
         if (cleanTimer <= 0f || myLog.Length > MaxLength)
         {
-            myLogQueue.Clear();
-            myLog = string.Empty;
+            Clear();
         }
 
         cleanTimer = MathX.MoveTowards(cleanTimer, 0f, Time.DeltaTime);
@@ -145,6 +154,30 @@ public sealed class MyLog : Component, IImmediateGui
     {
         myLogQueue.Enqueue(entry);
         myLog += entry;
+        shown = LastLines(myLog, ShownLines);
+    }
+
+    private void Clear()
+    {
+        myLogQueue.Clear();
+        myLog = string.Empty;
+        shown = string.Empty;
+    }
+
+    /// <summary>The text from the start of its last <paramref name="count"/> lines on.</summary>
+    public static string LastLines(string text, int count)
+    {
+        int at = text.Length;
+        for (int i = 0; i < count; i++)
+        {
+            at = at > 0 ? text.LastIndexOf('\n', at - 1) : -1;
+            if (at < 0)
+            {
+                return text;
+            }
+        }
+
+        return text[at..];
     }
 
     private void OnMessage(LogEntry entry) => HandleLog(entry.Text, entry.StackTrace, entry.Level);

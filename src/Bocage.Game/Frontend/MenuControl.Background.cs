@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Frontend;
 
@@ -11,6 +13,13 @@ public sealed partial class MenuControl
     public const string CutSceneBullet = "CutScene_Bullet";
 
     private const float BulletSpeed = 300f;
+
+    /// <summary>
+    /// The day the cut scene brightens into: the look of a morning match, so the menu's field is lit
+    /// as the match's fields are (light adds up in linear space there, and the menu's old
+    /// day of ambient 0.8 under a sun of 2 washed every colour out).
+    /// </summary>
+    public static readonly WeatherPreset DayLook = WeatherPresets.For(WeatherCondition.morningPartlyCloudy);
 
     private readonly List<(GameObject Bullet, Vector3 Velocity)> bullets = new();
     private Mesh? tracerMesh;
@@ -44,6 +53,8 @@ public sealed partial class MenuControl
         float blend = Math.Clamp(close ? dt : dt * 0.5f, 0f, 1f);
         rig.LocalPosition = Vector3.Lerp(rig.LocalPosition, position, blend);
         rig.LocalRotation = Quaternion.Slerp(rig.LocalRotation, Euler.ToRotation(angles), blend);
+        sky?.Follow(cam);
+        ShaderGlobals.For(Engine).SetFloat(WeatherEffects.TimeGlobal, Time.Time);
         MoveBullets();
     }
 
@@ -72,12 +83,12 @@ public sealed partial class MenuControl
         {
             float dt = Time.UnscaledDeltaTime;
             settings.FogDensity = MathX.MoveTowards(settings.FogDensity, 0.01f, 0.005f * dt);
-            settings.FogColor = Color.Lerp(settings.FogColor, new Color(0.65f, 0.75f, 1f), dt);
-            settings.AmbientColor = Color.Lerp(settings.AmbientColor, new Color(0.8f, 0.85f, 1f), dt);
+            settings.FogColor = Color.Lerp(settings.FogColor, DayLook.FogColor, dt);
+            settings.AmbientColor = Color.Lerp(settings.AmbientColor, DayLook.AmbientSkyColor, dt);
             if (mainLight is not null)
             {
-                mainLight.Color = Color.Lerp(mainLight.Color, Color.White, dt);
-                mainLight.Intensity = MathX.MoveTowards(mainLight.Intensity, 2f, 0.5f * dt);
+                mainLight.Color = Color.Lerp(mainLight.Color, DayLook.SunColor, dt);
+                mainLight.Intensity = MathX.MoveTowards(mainLight.Intensity, DayLook.SunIntensity, 0.5f * dt);
             }
 
             yield return null;

@@ -10,8 +10,8 @@ namespace Bocage.Game.Frontend;
 
 public sealed partial class MenuControl
 {
-    /// <summary>The sights offered, in order; "scope" only for a primary that carries a scope.</summary>
-    public static readonly string[] Sights = ["iron", "aperture", Loadouts.ScopeSight];
+    /// <summary>The sights offered, in order, named as their pictures; "scope" only for a primary that carries a scope.</summary>
+    public static IReadOnlyList<string> Sights => ContentKit.SightNames;
 
     private readonly List<Button> classSelectionButts = new();
     private readonly List<Button> weaponSelectCache = new();
@@ -20,6 +20,7 @@ public sealed partial class MenuControl
     private readonly List<Button> weaponScopeCache = new();
     private readonly RawImage?[] loadOutImage = new RawImage?[2];
     private readonly Text?[] loadOutName = new Text?[2];
+    private readonly RawImage?[] modifyImage = new RawImage?[3];
     private Text? magnificationLabel;
     private Text? loadoutStatus;
     private RawImage[] statBars = [];
@@ -163,7 +164,16 @@ public sealed partial class MenuControl
         }
 
         Show(magnificationLabel, stored + "x MAGNIFICATION");
+        if (modifyImage[2] is { } chosenSight)
+        {
+            chosenSight.Texture = SightPicture(Sights.Contains(sight) ? sight! : Sights[0]);
+            chosenSight.Color = chosenSight.Texture is null ? Color.Clear : Color.White;
+        }
     }
+
+    private Texture? SightPicture(string sight) => Engine.Resources.Load<Texture>(ContentPaths.Named(ContentPaths.SightPictures, sight));
+
+    private Texture? MagnificationPicture() => Engine.Resources.Load<Texture>(ContentPaths.Indexed(ContentPaths.MagnificationPictures, 0));
 
     private void LoadLoadouts()
     {
@@ -206,7 +216,9 @@ public sealed partial class MenuControl
         foreach (var name in SoldierClasses.All)
         {
             string chosen = name;
-            classSelectionButts.Add(MenuWidgets.Button(panel, "Class_" + name, name.ToUpperInvariant(), x, 80f, 132f, 44f, () => SelectClass(chosen), fontSize: 18f));
+            var button = MenuWidgets.Button(panel, "Class_" + name, name.ToUpperInvariant(), x, 80f, 132f, 44f, () => SelectClass(chosen), fontSize: 16f);
+            MenuWidgets.Icon(button, Engine.Resources.Load<Texture>(ContentPaths.Named(ContentPaths.ClassPictures, name)), 34f);
+            classSelectionButts.Add(button);
             x += 140f;
         }
 
@@ -246,16 +258,23 @@ public sealed partial class MenuControl
         foreach (var sight in Sights)
         {
             string chosen = sight;
-            weaponScopeCache.Add(MenuWidgets.Button(panel, "Sight_" + sight, sight.ToUpperInvariant(), x, 456f, 130f, 38f, () => ChooseSight(chosen), fontSize: 16f));
+            var button = MenuWidgets.Button(panel, "Sight_" + sight, sight.ToUpperInvariant(), x, 456f, 130f, 38f, () => ChooseSight(chosen), fontSize: 16f);
+            MenuWidgets.Icon(button, SightPicture(sight), 30f);
+            weaponScopeCache.Add(button);
             x += 138f;
         }
 
-        magnificationLabel = MenuWidgets.Label(panel, "MagnificationLabel", string.Empty, 24f, 506f, 400f, 26f, 16f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
+        modifyImage[2] = MenuWidgets.Panel(panel, "SightPicture", 500f, 440f, 64f, 64f, Color.Clear);
+        modifyImage[1] = MenuWidgets.Panel(panel, "MagnificationPicture", 24f, 507f, 24f, 24f, Color.White);
+        modifyImage[1]!.Texture = MagnificationPicture();
+        magnificationLabel = MenuWidgets.Label(panel, "MagnificationLabel", string.Empty, 54f, 506f, 400f, 26f, 16f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
         for (int i = 0; i < 4; i++)
         {
             int index = i;
-            weaponMagnificationCache.Add(MenuWidgets.Button(panel, "Magnification_" + i, string.Empty, 24f + i * 110f, 534f, 104f, 38f,
-                () => ChooseMagnification(Loadouts.MagnificationsFor(Loadouts.ClassGet(Engine.Prefs, currentClass, Loadouts.Sight))[index]), fontSize: 16f));
+            var button = MenuWidgets.Button(panel, "Magnification_" + i, string.Empty, 24f + i * 110f, 534f, 104f, 38f,
+                () => ChooseMagnification(Loadouts.MagnificationsFor(Loadouts.ClassGet(Engine.Prefs, currentClass, Loadouts.Sight))[index]), fontSize: 16f);
+            MenuWidgets.Icon(button, MagnificationPicture(), 22f);
+            weaponMagnificationCache.Add(button);
         }
 
         loadoutStatus = MenuWidgets.Label(panel, "Status", string.Empty, 24f, 590f, 552f, 30f, 16f);

@@ -6,6 +6,7 @@ using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
+using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -49,6 +50,9 @@ public sealed partial class MenuControl : Component
     public Transform? gunHolder { get; set; }
 
     public AudioSource? musicSource { get; set; }
+
+    /// <summary>The sky dome kept on the menu camera.</summary>
+    public SkyDome? sky { get; set; }
 
     public GameObject? loadingPanel { get; private set; }
 

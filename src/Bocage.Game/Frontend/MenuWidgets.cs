@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
 
@@ -83,6 +84,25 @@ public static class MenuWidgets
         text.Color = Ink;
         text.Style = FontStyle.Bold;
         return button;
+    }
+
+    /// <summary>A picture at the left end of a button, its label moved over to make room; the picture lets clicks through.</summary>
+    public static RawImage Icon(Button button, Texture? picture, float size)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        float height = rect.SizeDelta.Y;
+        float inset = (height - size) / 2f;
+        var icon = Panel(button.GameObject, "Icon", inset + 2f, inset, size, size, picture is null ? Color.Clear : Color.White);
+        icon.Texture = picture;
+        icon.RaycastTarget = false;
+        if (LabelOf(button)?.RectTransform is { } label)
+        {
+            float room = inset + size;
+            label.AnchoredPosition = new Vector2(room / 2f, 0f);
+            label.SizeDelta = new Vector2(rect.SizeDelta.X - 12f - room, height);
+        }
+
+        return icon;
     }
 
     /// <summary>A labelled slider with its value shown beside it; the listener is added after the value is set.</summary>

@@ -1,28 +1,24 @@
 using System.Numerics;
+using Bocage.Engine.Animation;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Poses;
+using Bocage.Game.Content.Soldier;
+using Bocage.Game.Content.Weapons;
 using Bocage.Game.Frontend;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Scenes;
 
 /// <summary>
-/// The menu scene: a hedged Normandy field at dusk, a soldier beside a gun rack holding the chosen
-/// primary, a sun and a back light, the menu music, and the menu's pages in front.
+/// The menu scene: a hedged Normandy field at dusk under the match's sky, the players' soldier holding
+/// the chosen primary, a sun and a back light, the menu music, and the menu's pages in front.
 /// </summary>
 public static class MenuScene
 {
-    private static readonly Color32 Grass = new(92, 128, 62);
-    private static readonly Color32 Hedge = new(52, 86, 44);
-    private static readonly Color32 Earth = new(112, 92, 64);
-    private static readonly Color32 Wood = new(104, 74, 46);
-    private static readonly Color32 Uniform = new(98, 104, 70);
-    private static readonly Color32 Skin = new(214, 170, 136);
-    private static readonly Color32 Helmet = new(74, 82, 56);
-    private static readonly Color32 Metal = new(58, 60, 62);
-
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.For(scene.Engine);
@@ -47,7 +43,7 @@ public static class MenuScene
         camera.FieldOfView = 42f;
         camera.FarClipPlane = 400f;
 
-        AddField(scene);
+        MenuField.Build(scene);
         var soldier = AddSoldier(scene, out var holder);
 
         var menu = scene.CreateObject("MenuControl").AddComponent<MenuControl>();
@@ -56,129 +52,106 @@ public static class MenuScene
         menu.backLight = backLight;
         menu.gunHolder = holder;
         menu.musicSource = AddMusic(scene);
-        AddWeaponProps(scene, holder, menu);
-        soldier.Transform.Position = new Vector3(0f, 0.7f, 1f);
+        menu.sky = AddSky(scene, menu);
+        if (holder is not null)
+        {
+            AddWeaponProps(scene, holder, menu);
+        }
+
+        if (soldier is not null)
+        {
+            soldier.Transform.Position = new Vector3(0f, MenuField.GroundHeight, 1f);
+        }
+
         LoadingUI.For(scene.Engine);
     }
 
-    private static void AddField(Scene scene)
+    /// <summary>The match's sky dome under the day's panorama; its haze melts into the cut scene's fog.</summary>
+    private static SkyDome? AddSky(Scene scene, MenuControl menu)
     {
-        var builder = new MeshBuilder();
-        MeshPrimitives.AddPlane(builder, 240f, 240f, 40, 40, Grass);
-        var random = new GameRandom(1944);
-        var ground = scene.CreateObject("Ground");
-        ground.AddComponent<MeshFilter>().Mesh = builder.ToMesh("MenuField");
-        ground.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "MenuField");
-
-        // Hedgerows and trees around the field: the bocage.
-        var hedges = new MeshBuilder();
-        for (int i = 0; i < 26; i++)
+        if (scene.Engine.IsHeadless)
         {
-            float angle = i / 26f * MathF.Tau;
-            float radius = random.Range(28f, 46f);
-            var at = new Vector3(MathF.Cos(angle) * radius, 1.1f, MathF.Sin(angle) * radius);
-            MeshPrimitives.AddBox(hedges, at, new Vector3(random.Range(6f, 11f), random.Range(1.8f, 2.8f), 2.2f), Hedge);
+            return null;
         }
 
-        MeshPrimitives.AddBox(hedges, new Vector3(-3f, 0.45f, -2.5f), new Vector3(5f, 0.9f, 1.2f), Earth);
-        var hedgeObject = scene.CreateObject("Hedgerows");
-        hedgeObject.AddComponent<MeshFilter>().Mesh = hedges.ToMesh("Hedgerows");
-        hedgeObject.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "Hedgerows");
-
-        var treeMesh = MeshPrimitives.Cone(2.4f, 7f, 7, new Color32(46, 80, 40), "MenuTree");
-        var trunkMesh = MeshPrimitives.Cylinder(0.3f, 2f, 6, Wood, "MenuTrunk");
-        var treeMaterial = new Material(Material.Lit, "MenuTree");
-        for (int i = 0; i < 18; i++)
+        var look = MenuControl.DayLook;
+        var globals = ShaderGlobals.For(scene.Engine);
+        if (scene.Engine.Resources.Load<Texture>(look.Sky) is { } panorama)
         {
-            float angle = random.Range(0f, MathF.Tau);
-            float radius = random.Range(34f, 70f);
-            var tree = scene.CreateObject("Tree", new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), Quaternion.Identity);
-            var crown = tree.CreateChild("Crown");
-            crown.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-            crown.AddComponent<MeshFilter>().Mesh = treeMesh;
-            crown.AddComponent<MeshRenderer>().Material = treeMaterial;
-            var trunk = tree.CreateChild("Trunk");
-            trunk.AddComponent<MeshFilter>().Mesh = trunkMesh;
-            trunk.AddComponent<MeshRenderer>().Material = treeMaterial;
+            globals.SetTexture("_GlobalSkyTex", panorama);
         }
+
+        if (scene.Engine.Resources.Load<Texture>(ContentPaths.Named(ContentPaths.Textures, "cloud")) is { } clouds)
+        {
+            globals.SetTexture("_GlobalCloudTex", clouds);
+        }
+
+        globals.SetFloat("_SkyRot", look.SkyRotation);
+        globals.SetFloat("_SkyExposure", look.SkyExposure);
+        globals.SetFloat("_SkyFogAmount", look.SkyHaze);
+        globals.SetFloat("_WindPerioudGlobal", WeatherPresets.WindPeriod);
+        globals.SetFloat("_WindStrengthGlobal", look.Wind);
+        return SkyDome.Create(menu.GameObject);
     }
 
-    /// <summary>A low-poly soldier standing at ease, with the gun holder at his side.</summary>
-    private static GameObject AddSoldier(Scene scene, out Transform holder)
+    /// <summary>
+    /// The players' soldier rig in the blue side's uniform, standing at ease with the rifle layer on,
+    /// so the chosen primary rests in his hands on the gun holder.
+    /// </summary>
+    private static GameObject? AddSoldier(Scene scene, out Transform? holder)
     {
-        var soldier = scene.CreateObject("MenuSoldier");
-        soldier.Transform.EulerAngles = new Vector3(0f, 60f, 0f);
-        var body = new MeshBuilder();
-        MeshPrimitives.AddBox(body, new Vector3(-0.14f, -0.25f, 0f), new Vector3(0.22f, 0.9f, 0.24f), Uniform);
-        MeshPrimitives.AddBox(body, new Vector3(0.14f, -0.25f, 0f), new Vector3(0.22f, 0.9f, 0.24f), Uniform);
-        MeshPrimitives.AddBox(body, new Vector3(0f, -0.66f, 0.04f), new Vector3(0.5f, 0.1f, 0.34f), new Color32(60, 48, 36));
-        MeshPrimitives.AddBox(body, new Vector3(0f, 0.5f, 0f), new Vector3(0.56f, 0.7f, 0.3f), Uniform);
-        MeshPrimitives.AddBox(body, new Vector3(0f, 0.2f, 0f), new Vector3(0.58f, 0.08f, 0.32f), new Color32(70, 56, 40));
-        MeshPrimitives.AddBox(body, new Vector3(-0.36f, 0.45f, 0f), new Vector3(0.16f, 0.62f, 0.18f), Uniform);
-        MeshPrimitives.AddBox(body, new Vector3(0.36f, 0.45f, 0.05f), new Vector3(0.16f, 0.62f, 0.18f), Uniform);
-        MeshPrimitives.AddBox(body, new Vector3(0f, 1.0f, 0f), new Vector3(0.24f, 0.26f, 0.24f), Skin);
-        MeshPrimitives.AddBox(body, new Vector3(0f, 1.16f, 0f), new Vector3(0.36f, 0.1f, 0.36f), Helmet);
-        MeshPrimitives.AddBox(body, new Vector3(0f, 1.22f, 0f), new Vector3(0.26f, 0.08f, 0.26f), Helmet);
-        var figure = soldier.CreateChild("Body");
-        figure.AddComponent<MeshFilter>().Mesh = body.ToMesh("MenuSoldier");
-        figure.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "MenuSoldier");
+        holder = null;
+        var resources = scene.Engine.Resources;
+        if (resources.Load<Template>(ContentPaths.Soldier) is not { } template)
+        {
+            return null;
+        }
 
-        var rack = new MeshBuilder();
-        MeshPrimitives.AddBox(rack, new Vector3(0f, -0.2f, 0f), new Vector3(0.08f, 1.0f, 0.08f), Wood);
-        MeshPrimitives.AddBox(rack, new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.06f, 0.12f), Wood);
-        var stand = soldier.CreateChild("GunStand");
-        stand.Transform.LocalPosition = new Vector3(0.9f, 0f, 0.3f);
-        stand.AddComponent<MeshFilter>().Mesh = rack.ToMesh("GunStand");
-        stand.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "GunStand");
-        var gunHolder = stand.CreateChild("GunHolder");
-        gunHolder.Transform.LocalPosition = new Vector3(0f, 0.36f, 0f);
-        gunHolder.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        holder = gunHolder.Transform;
+        var soldier = template.Instantiate(scene, Vector3.Zero, Euler.ToRotation(0f, 0f, 0f));
+        soldier.Name = "MenuSoldier";
+        if (resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 1)) is { } uniform)
+        {
+            var renderers = new List<MeshRenderer>();
+            soldier.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers.Where(r => SoldierParts.Uniform.Contains(r.GameObject.Name)))
+            {
+                renderer.Material = uniform;
+            }
+        }
+
+        ModelSearch.Find(soldier.Transform, SoldierParts.HelmetGerman)?.GameObject.SetActive(false);
+        ModelSearch.Find(soldier.Transform, SoldierParts.HelmetBritish)?.GameObject.SetActive(true);
+        if (soldier.GetComponent<Animator>() is { } animator)
+        {
+            animator.SetFloat("InputX", 0f);
+            animator.SetFloat("InputY", 0f);
+            animator.Play(SoldierStates.MovementDiagonal);
+            animator.Play(SoldierStates.RifleHold, SoldierStates.RifleLayer);
+            animator.SetLayerWeight(SoldierStates.RifleLayer, 1f);
+        }
+
+        holder = ModelSearch.Find(soldier.Transform, SoldierParts.GunHolder);
         return soldier;
     }
 
-    /// <summary>One model per weapon id on the holder; a built-in prop when the content has one, else a simple shape.</summary>
+    /// <summary>One prop per weapon id in the soldier's hand, each at its held pose; only the chosen primary is shown.</summary>
     private static void AddWeaponProps(Scene scene, Transform holder, MenuControl menu)
     {
-        var material = new Material(Material.Lit, "MenuWeapon");
         foreach (var weapon in WeaponTable.All)
         {
-            GameObject prop;
-            if (scene.Engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id)) is { } template)
+            // An id keeps its place in the list even without a model: the list is read by weapon id.
+            var template = weapon.Id < WeaponCatalogue.Count ? scene.Engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id)) : null;
+            var prop = template?.Instantiate(scene, holder.Position, holder.Rotation, holder) ?? holder.GameObject.CreateChild("Weapon_" + weapon.Id);
+            if (template is not null)
             {
-                prop = template.Instantiate(scene, holder.Position, holder.Rotation);
-                prop.Transform.SetParent(holder, true);
-            }
-            else
-            {
-                prop = holder.GameObject.CreateChild("Weapon_" + weapon.Id);
-                prop.AddComponent<MeshFilter>().Mesh = GunShape(weapon);
-                prop.AddComponent<MeshRenderer>().Material = material;
+                var model = WeaponCatalogue.Get(weapon.Id);
+                prop.Transform.LocalPosition = model.PropPosition;
+                prop.Transform.LocalEulerAngles = model.PropRotation;
             }
 
             prop.SetActive(false);
             menu.weaponProps.Add(prop);
         }
-    }
-
-    private static Mesh GunShape(WeaponStats weapon)
-    {
-        float length = weapon.WeaponClass == WeaponClass.sideArm ? 0.25f : weapon.Id == WeaponTable.MG42 ? 1.2f : 1.05f;
-        var builder = new MeshBuilder();
-        MeshPrimitives.AddBox(builder, new Vector3(0f, 0f, 0f), new Vector3(0.07f, 0.1f, length * 0.55f), Metal);
-        MeshPrimitives.AddBox(builder, new Vector3(0f, 0.01f, length * 0.42f), new Vector3(0.03f, 0.03f, length * 0.35f), Metal);
-        MeshPrimitives.AddBox(builder, new Vector3(0f, -0.04f, -length * 0.38f), new Vector3(0.07f, 0.14f, length * 0.3f), Wood);
-        if (weapon.HasScope)
-        {
-            MeshPrimitives.AddBox(builder, new Vector3(0f, 0.09f, 0f), new Vector3(0.05f, 0.05f, 0.3f), new Color32(30, 30, 32));
-        }
-
-        if (weapon.MagazineSize > 10)
-        {
-            MeshPrimitives.AddBox(builder, new Vector3(0f, -0.14f, 0.05f), new Vector3(0.04f, 0.2f, 0.06f), Metal);
-        }
-
-        return builder.ToMesh("MenuGun_" + weapon.Id);
     }
 
     /// <summary>A slow minor pad (A minor, F, C, G) on the music bus, looping without a click.</summary>

@@ -108,20 +108,45 @@ public sealed class MyLogTests : IDisposable
     }
 
     [Fact]
-    public void The_label_is_drawn_at_10_100_in_size_12()
+    public void The_label_is_drawn_under_the_radar_in_size_12()
     {
         engine.Log.Error("visible");
         var list = engine.Get<UiSystem>()!.BuildDrawList(1280, 720);
 
         var text = Assert.Single(list.Commands, c => c.Kind == UiDrawKind.Text);
         Assert.Equal("visible", text.Source!.Substring(text.Start, text.Length));
-        // The entry's leading space and empty first line push the word a little right of and below (10, 100).
-        Assert.InRange(text.Position.X, 10f, 15f);
-        Assert.InRange(text.Position.Y, 100f, 120f);
+        // The entry's leading space and empty first line push the word a little right of and below the box's corner.
+        Assert.InRange(text.Position.X, MyLog.Left, MyLog.Left + 5f);
+        Assert.InRange(text.Position.Y, MyLog.Top, MyLog.Top + 20f);
         Assert.Equal(12f, text.FontSize);
         Assert.Equal(255, text.Color.R);
         Assert.Equal(0, text.Color.G);
     }
+
+    [Fact]
+    public void Only_the_last_lines_are_drawn_while_the_whole_text_is_kept()
+    {
+        for (int i = 0; i < MyLog.ShownLines + 5; i++)
+        {
+            engine.Log.Error("line " + i);
+        }
+
+        var list = engine.Get<UiSystem>()!.BuildDrawList(1280, 720);
+        var drawn = string.Concat(list.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Source!.Substring(c.Start, c.Length)));
+
+        Assert.Contains("line 0", overlay.myLog);
+        Assert.DoesNotContain("line 4", drawn);
+        Assert.Contains("line 5", drawn);
+        Assert.Contains("line " + (MyLog.ShownLines + 4), drawn);
+    }
+
+    [Theory]
+    [InlineData("", 2, "")]
+    [InlineData("\n a", 2, "\n a")]
+    [InlineData("\n a\n b\n c", 2, "\n b\n c")]
+    [InlineData("x\n b", 1, "\n b")]
+    public void LastLines_keeps_the_tail_from_a_line_break(string text, int count, string expected) =>
+        Assert.Equal(expected, MyLog.LastLines(text, count));
 
     private void Step(float seconds)
     {
