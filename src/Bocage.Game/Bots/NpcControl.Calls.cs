@@ -10,7 +10,7 @@ using Bocage.Game.Player;
 namespace Bocage.Game.Bots;
 
 /// <summary>
-/// The bot's remote calls, all sent by the host: shots, action animations, the damage its bullets
+/// The bot's remote calls, all sent by the host: shots, grenade throws, action animations, the damage its bullets
 /// deal to players and bots, and leaving the playable space. Bots never hurt teammates.
 /// </summary>
 public partial class NpcControl : ICombatant, INpcHits
