@@ -10,7 +10,7 @@ using Bocage.Game.Player;
 namespace Bocage.Game.Bots;
 
 /// <summary>
-/// The bot's remote calls, all sent by the host: shots, action animations, the damage its bullets
+/// The bot's remote calls, all sent by the host: shots, grenade throws, action animations, the damage its bullets
 /// deal to players and bots, and leaving the playable space. Bots never hurt teammates.
 /// </summary>
 public partial class NpcControl : ICombatant, INpcHits
@@ -19,6 +19,9 @@ public partial class NpcControl : ICombatant, INpcHits
     public const string BotFeedName = "BOT";
 
     private string bulletName = "Bullet:NPC";
+
+    /// <summary>Host: the bullet hit being applied landed on the head (only the host measures it).</summary>
+    private bool hitHeadshot;
 
     public int NetId => (int)netId;
 
@@ -31,6 +34,7 @@ public partial class NpcControl : ICombatant, INpcHits
     protected override void RegisterCalls(NetworkCallTable calls)
     {
         calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<string>(RpcGrenade, channel: 0);
         calls.Rpc<string>(RpcCallAnimation, channel: 0);
         calls.Rpc<int, int>(RpcTakeDmg, channel: 0);
         calls.Rpc<int, int>(RpcTakeNpcDmg, channel: 0);
@@ -45,7 +49,9 @@ public partial class NpcControl : ICombatant, INpcHits
     {
         if (report.Victim.IsNpc)
         {
+            hitHeadshot = report.Headshot;
             RpcTakeNpcDmg(report.Damage, report.Victim.NetId);
+            hitHeadshot = false;
         }
         else
         {
@@ -83,6 +89,24 @@ public partial class NpcControl : ICombatant, INpcHits
         bullet.Launch(bulletName, Name, start, _shootDir, _shootDir * (weapon.BulletSpeed / 2), weapon.Damage, weapon.Range, weapon.Id);
     }
 
+    /// <summary>
+    /// The host's bot threw: other peers fly a shown copy from the grenade throw text. The copy never
+    /// explodes; the damage report brings the blast to every peer.
+    /// </summary>
+    public void RpcGrenade(string _grenadeData)
+    {
+        if (!RunsHere(_grenadeData) || imServer)
+        {
+            return;
+        }
+
+        var current = new GrenadeThrowText(Name, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+        if (GrenadeThrowText.TryParse(_grenadeData, current, out var text))
+        {
+            GrenadeFactory.ShowCopy(Scene, team, text);
+        }
+    }
+
     /// <summary>Other peers show an action of the host's copy ("Throw").</summary>
     public void RpcCallAnimation(string _animName)
     {
@@ -114,14 +138,14 @@ public partial class NpcControl : ICombatant, INpcHits
         player.healthRegenCooldown = PlayerControl.RegenCooldown;
         if (player.health <= 0)
         {
-            kills++;
+            int weaponId = weapon?.Id ?? WeaponIds.Explosion;
             player.deathCount++;
             if (Scene.Get<GameManager>() is { } match && GameLibrary.Of(Scene) is not null)
             {
-                match.CreateFeed(BotFeedName, player._playerID, weapon?.Id ?? WeaponIds.Explosion, match.SideText(team, false), false);
+                match.CreateFeed(BotFeedName, player._playerID, weaponId, match.SideText(team, false), false);
             }
 
-            ReportKill(player.Name, player.team);
+            CreditKill(player.Name, false, weaponId, false);
         }
     }
 
@@ -142,13 +166,12 @@ public partial class NpcControl : ICombatant, INpcHits
         victim.health -= _dmg;
         if (victim.health <= 0)
         {
-            kills++;
             if (Scene.Get<GameManager>() is { localPlayer: not null } match)
             {
                 CreditTeamPoint(match);
             }
 
-            ReportKill(victim.Name, victim.team);
+            CreditKill(victim.Name, false, weapon?.Id ?? WeaponIds.Explosion, hitHeadshot);
         }
     }
 
@@ -180,12 +203,21 @@ public partial class NpcControl : ICombatant, INpcHits
     /// <summary>A bot's kill of a bot scores for the killer's side, by the match's team point rule.</summary>
     private void CreditTeamPoint(GameManager match) => match.AddTeamPoint(team);
 
-    /// <summary>The host's log of a bot's kill, one line each, the source of the server's kill summary.</summary>
-    private void ReportKill(string victim, string victimTeam)
+    /// <summary>
+    /// A kill by this bot, on every peer: its count (a teammate's costs one). On the host also the
+    /// admin's kill line and, for an enemy, the server's kill summary.
+    /// </summary>
+    public void CreditKill(string victimName, bool friendly, int weaponId, bool headshot)
     {
-        if (imServer)
+        kills += friendly ? -1 : 1;
+        if (!imServer)
         {
-            Log.Info($"[NpcControl] {Name} ({team}) killed {victim} ({victimTeam})");
+            return;
+        }
+
+        Scene.Get<GameManager>()?.LogKill(Name, victimName, weaponId, headshot);
+        if (!friendly)
+        {
             manager?.CountKill(team);
         }
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
 
@@ -48,8 +49,8 @@ public partial class NpcControl
     }
 
     /// <summary>
-    /// The host's throw: the body plays "Throw" here and on every peer, and the bot's one grenade is
-    /// spent. The live grenade itself and its throw text are made by the grenade's throw API.
+    /// The host's throw of the bot's one grenade: the body plays "Throw" here and on every peer, the
+    /// live grenade leaves the eyes 0.5 s later, and the other peers fly a shown copy of it.
     /// </summary>
     public IEnumerator ThrowGrenade()
     {
@@ -57,10 +58,30 @@ public partial class NpcControl
         CrossFade("Throw");
         RpcCallAnimation("Throw");
         yield return new WaitForSeconds(0.5f);
-
-        // Here the grenade's throw API releases the live grenade from the eyes and sends RpcGrenade.
+        ReleaseGrenade();
         yield return new WaitForSeconds(0.3f);
         grenadeState = 2;
+    }
+
+    /// <summary>
+    /// The live grenade, 2 m ahead of the eyes and 0.5 m to their left, thrown harder the more the
+    /// eyes look up or steeply down, carried on by the bot's own velocity, its blast reported for this bot.
+    /// </summary>
+    private void ReleaseGrenade()
+    {
+        var forward = weaponCam.Forward;
+        var right = weaponCam.Right;
+        var start = weaponCam.Position + 2f * forward - 0.5f * right;
+        int strength = GrenadeThrow.Strength(Euler.ToAngles(weaponCam.Rotation).X);
+        var launch = forward * 4f * strength + right * 0.5f;
+        var torque = right * strength;
+        if (GrenadeFactory.Throw(Scene, team, start, launch + myRigidVel, torque) is not { } grenade)
+        {
+            return;
+        }
+
+        grenade.theBotOwner = this;
+        RpcGrenade(GrenadeThrowText.Format(Name, grenade.Transform.Position, Euler.ToAngles(grenade.Transform.Rotation), launch, torque));
     }
 
     private string DeathState()

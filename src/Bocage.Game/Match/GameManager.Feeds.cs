@@ -132,7 +132,11 @@ public sealed partial class GameManager
     public void CreateChat(string _chat) =>
         killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime });
 
-    /// <summary>The host's one line per kill for admins: killer, victim, weapon, and where the killing hit landed.</summary>
+    /// <summary>
+    /// The host's one line per kill for admins, whoever the killer and victim: killer, victim, and the
+    /// weapon with where the killing hit landed ("[GameManager] kill: Player3 -> NPC12 (Kar98k, head)"),
+    /// or "(grenade)" for a blast, which has no hit location.
+    /// </summary>
     public void LogKill(string killer, string victim, int weaponId, bool headshot)
     {
         if (Session?.IsServer != true)
@@ -140,10 +144,10 @@ public sealed partial class GameManager
             return;
         }
 
-        string weapon = weaponId == WeaponIds.Explosion ? "explosion"
-            : WeaponIds.IsWeapon(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId)
-            : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture);
-        Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + weapon + ", " + (headshot ? "head" : "body") + ")");
+        string how = weaponId == WeaponIds.Explosion ? DamageReport.GrenadeType
+            : (WeaponIds.IsWeapon(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
+                + (headshot ? ", head" : ", body");
+        Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + how + ")");
     }
 
     /// <summary>The category's label on a score feed line.</summary>

@@ -301,9 +301,8 @@ public partial class PlayerControl
         {
             victim.deathCount++;
             bool friendly = ownerBot.team == victim.team;
-            ownerBot.kills += friendly ? -1 : 1;
             match?.CreateFeed(BotName, victim._playerID, WeaponIds.Explosion, match.SideText(ownerBot.team, friendly), false);
-            match?.LogKill(ownerBot.Name, victim.Name, WeaponIds.Explosion, false);
+            ownerBot.CreditKill(victim.Name, friendly, WeaponIds.Explosion, false);
         }
     }
 
@@ -324,8 +323,7 @@ public partial class PlayerControl
         }
         else if (bot.health <= 0)
         {
-            ownerBot!.kills += ownerBot.team == bot.team ? -1 : 1;
-            match?.LogKill(ownerBot.Name, bot.Name, WeaponIds.Explosion, false);
+            ownerBot!.CreditKill(bot.Name, ownerBot.team == bot.team, WeaponIds.Explosion, false);
         }
     }
 }

@@ -53,11 +53,13 @@ public sealed class BotFightTests
         var points = host.Engine.Scenes.Active.Get<ISpawnPoints>()!;
         double botSeconds = 0, nearOwnBase = 0;
         int start = host.Lines.Count;
+        var teams = new Dictionary<string, string>();
         for (int frame = 0; frame < 30 * 60 * Minutes; frame++)
         {
             rig.Step();
             foreach (var bot in npcs.Values)
             {
+                teams[bot.Name] = bot.team;
                 botSeconds += MatchRig.Frame;
                 var own = points.SpawnPoint(Teams.IsRed(bot.team) ? 0 : 1)!.Position;
                 float fromBase = System.Numerics.Vector2.Distance(new(bot.Transform.Position.X, bot.Transform.Position.Z), new(own.X, own.Z));
@@ -65,11 +67,11 @@ public sealed class BotFightTests
             }
         }
 
-        var kills = host.Lines.Skip(start).Where(l => l.StartsWith("[NpcControl] NPC", StringComparison.Ordinal) && l.Contains(" killed ")).ToList();
+        var kills = KillLog.BotKills(host.Lines.Skip(start));
         double rate = kills.Count / (botSeconds / 60.0);
         Assert.True(rate >= LowestKillRate, $"{kills.Count} kills in {Minutes} min by {npcs.Count} bots: {rate:0.00} per bot-minute");
-        Assert.Contains(kills, l => l.Contains("(Red) killed", StringComparison.Ordinal));
-        Assert.Contains(kills, l => l.Contains("(Blue) killed", StringComparison.Ordinal));
+        Assert.Contains(kills, k => teams[k.Killer] == Teams.Red);
+        Assert.Contains(kills, k => teams[k.Killer] == Teams.Blue);
         Assert.True(nearOwnBase / botSeconds < 0.3, $"bots spent {nearOwnBase / botSeconds:P0} of their time within 60 m of their own spawn");
         Assert.True(host.Match!.blueScore + host.Match.redScore > 0);
     }

@@ -72,7 +72,7 @@ public sealed class BotHostMatchTests
         Assert.NotEmpty(NpcManager.SharedNpcs(host.Engine));
         Assert.Equal(NpcManager.SharedNpcs(host.Engine).Keys.Order(), NpcManager.SharedNpcs(client.Engine).Keys.Order());
         Assert.True(botKilledPlayer, "a bot's kill of a player shows in a kill feed");
-        Assert.Contains(host.Lines, l => l.StartsWith("[NpcControl] NPC", StringComparison.Ordinal) && l.Contains(" killed NPC", StringComparison.Ordinal));
+        Assert.Contains(KillLog.BotKills(host.Lines), k => k.Victim.StartsWith("NPC", StringComparison.Ordinal));
         Assert.True(host.Match.blueScore + host.Match.redScore > 2, "bots' kills score team points");
         rig.Run(3.5f);
         Assert.True(client.Match!.blueScore + client.Match.redScore > 2, "the client shows the host's points");

@@ -91,20 +91,22 @@ public sealed class BotMatchTests
         using var rig = Rig(clients: 1, bots: 12, minutes: 2, difficulty: 3);
         Assert.True(Start(rig));
         var match = rig.Host.Match!;
-        var seen = new HashSet<string>();
+        var teams = new Dictionary<string, string>();
         for (int i = 0; i < 30 * 130 && !match.showResult; i++)
         {
             rig.Step();
-            seen.UnionWith(Bots(rig.Host).Keys);
+            foreach (var bot in Bots(rig.Host).Values)
+            {
+                teams[bot.Name] = bot.team;
+            }
         }
 
         Assert.True(match.showResult);
-        var kills = rig.Host.Lines.Where(l => l.StartsWith("[NpcControl] NPC", StringComparison.Ordinal) && l.Contains(" killed ")).ToList();
-        Assert.Contains(kills, l => l.Contains("(Red) killed", StringComparison.Ordinal));
-        Assert.Contains(kills, l => l.Contains("(Blue) killed", StringComparison.Ordinal));
-        Assert.DoesNotContain(kills, l => l.Contains("(Red) killed", StringComparison.Ordinal) && l.EndsWith("(Red)", StringComparison.Ordinal));
-        Assert.DoesNotContain(kills, l => l.Contains("(Blue) killed", StringComparison.Ordinal) && l.EndsWith("(Blue)", StringComparison.Ordinal));
-        Assert.True(seen.Count > 12 - rig.Host.Players.Count, "dead bots are replaced");
+        var kills = KillLog.BotKills(rig.Host.Lines);
+        Assert.Contains(kills, k => teams[k.Killer] == Teams.Red);
+        Assert.Contains(kills, k => teams[k.Killer] == Teams.Blue);
+        Assert.DoesNotContain(kills, k => teams[k.Killer] == teams.GetValueOrDefault(k.Victim));
+        Assert.True(teams.Count > 12 - rig.Host.Players.Count, "dead bots are replaced");
         Assert.True(match.blueScore + match.redScore > 0);
         Assert.Contains(rig.Host.Lines, l => l.StartsWith("[NpcManager] kills by bots: Blue ", StringComparison.Ordinal));
         Assert.Equal(Bots(rig.Host).Keys.Order(), Bots(rig.Clients[0]).Keys.Order());

@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Engine.Storage;
+using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
@@ -101,6 +102,17 @@ public sealed class GrenadeRig : IDisposable
         grenade._rigid!.IsKinematic = true;
         grenade.theOwner = Host.LocalPlayer;
         return grenade;
+    }
+
+    /// <summary>A bot of <paramref name="team"/> that the host spawns at (x, ground, z), on every peer once the network has carried it.</summary>
+    public NpcControl SpawnBot(string team, float x, float z, int difficulty = 1)
+    {
+        var obj = Host.Net.Spawn(NpcTrooperTemplate.Template, new Vector3(x, Ground(Host) + 0.1f, z), Quaternion.Identity);
+        var bot = obj!.GetComponent<NpcControl>()!;
+        bot.team = team;
+        bot.difficulty = difficulty;
+        Rig.Step(10);
+        return bot;
     }
 
     public void Run(float seconds) => Rig.Run(seconds);
