@@ -29,6 +29,9 @@ internal sealed class PhysicsBody
 
     public List<Collider> Colliders { get; } = new();
 
+    /// <summary>The rolling friction of the body's first collider's material.</summary>
+    public float RollingFriction { get; set; }
+
     /// <summary>The pose last written to or read from the transform; a different transform pose is a teleport.</summary>
     public Vector3 SyncedPosition { get; set; }
 

@@ -338,6 +338,7 @@ public sealed partial class PhysicsWorld
         var material = body.Colliders.Count > 0 ? body.Colliders[0].Material : PhysicMaterial.Default;
         body.Jitter.Friction = material.SafeFriction;
         body.Jitter.Restitution = material.SafeBounciness;
+        body.RollingFriction = material.SafeRollingFriction;
         SetMass(body);
     }
 

@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
 
             RepairNaN(body);
+            ApplyRollingFriction(body);
             ClampSpin(body);
             KeepAboveTerrain(body);
             PushTransform(body);
@@ -275,11 +276,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
             var jitter = body.Jitter;
             jitter.Position += new JVector(0f, ground - box.Min.Y, 0f);
-            var velocity = jitter.Velocity;
-            if (velocity.Y < 0f)
+            if (jitter.Velocity.Y < 0f)
             {
-                velocity.Y = -velocity.Y * jitter.Restitution;
-                jitter.Velocity = velocity;
+                LandOnTerrain(body, terrain.Body);
             }
 
             return;

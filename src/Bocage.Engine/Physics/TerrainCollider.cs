@@ -193,6 +193,7 @@ public sealed class TerrainCollider : Collider
         jitter.Tag = body;
         jitter.Friction = Material.SafeFriction;
         jitter.Restitution = Material.SafeBounciness;
+        body.RollingFriction = Material.SafeRollingFriction;
         body.Colliders.Add(this);
         Body = body;
         world.AddTerrain(this);

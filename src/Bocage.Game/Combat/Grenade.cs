@@ -23,6 +23,12 @@ public sealed partial class Grenade : Component
     public const float ShownLife = 2.5f;
     public const float MaxSpin = 15f;
 
+    /// <summary>
+    /// A grenade bounces a little off hard ground, and rolling friction brakes it where it lands: a
+    /// metal body on earth and grass would otherwise slide and roll on for tens of metres.
+    /// </summary>
+    public static readonly PhysicMaterial Surface = new(Friction: 0.6f, Bounciness: 0.3f, RollingFriction: 0.6f);
+
     public int explosionRadius = 15;
     public GameObject? grenadeGraphics;
     public Rigidbody? _rigid;

@@ -73,6 +73,7 @@ public static class GrenadeFactory
             obj.AddComponent<SphereCollider>().Radius = ColliderRadius;
         }
 
+        obj.GetComponent<Collider>()!.Material = Grenade.Surface;
         var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
         body.Mass = 0.6f;
         body.ContinuousCollision = true;

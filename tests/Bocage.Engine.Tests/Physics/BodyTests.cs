@@ -113,6 +113,35 @@ public sealed class BodyTests : IDisposable
         Assert.True(rough.Velocity.Z < 0.5f, $"rough {rough.Velocity}");
     }
 
+    /// <summary>
+    /// Sliding friction lets a ball roll on without slipping; rolling friction brakes it to rest. A share
+    /// of 0.2 of the weight stops a ball rolling at 5 m/s after about v² / (2 · 0.2 · g) = 6.4 m.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 30f, 99f)]
+    [InlineData(0.2f, 5.5f, 7.5f)]
+    [InlineData(2f, 0f, 1.5f)]
+    public void Rolling_friction_brings_a_rolling_ball_to_rest(float rolling, float minDistance, float maxDistance)
+    {
+        var engine = engines.Create();
+        PhysicsScene.FlatTerrain(engine, cells: 60);
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 0.5f, -40f), radius: 0.5f);
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicMaterial(1f, 0f, rolling);
+        ball.MaxAngularVelocity = 50f;
+        PhysicsScene.Run(engine, 0.2f);
+        ball.Velocity = new Vector3(0f, 0f, 5f);
+        ball.AngularVelocity = new Vector3(10f, 0f, 0f);
+
+        PhysicsScene.Run(engine, 8f);
+
+        float distance = ball.Transform.Position.Z + 40f;
+        Assert.InRange(distance, minDistance, maxDistance);
+        if (rolling > 0f)
+        {
+            Assert.True(ball.Velocity.Length() < 0.01f && ball.AngularVelocity.Length() < 0.01f, $"still moving {ball.Velocity} {ball.AngularVelocity}");
+        }
+    }
+
     [Fact]
     public void The_same_inputs_give_the_same_result_in_two_engines()
     {

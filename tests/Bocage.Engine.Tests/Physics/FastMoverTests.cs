@@ -27,6 +27,40 @@ public sealed class FastMoverTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A small fast ball can sink into the terrain within one step, where the safety net lifts it out: it
+    /// still bounces and brakes by its material as a contact would, instead of skimming on at full speed.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 12f, 99f)]
+    [InlineData(0.3f, 0.6f, 0f, 6f)]
+    public void A_fast_ball_lifted_out_of_the_terrain_lands_by_its_material(float bounce, float rolling, float minDistance, float maxDistance)
+    {
+        var engine = engines.Create();
+        var terrain = PhysicsScene.FlatTerrain(engine, cells: 60);
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 1.5f, -60f), radius: 0.05f, mass: 0.6f);
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicMaterial(0.6f, bounce, rolling);
+        ball.ContinuousCollision = true;
+        ball.MaxAngularVelocity = 15f;
+        ball.Velocity = new Vector3(0f, -12f, 20f);
+        float? landed = null;
+        float highest = 0f;
+
+        for (int i = 0; i < 150; i++)
+        {
+            engine.Step(PhysicsScene.Step);
+            var p = ball.Transform.Position;
+            Assert.True(terrain.TryGetHeight(p.X, p.Z, out float ground));
+            Assert.True(p.Y > ground - 0.01f, $"step {i}: {p} under the ground at {ground}");
+            landed ??= p.Y < ground + 0.07f ? p.Z : null;
+            highest = landed is null ? highest : Math.Max(highest, p.Y - ground);
+        }
+
+        Assert.NotNull(landed);
+        Assert.InRange(ball.Transform.Position.Z - landed.Value, minDistance, maxDistance);
+        Assert.Equal(bounce > 0f, highest > 0.1f);
+    }
+
     [Fact]
     public void A_fast_grenade_with_continuous_collision_does_not_pass_a_thin_wall()
     {
