@@ -32,50 +32,16 @@ public static class MapObjectFarModels
     }
 
     /// <summary>
-    /// The hedgerow piece as one lumpy loaf: an arched section at four stations along x, higher over
-    /// the full piece's three lumps and lower at the ends where the next piece overlaps.
+    /// The hedgerow piece's earth bank and its three lumps as plain icosahedra: the same seeds push
+    /// the same corners, so each lump keeps its outline and colours, with a quarter of the faces.
     /// </summary>
     public static Mesh Hedge()
     {
         var b = new MeshBuilder();
-        float[] x = [-4f, -1.1f, 1.4f, 3.9f];
-        float[] height = [2.7f, 3.45f, 3.4f, 2.6f];
-        float[] width = [1.25f, 1.6f, 1.65f, 1.2f];
-        var rings = new Vector3[x.Length][];
-        for (int s = 0; s < x.Length; s++)
-        {
-            float w = width[s];
-            float h = height[s];
-            float lean = (Shapes.Hash(new Vector3(x[s], 0f, 0f), 21) - 0.5f) * 0.4f;
-            rings[s] =
-            [
-                new(x[s], 0f, -w * 0.8f),
-                new(x[s], h * 0.55f, -w),
-                new(x[s], h, lean),
-                new(x[s], h * 0.55f, w),
-                new(x[s], 0f, w * 0.8f),
-            ];
-        }
-
-        for (int s = 0; s + 1 < x.Length; s++)
-        {
-            for (int k = 0; k + 1 < rings[s].Length; k++)
-            {
-                var a = rings[s][k];
-                var c = rings[s + 1][k + 1];
-                var color = Shapes.Hash(a + c, 22) < 0.4f ? Palette.LeafDark : (k is 1 or 2 ? Palette.Leaf : Palette.Hedge);
-                b.AddQuad(a, rings[s][k + 1], c, rings[s + 1][k], color);
-            }
-        }
-
-        var first = rings[0];
-        var last = rings[^1];
-        b.AddTriangle(first[0], first[2], first[1], Palette.Hedge);
-        b.AddTriangle(first[0], first[4], first[2], Palette.LeafDark);
-        b.AddTriangle(first[2], first[4], first[3], Palette.Hedge);
-        b.AddTriangle(last[0], last[1], last[2], Palette.Hedge);
-        b.AddTriangle(last[0], last[2], last[4], Palette.LeafDark);
-        b.AddTriangle(last[2], last[3], last[4], Palette.Hedge);
+        Shapes.Box(b, new Vector3(0f, 0.35f, 0f), new Vector3(7.6f, 0.7f, 2.2f), Palette.Shade(Palette.Bark, 0.9f));
+        Shapes.Blob(b, new Vector3(-2.4f, 1.7f, 0f), new Vector3(2.4f, 1.7f, 1.5f) * FacetGrowth, 0.2f, 21, Palette.Hedge, Palette.LeafDark, 0);
+        Shapes.Blob(b, new Vector3(0.3f, 1.9f, 0.1f), new Vector3(2.5f, 1.6f, 1.6f) * FacetGrowth, 0.2f, 22, Palette.Leaf, Palette.Hedge, 0);
+        Shapes.Blob(b, new Vector3(2.6f, 1.6f, -0.1f), new Vector3(2.2f, 1.6f, 1.5f) * FacetGrowth, 0.2f, 23, Palette.Hedge, Palette.LeafDark, 0);
         return b.ToMesh("Bush_B_Far");
     }
 
