@@ -11,7 +11,7 @@ namespace Bocage.Bench;
 /// <summary>
 /// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
 /// a desktop): with the minimap, without it, and a naive reference of the same content that draws
-/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view.
+/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view, standing and then walking.
 /// </summary>
 public static class RenderBench
 {

@@ -7,18 +7,31 @@ namespace Bocage.Game.World;
 /// <summary>
 /// Draws the map's placed objects in instanced batches: one per mesh, material and square cell of
 /// the map, so a view draws each kind of object in a handful of calls and skips the cells it does
-/// not see; within a cell only the copies in view are drawn. The objects keep their renderers, hidden. An object that moves (a crater sinks a tree)
-/// has its copies moved at the end of that frame.
+/// not see; within a cell only the copies in view are drawn. Copies farther from the main camera
+/// than their <see cref="FarMesh"/> distance are drawn with that coarser mesh, and copies beyond
+/// the fog's far end not at all; the split is redone when the camera has moved a step. The objects
+/// keep their renderers, hidden. An object that moves (a crater sinks a tree) has its copies moved
+/// at the end of that frame.
 /// </summary>
-public sealed class MapObjectBatches : Component
+public sealed partial class MapObjectBatches : Component
 {
     /// <summary>Metres along each side of a batch cell: Normandy's 750 m make 2 × 2 cells, one per quarter.</summary>
     public const float CellSize = 375f;
 
+    /// <summary>Metres the camera moves before the near and far copies are sorted again: small beside the switch distances.</summary>
+    public const float RefreshStep = 2f;
+
+    /// <summary>Fog thicker than this hides a copy completely: its colour is the fog's to within one step of 255.</summary>
+    private const float HiddenVisibility = 1f / 256f;
+
     private readonly Dictionary<(Mesh, Material, int, int), Cell> cells = new();
+    private readonly List<Cell> cellList = new();
     private readonly List<Part> parts = new();
     private readonly List<Placed> placed = new();
     private readonly List<MeshRenderer> scratch = new();
+    private Vector3 splitEye;
+    private float splitCull;
+    private bool split;
 
     /// <summary>The batches made, for diagnostics and tests.</summary>
     public int BatchCount => cells.Count;
@@ -34,6 +47,18 @@ public sealed class MapObjectBatches : Component
         }
 
         return batches;
+    }
+
+    /// <summary>The distance beyond which the fog hides everything, for these settings seen through this camera; infinite without fog.</summary>
+    public static float FogEnd(RenderSettings settings, Camera camera)
+    {
+        if (!settings.Fog || !camera.Fog || settings.FogDensity <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float amount = -MathF.Log(HiddenVisibility);
+        return (settings.FogMode == FogMode.ExponentialSquared ? MathF.Sqrt(amount) : amount) / settings.FogDensity;
     }
 
     /// <summary>Takes over the drawing of these objects' renderers.</summary>
@@ -52,10 +77,8 @@ public sealed class MapObjectBatches : Component
                 }
 
                 var matrix = renderer.Transform.LocalToWorldMatrix;
-                var cell = CellOf(mesh, material, renderer.GameObject.Layer, matrix.Translation);
-                parts.Add(new Part(renderer.Transform, cell.Batch, cell.Batch.Count));
-                cell.Batch.Add(matrix);
-                cell.Grow(mesh.Bounds, matrix);
+                var cell = CellOf(mesh, material, renderer.GameObject, matrix.Translation);
+                parts.Add(new Part(renderer.Transform, cell, cell.Add(mesh.Bounds, matrix)));
                 renderer.Visible = false;
             }
 
@@ -65,6 +88,25 @@ public sealed class MapObjectBatches : Component
                 obj.Transform.HasChanged = false;
             }
         }
+
+        split = false;
+    }
+
+    /// <summary>How many copies of <paramref name="mesh"/> the batches draw now with it and with its far mesh, before the view's culling.</summary>
+    public (int Near, int Far) DrawnCopies(Mesh mesh)
+    {
+        int near = 0;
+        int far = 0;
+        foreach (var cell in cellList)
+        {
+            if (cell.Near.Mesh == mesh)
+            {
+                near += cell.Near.Count;
+                far += cell.Far?.Count ?? 0;
+            }
+        }
+
+        return (near, far);
     }
 
     protected override void LateUpdate()
@@ -80,9 +122,11 @@ public sealed class MapObjectBatches : Component
             for (int i = obj.First; i < obj.End; i++)
             {
                 var part = parts[i];
-                part.Batch.Set(part.Index, part.Transform.LocalToWorldMatrix);
+                part.Cell.Set(part.Index, part.Transform.LocalToWorldMatrix);
             }
         }
+
+        Split();
     }
 
     protected override void OnDestroy()
@@ -93,50 +137,60 @@ public sealed class MapObjectBatches : Component
         }
     }
 
-    private Cell CellOf(Mesh mesh, Material material, int layer, Vector3 position)
+    /// <summary>Sorts the copies into near, far and hidden when the camera or the fog has changed enough, and re-sorts the cells whose copies moved.</summary>
+    private void Split()
+    {
+        var camera = Camera.GetMain(Engine);
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+        float cull = camera is null ? float.PositiveInfinity : FogEnd(RenderSettings.For(Engine), camera);
+        bool all = !split || Vector3.DistanceSquared(eye, splitEye) >= RefreshStep * RefreshStep || cull != splitCull;
+        if (all)
+        {
+            splitEye = eye;
+            splitCull = cull;
+            split = true;
+        }
+
+        // Without a camera nothing is far: every copy keeps its full mesh.
+        bool near = camera is null;
+        foreach (var cell in cellList)
+        {
+            if (all || cell.Dirty)
+            {
+                cell.Split(splitEye, splitCull, near);
+            }
+        }
+    }
+
+    private Cell CellOf(Mesh mesh, Material material, GameObject drawn, Vector3 position)
     {
         var key = (mesh, material, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
         if (!cells.TryGetValue(key, out var cell))
         {
-            var obj = GameObject.CreateChild($"{mesh.Name}_{material.Name}_{key.Item3}_{key.Item4}");
-            obj.Layer = layer;
-            var batch = obj.AddComponent<InstancedBatch>();
-            batch.Mesh = mesh;
-            batch.Material = material;
-            batch.CullInstances = true;
-            cell = new Cell(batch);
+            string name = $"{mesh.Name}_{material.Name}_{key.Item3}_{key.Item4}";
+            var near = Batch(name, mesh, material, drawn.Layer);
+            cell = drawn.GetComponent<FarMesh>() is { Mesh: { VertexCount: > 0 } low } farMesh
+                ? new Cell(near, Batch(name + "_Far", low, material, drawn.Layer), farMesh.Distance)
+                : new Cell(near, null, float.PositiveInfinity);
             cells[key] = cell;
+            cellList.Add(cell);
         }
 
         return cell;
     }
 
-    private readonly record struct Part(Transform Transform, InstancedBatch Batch, int Index);
+    private InstancedBatch Batch(string name, Mesh mesh, Material material, int layer)
+    {
+        var obj = GameObject.CreateChild(name);
+        obj.Layer = layer;
+        var batch = obj.AddComponent<InstancedBatch>();
+        batch.Mesh = mesh;
+        batch.Material = material;
+        batch.CullInstances = true;
+        return batch;
+    }
+
+    private readonly record struct Part(Transform Transform, Cell Cell, int Index);
 
     private readonly record struct Placed(Transform Root, int First, int End);
-
-    private sealed class Cell(InstancedBatch batch)
-    {
-        private Vector3 min = new(float.MaxValue);
-        private Vector3 max = new(float.MinValue);
-
-        public InstancedBatch Batch { get; } = batch;
-
-        /// <summary>
-        /// Widens the batch's box by one copy, with room for the copy to sink and tilt as craters
-        /// move it: its bounding sphere, not its box.
-        /// </summary>
-        public void Grow(Bounds bounds, in Matrix4x4 matrix)
-        {
-            var centre = Vector3.Transform(bounds.Center, matrix);
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
-                new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared()),
-                new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared()));
-            var reach = new Vector3(bounds.Extents.Length() * scale + 2f);
-            min = Vector3.Min(min, centre - reach);
-            max = Vector3.Max(max, centre + reach);
-            Batch.CullBounds = Bounds.FromMinMax(min, max);
-        }
-    }
 }

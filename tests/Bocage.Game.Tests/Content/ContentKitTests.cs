@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Animation;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
@@ -195,5 +196,31 @@ public sealed class ContentKitTests
         Assert.NotNull(tree.Transform.GetChild(0).GameObject.GetComponent<MeshFilter>()?.Mesh);
         var hedgehog = MapObjectModels.Hedgehog().Bounds;
         Assert.InRange(hedgehog.Extents.Y * 2f, 1.1f, 1.3f);
+    }
+
+    /// <summary>
+    /// Each catalogue object has a far mesh on the object that carries its renderer: at most half
+    /// the vertices (the point of it), and about the same box, so the switch does not show.
+    /// </summary>
+    [Fact]
+    public void Every_map_object_draws_a_far_mesh_of_its_outline_with_at_most_half_the_vertices()
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, DataDirectory = Path.GetTempPath() });
+        GameContent.Register(engine.Resources);
+        foreach (var entry in MapObjectCatalogue.Entries)
+        {
+            var obj = engine.Resources.Load<Template>(ContentPaths.Named(ContentPaths.MapObjects, entry.Name))!.Instantiate(engine.Scenes.Active);
+            var renderer = obj.GetComponentInChildren<MeshRenderer>()!;
+            var far = renderer.GameObject.GetComponent<Bocage.Game.World.FarMesh>();
+            Assert.True(far?.Mesh is not null, entry.Name);
+            var full = renderer.Mesh!;
+            Assert.True(far!.Mesh!.VertexCount * 2 <= full.VertexCount, $"{entry.Name}: {far.Mesh.VertexCount} of {full.VertexCount} vertices");
+            Assert.InRange(far.Distance, 25f, 150f);
+            var size = full.Bounds.Extents * 2f;
+            var farSize = far.Mesh.Bounds.Extents * 2f;
+            float reach = MathF.Max(MathF.Max(size.X, size.Y), size.Z);
+            Assert.True(Vector3.Distance(far.Mesh.Bounds.Center, full.Bounds.Center) < reach * 0.15f, entry.Name);
+            Assert.True(Vector3.Abs(farSize - size).X < reach * 0.2f && Vector3.Abs(farSize - size).Y < reach * 0.2f && Vector3.Abs(farSize - size).Z < reach * 0.2f, $"{entry.Name}: {farSize} against {size}");
+        }
     }
 }

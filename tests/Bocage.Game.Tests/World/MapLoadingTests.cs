@@ -126,7 +126,9 @@ public sealed class MapLoadingTests
         var batches = world.Engine.Scenes.Active.Get<MapObjectBatches>()!;
         Assert.Equal(3, batches.BatchCount);
         Assert.All(world.Map.SpawnedObjects, o => Assert.False(o.GetComponent<MeshRenderer>()?.Visible ?? false));
-        var hedgehogs = batches.GameObject.Transform.GetChild(0).GameObject.GetComponent<InstancedBatch>()!;
+        // The overview camera stands 400 m off: the hedgehogs are drawn with their far mesh, the cell's second batch.
+        var hedgehogs = batches.GameObject.Transform.GetChild(1).GameObject.GetComponent<InstancedBatch>()!;
+        Assert.Equal("Hedgehog_Far", hedgehogs.Mesh!.Name);
         Assert.Equal(2, hedgehogs.Count);
 
         world.Map.SpawnedObjects[1].Transform.Position = new Vector3(20f, -1f, 10f);

@@ -3,6 +3,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content.Pictures;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Content.Models;
 
@@ -14,6 +15,7 @@ namespace Bocage.Game.Content.Models;
 public sealed class MapObjectKit
 {
     private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Mesh> farMeshes = new(StringComparer.Ordinal);
     private readonly Lazy<Material> material = new(() => new Material(Shaders.GameShaders.Scenery, "MapObjects"));
     private readonly ThumbnailRenderer thumbnails;
 
@@ -41,6 +43,23 @@ public sealed class MapObjectKit
         return mesh;
     }
 
+    /// <summary>The entry's coarse mesh, built once; null for an entry without one.</summary>
+    public Mesh? FarMeshOf(MapObjectEntry entry)
+    {
+        if (entry.Far is null)
+        {
+            return null;
+        }
+
+        if (!farMeshes.TryGetValue(entry.Name, out var mesh))
+        {
+            mesh = entry.Far.Build();
+            farMeshes[entry.Name] = mesh;
+        }
+
+        return mesh;
+    }
+
     private void Build(GameObject obj, MapObjectEntry entry)
     {
         obj.Tag = entry.Tag;
@@ -48,6 +67,13 @@ public sealed class MapObjectKit
         drawn.Tag = entry.Tag;
         drawn.AddComponent<MeshFilter>().Mesh = MeshOf(entry);
         drawn.AddComponent<MeshRenderer>().Material = Material;
+        if (entry.Far is { } far)
+        {
+            var farMesh = drawn.AddComponent<FarMesh>();
+            farMesh.Mesh = FarMeshOf(entry);
+            farMesh.Distance = far.Distance;
+        }
+
         var box = obj.AddComponent<BoxCollider>();
         box.Center = entry.ColliderCenter;
         box.Size = entry.ColliderSize;

@@ -7,6 +7,10 @@ namespace Bocage.Game.Content.Models;
 /// <summary>The meshes of the map catalogue, in metres, standing on y = 0 and facing +Z.</summary>
 public static class MapObjectModels
 {
+    internal static readonly Vector3 StoneHouseSize = new(10f, 5.6f, 7f);
+    internal static readonly Vector3 CottageSize = new(7f, 3.2f, 6f);
+    internal const float CottageRoof = 3.2f;
+
     /// <summary>Trunk and three stacked cones, about 8 m tall.</summary>
     public static Mesh Tree()
     {
@@ -122,13 +126,13 @@ public static class MapObjectModels
     }
 
     /// <summary>A two-storey stone farmhouse, 10 m by 7 m, with a gable roof, door and windows on +Z.</summary>
-    public static Mesh StoneHouse() => House("House_A", new Vector3(10f, 5.6f, 7f), Palette.Stone, Palette.Roof, Palette.RoofDark, storeys: 2);
+    public static Mesh StoneHouse() => House("House_A", StoneHouseSize, Palette.Stone, Palette.Roof, Palette.RoofDark, storeys: 2);
 
     /// <summary>A small plastered cottage, 7 m by 6 m, with a steep roof and a chimney.</summary>
     public static Mesh Cottage()
     {
         var b = new MeshBuilder();
-        AddHouse(b, new Vector3(7f, 3.2f, 6f), Palette.Plaster, Palette.RoofDark, Palette.Shade(Palette.RoofDark, 0.8f), storeys: 1, roofHeight: 3.2f);
+        AddHouse(b, CottageSize, Palette.Plaster, Palette.RoofDark, Palette.Shade(Palette.RoofDark, 0.8f), storeys: 1, roofHeight: CottageRoof, far: false);
         Shapes.Box(b, new Vector3(2.2f, 6f, -0.8f), new Vector3(0.7f, 2.2f, 0.7f), Palette.StoneDark);
         for (int i = 0; i < 4; i++)
         {
@@ -161,14 +165,22 @@ public static class MapObjectModels
     private static Mesh House(string name, Vector3 size, Color32 wall, Color32 roof, Color32 roofShade, int storeys)
     {
         var b = new MeshBuilder();
-        AddHouse(b, size, wall, roof, roofShade, storeys, roofHeight: size.Z * 0.45f);
+        AddHouse(b, size, wall, roof, roofShade, storeys, roofHeight: size.Z * 0.45f, far: false);
         return b.ToMesh(name);
     }
 
-    private static void AddHouse(MeshBuilder b, Vector3 size, Color32 wall, Color32 roof, Color32 roofShade, int storeys, float roofHeight)
+    /// <summary>
+    /// Walls, gable roof, door and windows. The <paramref name="far"/> house, seen from a hundred
+    /// metres and more, keeps that outline and its colours but paints the door and windows on the
+    /// walls and leaves out the plinth and the sills.
+    /// </summary>
+    internal static void AddHouse(MeshBuilder b, Vector3 size, Color32 wall, Color32 roof, Color32 roofShade, int storeys, float roofHeight, bool far)
     {
         Shapes.Box(b, new Vector3(0f, size.Y * 0.5f, 0f), size, wall);
-        Shapes.Box(b, new Vector3(0f, 0.2f, 0f), new Vector3(size.X + 0.2f, 0.4f, size.Z + 0.2f), Palette.StoneDark);
+        if (!far)
+        {
+            Shapes.Box(b, new Vector3(0f, 0.2f, 0f), new Vector3(size.X + 0.2f, 0.4f, size.Z + 0.2f), Palette.StoneDark);
+        }
 
         // The gable: two sloped slabs over the long side, and two triangles closing the ends.
         float half = size.Z * 0.5f + 0.4f;
@@ -193,21 +205,47 @@ public static class MapObjectModels
         }
 
         float front = size.Z * 0.5f + 0.02f;
-        Shapes.Box(b, new Vector3(0f, 1.05f, front), new Vector3(1.1f, 2.1f, 0.06f), Palette.Timber);
+        Pane(b, new Vector3(0f, 1.05f, front), new Vector3(1.1f, 2.1f, 0.06f), Palette.Timber, far, facingFront: true);
         float storey = size.Y / storeys;
         for (int s = 0; s < storeys; s++)
         {
             float y = s * storey + storey * 0.6f;
             foreach (float x in new[] { -size.X * 0.3f, size.X * 0.3f })
             {
-                Shapes.Box(b, new Vector3(x, y, front), new Vector3(1f, 1.1f, 0.06f), Palette.Window);
-                Shapes.Box(b, new Vector3(x, y - 0.6f, front + 0.04f), new Vector3(1.2f, 0.1f, 0.12f), Palette.Timber);
-                Shapes.Box(b, new Vector3(x, y, -front), new Vector3(1f, 1.1f, 0.06f), Palette.Window);
+                Pane(b, new Vector3(x, y, front), new Vector3(1f, 1.1f, 0.06f), Palette.Window, far, facingFront: true);
+                if (!far)
+                {
+                    Shapes.Box(b, new Vector3(x, y - 0.6f, front + 0.04f), new Vector3(1.2f, 0.1f, 0.12f), Palette.Timber);
+                }
+
+                Pane(b, new Vector3(x, y, -front), new Vector3(1f, 1.1f, 0.06f), Palette.Window, far, facingFront: false);
             }
         }
     }
 
-    private static Quaternion RotationBetween(Vector3 from, Vector3 to)
+    /// <summary>A door or window on a wall: a thin box, or for the far house only its outward face.</summary>
+    private static void Pane(MeshBuilder b, Vector3 center, Vector3 size, Color32 color, bool far, bool facingFront)
+    {
+        if (!far)
+        {
+            Shapes.Box(b, center, size, color);
+            return;
+        }
+
+        var h = size * 0.5f;
+        float z = center.Z + (facingFront ? h.Z : -h.Z);
+        Vector3 P(float x, float y) => new(center.X + x * h.X, center.Y + y * h.Y, z);
+        if (facingFront)
+        {
+            b.AddQuad(P(1, -1), P(1, 1), P(-1, 1), P(-1, -1), color);
+        }
+        else
+        {
+            b.AddQuad(P(-1, -1), P(-1, 1), P(1, 1), P(1, -1), color);
+        }
+    }
+
+    internal static Quaternion RotationBetween(Vector3 from, Vector3 to)
     {
         var axis = Vector3.Cross(from, to);
         float dot = Vector3.Dot(from, to);
