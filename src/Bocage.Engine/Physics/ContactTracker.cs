@@ -259,7 +259,7 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>The first live contact of the arbiter, with its normal turned to point at body A.</summary>
+    /// <summary>Where the last solve pressed the arbiter's bodies apart, with its normal turned to point at body A.</summary>
     private void ContactPointOf(PhysicsBody a, PhysicsBody b, Arbiter? arbiter, out Vector3 point, out Vector3 normalTowardsA,
         out Collider? colliderA, out Collider? colliderB)
     {
@@ -277,16 +277,17 @@ internal sealed class ContactTracker
         var first = arbiter.Body1;
         colliderA = owner.ColliderOf(first.Tag == a ? data.Key.Key1 : data.Key.Key2);
         colliderB = owner.ColliderOf(first.Tag == a ? data.Key.Key2 : data.Key.Key1);
-        uint mask = data.UsageMask;
-        ContactData.Contact contact;
-        if ((mask & ContactData.MaskContact0) != 0) { contact = data.Contact0; }
-        else if ((mask & ContactData.MaskContact1) != 0) { contact = data.Contact1; }
-        else if ((mask & ContactData.MaskContact2) != 0) { contact = data.Contact2; }
-        else if ((mask & ContactData.MaskContact3) != 0) { contact = data.Contact3; }
-        else { return; }
+        if (SolvedContacts.Read(ref data, out _, out var solvedNormal, out var offset1, out var offset2) == 0)
+        {
+            return;
+        }
 
-        point = first.Position.ToV() + contact.RelativePosition1.ToV();
-        var normal = contact.Normal.ToV();
+        // The contact sits where the solve found it on each body; the slower body has moved least since (a static one not at all).
+        var second = arbiter.Body2;
+        point = second.Velocity.LengthSquared() < first.Velocity.LengthSquared()
+            ? second.Position.ToV() + offset2.ToV()
+            : first.Position.ToV() + offset1.ToV();
+        var normal = solvedNormal.ToV();
         if (normal.LengthSquared() < 1e-12f)
         {
             return;

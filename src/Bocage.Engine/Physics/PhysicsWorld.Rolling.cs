@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            float press = PressOf(ref arbiter.Handle.Data, out var normal);
+            SolvedContacts.Read(ref arbiter.Handle.Data, out float press, out var normal, out _, out _);
             if (press > 0f)
             {
                 // The solver reports the impulse of its last sub-step; each sub-step pressed about as hard.
@@ -53,30 +53,6 @@ public sealed partial class PhysicsWorld
         if (terrain is not null)
         {
             Brake(jitter, terrain.Jitter, JVector.UnitY, (friction + rolling) * taken);
-        }
-    }
-
-    /// <summary>The summed normal impulse of the contacts the last solve used, and their impulse-weighted normal.</summary>
-    private static float PressOf(ref ContactData data, out JVector normal)
-    {
-        float press = 0f;
-        normal = JVector.Zero;
-
-        // Bits 4-7 mark the contacts of the last solve; a contact can already be invalid (bits 0-3) after the step moved the body.
-        uint mask = data.UsageMask >> 4;
-        if ((mask & ContactData.MaskContact0) != 0) { Add(data.Contact0, ref press, ref normal); }
-        if ((mask & ContactData.MaskContact1) != 0) { Add(data.Contact1, ref press, ref normal); }
-        if ((mask & ContactData.MaskContact2) != 0) { Add(data.Contact2, ref press, ref normal); }
-        if ((mask & ContactData.MaskContact3) != 0) { Add(data.Contact3, ref press, ref normal); }
-        return press;
-
-        static void Add(in ContactData.Contact contact, ref float press, ref JVector normal)
-        {
-            if (contact.Impulse > 0f)
-            {
-                press += contact.Impulse;
-                normal += contact.Normal * contact.Impulse;
-            }
         }
     }
 

@@ -50,6 +50,76 @@ public sealed class CollisionEventTests : IDisposable
         Assert.Equal(new[] { "enter Floor", "exit Floor" }, ballRecorder.Events);
     }
 
+    /// <summary>
+    /// Each impact is set well away from the line between the two bodies' centres, so a point or normal
+    /// guessed from the centres fails: the enter must carry the contact the solver used.
+    /// </summary>
+    [Theory]
+    [InlineData("box on a static box")]
+    [InlineData("box on the terrain")]
+    [InlineData("ball into a wall")]
+    [InlineData("bouncy ball on a static box")]
+    [InlineData("bouncy ball on the terrain")]
+    [InlineData("fast bouncy ball into a wall")]
+    public void The_enter_reports_the_point_on_the_touching_faces_and_the_normal_of_the_surface(string impact)
+    {
+        var engine = engines.Create();
+        Rigidbody body;
+        Vector3 surfacePoint, surfaceNormal;
+        float reach;
+        switch (impact)
+        {
+            case "box on a static box":
+                PhysicsScene.Box(engine, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+                body = PhysicsScene.Box(engine, "Crate", new Vector3(3f, 1.5f, 2f), Vector3.One).AddComponent<Rigidbody>();
+                (surfacePoint, surfaceNormal, reach) = (Vector3.Zero, Vector3.UnitY, 0.75f);
+                break;
+            case "box on the terrain":
+                PhysicsScene.FlatTerrain(engine);
+                body = PhysicsScene.Box(engine, "Crate", new Vector3(14f, 1.5f, 23f), Vector3.One).AddComponent<Rigidbody>();
+                (surfacePoint, surfaceNormal, reach) = (Vector3.Zero, Vector3.UnitY, 0.75f);
+                break;
+            case "bouncy ball on a static box":
+                PhysicsScene.Box(engine, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+                body = Bouncy(PhysicsScene.Ball(engine, new Vector3(3f, 4f, 2f)));
+                (surfacePoint, surfaceNormal, reach) = (Vector3.Zero, Vector3.UnitY, 0.15f);
+                break;
+            case "bouncy ball on the terrain":
+                PhysicsScene.FlatTerrain(engine);
+                body = Bouncy(PhysicsScene.Ball(engine, new Vector3(14f, 4f, 23f)));
+                (surfacePoint, surfaceNormal, reach) = (Vector3.Zero, Vector3.UnitY, 0.15f);
+                break;
+            default:
+                // Made before the wall, the ball is the pair's first body: the other order from the floors above.
+                body = PhysicsScene.Ball(engine, new Vector3(0f, 1f, 2f));
+                PhysicsScene.Box(engine, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 6f));
+                if (impact.StartsWith("fast", StringComparison.Ordinal))
+                {
+                    Bouncy(body);
+                }
+
+                body.Velocity = new Vector3(impact.StartsWith("fast", StringComparison.Ordinal) ? 30f : 12f, 0f, 0f);
+                (surfacePoint, surfaceNormal, reach) = (new Vector3(4.5f, 0f, 0f), -Vector3.UnitX, 0.15f);
+                break;
+        }
+
+        var recorder = body.AddComponent<Recorder>();
+        PhysicsScene.Run(engine, 1f);
+
+        var enter = Assert.Single(recorder.Enters);
+        Assert.InRange(Vector3.Dot(enter.Collision.Point - surfacePoint, surfaceNormal), -0.03f, 0.03f);
+        var offset = enter.Collision.Point - enter.BodyAt;
+        var alongSurface = offset - surfaceNormal * Vector3.Dot(offset, surfaceNormal);
+        Assert.True(alongSurface.Length() <= reach, $"{impact}: point {enter.Collision.Point} is {alongSurface.Length():0.00} m across the surface from the body at {enter.BodyAt}");
+        Assert.True(Vector3.Dot(enter.Collision.Normal, surfaceNormal) > 0.99f, $"{impact}: normal {enter.Collision.Normal}");
+    }
+
+    private static Rigidbody Bouncy(Rigidbody ball)
+    {
+        ball.GetComponent<SphereCollider>()!.Material = new PhysicMaterial(Bounciness: 0.9f);
+        return ball;
+    }
+
     [Fact]
     public void A_trigger_reports_enter_and_exit_and_does_not_stop_the_body()
     {
@@ -133,9 +203,13 @@ public sealed class CollisionEventTests : IDisposable
 
         public Collision? First { get; private set; }
 
+        /// <summary>Each enter with where this body was when it heard it.</summary>
+        public List<(Collision Collision, Vector3 BodyAt)> Enters { get; } = new();
+
         protected override void OnCollisionEnter(Collision collision)
         {
             First ??= collision;
+            Enters.Add((collision, Transform.Position));
             Events.Add("enter " + collision.Other.Name);
         }
 
