@@ -191,11 +191,16 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     }
 
     /// <summary>
-    /// Every character, then the bot, goes into the spawnable list in the same order on every peer, so
-    /// its number matches; the host's bot manager finds the bot there.
+    /// Every character (or the one player template), then the bot, goes into the spawnable list in the
+    /// same order on every peer, so its number matches; the host's bot manager finds the bot there.
     /// </summary>
     private void MakeCharactersSpawnable()
     {
+        if (playerTemplates.Count == 0 && PlayerTemplate is not null)
+        {
+            AddSpawnable(PlayerTemplate);
+        }
+
         foreach (var template in playerTemplates)
         {
             AddSpawnable(template);

@@ -40,7 +40,6 @@ public sealed class GrenadeRig : IDisposable
         Rig = new MatchRig(clients, prepareHost: Prepare, prepareClient: (e, _) => Prepare(e));
         foreach (var peer in Rig.Peers)
         {
-            peer.Net.SpawnTemplates[0] = Soldier;
             peer.Net.PlayerTemplate = Soldier;
         }
     }

@@ -17,8 +17,6 @@ public static class ArmedFight
         var soldier = PlayerTemplate.Create();
         foreach (var peer in fight.Peers)
         {
-            int index = peer.Net.SpawnTemplates.IndexOf(TestSoldier.Template);
-            peer.Net.SpawnTemplates[index] = soldier;
             peer.Net.PlayerTemplate = soldier;
         }
 

@@ -90,7 +90,6 @@ public sealed class MatchRig : IDisposable
             GameScenes.RegisterAll(engine);
             prepare?.Invoke(engine);
             var net = new CustomNetworkManager(engine, transports());
-            net.SpawnTemplates.Add(TestSoldier.Template);
             net.PlayerTemplate = TestSoldier.Template;
             engine.AddSystem(net);
             return net;
