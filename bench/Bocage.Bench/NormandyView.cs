@@ -44,22 +44,7 @@ internal static class NormandyView
         var eye = match.sceneCamera!.Transform;
         eye.Position = new Vector3(Standpoint.X, ground + EyeHeight, Standpoint.Y);
         eye.EulerAngles = new Vector3(4f, 10f, 0f);
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            engine.Step(1f / 60f);
-        }
-
-        int frames = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            engine.Step(1f / 60f);
-            frames++;
-        }
-
-        double elapsed = clock.Elapsed.TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var (frames, elapsed, allocated) = RenderBench.TimeFrames(engine, seconds);
         var stats = platform.Graphics.Stats;
         var map = engine.Scenes.Active.Get<MapManager>()!;
         Console.WriteLine($"  normandy match view    {frames / elapsed,7:0.0} fps  {elapsed / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame"

@@ -59,6 +59,16 @@ public static class RenderBench
     internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
     {
         engine.Scenes.Load(scene);
+        var (frames, seconds, allocated) = TimeFrames(engine, MeasureSeconds);
+        double fps = frames / seconds;
+        var stats = platform.Graphics.Stats;
+        Console.WriteLine($"  {scene,-22} {fps,7:0.0} fps  {seconds / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame");
+        return fps;
+    }
+
+    /// <summary>Warms up, then steps frames at 60 Hz for <paramref name="seconds"/>: the frames drawn, the time taken and the bytes allocated.</summary>
+    internal static (int Frames, double Seconds, long Allocated) TimeFrames(GameEngine engine, double seconds)
+    {
         for (int i = 0; i < WarmupFrames; i++)
         {
             engine.Step(1f / 60f);
@@ -67,17 +77,12 @@ public static class RenderBench
         int frames = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < MeasureSeconds)
+        while (clock.Elapsed.TotalSeconds < seconds)
         {
             engine.Step(1f / 60f);
             frames++;
         }
 
-        double seconds = clock.Elapsed.TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double fps = frames / seconds;
-        var stats = platform.Graphics.Stats;
-        Console.WriteLine($"  {scene,-22} {fps,7:0.0} fps  {seconds / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame");
-        return fps;
+        return (frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 }

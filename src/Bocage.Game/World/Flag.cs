@@ -17,7 +17,7 @@ public sealed class Flag : Component, IConquestFlag, IFlagCloth
     /// <summary>Wind strength that gives the banner's usual wave.</summary>
     private const float CalmWind = 8.66f;
 
-    /// <summary>The cloth's half height: the spec'd height on the pole is the banner's middle.</summary>
+    /// <summary>The cloth's half height: the height the fill sets on the pole is the banner's middle.</summary>
     private const float BannerHalfHeight = 0.75f;
 
     private float calmStrength = 0.25f;
