@@ -8,7 +8,8 @@ namespace Bocage.Engine.Net;
 /// each call's method with <c>if (!RunsHere(args)) return;</c>: the same method is then the send stub and
 /// the body. A command called by the owner travels to the host and runs there; called on the host it
 /// runs at once. A remote call made on the host travels to every client and runs on the host's own local
-/// client at once. Without a network session both simply run here.
+/// client at once; a targeted one opens with <c>RunsHereFor(target, args)</c> and travels to that one
+/// connection only. Without a network session all of them simply run here.
 /// </summary>
 public abstract class NetworkBehaviour : Component
 {
@@ -48,7 +49,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere(NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, null, null, null, null, out bool here);
+        var writer = Begin(call, null, null, null, null, null, false, out bool here);
         if (writer is not null)
         {
             Identity!.Manager!.EndCall(writer);
@@ -59,7 +60,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1>(T1 a, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), null, null, null, out bool here);
+        var writer = Begin(call, typeof(T1), null, null, null, null, false, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -71,7 +72,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2>(T1 a, T2 b, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), null, null, out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), null, null, null, false, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -84,7 +85,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2, T3>(T1 a, T2 b, T3 c, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, null, false, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -98,13 +99,64 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), typeof(T4), out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), typeof(T4), null, false, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
             writer.Write(b);
             writer.Write(c);
             writer.Write(d);
+            Identity!.Manager!.EndCall(writer);
+        }
+
+        return here;
+    }
+
+    /// <summary>Opens a targeted remote call: true where it runs, and on the host it travels to <paramref name="target"/> only.</summary>
+    protected bool RunsHereFor(NetworkConnection? target, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        var writer = Begin(call, null, null, null, null, target, true, out bool here);
+        if (writer is not null)
+        {
+            Identity!.Manager!.EndCall(writer);
+        }
+
+        return here;
+    }
+
+    protected bool RunsHereFor<T1>(NetworkConnection? target, T1 a, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        var writer = Begin(call, typeof(T1), null, null, null, target, true, out bool here);
+        if (writer is not null)
+        {
+            writer.Write(a);
+            Identity!.Manager!.EndCall(writer);
+        }
+
+        return here;
+    }
+
+    protected bool RunsHereFor<T1, T2>(NetworkConnection? target, T1 a, T2 b, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        var writer = Begin(call, typeof(T1), typeof(T2), null, null, target, true, out bool here);
+        if (writer is not null)
+        {
+            writer.Write(a);
+            writer.Write(b);
+            Identity!.Manager!.EndCall(writer);
+        }
+
+        return here;
+    }
+
+    protected bool RunsHereFor<T1, T2, T3>(NetworkConnection? target, T1 a, T2 b, T3 c, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, target, true, out bool here);
+        if (writer is not null)
+        {
+            writer.Write(a);
+            writer.Write(b);
+            writer.Write(c);
             Identity!.Manager!.EndCall(writer);
         }
 
@@ -132,7 +184,7 @@ public abstract class NetworkBehaviour : Component
 
     internal void RunStartLocalPlayer() => Guard(OnStartLocalPlayer);
 
-    private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, out bool here)
+    private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, NetworkConnection? target, bool targeted, out bool here)
     {
         var manager = Identity?.Manager;
         if (manager is null || !manager.IsActive)
@@ -151,7 +203,7 @@ public abstract class NetworkBehaviour : Component
 
         if (!entry.Verified)
         {
-            if (!entry.Matches(a, b, c, d))
+            if (!entry.Matches(a, b, c, d) || (entry.Kind == NetworkCallKind.TargetRpc) != targeted)
             {
                 here = false;
                 manager.WarnSignature(this, entry);
@@ -161,7 +213,7 @@ public abstract class NetworkBehaviour : Component
             entry.Verified = true;
         }
 
-        return manager.BeginCall(this, entry, out here);
+        return targeted ? manager.BeginTargetCall(this, entry, target, out here) : manager.BeginCall(this, entry, out here);
     }
 
     private void Guard(Action step)
