@@ -15,6 +15,10 @@ public abstract class NetworkBehaviour : Component
 {
     private NetworkCallTable calls = new();
 
+    /// <summary>A targeted call is being opened, for <see cref="aimedAt"/>; the next Begin takes both.</summary>
+    private bool aimed;
+    private NetworkConnection? aimedAt;
+
     /// <summary>The object's network identity, once it is networked.</summary>
     public NetworkIdentity? Identity { get; private set; }
 
@@ -49,7 +53,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere(NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, null, null, null, null, null, false, out bool here);
+        var writer = Begin(call, null, null, null, null, out bool here);
         if (writer is not null)
         {
             Identity!.Manager!.EndCall(writer);
@@ -60,7 +64,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1>(T1 a, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), null, null, null, null, false, out bool here);
+        var writer = Begin(call, typeof(T1), null, null, null, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -72,7 +76,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2>(T1 a, T2 b, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), null, null, null, false, out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), null, null, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -85,7 +89,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2, T3>(T1 a, T2 b, T3 c, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, null, false, out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -99,7 +103,7 @@ public abstract class NetworkBehaviour : Component
 
     protected bool RunsHere<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), typeof(T4), null, false, out bool here);
+        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), typeof(T4), out bool here);
         if (writer is not null)
         {
             writer.Write(a);
@@ -112,55 +116,33 @@ public abstract class NetworkBehaviour : Component
         return here;
     }
 
-    /// <summary>Opens a targeted remote call: true where it runs, and on the host it travels to <paramref name="target"/> only.</summary>
+    /// <summary>
+    /// Opens a targeted remote call: true where it runs, and on the host it travels to
+    /// <paramref name="target"/> only. The target is handed to the call being opened, then the call
+    /// goes the way of any other.
+    /// </summary>
     protected bool RunsHereFor(NetworkConnection? target, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, null, null, null, null, target, true, out bool here);
-        if (writer is not null)
-        {
-            Identity!.Manager!.EndCall(writer);
-        }
-
-        return here;
+        Aim(target);
+        return RunsHere(call: call);
     }
 
     protected bool RunsHereFor<T1>(NetworkConnection? target, T1 a, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), null, null, null, target, true, out bool here);
-        if (writer is not null)
-        {
-            writer.Write(a);
-            Identity!.Manager!.EndCall(writer);
-        }
-
-        return here;
+        Aim(target);
+        return RunsHere(a, call: call);
     }
 
     protected bool RunsHereFor<T1, T2>(NetworkConnection? target, T1 a, T2 b, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), null, null, target, true, out bool here);
-        if (writer is not null)
-        {
-            writer.Write(a);
-            writer.Write(b);
-            Identity!.Manager!.EndCall(writer);
-        }
-
-        return here;
+        Aim(target);
+        return RunsHere(a, b, call: call);
     }
 
     protected bool RunsHereFor<T1, T2, T3>(NetworkConnection? target, T1 a, T2 b, T3 c, NetworkCallEnd end = default, [CallerMemberName] string call = "")
     {
-        var writer = Begin(call, typeof(T1), typeof(T2), typeof(T3), null, target, true, out bool here);
-        if (writer is not null)
-        {
-            writer.Write(a);
-            writer.Write(b);
-            writer.Write(c);
-            Identity!.Manager!.EndCall(writer);
-        }
-
-        return here;
+        Aim(target);
+        return RunsHere(a, b, c, call: call);
     }
 
     internal void Attach(NetworkIdentity identity, byte index)
@@ -184,8 +166,12 @@ public abstract class NetworkBehaviour : Component
 
     internal void RunStartLocalPlayer() => Guard(OnStartLocalPlayer);
 
-    private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, NetworkConnection? target, bool targeted, out bool here)
+    private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, out bool here)
     {
+        bool targeted = aimed;
+        var target = aimedAt;
+        (aimed, aimedAt) = (false, null);
+
         var manager = Identity?.Manager;
         if (manager is null || !manager.IsActive)
         {
@@ -203,7 +189,7 @@ public abstract class NetworkBehaviour : Component
 
         if (!entry.Verified)
         {
-            if (!entry.Matches(a, b, c, d) || (entry.Kind == NetworkCallKind.TargetRpc) != targeted)
+            if (!entry.Matches(a, b, c, d))
             {
                 here = false;
                 manager.WarnSignature(this, entry);
@@ -213,8 +199,17 @@ public abstract class NetworkBehaviour : Component
             entry.Verified = true;
         }
 
+        if ((entry.Kind == NetworkCallKind.TargetRpc) != targeted)
+        {
+            here = false;
+            manager.WarnOpener(this, entry);
+            return null;
+        }
+
         return targeted ? manager.BeginTargetCall(this, entry, target, out here) : manager.BeginCall(this, entry, out here);
     }
+
+    private void Aim(NetworkConnection? target) => (aimed, aimedAt) = (true, target);
 
     private void Guard(Action step)
     {

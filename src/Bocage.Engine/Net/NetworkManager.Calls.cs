@@ -137,6 +137,16 @@ public partial class NetworkManager
         }
     }
 
+    internal void WarnOpener(NetworkBehaviour behaviour, NetworkCall call)
+    {
+        if (!call.Warned)
+        {
+            call.Warned = true;
+            string opener = call.Kind == NetworkCallKind.TargetRpc ? "RunsHereFor with its target" : "RunsHere";
+            Log.Error($"[NetworkManager] {behaviour.GetType().Name}.{call.Name} must open with {opener}; it does not run.");
+        }
+    }
+
     private NetworkWriter StartCall(NetworkIdentity identity, NetworkBehaviour behaviour, NetworkCall call)
     {
         pendingCall = call;

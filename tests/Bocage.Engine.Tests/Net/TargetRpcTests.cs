@@ -77,6 +77,22 @@ public sealed class TargetRpcTests : IDisposable
     }
 
     [Fact]
+    public void A_targeted_call_opened_without_its_target_neither_runs_nor_travels_and_says_so_once()
+    {
+        var host = rig.StartHost();
+        var a = rig.Join();
+        uint id = a.LocalPlayer!.netId;
+        var target = host.Soldier(id).connectionToClient;
+
+        host.Soldier(id).RpcMisopened(target, "lost");
+        host.Soldier(id).RpcMisopened(target, "lost again");
+        rig.Step(5);
+
+        Assert.All(rig.Peers, p => Assert.Empty(p.Soldier(id).Whispers));
+        Assert.Single(host.Problems, p => p.Text.Contains("RpcMisopened must open with RunsHereFor with its target", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_call_aimed_at_a_client_that_has_left_goes_nowhere()
     {
         var host = rig.StartHost();

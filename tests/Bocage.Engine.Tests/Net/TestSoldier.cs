@@ -159,6 +159,17 @@ public sealed class TestSoldier : NetworkBehaviour
         Whispers.Add((text, target));
     }
 
+    /// <summary>A targeted call opened like a broadcast one: it must neither run nor travel.</summary>
+    public void RpcMisopened(NetworkConnection? target, string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Whispers.Add(("misopened " + text, target));
+    }
+
     /// <summary>Not registered: calling it must not travel.</summary>
     public void CmdForgotten(string text)
     {
@@ -185,6 +196,7 @@ public sealed class TestSoldier : NetworkBehaviour
         calls.Command<string>(CmdTaunt, perSecond: TauntsPerSecond);
         calls.Rpc<string>(RpcTaunt);
         calls.TargetRpc<string>(RpcWhisper, channel: 3);
+        calls.TargetRpc<string>(RpcMisopened);
     }
 
     protected override void OnStartClient() => ClientStarts++;
