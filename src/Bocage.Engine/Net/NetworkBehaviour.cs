@@ -8,11 +8,16 @@ namespace Bocage.Engine.Net;
 /// each call's method with <c>if (!RunsHere(args)) return;</c>: the same method is then the send stub and
 /// the body. A command called by the owner travels to the host and runs there; called on the host it
 /// runs at once. A remote call made on the host travels to every client and runs on the host's own local
-/// client at once. Without a network session both simply run here.
+/// client at once; a targeted one opens with <c>RunsHereFor(target, args)</c> and travels to that one
+/// connection only. Without a network session all of them simply run here.
 /// </summary>
 public abstract class NetworkBehaviour : Component
 {
     private NetworkCallTable calls = new();
+
+    /// <summary>A targeted call is being opened, for <see cref="aimedAt"/>; the next Begin takes both.</summary>
+    private bool aimed;
+    private NetworkConnection? aimedAt;
 
     /// <summary>The object's network identity, once it is networked.</summary>
     public NetworkIdentity? Identity { get; private set; }
@@ -111,6 +116,35 @@ public abstract class NetworkBehaviour : Component
         return here;
     }
 
+    /// <summary>
+    /// Opens a targeted remote call: true where it runs, and on the host it travels to
+    /// <paramref name="target"/> only. The target is handed to the call being opened, then the call
+    /// goes the way of any other.
+    /// </summary>
+    protected bool RunsHereFor(NetworkConnection? target, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        Aim(target);
+        return RunsHere(call: call);
+    }
+
+    protected bool RunsHereFor<T1>(NetworkConnection? target, T1 a, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        Aim(target);
+        return RunsHere(a, call: call);
+    }
+
+    protected bool RunsHereFor<T1, T2>(NetworkConnection? target, T1 a, T2 b, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        Aim(target);
+        return RunsHere(a, b, call: call);
+    }
+
+    protected bool RunsHereFor<T1, T2, T3>(NetworkConnection? target, T1 a, T2 b, T3 c, NetworkCallEnd end = default, [CallerMemberName] string call = "")
+    {
+        Aim(target);
+        return RunsHere(a, b, c, call: call);
+    }
+
     internal void Attach(NetworkIdentity identity, byte index)
     {
         Identity = identity;
@@ -134,6 +168,10 @@ public abstract class NetworkBehaviour : Component
 
     private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, out bool here)
     {
+        bool targeted = aimed;
+        var target = aimedAt;
+        (aimed, aimedAt) = (false, null);
+
         var manager = Identity?.Manager;
         if (manager is null || !manager.IsActive)
         {
@@ -161,8 +199,17 @@ public abstract class NetworkBehaviour : Component
             entry.Verified = true;
         }
 
-        return manager.BeginCall(this, entry, out here);
+        if ((entry.Kind == NetworkCallKind.TargetRpc) != targeted)
+        {
+            here = false;
+            manager.WarnOpener(this, entry);
+            return null;
+        }
+
+        return targeted ? manager.BeginTargetCall(this, entry, target, out here) : manager.BeginCall(this, entry, out here);
     }
+
+    private void Aim(NetworkConnection? target) => (aimed, aimedAt) = (true, target);
 
     private void Guard(Action step)
     {

@@ -29,6 +29,12 @@ internal abstract class NetworkCall
     /// <summary>A command's budget per connection and second; 0 leaves it to the connection's overall budget.</summary>
     public int PerSecond { get; init; }
 
+    /// <summary>
+    /// A targeted call's connection while it runs: the link to the host on the client that received
+    /// it, or the target itself when the host runs it for its own local client.
+    /// </summary>
+    public NetworkConnection? Receiver { get; set; }
+
     /// <summary>The sending overload's types were checked against the registration.</summary>
     public bool Verified { get; set; }
 

@@ -8,4 +8,7 @@ public enum NetworkCallKind
 
     /// <summary>From the host to every client, run on each (the host's own local client included).</summary>
     Rpc,
+
+    /// <summary>From the host to one client's connection, run there only (at once when it is the host's own local client).</summary>
+    TargetRpc,
 }

@@ -5,7 +5,9 @@ namespace Bocage.Engine.Net;
 /// itself (<c>calls.Command&lt;string&gt;(CmdShoot, channel: 1)</c>): its name ties the call site to the entry,
 /// and the order of registration numbers the calls on the wire, the same on every peer. A command that
 /// is costly or easy to spam declares its own budget (<c>perSecond: 10</c>): the host drops a
-/// connection's calls beyond it, with one warning, and never disconnects for it.
+/// connection's calls beyond it, with one warning, and never disconnects for it. A targeted remote call
+/// (<c>calls.TargetRpc&lt;string&gt;(RpcReply)</c>) takes the connection it is for as its first parameter,
+/// which does not travel: the receiving peer's method gets its own link to the host there.
 /// </summary>
 public sealed class NetworkCallTable
 {
@@ -43,6 +45,34 @@ public sealed class NetworkCallTable
 
     public void Rpc<T1, T2, T3, T4>(Action<T1, T2, T3, T4> method, int channel = 0) =>
         Add(new NetworkCall<T1, T2, T3, T4>(Name(method, NetworkCallKind.Rpc), NetworkCallKind.Rpc, Check(channel), NextIndex, method));
+
+    public void TargetRpc(Action<NetworkConnection?> method, int channel = 0)
+    {
+        NetworkCall call = null!;
+        call = new NetworkCallNoArgs(Name(method, NetworkCallKind.TargetRpc), NetworkCallKind.TargetRpc, Check(channel), NextIndex, () => method(call.Receiver));
+        Add(call);
+    }
+
+    public void TargetRpc<T1>(Action<NetworkConnection?, T1> method, int channel = 0)
+    {
+        NetworkCall call = null!;
+        call = new NetworkCall<T1>(Name(method, NetworkCallKind.TargetRpc), NetworkCallKind.TargetRpc, Check(channel), NextIndex, a => method(call.Receiver, a));
+        Add(call);
+    }
+
+    public void TargetRpc<T1, T2>(Action<NetworkConnection?, T1, T2> method, int channel = 0)
+    {
+        NetworkCall call = null!;
+        call = new NetworkCall<T1, T2>(Name(method, NetworkCallKind.TargetRpc), NetworkCallKind.TargetRpc, Check(channel), NextIndex, (a, b) => method(call.Receiver, a, b));
+        Add(call);
+    }
+
+    public void TargetRpc<T1, T2, T3>(Action<NetworkConnection?, T1, T2, T3> method, int channel = 0)
+    {
+        NetworkCall call = null!;
+        call = new NetworkCall<T1, T2, T3>(Name(method, NetworkCallKind.TargetRpc), NetworkCallKind.TargetRpc, Check(channel), NextIndex, (a, b, c) => method(call.Receiver, a, b, c));
+        Add(call);
+    }
 
     internal NetworkCall? Find(string name) => byName.GetValueOrDefault(name);
 

@@ -5,6 +5,7 @@ public partial class NetworkManager
 {
     private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
     private NetworkCall? pendingCall;
+    private NetworkConnection? pendingTarget;
     private NetworkCall? dispatching;
 
     /// <summary>
@@ -55,18 +56,63 @@ public partial class NetworkManager
         return null;
     }
 
+    /// <summary>
+    /// A targeted remote call: on the host it runs at once for its own local client, travels to a ready
+    /// client it names, and goes nowhere for a client that has left; a client only runs a received one.
+    /// </summary>
+    internal NetworkWriter? BeginTargetCall(NetworkBehaviour behaviour, NetworkCall call, NetworkConnection? target, out bool here)
+    {
+        here = false;
+        if (mode != Mode.Host)
+        {
+            if (ReferenceEquals(dispatching, call))
+            {
+                dispatching = null;
+                here = true;
+            }
+            else
+            {
+                WarnCall(call, "only the host sends remote calls");
+            }
+
+            return null;
+        }
+
+        if (target is null)
+        {
+            WarnCall(call, "it has no target connection");
+            return null;
+        }
+
+        if (ReferenceEquals(target, ClientConnection))
+        {
+            here = true;
+            return null;
+        }
+
+        if (!target.IsReady || connections.GetValueOrDefault(target.TransportId) != target)
+        {
+            return null;
+        }
+
+        pendingTarget = target;
+        return StartCall(behaviour.Identity!, behaviour, call);
+    }
+
     internal void EndCall(NetworkWriter written)
     {
         var call = pendingCall!;
+        var target = pendingTarget;
         pendingCall = null;
+        pendingTarget = null;
         if (written.Failed)
         {
             WarnCall(call, $"an argument is over {NetworkWriter.MaxItemBytes} bytes");
             return;
         }
 
-        bool sent = mode == Mode.Host
-            ? SendToReady(call.Channel, written.Written)
+        bool sent = target is not null ? transport.Send(target.TransportId, call.Channel, written.Written)
+            : mode == Mode.Host ? SendToReady(call.Channel, written.Written)
             : transport.Send(hostTransportId, call.Channel, written.Written);
         if (!sent)
         {
@@ -88,6 +134,16 @@ public partial class NetworkManager
         {
             call.Warned = true;
             Log.Error($"[NetworkManager] {behaviour.GetType().Name}.{call.Name} passes other argument types to RunsHere than it registered.");
+        }
+    }
+
+    internal void WarnOpener(NetworkBehaviour behaviour, NetworkCall call)
+    {
+        if (!call.Warned)
+        {
+            call.Warned = true;
+            string opener = call.Kind == NetworkCallKind.TargetRpc ? "RunsHereFor with its target" : "RunsHere";
+            Log.Error($"[NetworkManager] {behaviour.GetType().Name}.{call.Name} must open with {opener}; it does not run.");
         }
     }
 
@@ -185,7 +241,7 @@ public partial class NetworkManager
             return true;
         }
 
-        if (call is null || call.Kind != NetworkCallKind.Rpc)
+        if (call is null || call.Kind == NetworkCallKind.Command)
         {
             Drop(host, DropKinds.UnknownCall, $"an unknown remote call for {identity.Name}");
             return true;
@@ -197,6 +253,7 @@ public partial class NetworkManager
         }
 
         dispatching = call;
+        call.Receiver = host;
         try
         {
             call.Invoke();
@@ -204,6 +261,7 @@ public partial class NetworkManager
         finally
         {
             dispatching = null;
+            call.Receiver = null;
         }
 
         return true;

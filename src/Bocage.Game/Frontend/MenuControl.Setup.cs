@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
+using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -257,7 +258,7 @@ public sealed partial class MenuControl
             v => ((int)v * MatchSetup.BotsPerStep).ToString(CultureInfo.InvariantCulture), v => Change(() => Setup.SetMatchNpc((int)v)));
         y += 50f;
         MenuWidgets.Label(panel, "NameLabel", "YOUR NAME", 30f, y, 190f, 36f, 18f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
-        userNameInput = MenuWidgets.Field(panel, "UserName", "Player", 220f, y, 258f, 24);
+        userNameInput = MenuWidgets.Field(panel, "UserName", "Player", 220f, y, 258f, PlayerNames.MaxLength);
         userNameInput.OnEndEdit.AddListener(_ => ApplyUserName());
         y += 64f;
         MenuWidgets.Button(panel, "HostButton", "HOST MATCH", 30f, y, 340f, 54f, LocalHost, MenuWidgets.AccentButton, 24f);

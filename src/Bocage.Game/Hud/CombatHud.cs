@@ -33,7 +33,7 @@ public sealed class CombatHud : Component
     private RawImage vignette = null!;
     private RawImage hitIndicator = null!;
     private readonly List<RawImage> hitCrosshair = new();
-    private readonly List<Text> feed = new();
+    private readonly List<FeedRow> feed = new();
     private CanvasGroup scoreFeed = null!;
     private Text scoreFeedName = null!;
     private Text scoreFeedScore = null!;
@@ -111,13 +111,16 @@ public sealed class CombatHud : Component
         var lines = match.killFeedParent;
         for (int i = 0; i < feed.Count; i++)
         {
-            bool shown = i < lines.Count;
-            feed[i].GameObject.SetActive(shown);
-            if (shown)
+            var row = feed[i];
+            var line = i < lines.Count ? lines[i] : null;
+            row.Root.SetActive(line is not null);
+            if (!ReferenceEquals(row.Shown, line))
             {
-                feed[i].RichText = !lines[i].plainText;
-                feed[i].Color = lines[i].plainText ? Readable(lines[i].chatColor) : Color.White;
-                feed[i].Value = FeedText(lines[i]);
+                row.Shown = line;
+                if (line is not null)
+                {
+                    Fill(row, line);
+                }
             }
         }
 
@@ -134,28 +137,40 @@ public sealed class CombatHud : Component
         }
     }
 
-    private string FeedText(KillFeedObject line)
+    /// <summary>
+    /// A chat line in one label (rich for a host notice, plain for a player's words); a kill line as
+    /// killer, weapon and victim, each name in its own plain label, set right to left.
+    /// </summary>
+    private void Fill(FeedRow row, KillFeedObject line)
     {
+        row.Chat.GameObject.SetActive(line.IsChat);
+        row.Killer.GameObject.SetActive(!line.IsChat);
+        row.Weapon.GameObject.SetActive(!line.IsChat);
+        row.Victim.GameObject.SetActive(!line.IsChat);
         if (line.IsChat)
         {
-            return line._chat;
+            row.Chat.RichText = !line.plainText;
+            row.Chat.Color = line.plainText ? Readable(line.chatColor) : Color.White;
+            row.Chat.Value = line._chat;
+            return;
         }
 
         string weapon = line.weaponId == Match.Types.WeaponIds.Explosion ? "grenade"
             : Scene.Get<IWeaponTable>()?.WeaponName(line.weaponId) ?? "weapon";
-        return Tinted(line._murderer, line.murdererColor) + "  [" + weapon + (line._headshot ? " +HEAD" : string.Empty) + "]  "
-            + Tinted(line._target, line.targetColor);
+        row.Victim.Value = line._target;
+        row.Victim.Color = Readable(line.targetColor);
+        row.Weapon.Value = "  [" + weapon + (line._headshot ? " +HEAD" : string.Empty) + "]  ";
+        row.Killer.Value = line._murderer;
+        row.Killer.Color = Readable(line.murdererColor);
+        float right = -row.Victim.PreferredWidth;
+        row.Weapon.RectTransform.AnchoredPosition = new Vector2(right, 0f);
+        row.Killer.RectTransform.AnchoredPosition = new Vector2(right - row.Weapon.PreferredWidth, 0f);
     }
-
-    private static string Tinted(string name, Color color) =>
-        "<color=#" + Hex(color.R) + Hex(color.G) + Hex(color.B) + ">" + name + "</color>";
 
     /// <summary>A side colour lifted like the kill feed's names, so a team line reads on sky and field alike.</summary>
     private static Color Readable(Color color) => new(Lift(color.R), Lift(color.G), Lift(color.B));
 
     private static float Lift(float channel) => MathX.Clamp01(0.35f + (channel * 0.65f));
-
-    private static string Hex(float channel) => ((int)(Lift(channel) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
 
     private void Build(GameObject root, GameManager manager)
     {
@@ -196,14 +211,15 @@ public sealed class CombatHud : Component
         var topRight = new Vector2(1f, 1f);
         for (int i = 0; i < FeedLines; i++)
         {
-            var line = UiBuilder.Label(root, "KillFeedLine", topRight, new Vector2(-230f, -70f - (i * 26f)), new Vector2(440f, 24f), 16f, TextAnchor.MiddleRight);
-            line.GameObject.SetActive(false);
-            feed.Add(line);
+            var line = UiBuilder.Element(root, "KillFeedLine", topRight, new Vector2(-230f, -70f - (i * 26f)), new Vector2(440f, 24f));
+            feed.Add(new FeedRow(line, FeedLabel(line, "Chat"), FeedLabel(line, "Killer"), FeedLabel(line, "Weapon"), FeedLabel(line, "Victim")));
+            line.SetActive(false);
         }
 
         var panel = UiBuilder.Element(root, "ScoreFeed", centre, new Vector2(0f, 170f), new Vector2(360f, 120f));
         scoreFeed = panel.AddComponent<CanvasGroup>();
         scoreFeedName = UiBuilder.Label(panel, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(360f, 24f), 18f);
+        scoreFeedName.RichText = false;
         scoreFeedScore = UiBuilder.Label(panel, "BurstTotal", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 30f), 26f);
         for (int i = 0; i < GameManager.ScoreFeedLines; i++)
         {
@@ -211,5 +227,32 @@ public sealed class CombatHud : Component
         }
 
         panel.SetActive(false);
+    }
+
+    /// <summary>One label of a feed row, its right edge where it is placed; names are never read as tags.</summary>
+    private static Text FeedLabel(GameObject row, string name)
+    {
+        var right = new Vector2(1f, 0.5f);
+        var text = UiBuilder.Label(row, name, right, Vector2.Zero, new Vector2(440f, 24f), 16f, TextAnchor.MiddleRight);
+        text.RectTransform.Place(right, right, Vector2.Zero, new Vector2(440f, 24f));
+        text.RichText = false;
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>One line of the kill and chat feed and the feed entry it shows now.</summary>
+    private sealed class FeedRow(GameObject root, Text chat, Text killer, Text weapon, Text victim)
+    {
+        public GameObject Root { get; } = root;
+
+        public Text Chat { get; } = chat;
+
+        public Text Killer { get; } = killer;
+
+        public Text Weapon { get; } = weapon;
+
+        public Text Victim { get; } = victim;
+
+        public KillFeedObject? Shown { get; set; }
     }
 }

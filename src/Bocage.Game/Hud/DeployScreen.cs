@@ -138,6 +138,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         UiBuilder.Button(banner, "NextSpawn", "N  NEXT", centre, new Vector2(215f, -22f), new Vector2(110f, 30f), () => match.SuggestRespawnPoint());
         killStats = UiBuilder.Label(banner, "killStats", centre, new Vector2(5f, -50f), new Vector2(500f, 40f), 15f);
         killStats.Color = new Color(1f, 0.55f, 0.45f);
+        killStats.RichText = false;
 
         deployButton = UiBuilder.Button(banner, "Deploy", string.Empty, centre, new Vector2(380f, 0f), new Vector2(180f, 110f), () => match.RespawnPlayer());
         respawnButtStats = UiBuilder.Panel(deployButton.GameObject, "respawnButtStats", centre, Vector2.Zero, new Vector2(180f, 110f), new Color(0.35f, 0.5f, 0.25f, 0.9f));

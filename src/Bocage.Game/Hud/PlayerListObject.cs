@@ -3,7 +3,7 @@ using Bocage.Engine.UI;
 
 namespace Bocage.Game.Hud;
 
-/// <summary>One row of the scoreboard: place, name, kills, deaths and latency over a tinted background.</summary>
+/// <summary>One row of the scoreboard: place, number and name, kills, deaths and latency over a tinted background.</summary>
 public sealed class PlayerListObject : Component
 {
     public RectTransform _rect = null!;
@@ -11,6 +11,9 @@ public sealed class PlayerListObject : Component
     public RawImage _img = null!;
     public Text _count = null!;
     public Text _name = null!;
+
+    /// <summary>The player's network number before its name, small; empty for a bot.</summary>
+    public Text Number { get; set; } = null!;
     public Text _kills = null!;
     public Text _deaths = null!;
     public Text _latency = null!;

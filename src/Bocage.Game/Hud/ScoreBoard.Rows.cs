@@ -15,6 +15,7 @@ public sealed partial class ScoreBoard
     private const float HeaderFont = 12f;
     private const float RowHeight = 10f;
     private const float RowFont = 7f;
+    private const float NumberFont = 6f;
     private const float LargestRowScale = 2.2f;
 
     private static readonly Comparison<PlayerListObject> MostKillsFirst = (a, b) => b.kills.CompareTo(a.kills);
@@ -37,7 +38,7 @@ public sealed partial class ScoreBoard
             var row = NextRow(npc.team, ref blue, ref red);
             if (row is not null)
             {
-                Fill(row, "BOT", npc.kills, "-", "-", NormalTint);
+                Fill(row, string.Empty, "BOT", npc.kills, "-", "-", NormalTint);
             }
         }
 
@@ -47,8 +48,8 @@ public sealed partial class ScoreBoard
             var row = NextRow(player.team, ref blue, ref red);
             if (row is not null)
             {
-                string name = "<size=6>[" + player.netId.ToString(CultureInfo.InvariantCulture) + "]</size>" + player._playerID;
-                Fill(row, name, player.killCount, player.deathCount.ToString(CultureInfo.InvariantCulture),
+                string number = "[" + player.netId.ToString(CultureInfo.InvariantCulture) + "]";
+                Fill(row, number, player._playerID, player.killCount, player.deathCount.ToString(CultureInfo.InvariantCulture),
                     player.myLatency.ToString(CultureInfo.InvariantCulture), player == local ? LocalTint : NormalTint);
             }
         }
@@ -73,8 +74,9 @@ public sealed partial class ScoreBoard
         return null;
     }
 
-    private static void Fill(PlayerListObject row, string name, int kills, string deaths, string latency, Color tint)
+    private static void Fill(PlayerListObject row, string number, string name, int kills, string deaths, string latency, Color tint)
     {
+        row.Number.Value = number;
         row._name.Value = name;
         row.kills = kills;
         row._kills.Value = kills.ToString(CultureInfo.InvariantCulture);
@@ -125,7 +127,9 @@ public sealed partial class ScoreBoard
         foreach (var row in column)
         {
             Cell(row._count, name - 22f, 16f);
-            Cell(row._name, name, k - name - 8f);
+            float numberWidth = row.Number.Value.Length > 0 ? row.Number.PreferredWidth : 0f;
+            Cell(row.Number, name, numberWidth);
+            Cell(row._name, name + numberWidth, k - name - numberWidth - 8f);
             Cell(row._kills, k - 8f, 20f);
             Cell(row._deaths, d - 8f, 20f);
             Cell(row._latency, latency, 60f);
@@ -179,7 +183,12 @@ public sealed partial class ScoreBoard
         row._img = obj.AddComponent<RawImage>();
         row._img.RaycastTarget = false;
         row._count = Cell(obj, "Count", TextAnchor.MiddleRight);
+        row.Number = Cell(obj, "Number", TextAnchor.MiddleLeft);
+        row.Number.FontSize = NumberFont;
         row._name = Cell(obj, "Name", TextAnchor.MiddleLeft);
+
+        // A name is shown as typed, never read as tags.
+        row._name.RichText = false;
         row._kills = Cell(obj, "Kills", TextAnchor.MiddleCenter);
         row._deaths = Cell(obj, "Deaths", TextAnchor.MiddleCenter);
         row._latency = Cell(obj, "Latency", TextAnchor.MiddleLeft);

@@ -70,6 +70,10 @@ public sealed class VoteKickPanel : Component, IVoteKickPanel
         var top = new Vector2(0.5f, 1f);
         voteKickTitle = UiBuilder.Label(panel, "voteKickTitle", top, new Vector2(0f, -16f), new Vector2(250f, 24f), 16f);
         voteKickWho = UiBuilder.Label(panel, "voteKickWho", top, new Vector2(0f, -46f), new Vector2(250f, 28f), 20f);
+
+        // Both name a player: shown as typed, never read as tags.
+        voteKickTitle.RichText = false;
+        voteKickWho.RichText = false;
         var bottom = new Vector2(0.5f, 0f);
         voteKickYes = UiBuilder.Button(panel, "voteKickYes", string.Empty, bottom, new Vector2(-62f, 14f), new Vector2(110f, 40f), () => yes?.Invoke());
         voteKickNo = UiBuilder.Button(panel, "voteKickNo", string.Empty, bottom, new Vector2(62f, 14f), new Vector2(110f, 40f), () => no?.Invoke());

@@ -18,7 +18,7 @@ public sealed partial class GameManager
     public const float VoteKickTime = 10f;
     public const int VotesToKick = 10;
     private const float BanCheckPeriod = 3f;
-    private const int BansNoticeLength = 190;
+    private const int BansReplyLength = 190;
 
     private static readonly WaitForSecondsRealtime KickWait = new(KickDelay);
 
@@ -120,9 +120,10 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Host: runs a slash command of <paramref name="sender"/> by its rights. Returns the host notice that
-    /// replaces the line, or null when the line goes out as the sender's ordinary chat.
+    /// replaces the line or the reply for the sender alone, or null when the line goes out as the
+    /// sender's ordinary chat.
     /// </summary>
-    public string? RunChatCommand(PlayerControl sender, string line)
+    public ChatAnswer? RunChatCommand(PlayerControl sender, string line)
     {
         var role = sender.ChatRole();
         if (AdminCommand(sender, role, line) is { } answer)
@@ -167,7 +168,7 @@ public sealed partial class GameManager
             sender.RpcKillMe();
         }
 
-        return replaced ? current : null;
+        return replaced ? new ChatAnswer(current, ToSenderOnly: false) : null;
     }
 
     /// <summary>Host: the error message goes out now, the disconnect follows 3 s later unless the player has left by then.</summary>
@@ -242,12 +243,15 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Admins' additions: "/bans", "/unban N" and, for moderators, "/votecancel"; null for any other line.</summary>
-    private string? AdminCommand(PlayerControl sender, AdminRole role, string line)
+    /// <summary>
+    /// Admins' additions: "/bans" and "/unban N", answered to the admin alone since they speak of the
+    /// ban list, and, for moderators, "/votecancel", which every peer sees end; null for any other line.
+    /// </summary>
+    private ChatAnswer? AdminCommand(PlayerControl sender, AdminRole role, string line)
     {
         if (line == "/bans" && Permitted(sender, role, AdminRole.Admin, "bans"))
         {
-            return BansNotice();
+            return new ChatAnswer(BansReply(), ToSenderOnly: true);
         }
 
         if (line.StartsWith("/unban ", StringComparison.Ordinal) && Permitted(sender, role, AdminRole.Admin, "unban"))
@@ -255,17 +259,17 @@ public sealed partial class GameManager
             var number = ChatCommand.TargetNumber(line);
             if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || BanList.For(Engine).RemoveAt(n) is not { } lifted)
             {
-                return "<i>There is no ban " + number + ".</i>";
+                return new ChatAnswer("<i>There is no ban " + number + ".</i>", ToSenderOnly: true);
             }
 
             serverUsers.RemoveAll(u => u.IsBanned && lifted.Range.Contains(u.ip));
-            return "<i>" + sender._playerID + " lifted ban " + number + ".</i>";
+            return new ChatAnswer("<i>" + sender._playerID + " lifted ban " + number + ".</i>", ToSenderOnly: true);
         }
 
         if (line == "/votecancel" && Permitted(sender, role, AdminRole.Moderator, "vote cancel") && voteKickTimer > 0f)
         {
             RpcCancelVote();
-            return "<i>" + sender._playerID + " cancelled the vote.</i>";
+            return new ChatAnswer("<i>" + sender._playerID + " cancelled the vote.</i>", ToSenderOnly: false);
         }
 
         return null;
@@ -311,8 +315,8 @@ public sealed partial class GameManager
         return false;
     }
 
-    /// <summary>The bans, numbered for "/unban", by nick and reason; addresses go only to the host's log.</summary>
-    private string BansNotice()
+    /// <summary>The bans, numbered for "/unban", by nick, address and expiry, for the admin who asked (and the host's log).</summary>
+    private string BansReply()
     {
         var bans = BanList.For(Engine).Entries;
         if (bans.Count == 0)
@@ -325,8 +329,9 @@ public sealed partial class GameManager
         {
             var ban = bans[i];
             Log.Info("[GameManager] ban " + (i + 1) + ": " + ban.Format());
-            string item = " " + (i + 1) + " " + (ban.Nick.Length > 0 ? ban.Nick : "(address)") + " (" + (ban.ExpiresUtc is null ? BanEntry.Permanent : "until " + ban.ExpiresUtc.Value.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC") + ");";
-            if (text.Length + item.Length > BansNoticeLength)
+            string nick = PlayerNames.Clean(ban.Nick);
+            string item = " " + (i + 1) + " " + (nick.Length > 0 ? nick + " " : string.Empty) + ban.Range.Text + " (" + (ban.ExpiresUtc is null ? BanEntry.Permanent : "until " + ban.ExpiresUtc.Value.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " UTC") + ");";
+            if (text.Length + item.Length > BansReplyLength)
             {
                 text.Append(" ...");
                 break;

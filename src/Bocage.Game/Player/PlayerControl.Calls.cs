@@ -80,8 +80,9 @@ public partial class PlayerControl : IExplosionReporter
         calls.Command<string>(CmdSendChat, channel: 0, perSecond: 2);
         calls.Command<string>(CmdSendTeamChat, channel: 0, perSecond: 2);
         calls.Command<uint, uint>(CmdVoteKick, channel: 0, perSecond: 1);
-        calls.Rpc<string, string>(RpcSendTeamChat, channel: 0);
+        calls.TargetRpc<string, string>(RpcSendTeamChat, channel: 0);
         calls.Rpc<string, string>(RpcErrorPanel, channel: 0);
+        calls.TargetRpc<string>(RpcChatReply, channel: 0);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>
@@ -309,8 +310,9 @@ public partial class PlayerControl : IExplosionReporter
     }
 
     /// <summary>
-    /// Host: the name and class a joining player gives. Every "/" leaves the name, so it can never read
-    /// as a chat command; a class the player may not have is refused and the old one stays.
+    /// Host: the name and class a joining player gives. The name is cleaned, cut to what the menu's
+    /// field takes and numbered when another player shows it already, so it can never read as a chat
+    /// command, a tag or someone else; a class the player may not have is refused and the old one stays.
     /// </summary>
     public void SyncNameAndClass(string _name, string _class)
     {
@@ -319,7 +321,19 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        RpcUpdateName(_name.Replace("/", string.Empty, StringComparison.Ordinal));
+        if (_name.Length > PlayerNames.MaxLength && !IsHostsOwnPlayer)
+        {
+            refusals.Refuse(Log, Name, "name", _name.Length + " characters, more than the menu's " + PlayerNames.MaxLength + "; the name is cut");
+        }
+
+        var others = PlayersManager.For(Engine).players.Values.Where(p => p != this).Select(p => p._playerID);
+        string name = PlayerNames.Settle(_name, Name, others);
+        if (!string.Equals(name, PlayerNames.Clean(_name), StringComparison.Ordinal))
+        {
+            Log.Info("[" + Name + "] is shown as " + name + ": the name it gave is empty or taken.");
+        }
+
+        RpcUpdateName(name);
         if (AcceptClass(_class))
         {
             RpcUpdateClass(_class);
@@ -348,11 +362,15 @@ public partial class PlayerControl : IExplosionReporter
         Log.Info("[" + Name + "] " + _playerID + " switched to " + _team + " team");
     }
 
+    /// <summary>
+    /// Every copy, the owner's too, takes the name the host settled on (the owner must know it, since it
+    /// may be numbered, to find its own lines); a peer cleans it again rather than trust it.
+    /// </summary>
     public void RpcUpdateName(string _myName)
     {
-        if (RunsHere(_myName) && !isLocalPlayer)
+        if (RunsHere(_myName))
         {
-            _playerID = _myName;
+            TakeName(_myName);
         }
     }
 

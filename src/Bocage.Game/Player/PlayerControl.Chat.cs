@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bocage.Engine.Core;
+using Bocage.Engine.Net;
 using Bocage.Engine.UI;
 using Bocage.Game.Diagnostics;
 using Bocage.Game.Frontend;
@@ -41,6 +42,9 @@ public partial class PlayerControl
 
     /// <summary>This player has voted in the running vote (counted on every peer by itself).</summary>
     public bool voted;
+
+    /// <summary>This copy has its display name from the host (by the name sync or the roster).</summary>
+    private bool nameGiven;
 
     private double lastChatAt = double.NegativeInfinity;
     private double mutedUntil = double.NegativeInfinity;
@@ -95,8 +99,14 @@ public partial class PlayerControl
             Time.TimeScale = Math.Clamp(scale, 0f, 100f);
         }
 
-        string? notice = _chat.StartsWith('/') ? Match?.RunChatCommand(this, _chat) ?? RunCommandWithoutMatch(_chat) : null;
-        RpcSendChat(notice ?? _playerID + ": " + _chat);
+        var answer = _chat.StartsWith('/') ? Match?.RunChatCommand(this, _chat) ?? RunCommandWithoutMatch(_chat) : null;
+        if (answer is { ToSenderOnly: true } reply)
+        {
+            RpcChatReply(connectionToClient, reply.Text);
+            return;
+        }
+
+        RpcSendChat(answer?.Text ?? _playerID + ": " + _chat);
     }
 
     /// <summary>A chat line or host notice about this player: every peer shows it; the sender's own device acts on its own commands.</summary>
@@ -111,7 +121,8 @@ public partial class PlayerControl
         var match = Match;
         if (match is not null)
         {
-            if (IsPlayerLine(_chat))
+            // Until this copy has its name it cannot tell a player's words from a notice: plain is safe.
+            if (!nameGiven || PlayerNames.Speaks(_chat, _playerID))
             {
                 match.CreatePlayerChat(_chat, Color.White);
             }
@@ -143,27 +154,38 @@ public partial class PlayerControl
             return;
         }
 
-        RpcSendTeamChat(team, _playerID + ": " + _chat);
+        string line = _playerID + ": " + _chat;
+        Log.Info("[Chat] (" + team + ") " + line);
+        foreach (var member in PlayersManager.For(Engine).players.Values)
+        {
+            if (member.team == team && member.connectionToClient is { } device)
+            {
+                RpcSendTeamChat(device, team, line);
+            }
+        }
     }
 
-    /// <summary>Every peer: shown only where the local player is on that team (the host logs every line).</summary>
-    public void RpcSendTeamChat(string _team, string _chat)
+    /// <summary>The device of one member of the team: the line, in the team's colour. Other devices never receive it.</summary>
+    public void RpcSendTeamChat(NetworkConnection? target, string _team, string _chat)
     {
-        if (!RunsHere(_team, _chat))
+        if (!RunsHereFor(target, _team, _chat) || Match is not { } match || !Teams.IsPlayable(_team))
         {
             return;
         }
 
-        var match = Match;
-        if (isServer)
+        match.CreatePlayerChat(_chat, _team == Teams.Blue ? match.blueColor : match.redColor);
+    }
+
+    /// <summary>The sender's own device: the host's answer to a command that is for its eyes only (the ban list with addresses).</summary>
+    public void RpcChatReply(NetworkConnection? target, string _chat)
+    {
+        if (!RunsHereFor(target, _chat))
         {
-            Log.Info("[Chat] (" + _team + ") " + _chat);
+            return;
         }
 
-        if (match?.localPlayer is { } local && local.team == _team && Teams.IsPlayable(_team))
-        {
-            match.CreatePlayerChat(_chat, _team == Teams.Blue ? match.blueColor : match.redColor);
-        }
+        Log.Info("[Chat] " + _chat);
+        Match?.CreateChat(_chat);
     }
 
     /// <summary>Host: this player asks for a vote; the initiator is always the sender itself, whatever it claims.</summary>
@@ -303,7 +325,7 @@ public partial class PlayerControl
     }
 
     /// <summary>Without a match controller a ban or kick still disconnects its target; the line stays ordinary chat.</summary>
-    private string? RunCommandWithoutMatch(string line)
+    private ChatAnswer? RunCommandWithoutMatch(string line)
     {
         bool ban = line.Contains("/ban", StringComparison.Ordinal);
         if ((ban || line.Contains("/kick", StringComparison.Ordinal)) && line.Contains(' ') && IsHostsOwnPlayer
@@ -365,6 +387,11 @@ public partial class PlayerControl
     /// <summary>Host: a command this player may not use; one warning per kind.</summary>
     public void RefuseCommand(string command, string detail) => refusals.Refuse(Log, Name, "command " + command, detail);
 
-    /// <summary>A line the host built as this player's name and typed text, shown as plain text; anything else is a host notice.</summary>
-    private bool IsPlayerLine(string _chat) => _playerID.Length > 0 && _chat.StartsWith(_playerID + ": ", StringComparison.Ordinal);
+    /// <summary>A display name from the host, cleaned again here; nothing left keeps the object's name.</summary>
+    private void TakeName(string name)
+    {
+        string clean = PlayerNames.Clean(name);
+        _playerID = clean.Length > 0 ? clean : Name;
+        nameGiven = true;
+    }
 }

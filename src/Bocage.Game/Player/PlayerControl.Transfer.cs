@@ -354,7 +354,7 @@ public partial class PlayerControl
                 continue;
             }
 
-            player._playerID = line._playerID;
+            player.TakeName(line._playerID);
             player.ready = line.ready;
             player.health = line.health;
             player.killCount = line.killCount;

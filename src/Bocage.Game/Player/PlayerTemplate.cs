@@ -89,6 +89,7 @@ public static class PlayerTemplate
         var text = name.AddComponent<Text>();
         text.FontSize = 14f;
         text.Alignment = TextAnchor.MiddleCenter;
+        text.RichText = false;
         var picture = background.CreateChild("Class");
         var rect = picture.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(20f, 20f);

@@ -19,6 +19,9 @@ public sealed class TestSoldier : NetworkBehaviour
 
     public List<(int A, uint B, bool C, float D)> Mixed { get; } = new();
 
+    /// <summary>Targeted remote calls that ran on this peer, with the connection they were handed.</summary>
+    public List<(string Text, NetworkConnection? Receiver)> Whispers { get; } = new();
+
     public Vector3 LastAim { get; private set; }
 
     public int ClientStarts { get; private set; }
@@ -145,6 +148,28 @@ public sealed class TestSoldier : NetworkBehaviour
         Taunts.Add(text);
     }
 
+    /// <summary>A remote call for one connection only.</summary>
+    public void RpcWhisper(NetworkConnection? target, string text)
+    {
+        if (!RunsHereFor(target, text))
+        {
+            return;
+        }
+
+        Whispers.Add((text, target));
+    }
+
+    /// <summary>A targeted call opened like a broadcast one: it must neither run nor travel.</summary>
+    public void RpcMisopened(NetworkConnection? target, string text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Whispers.Add(("misopened " + text, target));
+    }
+
     /// <summary>Not registered: calling it must not travel.</summary>
     public void CmdForgotten(string text)
     {
@@ -170,6 +195,8 @@ public sealed class TestSoldier : NetworkBehaviour
         calls.Rpc(RpcKillMe);
         calls.Command<string>(CmdTaunt, perSecond: TauntsPerSecond);
         calls.Rpc<string>(RpcTaunt);
+        calls.TargetRpc<string>(RpcWhisper, channel: 3);
+        calls.TargetRpc<string>(RpcMisopened);
     }
 
     protected override void OnStartClient() => ClientStarts++;

@@ -153,7 +153,7 @@ public sealed class ConquestMatchTests
         Assert.Equal(new[] { 5, 3 }, blue.Select(r => r.kills));
         Assert.Equal(new[] { 7, 2, 1 }, red.Select(r => r.kills));
         Assert.Equal(new[] { "1", "2" }, blue.Select(r => r._count.Value));
-        Assert.EndsWith("]</size>" + local._playerID, blue[0]._name.Value);
+        Assert.Equal(("[" + local.netId + "]", local._playerID), (blue[0].Number.Value, blue[0]._name.Value));
         Assert.Equal(ScoreBoard.LocalTint, blue[0]._img.Color);
         Assert.Equal(ScoreBoard.ClearTint, blue[1]._img.Color);
         Assert.Equal(("BOT", "-", "-"), (red[0]._name.Value, red[0]._deaths.Value, red[0]._latency.Value));
