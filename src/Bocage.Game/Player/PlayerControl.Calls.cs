@@ -406,12 +406,12 @@ public partial class PlayerControl : IExplosionReporter
             HitVerdict.TooFast => "hits come faster than weapon " + weaponId + " fires",
             _ => null,
         };
-        return Allowed(refusal, "damage report (" + verdict + ")");
+        return refusal is null || Allowed(refusal, "damage report (" + verdict + ")");
     }
 
     /// <summary>A refused throw or blast is logged once per kind of refusal.</summary>
     private bool Allowed(ExplosionVerdict verdict, string kind) =>
-        Allowed(verdict == ExplosionVerdict.Accepted ? null : ExplosionReportValidator.Describe(verdict), kind + " (" + verdict + ")");
+        verdict == ExplosionVerdict.Accepted || Allowed(ExplosionReportValidator.Describe(verdict), kind + " (" + verdict + ")");
 
     private bool AcceptClass(string _class)
     {
