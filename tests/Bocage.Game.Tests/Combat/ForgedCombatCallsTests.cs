@@ -41,36 +41,19 @@ public sealed class ForgedCombatCallsTests
             a.Shoot(3);
         }, 0, "damage report (ShooterOffField)"),
 
-        ["a throw from a soldier who has not deployed, then its blast"] = new(a =>
+        ["a throw from a soldier who has not deployed, then its blast"] = ThrowThenBlast(a =>
         {
             a.TakeOffField();
             a.Throw();
-            a.BlastAfterFuse();
-        }, 0, "grenade throw (ThrowerOffField)", "blast report (NoThrow)"),
+        }, "grenade throw (ThrowerOffField)"),
 
-        ["a throw from 60 m ahead of the thrower, then its blast"] = new(a =>
-        {
-            a.Throw(origin: new Vector3(0f, 14f, 55f));
-            a.BlastAfterFuse();
-        }, 0, "grenade throw (FarFromThrower)", "blast report (NoThrow)"),
+        ["a throw from 60 m ahead of the thrower, then its blast"] = ThrowThenBlast(a => a.Throw(origin: new Vector3(0f, 14f, 55f)), "grenade throw (FarFromThrower)"),
 
-        ["a throw from above the field, then its blast"] = new(a =>
-        {
-            a.Throw(origin: new Vector3(0f, 5000f, -3f));
-            a.BlastAfterFuse();
-        }, 0, "grenade throw (OffField)", "blast report (NoThrow)"),
+        ["a throw from above the field, then its blast"] = ThrowThenBlast(a => a.Throw(origin: new Vector3(0f, 5000f, -3f)), "grenade throw (OffField)"),
 
-        ["a throw faster than any arm, then its blast"] = new(a =>
-        {
-            a.Throw(velocity: new Vector3(0f, 0f, 300f));
-            a.BlastAfterFuse();
-        }, 0, "grenade throw (TooStrong)", "blast report (NoThrow)"),
+        ["a throw faster than any arm, then its blast"] = ThrowThenBlast(a => a.Throw(velocity: new Vector3(0f, 0f, 300f)), "grenade throw (TooStrong)"),
 
-        ["a throw in another soldier's name, then its blast"] = new(a =>
-        {
-            a.Throw(thrower: a.HostPlayer.Name);
-            a.BlastAfterFuse();
-        }, 0, "grenade throw (WrongOwner)", "blast report (NoThrow)"),
+        ["a throw in another soldier's name, then its blast"] = ThrowThenBlast(a => a.Throw(thrower: a.HostPlayer.Name), "grenade throw (WrongOwner)"),
 
         ["a throw text that does not read"] = new(a => a.Cheat.CmdGrenade(a.Cheat.Name + "\n1.0,x,3.0"), 0, "grenade throw (Malformed)"),
 
@@ -114,29 +97,13 @@ public sealed class ForgedCombatCallsTests
             a.Blast("22.0,13.1,0.0", (a.HostPlayer, 50), (a.HostPlayer, 50), (a.HostPlayer, 50));
         }, 0, "blast report (DuplicateVictim)"),
 
-        ["a blast 35 m from the victim it lists"] = new(a =>
-        {
-            a.Throw();
-            a.BlastAfterFuse("-10.0,13.1,0.0", 10);
-        }, 0, "blast report (VictimOutOfBlast)"),
+        ["a blast 35 m from the victim it lists"] = BlastAfterThrow("-10.0,13.1,0.0", 10, "blast report (VictimOutOfBlast)"),
 
-        ["more damage than the victim's distance from the blast allows"] = new(a =>
-        {
-            a.Throw();
-            a.BlastAfterFuse("0.0,13.1,0.0", 150);
-        }, 0, "blast report (DamageOverDistance)"),
+        ["more damage than the victim's distance from the blast allows"] = BlastAfterThrow("0.0,13.1,0.0", 150, "blast report (DamageOverDistance)"),
 
-        ["an event position that is not a number"] = new(a =>
-        {
-            a.Throw();
-            a.BlastAfterFuse("NaN,13.1,0.0");
-        }, 0, "blast report (Malformed)"),
+        ["an event position that is not a number"] = BlastAfterThrow("NaN,13.1,0.0", 50, "blast report (Malformed)"),
 
-        ["an event position above the field"] = new(a =>
-        {
-            a.Throw();
-            a.BlastAfterFuse("22.0,5000.0,0.0");
-        }, 0, "blast report (OffField)"),
+        ["an event position above the field"] = BlastAfterThrow("22.0,5000.0,0.0", 50, "blast report (OffField)"),
 
         ["a second blast in one life"] = new(a =>
         {
@@ -146,6 +113,20 @@ public sealed class ForgedCombatCallsTests
             a.Blast("22.0,13.1,0.0", (a.HostPlayer, 100));
         }, 1, "blast report (SecondReport)"),
     };
+
+    /// <summary>A forged throw, then the blast it would bring: the throw is refused, so the blast finds no throw behind it.</summary>
+    private static Forgery ThrowThenBlast(Action<Arena> forgedThrow, string refusal) => new(a =>
+    {
+        forgedThrow(a);
+        a.BlastAfterFuse();
+    }, 0, refusal, "blast report (NoThrow)");
+
+    /// <summary>An honest throw, then a forged blast at <paramref name="at"/> that hurts the host's player.</summary>
+    private static Forgery BlastAfterThrow(string at, int damage, string refusal) => new(a =>
+    {
+        a.Throw();
+        a.BlastAfterFuse(at, damage);
+    }, 0, refusal);
 
     public static TheoryData<string> Forgeries
     {
