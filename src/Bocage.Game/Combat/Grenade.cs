@@ -29,7 +29,10 @@ public sealed partial class Grenade : Component
     /// </summary>
     public static readonly PhysicMaterial Surface = new(Friction: 0.6f, Bounciness: 0.3f, RollingFriction: 0.6f);
 
-    public int explosionRadius = 15;
+    /// <summary>The blast radius of the game's grenade models, m.</summary>
+    public const int DefaultRadius = 15;
+
+    public int explosionRadius = DefaultRadius;
     public GameObject? grenadeGraphics;
     public Rigidbody? _rigid;
     public Collider? _col;

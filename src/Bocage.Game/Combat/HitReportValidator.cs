@@ -1,19 +1,15 @@
-using Bocage.Engine.Core;
-
 namespace Bocage.Game.Combat;
 
 /// <summary>
-/// The host's check of a client's hit report (CmdTakeDmg, CmdTakeNPCDmg). Clients measure their own
-/// hits, so the host accepts one only for a weapon id 0..5 (or 69, an explosion), a damage the weapon
-/// can deal (1 .. base + base/5 + the head bonus; 1..150 for an explosion), a registered living victim,
-/// and no faster than the weapon fires. Each connection has a budget of two seconds of fire that refills
-/// a quarter faster than real time, which leaves room for bullets of different flight times and for
-/// network bunching. Dropped reports are logged once per connection.
+/// The host's check of a client's bullet hit report (CmdTakeDmg, CmdTakeNPCDmg). Clients measure their
+/// own hits, so the host accepts one only from a shooter on the field, for a gun's weapon id 0..5 (a
+/// blast travels only as an explosion report), a damage the gun can deal (1 .. base + base/5 + the
+/// head bonus), a registered living victim, and no faster than the gun fires. Each connection has a
+/// budget of two seconds of fire that refills a quarter faster than real time, which leaves room for
+/// bullets of different flight times and for network bunching.
 /// </summary>
 public sealed class HitReportValidator
 {
-    public const int MaxExplosionDamage = 150;
-
     /// <summary>Seconds of fire a connection may report at once.</summary>
     public const double BudgetSeconds = 2.0;
 
@@ -23,7 +19,6 @@ public sealed class HitReportValidator
     private readonly IVictimLookup victims;
     private readonly IWeaponTable limits;
     private readonly Dictionary<int, Budget> budgets = new();
-    private readonly HashSet<int> warned = new();
 
     /// <param name="limits">The largest damage of one hit per weapon; by default the guns' own numbers.</param>
     public HitReportValidator(IVictimLookup victims, IWeaponTable? limits = null)
@@ -33,20 +28,25 @@ public sealed class HitReportValidator
     }
 
     /// <summary>The largest damage of one hit that <see cref="Check"/> accepts for the weapon id.</summary>
-    public int MaxDamage(int _weaponId) => _weaponId == WeaponTable.ExplosionId ? MaxExplosionDamage : limits.MaxDamage(_weaponId);
+    public int MaxDamage(int _weaponId) => limits.MaxDamage(_weaponId);
 
-    /// <summary>Whether to apply a hit reported by <paramref name="connectionId"/> at <paramref name="now"/> (unscaled seconds).</summary>
-    public HitVerdict Check(int connectionId, int _dmg, int _Id, int _weaponId, bool npcVictim, double now)
+    /// <summary>
+    /// Whether to apply a hit reported by <paramref name="connectionId"/> at <paramref name="now"/> (unscaled
+    /// seconds); <paramref name="shooterOnField"/> when the host's copy of the shooter is deployed and alive.
+    /// </summary>
+    public HitVerdict Check(int connectionId, bool shooterOnField, int _dmg, int _Id, int _weaponId, bool npcVictim, double now)
     {
-        bool explosion = _weaponId == WeaponTable.ExplosionId;
-        var weapon = WeaponTable.Get(_weaponId);
-        if (weapon is null && !explosion)
+        if (!shooterOnField)
+        {
+            return HitVerdict.ShooterOffField;
+        }
+
+        if (WeaponTable.Get(_weaponId) is not { } weapon)
         {
             return HitVerdict.UnknownWeapon;
         }
 
-        int largest = weapon is null ? MaxExplosionDamage : limits.MaxDamage(_weaponId);
-        if (_dmg <= 0 || _dmg > largest)
+        if (_dmg <= 0 || _dmg > limits.MaxDamage(_weaponId))
         {
             return HitVerdict.DamageOutOfRange;
         }
@@ -59,24 +59,11 @@ public sealed class HitReportValidator
                 return HitVerdict.DeadVictim;
         }
 
-        return weapon is null || Spend(connectionId, 1.0 / weapon.FireRate, now) ? HitVerdict.Accepted : HitVerdict.TooFast;
-    }
-
-    /// <summary>Logs a dropped report, the first time only for each connection.</summary>
-    public void WarnOnce(Log log, int connectionId, HitVerdict verdict, string command)
-    {
-        if (verdict != HitVerdict.Accepted && warned.Add(connectionId))
-        {
-            log.Warning($"[PlayerControl] dropped {command} from connection {connectionId}: {verdict}; later drops from it are not logged.");
-        }
+        return Spend(connectionId, 1.0 / weapon.FireRate, now) ? HitVerdict.Accepted : HitVerdict.TooFast;
     }
 
     /// <summary>Forgets a connection that has left.</summary>
-    public void Forget(int connectionId)
-    {
-        budgets.Remove(connectionId);
-        warned.Remove(connectionId);
-    }
+    public void Forget(int connectionId) => budgets.Remove(connectionId);
 
     private bool Spend(int connectionId, double cost, double now)
     {

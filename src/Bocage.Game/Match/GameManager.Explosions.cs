@@ -19,8 +19,8 @@ public sealed partial class GameManager
     private HitReportValidator? hitChecks;
     private Transform? grenadeIconLayer;
 
-    /// <summary>The host's check of grenade throws and explosion reports, over this peer's registries.</summary>
-    public ExplosionReportValidator ExplosionChecks => explosionChecks ??= new ExplosionReportValidator(IsRegistered);
+    /// <summary>The host's check of grenade throws and explosion reports, over this peer's registries and field.</summary>
+    public ExplosionReportValidator ExplosionChecks => explosionChecks ??= new ExplosionReportValidator(new MatchVictims(players, npcs), () => Terrain);
 
     /// <summary>The host's one check of bullet damage reports, against the scene's weapon limits.</summary>
     public HitReportValidator HitChecks => hitChecks ??= new HitReportValidator(new MatchVictims(players, npcs), Scene.Get<IWeaponTable>());
@@ -92,6 +92,4 @@ public sealed partial class GameManager
         Scene.Get<TerrainManager>()?.DeformTerrain(Vector3.Zero, Vector3.UnitY, 0f, 0f, true, true);
         IsReplayingExplosions = false;
     }
-
-    private bool IsRegistered(string objectName) => players.ContainsKey(objectName) || npcs.ContainsKey(objectName);
 }

@@ -24,6 +24,9 @@ public static class GrenadeThrow
 
     public const float MaxSpin = 15f;
 
+    /// <summary>The strength of the hardest throw.</summary>
+    public const int StrongestStrength = 8;
+
     /// <summary>
     /// Throw strength by the camera pivot's world pitch in degrees (0..360, looking down is 0..90):
     /// 3 looking down 10 to 60 degrees, 5 within 10 degrees of level, 8 otherwise. The launch speed is 4 times it.
@@ -36,6 +39,6 @@ public static class GrenadeThrow
             return 3;
         }
 
-        return x <= -350f || x > -10f ? 5 : 8;
+        return x <= -350f || x > -10f ? 5 : StrongestStrength;
     }
 }

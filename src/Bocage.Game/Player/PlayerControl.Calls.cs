@@ -90,17 +90,11 @@ public partial class PlayerControl : IExplosionReporter
 
     protected override void OnStartLocalPlayer() => InvokeRepeating(ReportLatency, FirstLatencyReport, LatencyPeriod);
 
-    /// <summary>Host: one throw per life is relayed; a second is dropped with one warning.</summary>
+    /// <summary>Host: one throw per life, from the field and from the thrower's hand, is relayed; its blast report may follow.</summary>
     public void CmdGrenade(string _grenadeData)
     {
-        if (!RunsHere(_grenadeData) || Match is not { } match)
-        {
-            return;
-        }
-
-        var verdict = match.ExplosionChecks.CheckThrow(Name);
-        match.ExplosionChecks.WarnOnce(Log, Name, verdict, nameof(CmdGrenade));
-        if (verdict == ExplosionVerdict.Accepted)
+        if (RunsHere(_grenadeData) && Match is { } match
+            && Allowed(match.ExplosionChecks.CheckThrow(Name, OnField, Transform.Position, _grenadeData, FuseClock), "grenade throw"))
         {
             RpcGrenade(_grenadeData);
         }
@@ -210,16 +204,11 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
+    /// <summary>Host: the blast of a relayed throw, even once its thrower has died; see <see cref="ExplosionReportValidator"/>.</summary>
     public void CmdDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
     {
-        if (!RunsHere(_dmgData, _dmgType, _eventPos, _owner) || Match is not { } match)
-        {
-            return;
-        }
-
-        var verdict = match.ExplosionChecks.CheckReport(Name, IsHostsOwnPlayer, _dmgData, _dmgType, _eventPos, _owner);
-        match.ExplosionChecks.WarnOnce(Log, Name, verdict, nameof(CmdDamageAll));
-        if (verdict == ExplosionVerdict.Accepted)
+        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && Match is { } match
+            && Allowed(match.ExplosionChecks.CheckReport(Name, IsHostsOwnPlayer, _dmgData, _dmgType, _eventPos, _owner, FuseClock), "blast report"))
         {
             RpcDamageAll(_dmgData, _dmgType, _eventPos, _owner);
         }
@@ -406,7 +395,16 @@ public partial class PlayerControl : IExplosionReporter
         KickRules();
     }
 
-    /// <summary>The host's hit check: a registered living victim, a known weapon, a damage it can deal, no faster than it fires.</summary>
+    /// <summary>Deployed and alive on the host's copy: only such a soldier shoots and throws.</summary>
+    private bool OnField => ready && health > 0;
+
+    /// <summary>
+    /// The clock a grenade's fuse burns on: a client's at real speed, the host's own and its bots' in
+    /// the host's game time, which the host may slow or pause.
+    /// </summary>
+    private double FuseClock => IsHostsOwnPlayer ? Time.TimeAsDouble : Time.UnscaledTimeAsDouble;
+
+    /// <summary>The host's hit check: a shooter on the field, a registered living victim, a gun, a damage it can deal, no faster than it fires.</summary>
     private bool AcceptHit(string kind, int victimId, bool npc, int dmg, int weaponId)
     {
         if (Match is not { } match)
@@ -415,18 +413,23 @@ public partial class PlayerControl : IExplosionReporter
         }
 
         var checks = match.HitChecks;
-        var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
+        var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
         string? refusal = verdict switch
         {
+            HitVerdict.ShooterOffField => "the shooter is not deployed or is dead",
             HitVerdict.UnknownVictim => "no " + kind + " " + victimId + " is registered",
             HitVerdict.DeadVictim => kind + " " + victimId + " is dead",
-            HitVerdict.UnknownWeapon => "weapon " + weaponId + " does not exist",
+            HitVerdict.UnknownWeapon => "weapon " + weaponId + " is not a gun",
             HitVerdict.DamageOutOfRange => dmg + " damage is outside 1.." + checks.MaxDamage(weaponId) + " for weapon " + weaponId,
             HitVerdict.TooFast => "hits come faster than weapon " + weaponId + " fires",
             _ => null,
         };
-        return Allowed(refusal, "damage report");
+        return refusal is null || Allowed(refusal, "damage report (" + verdict + ")");
     }
+
+    /// <summary>A refused throw or blast is logged once per kind of refusal.</summary>
+    private bool Allowed(ExplosionVerdict verdict, string kind) =>
+        verdict == ExplosionVerdict.Accepted || Allowed(ExplosionReportValidator.Describe(verdict), kind + " (" + verdict + ")");
 
     private bool AcceptClass(string _class)
     {

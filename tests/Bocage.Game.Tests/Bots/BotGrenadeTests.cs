@@ -50,19 +50,7 @@ public sealed class BotGrenadeTests
         rig.Place(host.LocalPlayer!.Name, -50f, -50f);
         var bot = rig.SpawnBot(Teams.Blue, 0f, -30f, difficulty: 3);
 
-        bool shownOnClient = false;
-        for (int i = 0; i < 20 * 30 && host.Match!.terrainExplosionsRecord.Length == 0; i++)
-        {
-            // The enemy keeps its distance until the throw, then stands where a flat throw reaches.
-            if (bot.grenadeState == 0)
-            {
-                rig.Place(enemy, bot.Transform.Position.X, bot.Transform.Position.Z + 22f);
-            }
-
-            rig.Rig.Step();
-            shownOnClient |= FliesShownCopy(client);
-        }
-
+        bool shownOnClient = AwaitBlast(rig, bot, enemy);
         Assert.Equal(2, bot.grenadeState);
         Assert.True(shownOnClient, "the client flies a shown copy of the bot's grenade");
         rig.Run(1f);
@@ -86,5 +74,53 @@ public sealed class BotGrenadeTests
         // One grenade per life: however long the fight lasts, no second blast.
         rig.Run(10f);
         Assert.All(rig.Rig.Peers, p => Assert.Single(ExplosionsRecordLine.Lines(p.Match!.terrainExplosionsRecord.TrimEnd())));
+    }
+
+    [Fact]
+    public void A_bots_grenade_kills_through_the_hosts_own_player_even_when_that_player_is_not_deployed()
+    {
+        using var rig = new GrenadeRig(clients: 1);
+        rig.Start(clients: 1);
+        var (host, client) = (rig.Host, rig.Rig.Clients[0]);
+        string enemy = client.LocalPlayer!.Name;
+        host.LocalPlayer!.ready = false;
+        var bot = rig.SpawnBot(Teams.Blue, 0f, -30f, difficulty: 3);
+        foreach (var peer in rig.Rig.Peers)
+        {
+            peer.Players[enemy].health = 5;
+        }
+
+        AwaitBlast(rig, bot, enemy);
+        rig.Run(1f);
+
+        foreach (var peer in rig.Rig.Peers)
+        {
+            Assert.True(peer.Players[enemy].health <= 0);
+            Assert.Equal(1, peer.Players[enemy].deathCount);
+            Assert.Equal(1, NpcManager.SharedNpcs(peer.Engine)[bot.Name].kills);
+        }
+
+        Assert.DoesNotContain(host.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Steps until the bot's blast is on the host's record: the enemy keeps its distance until the
+    /// throw, then stands where a flat throw reaches. True when the client flew a shown copy meanwhile.
+    /// </summary>
+    private static bool AwaitBlast(GrenadeRig rig, NpcControl bot, string enemy)
+    {
+        bool shownOnClient = false;
+        for (int i = 0; i < 20 * 30 && rig.Host.Match!.terrainExplosionsRecord.Length == 0; i++)
+        {
+            if (bot.grenadeState == 0)
+            {
+                rig.Place(enemy, bot.Transform.Position.X, bot.Transform.Position.Z + 22f);
+            }
+
+            rig.Rig.Step();
+            shownOnClient |= FliesShownCopy(rig.Rig.Clients[0]);
+        }
+
+        return shownOnClient;
     }
 }

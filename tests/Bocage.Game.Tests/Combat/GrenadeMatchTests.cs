@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Game.Combat;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Tests.Rig;
 
@@ -108,7 +109,7 @@ public sealed class GrenadeMatchTests
         var (forger, victim) = (rig.Rig.Clients[0].LocalPlayer!, rig.Rig.Clients[1].LocalPlayer!.Name);
         string Fill(string text) => text.Replace("{victim}", victim).Replace("{host}", rig.Host.LocalPlayer!.Name).Replace("{self}", forger.Name);
 
-        forger.GetComponent<ExplosionCalls>()!.CmdDamageAll(Fill(data), type, "0.0,13.1,0.0", Fill(owner));
+        forger.CmdDamageAll(Fill(data), type, "0.0,13.1,0.0", Fill(owner));
         rig.Rig.Step(10);
 
         foreach (var peer in rig.Rig.Peers)
@@ -118,7 +119,7 @@ public sealed class GrenadeMatchTests
             Assert.Equal(GrenadeRig.Terrain(peer).default_vertices, GrenadeRig.Terrain(peer).vertices);
         }
 
-        Assert.Contains(rig.Host.Lines, l => l.Contains("dropped CmdDamageAll from " + forger.Name, StringComparison.Ordinal));
+        Assert.Single(rig.Host.Lines, l => l.StartsWith($"[{forger.Name}] refused blast report", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -127,18 +128,24 @@ public sealed class GrenadeMatchTests
         using var rig = new GrenadeRig(clients: 2);
         rig.Start(clients: 2);
         var (thrower, victim) = (rig.Rig.Clients[0].LocalPlayer!, rig.Rig.Clients[1].LocalPlayer!.Name);
-        var calls = thrower.GetComponent<ExplosionCalls>()!;
+        rig.Settle((thrower.Name, 0f, -5f, "Blue"), (victim, 0f, 5f, "Red"));
+        void ThrowAndReport(string at)
+        {
+            thrower.CmdGrenade(GrenadeRig.ThrowText(thrower));
+            rig.Run(Grenade.LiveFuse);
+            thrower.CmdDamageAll($"\n{victim}:30\n", "grenade", at, thrower.Name);
+            rig.Rig.Step(10);
+        }
 
-        calls.CmdDamageAll($"\n{victim}:30\n", "grenade", "0.0,13.1,0.0", thrower.Name);
-        rig.Rig.Step(10);
-        calls.CmdDamageAll($"\n{victim}:30\n", "grenade", "5.0,13.1,0.0", thrower.Name);
-        rig.Rig.Step(10);
+        ThrowAndReport("0.0,13.1,3.0");
+        ThrowAndReport("0.0,13.1,4.0");
         Assert.All(rig.Rig.Peers, p => Assert.Equal(70, p.Players[victim].health));
         Assert.All(rig.Rig.Peers, p => Assert.Single(ExplosionsRecordLine.Lines(p.Match!.terrainExplosionsRecord.TrimEnd())));
+        Assert.Single(rig.Host.Lines, l => l.StartsWith($"[{thrower.Name}] refused grenade throw (SecondThrow)", StringComparison.Ordinal));
+        Assert.Single(rig.Host.Lines, l => l.StartsWith($"[{thrower.Name}] refused blast report (SecondReport)", StringComparison.Ordinal));
 
         rig.Host.Match!.ExplosionChecks.BeginLife(thrower.Name);
-        calls.CmdDamageAll($"\n{victim}:30\n", "grenade", "5.0,13.1,0.0", thrower.Name);
-        rig.Rig.Step(10);
+        ThrowAndReport("0.0,13.1,4.0");
         Assert.All(rig.Rig.Peers, p => Assert.Equal(40, p.Players[victim].health));
     }
 }

@@ -17,7 +17,7 @@ namespace Bocage.Game.Tests.Combat;
 
 /// <summary>
 /// A host and clients over the in-memory network, each with a flat terrain, a game library holding
-/// stand-in grenades, and soldiers that carry the explosion calls and a body the blast rays can hit.
+/// stand-in grenades, and soldiers with a body the blast rays can hit.
 /// </summary>
 public sealed class GrenadeRig : IDisposable
 {
@@ -29,7 +29,6 @@ public sealed class GrenadeRig : IDisposable
         obj.AddComponent<PlayerControl>();
         obj.AddComponent<PlayerSetup>();
         obj.AddComponent<StandInView>();
-        obj.AddComponent<ExplosionCalls>();
         var body = obj.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.8f, 0.4f);
@@ -76,12 +75,12 @@ public sealed class GrenadeRig : IDisposable
     public static float Ground(MatchPeer peer) => TerrainFixture.Level + TerrainFixture.Height * Terrain(peer).terrainHeightMap!.GetLuminance(0, 0);
 
     /// <summary>
-    /// Stands player <paramref name="name"/> at (x, ground, z) on every peer, deployed: the host's own
-    /// player, who throws, on "Blue" and everyone else on "Red", so the blasts are not friendly fire.
+    /// Stands player <paramref name="name"/> at (x, ground, z) on every peer, deployed: by default the
+    /// host's own player, who throws, on "Blue" and everyone else on "Red", so the blasts are not friendly fire.
     /// </summary>
-    public void Place(string name, float x, float z)
+    public void Place(string name, float x, float z, string? team = null)
     {
-        string team = name == Host.LocalPlayer!.Name ? "Blue" : "Red";
+        team ??= name == Host.LocalPlayer!.Name ? "Blue" : "Red";
         foreach (var peer in Rig.Peers)
         {
             if (peer.Players.TryGetValue(name, out var player))
@@ -93,15 +92,41 @@ public sealed class GrenadeRig : IDisposable
         }
     }
 
-    /// <summary>A grenade held still on the ground at (x, z) on the host, its fuse running.</summary>
+    /// <summary>
+    /// <see cref="Place"/>s the soldiers and lets them settle: a soldier set on the field without a
+    /// respawn hops once as its body wakes, so each is placed a second time after a few frames.
+    /// </summary>
+    public void Settle(params (string Name, float X, float Z, string Team)[] soldiers)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            foreach (var (name, x, z, team) in soldiers)
+            {
+                Place(name, x, z, team);
+            }
+
+            Rig.Step(4);
+        }
+    }
+
+    /// <summary>
+    /// The host's own player throws a grenade that lands at (x, z) and lies still there, its fuse running:
+    /// the host hears of the throw as of any throw, from the thrower's hand.
+    /// </summary>
     public Grenade HostGrenade(float x, float z)
     {
+        var thrower = Host.LocalPlayer!;
         var scene = Host.Engine.Scenes.Active;
         var grenade = GrenadeFactory.Throw(scene, "Blue", new Vector3(x, Ground(Host), z), Vector3.Zero, Vector3.Zero)!;
         grenade._rigid!.IsKinematic = true;
-        grenade.theOwner = Host.LocalPlayer;
+        grenade.theOwner = thrower;
+        thrower.CmdGrenade(ThrowText(thrower));
         return grenade;
     }
+
+    /// <summary>An honest throw text of <paramref name="thrower"/>: from its hand, 2 m ahead of its eyes, thrown level at strength 5.</summary>
+    public static string ThrowText(PlayerControl thrower) =>
+        GrenadeThrowText.Format(thrower.Name, thrower.Transform.Position + new Vector3(0f, 1.7f, 2f), Vector3.Zero, new Vector3(0f, 0f, 20f), new Vector3(5f, 0f, 0f));
 
     /// <summary>A bot of <paramref name="team"/> that the host spawns at (x, ground, z), on every peer once the network has carried it.</summary>
     public NpcControl SpawnBot(string team, float x, float z, int difficulty = 1)

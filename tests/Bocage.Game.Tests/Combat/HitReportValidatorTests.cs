@@ -1,4 +1,4 @@
-using Bocage.Engine.Core;
+using System.Numerics;
 using Bocage.Game.Combat;
 
 namespace Bocage.Game.Tests.Combat;
@@ -8,30 +8,44 @@ public sealed class HitReportValidatorTests
     private readonly Victims victims = new();
 
     [Theory]
-    [InlineData(30, 7, WeaponTable.MP40, HitVerdict.Accepted)]
-    [InlineData(28 + 5 + 49, 7, WeaponTable.MP40, HitVerdict.Accepted)]
-    [InlineData(28 + 5 + 50, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
-    [InlineData(500, 7, WeaponTable.Kar98k, HitVerdict.DamageOutOfRange)]
-    [InlineData(0, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
-    [InlineData(-30, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
-    [InlineData(30, 7, 6, HitVerdict.UnknownWeapon)]
-    [InlineData(30, 7, -1, HitVerdict.UnknownWeapon)]
-    [InlineData(150, 7, WeaponTable.ExplosionId, HitVerdict.Accepted)]
-    [InlineData(151, 7, WeaponTable.ExplosionId, HitVerdict.DamageOutOfRange)]
-    [InlineData(30, 8, WeaponTable.MP40, HitVerdict.DeadVictim)]
-    [InlineData(30, 99, WeaponTable.MP40, HitVerdict.UnknownVictim)]
-    public void AForgedReportIsRefused(int damage, int victim, int weaponId, HitVerdict verdict)
+    [InlineData(true, 30, 7, WeaponTable.MP40, HitVerdict.Accepted)]
+    [InlineData(true, 28 + 5 + 49, 7, WeaponTable.MP40, HitVerdict.Accepted)]
+    [InlineData(true, 28 + 5 + 50, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
+    [InlineData(true, 500, 7, WeaponTable.Kar98k, HitVerdict.DamageOutOfRange)]
+    [InlineData(true, 0, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
+    [InlineData(true, -30, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
+    [InlineData(true, 30, 7, 6, HitVerdict.UnknownWeapon)]
+    [InlineData(true, 30, 7, -1, HitVerdict.UnknownWeapon)]
+    [InlineData(true, 150, 7, WeaponTable.ExplosionId, HitVerdict.UnknownWeapon)]
+    [InlineData(true, 1, 7, WeaponTable.ExplosionId, HitVerdict.UnknownWeapon)]
+    [InlineData(true, 30, 8, WeaponTable.MP40, HitVerdict.DeadVictim)]
+    [InlineData(true, 30, 99, WeaponTable.MP40, HitVerdict.UnknownVictim)]
+    [InlineData(false, 30, 7, WeaponTable.MP40, HitVerdict.ShooterOffField)]
+    [InlineData(false, 150, 7, WeaponTable.ExplosionId, HitVerdict.ShooterOffField)]
+    public void AForgedReportIsRefused(bool shooterOnField, int damage, int victim, int weaponId, HitVerdict verdict)
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(verdict, validator.Check(1, damage, victim, weaponId, false, 10.0));
+        Assert.Equal(verdict, validator.Check(1, shooterOnField, damage, victim, weaponId, false, 10.0));
+    }
+
+    [Fact]
+    public void AHundredReportsWithTheExplosionsNumberAreAllRefusedAndSpendNothing()
+    {
+        var validator = new HitReportValidator(victims);
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Equal(HitVerdict.UnknownWeapon, validator.Check(1, true, 150, 7, WeaponTable.ExplosionId, false, 10.0));
+        }
+
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 60, 7, WeaponTable.Kar98k, false, 10.0));
     }
 
     [Fact]
     public void BotsAreLookedUpApartFromPlayers()
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(HitVerdict.UnknownVictim, validator.Check(1, 30, 7, WeaponTable.MP40, true, 0.0));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, 30, 40, WeaponTable.MP40, true, 0.0));
+        Assert.Equal(HitVerdict.UnknownVictim, validator.Check(1, true, 30, 7, WeaponTable.MP40, true, 0.0));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 30, 40, WeaponTable.MP40, true, 0.0));
     }
 
     [Theory]
@@ -49,7 +63,7 @@ public sealed class HitReportValidatorTests
         int accepted = 0;
         for (int i = 0; i < reports; i++)
         {
-            if (validator.Check(3, 20, 7, weaponId, false, 100.0 + i * interval) == HitVerdict.Accepted)
+            if (validator.Check(3, true, 20, 7, weaponId, false, 100.0 + i * interval) == HitVerdict.Accepted)
             {
                 accepted++;
             }
@@ -61,30 +75,17 @@ public sealed class HitReportValidatorTests
     }
 
     [Fact]
-    public void EachConnectionHasItsOwnBudgetAndIsWarnedOnce()
+    public void EachConnectionHasItsOwnBudgetUntilItIsForgotten()
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, 50, 7, WeaponTable.Kar98k, false, 0.0));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, 50, 7, WeaponTable.Kar98k, false, 0.1));
-        Assert.Equal(HitVerdict.TooFast, validator.Check(1, 50, 7, WeaponTable.Kar98k, false, 0.2));
-        Assert.Equal(HitVerdict.TooFast, validator.Check(1, 50, 7, WeaponTable.Kar98k, false, 0.3));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(2, 50, 7, WeaponTable.Kar98k, false, 0.3));
-
-        var log = new Log();
-        var lines = new List<LogEntry>();
-        log.Message += lines.Add;
-        validator.WarnOnce(log, 1, HitVerdict.TooFast, "CmdTakeDmg");
-        validator.WarnOnce(log, 1, HitVerdict.DeadVictim, "CmdTakeDmg");
-        validator.WarnOnce(log, 2, HitVerdict.Accepted, "CmdTakeDmg");
-        log.Pump();
-        Assert.Single(lines);
-        Assert.Equal(LogLevel.Warning, lines[0].Level);
-        Assert.StartsWith("[PlayerControl] dropped CmdTakeDmg from connection 1", lines[0].Text);
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.0));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.1));
+        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.2));
+        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(2, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
 
         validator.Forget(1);
-        validator.WarnOnce(log, 1, HitVerdict.TooFast, "CmdTakeDmg");
-        log.Pump();
-        Assert.Equal(2, lines.Count);
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
     }
 
     private sealed class Victims : IVictimLookup
@@ -96,5 +97,11 @@ public sealed class HitReportValidatorTests
             (40, true) => VictimState.Alive,
             _ => VictimState.Unknown,
         };
+
+        public VictimState Locate(string objectName, out Vector3 position)
+        {
+            position = Vector3.Zero;
+            return VictimState.Unknown;
+        }
     }
 }

@@ -194,13 +194,17 @@ public sealed class CombatLoopTests
             Assert.Equal(string.Empty, peer.Match.terrainExplosionsRecord);
         }
 
-        var warnings = host.Lines.Where(l => l.Contains("refused") || l.Contains("does not own") || l.Contains("dropped CmdDamageAll")).ToList();
-        Assert.Equal(5, warnings.Count);
+        var warnings = host.Lines.Where(l => l.Contains("refused") || l.Contains("does not own")).ToList();
+        Assert.Equal(9, warnings.Count);
         Assert.Single(warnings, w => w.EndsWith("which it does not own."));
-        Assert.Single(warnings, w => w.Contains("refused damage report: 500 damage is outside 1..120"));
+        Assert.Single(warnings, w => w.Contains("refused damage report (DamageOutOfRange): 500 damage is outside 1..120"));
+        Assert.Single(warnings, w => w.Contains("refused damage report (UnknownWeapon)"));
+        Assert.Single(warnings, w => w.Contains("refused damage report (UnknownVictim)"));
         Assert.Single(warnings, w => w.Contains("refused team switch"));
         Assert.Single(warnings, w => w.Contains("refused respawn: the player is deployed"));
-        Assert.Single(warnings, w => w.Contains($"dropped CmdDamageAll from {cheat.Name}: WrongOwner"));
+        Assert.Single(warnings, w => w.Contains($"[{cheat.Name}] refused blast report (WrongOwner)"));
+        Assert.Single(warnings, w => w.Contains($"[{cheat.Name}] refused blast report (DamageOutOfRange)"));
+        Assert.Single(warnings, w => w.Contains($"[{cheat.Name}] refused blast report (UnknownVictim)"));
 
         cheat.CmdSwitchTeam(Teams.Blue);
         fight.Run(1f);

@@ -17,6 +17,9 @@ public sealed class JoinTests
         {
             JoinWorld.PrepareHost(e, map);
             JoinWorld.WriteCustomMap(e, "Hill");
+
+            // The stand-in world has no ground: bots would fall through it and their grenades go off below the field.
+            e.Prefs.SetInt("MaxNpc", 0);
         }, prepareClient: (e, _) => JoinWorld.Prepare(e));
         Assert.True(rig.Start());
         var (host, client) = (rig.Host, rig.Clients[0]);

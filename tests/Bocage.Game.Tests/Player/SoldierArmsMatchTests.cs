@@ -140,7 +140,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
         Assert.Equal(2, Grenades(Shooter).Count);
         Assert.Single(Grenades(Host));
         Assert.Single(Grenades(Other));
-        Assert.Contains(Host.Lines, l => l.Contains(nameof(PlayerControl.CmdGrenade)));
+        Assert.Single(Host.Lines, l => l.Contains("refused grenade throw (SecondThrow)", StringComparison.Ordinal));
 
         fight.Run(Grenade.ShownLife);
         Assert.DoesNotContain(Grenades(Host), g => !g.isDummy);
