@@ -94,9 +94,9 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         || player.currentWeaponID > 0;
 
     /// <summary>
-    /// Host: relays the text to every peer, then the fall check. A text that does not read, or places
-    /// the soldier off the field or farther than it could have moved, goes nowhere, not even to the
-    /// host's own copy.
+    /// Host: relays the text to every peer, then the fall check. A client's text that does not read, or
+    /// places the soldier off the field or farther than it could have moved, goes nowhere, not even to
+    /// the host's own copy. The host's own soldier moves in the host's own world and is taken as it is.
     /// </summary>
     public void CmdSyncTransform(string _syncData)
     {
@@ -105,9 +105,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        string? refusal = !TransformSyncText.TryParse(_syncData, default, out var text) ? "\"" + PlayerControl.Shorten(_syncData) + "\" is not a transform text"
-            : Relay.Refusal(text.Position, Time.UnscaledTimeAsDouble, Scene.Get<IMatchTerrain>());
-        if (refusal is not null)
+        if (!isLocalPlayer && RelayRefusal(_syncData) is { } refusal)
         {
             refusals.Refuse(Log, Name, "transform", refusal);
             return;
@@ -142,6 +140,10 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             updateRate = match.transformSyncRate;
         }
     }
+
+    private string? RelayRefusal(string _syncData) =>
+        !TransformSyncText.TryParse(_syncData, default, out var text) ? "\"" + PlayerControl.Shorten(_syncData) + "\" is not a transform text"
+            : Relay.Refusal(text.Position, Time.UnscaledTimeAsDouble, Scene.Get<IMatchTerrain>());
 
     /// <summary>Host: a deployed, living player outside the height band dies once, with a notice.</summary>
     private void FallCheck()

@@ -3,6 +3,7 @@ using Bocage.Engine.Net;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Player;
 
@@ -110,6 +111,51 @@ public sealed class ForgedMovementCallsTests : IDisposable
         }
 
         Assert.Empty(Refusals());
+    }
+
+    /// <summary>A conquest flag 60 m from both bases: its fill, whether the forger asks through its own deploy screen, whether it deploys there.</summary>
+    public static TheoryData<string, float, bool, bool> FlagDeploys => new()
+    {
+        { "held by its side, chosen on the deploy screen", -1f, true, true },
+        { "held by its side, asked for directly", -1f, false, true },
+        { "its side's, only just being lost", -0.9f, false, true },
+        { "held by nobody", 0f, false, false },
+        { "held by the other side", 1f, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlagDeploys))]
+    public void In_conquest_a_player_deploys_at_a_flag_only_while_its_side_holds_it(string name, float fill, bool screen, bool deploys)
+    {
+        Assert.NotNull(name);
+        rig = Begin(new FightRig(clients: 2, prepareHost: e => e.Prefs.SetInt("MatchType", (int)MatchType.conquest)));
+        var flag = new Vector3(60f, 0f, 60f);
+        foreach (var peer in Fight.Peers)
+        {
+            Assert.Equal(MatchType.conquest, peer.Match!.matchType);
+            peer.Engine.Scenes.Active.Get<MapManager>()!.CreateFlag("A", flag, Vector3.Zero).flagFill = fill;
+        }
+
+        if (screen)
+        {
+            Rogue.Match!.SuggestRespawnPoint();
+            Assert.Equal(flag, Cheat.choosenSpawnPos);
+            Rogue.Match.RespawnPlayer();
+        }
+        else
+        {
+            Cheat.CmdRespawn(RespawnText.Format(flag + new Vector3(3f, 0f, -4f), Vector3.Zero));
+        }
+
+        Fight.Run(4f);
+        foreach (var peer in Fight.Peers)
+        {
+            var copy = FightRig.On(peer, Cheat);
+            Assert.Equal(deploys, copy.ready);
+            Assert.Equal(deploys, Vector3.Distance(flag, copy.Transform.Position) < 10f);
+        }
+
+        Assert.Equal(deploys ? 0 : 1, Refusals().Count(l => l.Contains($"[{Cheat.Name}] refused respawn: ", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string, string> ForgedTransformTexts => new()
