@@ -9,8 +9,9 @@ namespace Bocage.Game.Player;
 /// field, and a deployed soldier moves no farther than an honest one could since the last accepted text.
 /// Travel refills a reserve at the fastest honest speed up to the size of the 8 m snap and a little
 /// more (for texts that the network bunches); each text spends the distance it moves, so a run of small
-/// jumps adds up like one large one. Falling is free up to a fast fall's speed. Off the field (joining,
-/// dead) only the bounds hold; a respawn places the soldier at its spawn position, from which its first
+/// jumps adds up like one large one. Falling is free up to a fast fall's speed. A soldier that has not
+/// deployed yet waits at the parking place; a dead one's body falls and is parked as its own device
+/// sees it, within the field. A respawn places the soldier at its spawn position, from which its first
 /// text is measured, after the spectator camera's flight and with room for the free-spot shuffle.
 /// </summary>
 public sealed class TransformRelayCheck
@@ -27,14 +28,17 @@ public sealed class TransformRelayCheck
     /// <summary>Metres of travel a soldier may bank: the 8 m snap and a margin for texts arriving together.</summary>
     public const float Reserve = 12f;
 
-    private Phase phase = Phase.OffField;
+    private Phase phase = Phase.Joining;
     private Vector3 last;
     private double lastTime;
     private float reserve;
 
     private enum Phase
     {
-        /// <summary>Joining or dead: the body is the soldier's own business, within the field.</summary>
+        /// <summary>Never deployed: parked until the first respawn.</summary>
+        Joining,
+
+        /// <summary>Dead: the body is the soldier's own business, within the field.</summary>
         OffField,
 
         /// <summary>Respawned: the next text away from the parking place is the first one on the field.</summary>
@@ -62,9 +66,14 @@ public sealed class TransformRelayCheck
             return "the position lies off the field";
         }
 
-        if (phase == Phase.OffField || (phase == Phase.Landing && IsParked(position)))
+        if (phase == Phase.OffField || (phase is Phase.Joining or Phase.Landing && IsParked(position)))
         {
             return null;
+        }
+
+        if (phase == Phase.Joining)
+        {
+            return "the soldier has not deployed yet";
         }
 
         float elapsed = (float)Math.Max(0d, now - lastTime);

@@ -158,23 +158,25 @@ public sealed class ForgedMovementCallsTests : IDisposable
         Assert.Equal(deploys ? 0 : 1, Refusals().Count(l => l.Contains($"[{Cheat.Name}] refused respawn: ", StringComparison.Ordinal)));
     }
 
-    public static TheoryData<string, string, string> ForgedTransformTexts => new()
+    /// <summary>The forged text, the refusal, and whether the forger has deployed before it forges.</summary>
+    public static TheoryData<string, string, string, bool> ForgedTransformTexts => new()
     {
-        { "a position that is not a number", "NaN,0,20*0*0*0,0,0*-1*0", "is not a transform text" },
-        { "an infinite position", "Infinity,0,20*0*0*0,0,0*-1*0", "is not a transform text" },
-        { "a position overflowing to infinity", "1e39,0,20*0*0*0,0,0*-1*0", "is not a transform text" },
-        { "no text at all", "garbage", "is not a transform text" },
-        { "a position where nothing reaches", "1e30,5,-1e30*0*0*0,0,0*-1*0", "lies off the field" },
-        { "a position past the field's edge", "2100,0,20*0*0*0,0,0*-1*0", "lies off the field" },
-        { "a position above the height band", "0,1500,20*0*0*0,0,0*-1*0", "lies off the field" },
+        { "a position that is not a number", "NaN,0,20*0*0*0,0,0*-1*0", "is not a transform text", true },
+        { "an infinite position", "Infinity,0,20*0*0*0,0,0*-1*0", "is not a transform text", true },
+        { "a position overflowing to infinity", "1e39,0,20*0*0*0,0,0*-1*0", "is not a transform text", true },
+        { "no text at all", "garbage", "is not a transform text", true },
+        { "a position where nothing reaches", "1e30,5,-1e30*0*0*0,0,0*-1*0", "lies off the field", true },
+        { "a position past the field's edge", "2100,0,20*0*0*0,0,0*-1*0", "lies off the field", true },
+        { "a position above the height band", "0,1500,20*0*0*0,0,0*-1*0", "lies off the field", true },
+        { "a place on the field before ever deploying", "0,0,-20*0*0*0,0,0*-1*0", "the soldier has not deployed yet", false },
     };
 
     [Theory]
     [MemberData(nameof(ForgedTransformTexts))]
-    public void A_forged_transform_text_is_refused_once_and_no_peer_applies_it(string name, string text, string refusal)
+    public void A_forged_transform_text_is_refused_once_and_no_peer_applies_it(string name, string text, string refusal, bool deployed)
     {
         Assert.NotNull(name);
-        var before = DeployedForger();
+        var before = deployed ? DeployedForger() : ParkedForger();
 
         Sync(Cheat).CmdSyncTransform(text);
         Watch(1f, (_, seen) => Vector3.Distance(before, seen) < 0.01f);
@@ -487,6 +489,15 @@ public sealed class ForgedMovementCallsTests : IDisposable
         Fight.Run(1f);
         Assert.All(HonestPeers, p => Assert.True(Vector3.Distance(at, Seen(p)) < 0.1f, $"seen at {Seen(p)}, standing at {at}"));
         return Seen(Host);
+    }
+
+    /// <summary>The forger joined and waiting, parked, as every peer sees it; that place.</summary>
+    private Vector3 ParkedForger()
+    {
+        var parked = new Vector3(0f, PlayerControl.ParkingHeight, 0f);
+        Fight.Run(1f);
+        Assert.All(HonestPeers, p => Assert.Equal(parked, Seen(p)));
+        return parked;
     }
 
     /// <summary>Brings the forger to the moment of a row; the respawns each peer has logged for it by then.</summary>
