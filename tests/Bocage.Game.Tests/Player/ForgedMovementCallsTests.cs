@@ -80,8 +80,8 @@ public sealed class ForgedMovementCallsTests : IDisposable
             var copy = FightRig.On(peer, Cheat);
             Assert.Equal(respawnsBefore + (moment == Moment.Respawning ? 1 : 0), Respawns(peer));
             Assert.Equal(moment == Moment.Respawning, copy.ready);
-
-            Assert.All(peer.Players.Values.Where(p => p.Name != Cheat.Name), p => Assert.Equal(100, p.health));
+            Assert.All(peer.Players.Values.Where(p => p.Name != Cheat.Name), p => Assert.Equal((100, true), (p.health, !p.ready)));
+            Assert.Equal((0, 0), (peer.Match!.blueScore, peer.Match.redScore));
         }
 
         Assert.Single(Refusals(), l => l.Contains($"[{Cheat.Name}] refused respawn: ", StringComparison.Ordinal) && l.Contains(refusal, StringComparison.Ordinal));
@@ -94,15 +94,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
         Fight.Deploy(Rogue);
         Assert.All(Fight.Peers, p => Assert.True(FightRig.On(p, Cheat).ready));
 
-        FightRig.On(Host, Cheat).RpcKillMe();
-        Fight.Run(1f);
-        while (Cheat.respawnTimer > 0f)
-        {
-            Fight.Rig.Step();
-        }
-
-        Rogue.Match!.RespawnPlayer();
-        Fight.Run(4f);
+        KilledAndRedeployed();
         foreach (var peer in Fight.Peers)
         {
             var copy = FightRig.On(peer, Cheat);
@@ -267,15 +259,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
             Fight.Rig.Step();
         }
 
-        FightRig.On(Host, Cheat).RpcKillMe();
-        Fight.Run(1f);
-        while (Cheat.respawnTimer > 0f)
-        {
-            Fight.Rig.Step();
-        }
-
-        Rogue.Match!.RespawnPlayer();
-        Fight.Run(4f);
+        KilledAndRedeployed();
         Assert.True(Cheat.ready);
         var landed = Cheat.Transform.Position;
         Place(Cheat, landed + new Vector3(1f, 0f, 0f));
@@ -322,6 +306,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
         if (forged != CorpseCase.Alive)
         {
             FightRig.On(Host, Cheat).RpcKillMe();
+
             // The honest corpse goes out 7 s after the death; corpse commands come at most one a second.
             Fight.Run(forged == CorpseCase.SecondForOneDeath ? 9f : 0.5f);
         }
@@ -489,6 +474,20 @@ public sealed class ForgedMovementCallsTests : IDisposable
         Fight.Run(1f);
         Assert.All(HonestPeers, p => Assert.True(Vector3.Distance(at, Seen(p)) < 0.1f, $"seen at {Seen(p)}, standing at {at}"));
         return Seen(Host);
+    }
+
+    /// <summary>The host kills the forger, which presses deploy the moment its own countdown is over.</summary>
+    private void KilledAndRedeployed()
+    {
+        FightRig.On(Host, Cheat).RpcKillMe();
+        Fight.Run(1f);
+        while (Cheat.respawnTimer > 0f)
+        {
+            Fight.Rig.Step();
+        }
+
+        Rogue.Match!.RespawnPlayer();
+        Fight.Run(4f);
     }
 
     /// <summary>The forger joined and waiting, parked, as every peer sees it; that place.</summary>
