@@ -18,6 +18,9 @@ public sealed partial class GameManager
 
     private const float BannerFadeRate = 5f;
 
+    /// <summary>The base line's points lie this many steps either side of its centre.</summary>
+    private const int BaseLineHalfSteps = 5;
+
     /// <summary>Opacity of the deploy banner; the banner is shown while above 0.</summary>
     public float bottomBannerAlpha;
 
@@ -181,12 +184,30 @@ public sealed partial class GameManager
             return;
         }
 
-        var points = SpawnPoints;
-        var (position, rotation) = HeldFlagPoint(player.team, points) ?? BasePoint(player.team, points);
+        var flagPoints = new List<SpawnPlace>();
+        var basePoints = new List<SpawnPlace>();
+        ListSpawnPlaces(player.team, 0f, flagPoints, basePoints);
+        var random = Engine.Random;
+        var (position, rotation) = flagPoints.Count > 0 ? flagPoints[random.Range(0, flagPoints.Count)]
+            : basePoints.Count > 0 ? basePoints[random.Range(-BaseLineHalfSteps, BaseLineHalfSteps + 1) + BaseLineHalfSteps]
+            : default;
         if (position != Vector3.Zero)
         {
             (player.choosenSpawnPos, player.choosenSpawnRot) = (position, rotation);
         }
+    }
+
+    /// <summary>
+    /// Where the side of <paramref name="team"/> may deploy now, as the deploy screen chooses: the anchors
+    /// of the flags it fully holds (conquest), and every point of its base line in order. The host holds
+    /// deploy requests to the same places. <paramref name="flagSlack"/> also counts a flag whose fill lies
+    /// that close to the side's full hold: the host's fills and a client's may differ for a moment.
+    /// </summary>
+    public void ListSpawnPlaces(string team, float flagSlack, List<SpawnPlace> flagPoints, List<SpawnPlace> basePoints)
+    {
+        var points = SpawnPoints;
+        HeldFlagPoints(team, flagSlack, points, flagPoints);
+        BasePoints(team, points, basePoints);
     }
 
     /// <summary>"your team" when the credited side is the local player's, else "their team"; a teamkill adds " friendly".</summary>
@@ -206,44 +227,38 @@ public sealed partial class GameManager
         }
     }
 
-    private (Vector3, Vector3)? HeldFlagPoint(string team, ISpawnPoints? points)
+    private void HeldFlagPoints(string team, float slack, ISpawnPoints? points, List<SpawnPlace> into)
     {
         if (matchType != MatchType.conquest || MapLoader?.flags is not { } flags || points is null)
         {
-            return null;
+            return;
         }
 
         float held = Teams.IsRed(team) ? -1f : team == Teams.Blue ? 1f : float.NaN;
-        var anchors = new List<Transform>();
         foreach (var flag in flags)
         {
-            if (flag.fill == held && points.FlagTransform(flag) is { } anchor)
+            if (MathF.Abs(flag.fill - held) <= slack && points.FlagTransform(flag) is { } anchor)
             {
-                anchors.Add(anchor);
+                into.Add(new SpawnPlace(anchor.Position, anchor.EulerAngles));
             }
         }
-
-        if (anchors.Count == 0)
-        {
-            return null;
-        }
-
-        var chosen = anchors[Engine.Random.Range(0, anchors.Count)];
-        return (chosen.Position, chosen.EulerAngles);
     }
 
-    private (Vector3, Vector3) BasePoint(string team, ISpawnPoints? points)
+    /// <summary>The base line's eleven points: its centre moved sideways in 10 m steps, up to about its x scale either way, each on the ground below.</summary>
+    private void BasePoints(string team, ISpawnPoints? points, List<SpawnPlace> into)
     {
         if (points?.SpawnPoint(Teams.IsRed(team) ? 0 : 1) is not { } spawn)
         {
-            return (Vector3.Zero, Vector3.Zero);
+            return;
         }
 
         int width = (int)MathF.Round(spawn.LocalScale.X / 10f, MidpointRounding.ToEven);
-        int k = Engine.Random.Range(-5, 6);
-        float step = MathF.Round(2f * k * width / 10f, MidpointRounding.ToEven);
-        var point = spawn.Position + (spawn.Right * 10f * step);
-        return (GroundBelow(point, point), spawn.EulerAngles);
+        for (int k = -BaseLineHalfSteps; k <= BaseLineHalfSteps; k++)
+        {
+            float step = MathF.Round(2f * k * width / 10f, MidpointRounding.ToEven);
+            var point = spawn.Position + (spawn.Right * 10f * step);
+            into.Add(new SpawnPlace(GroundBelow(point, point), spawn.EulerAngles));
+        }
     }
 
     /// <summary>The ground straight below <paramref name="from"/> raised by 0.1 m, or <paramref name="fallback"/> with no ground.</summary>

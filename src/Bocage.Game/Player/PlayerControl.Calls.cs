@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
+using Bocage.Game.Content.Poses;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 
@@ -108,9 +110,10 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
+    /// <summary>Host: relays only the soldier's upper-body states; locomotion and deaths each copy plays from the soldier's own state.</summary>
     public void CmdCallAnimation(string _animName)
     {
-        if (RunsHere(_animName))
+        if (RunsHere(_animName) && Allowed(SoldierStates.UpperBody.Contains(_animName) ? null : "\"" + Shorten(_animName) + "\" is not an upper-body state of the soldier", "animation"))
         {
             RpcCallAnimation(_animName);
         }
@@ -124,10 +127,12 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
+    /// <summary>Host: the corpse of this player's own death, where its body lies, once per death.</summary>
     public void CmdCreateCorpse(string _pos)
     {
-        if (RunsHere(_pos))
+        if (RunsHere(_pos) && Allowed(CorpseRefusal(_pos), "corpse"))
         {
+            corpseLeft = true;
             RpcCreateCorpse(_pos);
         }
     }
@@ -181,9 +186,21 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
+    /// <summary>
+    /// Host: relays a shot along a finite direction. The other copies fire it from where they show the
+    /// shooter, so the shooter's copy here must stand on the field.
+    /// </summary>
     public void CmdShoot(string _shootData)
     {
-        if (RunsHere(_shootData))
+        if (!RunsHere(_shootData))
+        {
+            return;
+        }
+
+        string? refusal = !ShotDirection.TryParse(_shootData, Vector3.Zero, out var direction) || direction.LengthSquared() < 1e-6f ? "\"" + Shorten(_shootData) + "\" is not a shot direction"
+            : !FieldBounds.Contains(Scene.Get<IMatchTerrain>(), Transform.Position) ? "the shooter stands off the field"
+            : null;
+        if (Allowed(refusal, "shot"))
         {
             RpcShoot(_shootData);
         }
@@ -240,21 +257,16 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
-    /// <summary>A deploy request; only a player who is not on the field may make one.</summary>
+    /// <summary>A deploy request, which the host checks as <see cref="RespawnRefusal"/> says.</summary>
     public void CmdRespawn(string _spName)
     {
-        if (!RunsHere(_spName))
+        if (!RunsHere(_spName) || !Allowed(RespawnRefusal(_spName, out var pose), "respawn"))
         {
-            return;
-        }
-
-        if (ready)
-        {
-            refusals.Refuse(Log, Name, "respawn", "the player is deployed");
             return;
         }
 
         Match?.ExplosionChecks.BeginLife(Name);
+        Net?.Relay.Land(pose.position, Time.UnscaledTimeAsDouble);
         RpcRespawn(_spName);
     }
 
@@ -463,5 +475,6 @@ public partial class PlayerControl : IExplosionReporter
         return count;
     }
 
-    private static string Shorten(string text) => text.Length <= 32 ? text : text[..32] + "..";
+    /// <summary>A text from a client as a refusal quotes it: its first 32 characters.</summary>
+    internal static string Shorten(string text) => text.Length <= 32 ? text : text[..32] + "..";
 }

@@ -21,7 +21,8 @@ public partial class PlayerControl : ILocalPlayerView
     public const float GroundRayInterval = 0.2f;
     public const string SpectatorCameraName = "_SceneCam";
 
-    private static readonly Vector3 ParkingPlace = new(0f, 999f, 0f);
+    /// <summary>Where a body off the field waits, high above the map.</summary>
+    public static readonly Vector3 ParkingPlace = new(0f, ParkingHeight, 0f);
 
     public bool imServer;
     public float playerSpeed = 5f;

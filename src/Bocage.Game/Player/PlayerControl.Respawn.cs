@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
+using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
@@ -16,8 +18,16 @@ public partial class PlayerControl
     public const float RespawnTime = 8f;
     public const float ParkingHeight = 999f;
 
+    /// <summary>Seconds of the spectator camera's flight to the spawn point before the soldier stands there.</summary>
+    public const float RespawnFlight = 2f * FlightLegTime;
+
+    /// <summary>Metres between a corpse a player reports and its body on the host: the host's copy trails the owner by up to the 8 m snap, and each body then falls on its own.</summary>
+    public const float CorpseReach = 16f;
+
+    private const float FlightLegTime = 1.5f;
+
     private static readonly WaitForSeconds DeathPause = new(0.01f);
-    private static readonly WaitForSeconds FlightLeg = new(1.5f);
+    private static readonly WaitForSeconds FlightLeg = new(FlightLegTime);
     private static readonly WaitForSeconds SpotRetry = new(0.6f);
 
     /// <summary>Seconds until the player may deploy again; counts down in real time.</summary>
@@ -38,6 +48,12 @@ public partial class PlayerControl
 
     private Coroutine? respawnRun;
 
+    /// <summary>When this copy last started dying, on this peer's real-time clock; the host counts the deploy countdown from it.</summary>
+    private double lastDeathAt = double.NegativeInfinity;
+
+    /// <summary>The host relayed the corpse of the last death.</summary>
+    private bool corpseLeft;
+
     /// <summary>The per-frame part of health: cooldowns, and the start of the death sequence.</summary>
     public void HealthStep(float deltaTime, float unscaledDeltaTime)
     {
@@ -46,6 +62,9 @@ public partial class PlayerControl
         if (health <= 0 && !dead)
         {
             dead = true;
+            lastDeathAt = Time.UnscaledTimeAsDouble;
+            corpseLeft = false;
+            Net?.Relay.LeaveField();
             StartCoroutine(Death());
         }
     }
@@ -95,6 +114,50 @@ public partial class PlayerControl
         }
 
         respawnRun = StartCoroutine(Respawn(_spName));
+    }
+
+    /// <summary>
+    /// Host: why a deploy request is refused, or null. Only a player off the field and not already on its
+    /// way back may ask, once the deploy countdown since its death is over (a first deployment has no
+    /// death to wait for), for a place its side may deploy at.
+    /// </summary>
+    private string? RespawnRefusal(string _spName, out RespawnText pose)
+    {
+        pose = new RespawnText(Vector3.Zero, Vector3.Zero);
+        double wait = lastDeathAt + RespawnTime - RespawnCheck.CountdownSlack - Time.UnscaledTimeAsDouble;
+        return ready ? "the player is deployed"
+            : respawnRun is not null ? "a respawn is under way"
+            : wait > 0d ? "the deploy countdown has " + wait.ToString("0.0", CultureInfo.InvariantCulture) + " s left"
+            : !RespawnCheck.TryRead(_spName, out pose) ? "\"" + Shorten(_spName) + "\" is not a respawn text"
+            : Match is not { } match ? "no match to deploy in"
+            : RespawnCheck.PlaceRefusal(pose.position, team, Scene.Get<IMatchTerrain>(), match);
+    }
+
+    /// <summary>Host: why a corpse is refused, or null. One corpse per death of this player, where its body lies.</summary>
+    private string? CorpseRefusal(string _pos)
+    {
+        if (!dead)
+        {
+            return "the player is alive";
+        }
+
+        if (corpseLeft)
+        {
+            return "this death has left its corpse already";
+        }
+
+        if (!VectorText.TryParse(_pos, Vector3.Zero, out var position))
+        {
+            return "\"" + Shorten(_pos) + "\" is not a position";
+        }
+
+        if (!FieldBounds.Contains(Scene.Get<IMatchTerrain>(), position))
+        {
+            return "the corpse lies off the field";
+        }
+
+        float distance = Vector3.Distance(position, Transform.Position);
+        return distance > CorpseReach ? "the corpse lies " + distance.ToString("0", CultureInfo.InvariantCulture) + " m from the body" : null;
     }
 
     /// <summary>No soldier's or body's collider within 1 m of the point 1 m above the position.</summary>
@@ -227,6 +290,10 @@ public partial class PlayerControl
         else
         {
             Transform.SetPositionAndRotation(spawnPos, rotation);
+            if (Net is { } sync)
+            {
+                sync._recivedPos = spawnPos;
+            }
         }
 
         (spawnPos, spawnRot) = (Vector3.Zero, Vector3.Zero);

@@ -32,6 +32,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     public readonly StringBuilder syncString = new(64);
     public PlayerControl? _player;
 
+    private readonly HostRefusals refusals = new();
     private Vector3 previousPosition;
     private Quaternion previousRotation = Quaternion.Identity;
     private Vector3 simulatedPosition;
@@ -44,6 +45,9 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     public Vector3 SimulatedPosition => drawing ? simulatedPosition : Transform.Position;
 
     public Quaternion SimulatedRotation => drawing ? simulatedRotation : Transform.Rotation;
+
+    /// <summary>Host: what this soldier's texts may place it at.</summary>
+    public TransformRelayCheck Relay { get; } = new();
 
     protected override void Awake() => _player ??= GetComponent<PlayerControl>();
 
@@ -89,11 +93,21 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         || Vector3.DistanceSquared(_recivedPos, Transform.Position) > movementThreshold * movementThreshold
         || player.currentWeaponID > 0;
 
-    /// <summary>Host: relays the text to every peer, then the fall check.</summary>
+    /// <summary>
+    /// Host: relays the text to every peer, then the fall check. A client's text that does not read, or
+    /// places the soldier off the field or farther than it could have moved, goes nowhere, not even to
+    /// the host's own copy. The host's own soldier moves in the host's own world and is taken as it is.
+    /// </summary>
     public void CmdSyncTransform(string _syncData)
     {
         if (!RunsHere(_syncData))
         {
+            return;
+        }
+
+        if (!isLocalPlayer && RelayRefusal(_syncData) is { } refusal)
+        {
+            refusals.Refuse(Log, Name, "transform", refusal);
             return;
         }
 
@@ -126,6 +140,10 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             updateRate = match.transformSyncRate;
         }
     }
+
+    private string? RelayRefusal(string _syncData) =>
+        !TransformSyncText.TryParse(_syncData, default, out var text) ? "\"" + PlayerControl.Shorten(_syncData) + "\" is not a transform text"
+            : Relay.Refusal(text.Position, Time.UnscaledTimeAsDouble, Scene.Get<IMatchTerrain>());
 
     /// <summary>Host: a deployed, living player outside the height band dies once, with a notice.</summary>
     private void FallCheck()

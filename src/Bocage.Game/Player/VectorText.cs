@@ -13,25 +13,29 @@ public static class VectorText
     public static string Format(Vector3 v, string separator = ", ") =>
         string.Join(separator, OneDecimal(v.X), OneDecimal(v.Y), OneDecimal(v.Z));
 
-    /// <summary>False at the first missing or unreadable number; <paramref name="result"/> keeps the ones read.</summary>
+    /// <summary>False at the first missing or unreadable number; <paramref name="result"/> keeps the ones read. Allocates nothing.</summary>
     public static bool TryParse(string text, Vector3 current, out Vector3 result)
     {
-        result = current;
-        var parts = text.Split(',');
         Span<float> values = stackalloc float[3] { current.X, current.Y, current.Z };
-        for (int i = 0; i < 3; i++)
+        var rest = text.AsSpan();
+        bool more = true, whole = true;
+        for (int i = 0; i < 3 && whole; i++)
         {
-            if (i >= parts.Length || !float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            int comma = rest.IndexOf(',');
+            var number = comma < 0 ? rest : rest[..comma];
+            float value = 0f;
+            whole = more && float.TryParse(number.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+            if (whole)
             {
-                result = new Vector3(values[0], values[1], values[2]);
-                return false;
+                values[i] = value;
             }
 
-            values[i] = value;
+            more = comma >= 0;
+            rest = more ? rest[(comma + 1)..] : ReadOnlySpan<char>.Empty;
         }
 
         result = new Vector3(values[0], values[1], values[2]);
-        return true;
+        return whole;
     }
 
     private static string OneDecimal(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);

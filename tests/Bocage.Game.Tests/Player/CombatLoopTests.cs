@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Frontend;
@@ -136,6 +137,7 @@ public sealed class CombatLoopTests
         var (victim, shooter) = (host.LocalPlayer!, client.LocalPlayer!);
         Loadouts.SelectClass(client.Engine.Prefs, client.Engine.Log, SoldierClasses.Scout);
         fight.Teams((host, Teams.Blue), (client, Teams.Red));
+        fight.SpawnLines(red: Vector3.Zero, blue: new Vector3(0f, 0f, 60f));
         victim.CmdRespawn("0, 0, 60\n0, 180, 0");
         shooter.CmdRespawn("0, 0, 0\n0, 0, 0");
         fight.Run(4f);

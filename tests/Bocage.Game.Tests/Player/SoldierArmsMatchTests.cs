@@ -23,11 +23,12 @@ public sealed class SoldierArmsMatchTests : IDisposable
 
     private MatchPeer Other => fight.Clients[1];
 
-    /// <summary>Host and the other client on "Blue" 20 m up the line of fire (away from the origin, which the transform sync reads as no position), the shooter on "Red" facing them; all on the field.</summary>
+    /// <summary>Host and the other client on "Blue" 20 m up the line of fire (away from the origin, which the transform sync reads as no position), the shooter on "Red" facing them; all on the field, each at its side's spawn line.</summary>
     private void Line(string shooterClass = SoldierClasses.Assault)
     {
         Loadouts.SelectClass(Shooter.Engine.Prefs, Shooter.Engine.Log, shooterClass);
         fight.Teams((Host, Teams.Blue), (Other, Teams.Blue), (Shooter, Teams.Red));
+        fight.SpawnLines(red: new Vector3(0f, 0f, 1f), blue: new Vector3(0f, 0f, 21f));
         Host.LocalPlayer!.CmdRespawn("2, 0, 21\n0, 180, 0");
         Other.LocalPlayer!.CmdRespawn("8, 0, 21\n0, 180, 0");
         Shooter.LocalPlayer!.CmdRespawn("2, 0, 1\n0, 0, 0");

@@ -1,3 +1,4 @@
+using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
 using Bocage.Game.Player;
@@ -7,8 +8,18 @@ namespace Bocage.Game.Tests.Rig;
 /// <summary>A <see cref="FightRig"/> without bots whose peers have the content kit and the real soldier as player object: guns, props, bullets, grenades.</summary>
 public static class ArmedFight
 {
-    public static FightRig Create(int clients)
+    /// <param name="animated">Every peer runs its animators, so the soldiers' states can be read.</param>
+    public static FightRig Create(int clients, bool animated = false)
     {
+        void Prepare(GameEngine engine)
+        {
+            GameContent.Register(engine);
+            if (animated)
+            {
+                engine.AddAnimation();
+            }
+        }
+
         var fight = new FightRig(clients, engine =>
         {
             Prepare(engine);
@@ -22,6 +33,4 @@ public static class ArmedFight
 
         return fight;
     }
-
-    private static void Prepare(GameEngine engine) => GameContent.Register(engine);
 }

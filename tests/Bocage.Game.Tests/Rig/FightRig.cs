@@ -82,6 +82,17 @@ public sealed class FightRig : IDisposable
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
     }
 
+    /// <summary>Moves the centres of both spawn lines on every peer, for fights that place their soldiers where they need them.</summary>
+    public void SpawnLines(Vector3 red, Vector3 blue)
+    {
+        foreach (var peer in Peers)
+        {
+            var points = peer.Engine.Scenes.Active.Get<ISpawnPoints>()!;
+            points.SpawnPoint(0)!.Position = red;
+            points.SpawnPoint(1)!.Position = blue;
+        }
+    }
+
     /// <summary>The copy on <paramref name="peer"/> of the player object <paramref name="player"/>.</summary>
     public static PlayerControl On(MatchPeer peer, PlayerControl player) => peer.Players[player.Name];
 

@@ -4,7 +4,7 @@ using Bocage.Game.Match;
 
 namespace Bocage.Game.Tests.Rig;
 
-/// <summary>Two team spawn points 40 m apart, each a 30 m wide line; no flags.</summary>
+/// <summary>Two team spawn points 40 m apart, each a 30 m wide line; a flag that is a scene object is its own anchor.</summary>
 public sealed class StandInSpawnPoints : ISpawnPoints
 {
     private readonly Transform[] points;
@@ -19,5 +19,5 @@ public sealed class StandInSpawnPoints : ISpawnPoints
 
     public Transform? SpawnPoint(int index) => points[index];
 
-    public Transform? FlagTransform(IConquestFlag flag) => null;
+    public Transform? FlagTransform(IConquestFlag flag) => (flag as Component)?.Transform;
 }

@@ -42,9 +42,15 @@ public static class SoldierStates
 
     public static readonly IReadOnlyList<string> Deaths = [DeathProne, DeathMovingFront, DeathMovingBack, DeathMovingLeft, DeathFront, DeathBack];
 
-    /// <summary>Every state, layer by layer.</summary>
-    public static readonly IReadOnlyList<string> All =
+    /// <summary>
+    /// The states of the rifle, pistol, throw and hit layers: gestures over the body that a copy plays
+    /// only when told, unlike locomotion and deaths, which each copy chooses from the soldier's own state.
+    /// </summary>
+    public static readonly IReadOnlyList<string> UpperBody =
     [
-        .. Locomotion, .. Deaths, RifleHold, ReloadingRifle, ReloadingProne, ReloadingPistol, PistolHold, ThrowNone, Throw, HitNone, Reaction, RifleKick, PistolKick,
+        RifleHold, ReloadingRifle, ReloadingProne, ReloadingPistol, PistolHold, ThrowNone, Throw, HitNone, Reaction, RifleKick, PistolKick,
     ];
+
+    /// <summary>Every state, layer by layer.</summary>
+    public static readonly IReadOnlyList<string> All = [.. Locomotion, .. Deaths, .. UpperBody];
 }
