@@ -90,14 +90,9 @@ public sealed partial class NpcManager
         }
 
         int blue = 0, red = 0;
-        foreach (var bot in npcs.Values)
+        foreach (string side in TeamRules.SoldierTeams(players, npcs))
         {
-            if (Teams.IsRed(bot.team)) red++; else blue++;
-        }
-
-        foreach (var player in players.Values)
-        {
-            if (Teams.IsRed(player.team)) red++; else blue++;
+            if (Teams.IsRed(side)) red++; else blue++;
         }
 
         if (blue < red)
@@ -117,7 +112,7 @@ public sealed partial class NpcManager
         }
 
         if (match is not null
-            && (!match.setupMatch || match.localPlayer is { team: Teams.Lobby } || match.waitTimer > 0f))
+            && (!match.setupMatch || HostPlayerChoosingSide(match) || match.waitTimer > 0f))
         {
             if (match is { setupMatch: true, waitTimer: > 0f } && !waitLogged)
             {
@@ -134,11 +129,14 @@ public sealed partial class NpcManager
             Log.Info($"[NpcManager] the match has started: bots fill the teams up to {maxNpcs} soldiers");
         }
 
-        if (npcs.Count < maxNpcs - players.Count)
+        if (npcs.Count < maxNpcs - TeamRules.SoldierPlayers(players))
         {
             SpawnNpc(1, choosenTeam);
         }
     }
+
+    /// <summary>The host's own player still choosing a side holds the bots back; the dedicated server's never chooses one.</summary>
+    private bool HostPlayerChoosingSide(GameManager match) => match.localPlayer is { team: Teams.Lobby } && Network is { isDedicatedServer: false };
 
     /// <summary>Spawns up to <paramref name="_count"/> bots of <paramref name="_team"/>; an occupied spot spawns nothing this time.</summary>
     public void SpawnNpc(int _count, string _team)
