@@ -174,7 +174,7 @@ public partial class NetworkManager
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "[NetworkManager] ");
+            Failed(connection, exception);
         }
         finally
         {
@@ -405,6 +405,16 @@ public partial class NetworkManager
         if (kind is DropKinds.Malformed or DropKinds.UnknownMessage)
         {
             ReportBadMessage(connection);
+        }
+    }
+
+    /// <summary>A message whose handling threw: logged once per connection, since a peer may repeat it at will.</summary>
+    private void Failed(NetworkConnection connection, Exception exception)
+    {
+        if ((connection.Warned & DropKinds.Failed) == 0)
+        {
+            connection.Warned |= DropKinds.Failed;
+            Log.Exception(exception, $"[NetworkManager] A message from {connection} failed (further failures of its messages are not logged): ");
         }
     }
 

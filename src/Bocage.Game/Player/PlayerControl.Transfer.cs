@@ -62,7 +62,7 @@ public partial class PlayerControl
 
         if (worldRequested)
         {
-            Log.Warning("[" + Name + "] asked for the world a second time; ignored.");
+            refusals.Refuse(Log, Name, "world request", "it asked for the world a second time");
             return;
         }
 
@@ -82,13 +82,13 @@ public partial class PlayerControl
 
         if (_id != TransferLabels.DoneLoadingMap)
         {
-            Log.Warning($"[{Name}] sent transfer label \"{Printable(_id)}\"; players only report \"{TransferLabels.DoneLoadingMap}\". Dropped.");
+            refusals.Refuse(Log, Name, "transfer label", $"\"{Printable(_id)}\"; players only report \"{TransferLabels.DoneLoadingMap}\"");
             return;
         }
 
         if (doneLoadingMapRelayed)
         {
-            Log.Warning($"[{Name}] reported \"{TransferLabels.DoneLoadingMap}\" again. Dropped.");
+            refusals.Refuse(Log, Name, "map report", $"it reported \"{TransferLabels.DoneLoadingMap}\" again");
             return;
         }
 
