@@ -10,6 +10,7 @@ public partial class NetworkManager
     private int hostTransportId = -1;
     private bool welcomed;
     private bool probeSent;
+    private bool approvalFailed;
     private double lastPing;
     private double connectStarted;
 
@@ -95,7 +96,13 @@ public partial class NetworkManager
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "[NetworkManager] ");
+            // Every request would fail alike: the first one tells why.
+            if (!approvalFailed)
+            {
+                approvalFailed = true;
+                Log.Exception(exception, "[NetworkManager] Checking a connection request failed (further failures are not logged): ");
+            }
+
             reason = "The server could not check the connection.";
         }
 
@@ -232,7 +239,7 @@ public partial class NetworkManager
 
     private void OnTransportError(int transportId, string errorName)
     {
-        Log.Warning($"[NetworkManager] Network error: {errorName}");
+        Traffic.Error(errorName, transport.Now);
         if (mode == Mode.Client && ClientConnection is { } connection)
         {
             Guard(() => OnClientError(connection, NetworkError.ConnectionFailed));
