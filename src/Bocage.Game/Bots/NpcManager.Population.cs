@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
@@ -17,8 +18,6 @@ public sealed partial class NpcManager
 {
     public const string MaxNpcKey = "MaxNpc";
     public const string DifficultyKey = "NPCDifficulty";
-    public const int MaxBots = 128;
-    public const int MaxDifficulty = 3;
     public const float PopulationStep = 0.01f;
     public const int DefaultTransformSyncRate = 2;
 
@@ -63,7 +62,7 @@ public sealed partial class NpcManager
         var prefs = Engine.Prefs;
         if (prefs.HasKey(MaxNpcKey))
         {
-            maxNpcs = Math.Clamp(prefs.GetInt(MaxNpcKey), 0, MaxBots);
+            maxNpcs = MatchSettingRanges.MaxNpc.Clamp(prefs.GetInt(MaxNpcKey));
         }
 
         NpcTrooper = Network!.SpawnTemplates.Find(t => t.Name == NpcTrooperTemplate.Name);
@@ -74,7 +73,7 @@ public sealed partial class NpcManager
 
         if (prefs.HasKey(DifficultyKey))
         {
-            botDifficulty = Math.Clamp(prefs.GetInt(DifficultyKey), 0, MaxDifficulty);
+            botDifficulty = MatchSettingRanges.NPCDifficulty.Clamp(prefs.GetInt(DifficultyKey));
         }
 
         choosenTeam = Engine.Random.Range(0, 2) == 0 ? Teams.Blue : Teams.Red;
