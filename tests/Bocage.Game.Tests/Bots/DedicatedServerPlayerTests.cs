@@ -1,13 +1,6 @@
-using Bocage.Engine.Core;
 using Bocage.Game.Bots;
-using Bocage.Game.Content;
 using Bocage.Game.Hud;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
-using Bocage.Game.Scenes;
-using Bocage.Game.Scenes.Dev;
-using Bocage.Game.Tests.Combat;
 using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Bots;
@@ -18,25 +11,14 @@ namespace Bocage.Game.Tests.Bots;
 /// </summary>
 public sealed class DedicatedServerPlayerTests
 {
-    private static void Arena(GameEngine engine)
-    {
-        GameContent.Register(engine);
-        CombatFixture.RegisterStandIns(engine.Resources);
-        engine.Scenes.Register(GameScenes.Game, scene =>
-        {
-            GameScene.Build(scene);
-            BotArena.Build(scene);
-        });
-    }
-
     private static MatchRig Dedicated(int clients, int bots)
     {
         var rig = new MatchRig(clients, prepareHost: e =>
         {
-            Arena(e);
+            BotMatchTests.Arena(e);
             e.Prefs.SetInt("MaxNpc", bots);
             e.Prefs.SetInt("WaitTime", 0);
-        }, prepareClient: (e, _) => Arena(e));
+        }, prepareClient: (e, _) => BotMatchTests.Arena(e));
         rig.Host.Net.isDedicatedServer = true;
         return rig;
     }

@@ -1,7 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Frontend;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
