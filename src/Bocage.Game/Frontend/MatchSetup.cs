@@ -14,8 +14,6 @@ namespace Bocage.Game.Frontend;
 public sealed class MatchSetup
 {
     public const int BotsPerStep = 16;
-    /// <summary>The bots slider's last step: the most bots a match may have.</summary>
-    public static int MaxBotSteps => MatchSettingRanges.MaxNpc.Maximum / BotsPerStep;
     public const string MapNotFound = "Map Not Found";
 
     private static readonly string[] Difficulties = ["EASY", "NORMAL", "HARD", "VERY HARD"];
@@ -28,6 +26,9 @@ public sealed class MatchSetup
         this.prefs = prefs;
         this.maps = maps;
     }
+
+    /// <summary>The bots slider's last step: the most bots a match may have.</summary>
+    public static int MaxBotSteps => MatchSettingRanges.MaxNpc.Maximum / BotsPerStep;
 
     public int matchMapCurrDir { get; private set; }
 
@@ -93,7 +94,7 @@ public sealed class MatchSetup
         var bots = MatchSettingRanges.MaxNpc;
         if (prefs.HasKey(bots.Key))
         {
-            maxNpc = Math.Clamp(bots.Clamp(prefs.GetInt(bots.Key)) / BotsPerStep, 0, MaxBotSteps);
+            maxNpc = bots.Clamp(prefs.GetInt(bots.Key)) / BotsPerStep;
         }
     }
 

@@ -68,7 +68,7 @@ public static class TeamRules
     /// </summary>
     public static bool SupportAllowed(int othersInSupport, int soldierPlayers) => SupportLimit(soldierPlayers) >= othersInSupport + 1;
 
-    /// <summary>"support" for <paramref name="asker"/>, counted among the registered players (a null asker is one more newcomer).</summary>
+    /// <summary>"support" for <paramref name="asker"/>, counted among the soldier players (a null asker is one more newcomer).</summary>
     public static bool SupportAllowed(PlayerControl? asker, Dictionary<string, PlayerControl> players)
     {
         int others = 0;
