@@ -13,7 +13,8 @@ namespace Bocage.Bench;
 
 /// <summary>
 /// A headless dedicated server on its own loopback port, flooded with a million one-byte datagrams and
-/// a million refused connection requests, then a thousand connection attempts at once. Prints the log
+/// a million refused connection requests, requests from eight thousand source addresses, then a thousand
+/// connection attempts at once. Prints the log
 /// lines the server wrote and whether an honest client still joins.
 /// </summary>
 public static class FloodBench
@@ -21,6 +22,7 @@ public static class FloodBench
     private const int Datagrams = 1_000_000;
     private const int Requests = 1_000_000;
     private const int Attempts = 1000;
+    private const int ForgedSources = 8000;
 
     public static void Run()
     {
@@ -61,12 +63,13 @@ public static class FloodBench
             Console.WriteLine($"  {Requests:N0} refused connection requests sent from {senders.Count} sockets in {clock.Elapsed.TotalSeconds:0.0} s");
             Thread.Sleep(TimeSpan.FromSeconds(NetworkManager.TrafficSummarySeconds + 1));
             int flooded = server.Lines - before;
-            Console.WriteLine($"  log lines written during the flood: {flooded} (goal: a few hundred at most)");
+            Console.WriteLine($"  log lines written during the flood: {flooded} (goal: a few dozen at most)");
             foreach (var line in server.Snapshot().Skip(before).Where(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase) || l.Contains("malformed") || l.Contains("LiteNetLib")).Take(12))
             {
                 Console.WriteLine("    " + line);
             }
 
+            ForgedAddresses(server, port, request);
             Console.WriteLine($"  an honest client joins afterwards: {(HonestJoin(folder, port, out double joinSeconds) ? $"yes, in {joinSeconds * 1000:0} ms" : "NO")}");
             ManyAtOnce(server, port);
             server.Dispose();
@@ -81,6 +84,47 @@ public static class FloodBench
         {
             server.Dispose();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Connection requests from thousands of source addresses, as a forged flood would bring: every
+    /// address of 127.0.0.0/8 is the loopback on Linux, so each socket binds its own.
+    /// </summary>
+    private static void ForgedAddresses(ServerThread server, int port, byte[] request)
+    {
+        int before = server.Lines;
+        var clock = Stopwatch.StartNew();
+        var target = new IPEndPoint(IPAddress.Loopback, port);
+        int sent = 0;
+        for (int i = 0; i < ForgedSources; i++)
+        {
+            var address = new IPAddress(new byte[] { 127, 1, (byte)(i / 250), (byte)(1 + (i % 250)) });
+            try
+            {
+                using var sender = new UdpClient(new IPEndPoint(address, 0));
+                for (int k = 0; k < 2; k++)
+                {
+                    BitConverter.TryWriteBytes(request.AsSpan(5, 8), DateTime.UtcNow.Ticks + i + k);
+                    sender.Send(request, request.Length, target);
+                    sent++;
+                }
+            }
+            catch (SocketException)
+            {
+                // A system that does not route the whole loopback block: the addresses it takes still count.
+            }
+
+            Pace(i * 4);
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        Thread.Sleep(TimeSpan.FromSeconds(NetworkManager.TrafficSummarySeconds + 1));
+        var written = server.Snapshot().Skip(before).ToList();
+        Console.WriteLine($"  {sent:N0} refused connection requests from {ForgedSources:N0} source addresses sent in {seconds:0.0} s; log lines written: {written.Count} (goal: a few dozen at most)");
+        foreach (var line in written.Where(l => !l.StartsWith("[Server] running", StringComparison.Ordinal)).TakeLast(4))
+        {
+            Console.WriteLine("    " + line);
         }
     }
 

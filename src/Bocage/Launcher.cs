@@ -45,7 +45,7 @@ public sealed class Launcher
             : null;
         if (PreferenceOverrides.Apply(engine.Prefs, options.Settings ?? Array.Empty<string>()) is { } bad)
         {
-            Console.Error.WriteLine($"--set needs KEY=VALUE, not '{bad}'.");
+            Console.Error.WriteLine($"--set needs KEY=VALUE, and a whole number for a match setting, not '{bad}'.");
             return 2;
         }
 

@@ -12,4 +12,5 @@ internal enum DropKinds
     NotOwner = 16,
     NotReady = 32,
     SecondPlayer = 64,
+    Failed = 128,
 }

@@ -6,6 +6,9 @@ namespace Bocage.Engine.Net;
 /// </summary>
 public sealed class NetworkConnection
 {
+    /// <summary>The number of the host's own local client; the host numbers its remote clients from 1.</summary>
+    public const int HostConnectionId = 0;
+
     private const int RememberedPings = 4;
     private readonly NetworkManager manager;
     private readonly double[] pingTimes = new double[RememberedPings];

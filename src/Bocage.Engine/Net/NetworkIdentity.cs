@@ -40,6 +40,9 @@ public sealed class NetworkIdentity : Component
     /// <summary>A connection's player object rather than another owned object.</summary>
     public bool IsPlayer { get; private set; }
 
+    /// <summary>The player object of the host's own client, known as such on every peer.</summary>
+    public bool IsHostsPlayer => IsPlayer && OwnerConnectionId == NetworkConnection.HostConnectionId;
+
     internal NetworkManager? Manager { get; private set; }
 
     internal IReadOnlyList<NetworkBehaviour> Behaviours => behaviours;

@@ -10,6 +10,7 @@ public partial class NetworkManager
     private int hostTransportId = -1;
     private bool welcomed;
     private bool probeSent;
+    private bool approvalFailed;
     private double lastPing;
     private double connectStarted;
 
@@ -95,7 +96,13 @@ public partial class NetworkManager
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "[NetworkManager] ");
+            // Every request would fail alike: the first one tells why.
+            if (!approvalFailed)
+            {
+                approvalFailed = true;
+                Log.Exception(exception, "[NetworkManager] Checking a connection request failed (further failures are not logged): ");
+            }
+
             reason = "The server could not check the connection.";
         }
 
@@ -174,7 +181,7 @@ public partial class NetworkManager
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "[NetworkManager] ");
+            Failed(connection, exception);
         }
         finally
         {
@@ -232,7 +239,7 @@ public partial class NetworkManager
 
     private void OnTransportError(int transportId, string errorName)
     {
-        Log.Warning($"[NetworkManager] Network error: {errorName}");
+        Traffic.Error(errorName, transport.Now);
         if (mode == Mode.Client && ClientConnection is { } connection)
         {
             Guard(() => OnClientError(connection, NetworkError.ConnectionFailed));
@@ -405,6 +412,16 @@ public partial class NetworkManager
         if (kind is DropKinds.Malformed or DropKinds.UnknownMessage)
         {
             ReportBadMessage(connection);
+        }
+    }
+
+    /// <summary>A message whose handling threw: logged once per connection, since a peer may repeat it at will.</summary>
+    private void Failed(NetworkConnection connection, Exception exception)
+    {
+        if ((connection.Warned & DropKinds.Failed) == 0)
+        {
+            connection.Warned |= DropKinds.Failed;
+            Log.Exception(exception, $"[NetworkManager] A message from {connection} failed (further failures of its messages are not logged): ");
         }
     }
 

@@ -150,7 +150,7 @@ public partial class NetworkManager : IEngineSystem
 
         mode = Mode.Host;
         nextConnectionId = 1;
-        ClientConnection = new NetworkConnection(this, 0, -1, "localhost", isLocal: true);
+        ClientConnection = new NetworkConnection(this, NetworkConnection.HostConnectionId, -1, "localhost", isLocal: true);
         lastPing = transport.Now;
         Log.Info($"[NetworkManager] Hosting on port {networkPort}.");
         OnStartHost();

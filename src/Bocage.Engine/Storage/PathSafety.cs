@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bocage.Engine.Storage;
 
 /// <summary>
@@ -6,7 +8,10 @@ namespace Bocage.Engine.Storage;
 /// </summary>
 public static class PathSafety
 {
-    /// <summary>False for empty names, "." and "..", separators, drive colons and control characters.</summary>
+    /// <summary>
+    /// False for empty names, "." and "..", separators, drive colons, and control, format and line or
+    /// paragraph separator characters (which break a listed name's line or turn its text around).
+    /// </summary>
     public static bool IsSafeName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == "..")
@@ -16,7 +21,7 @@ public static class PathSafety
 
         foreach (char c in name)
         {
-            if (c == '/' || c == '\\' || c == ':' || char.IsControl(c))
+            if (c == '/' || c == '\\' || c == ':' || IsInvisible(c))
             {
                 return false;
             }
@@ -24,6 +29,9 @@ public static class PathSafety
 
         return true;
     }
+
+    private static bool IsInvisible(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format
+        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 
     /// <summary>Joins a checked name to a folder and makes sure the result stays inside that folder.</summary>
     public static bool TryResolveInside(string folder, string? name, out string path)

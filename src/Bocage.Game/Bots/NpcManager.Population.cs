@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
@@ -17,8 +18,6 @@ public sealed partial class NpcManager
 {
     public const string MaxNpcKey = "MaxNpc";
     public const string DifficultyKey = "NPCDifficulty";
-    public const int MaxBots = 128;
-    public const int MaxDifficulty = 3;
     public const float PopulationStep = 0.01f;
     public const int DefaultTransformSyncRate = 2;
 
@@ -63,7 +62,7 @@ public sealed partial class NpcManager
         var prefs = Engine.Prefs;
         if (prefs.HasKey(MaxNpcKey))
         {
-            maxNpcs = Math.Clamp(prefs.GetInt(MaxNpcKey), 0, MaxBots);
+            maxNpcs = MatchSettingRanges.MaxNpc.Clamp(prefs.GetInt(MaxNpcKey));
         }
 
         NpcTrooper = Network!.SpawnTemplates.Find(t => t.Name == NpcTrooperTemplate.Name);
@@ -74,7 +73,7 @@ public sealed partial class NpcManager
 
         if (prefs.HasKey(DifficultyKey))
         {
-            botDifficulty = Math.Clamp(prefs.GetInt(DifficultyKey), 0, MaxDifficulty);
+            botDifficulty = MatchSettingRanges.NPCDifficulty.Clamp(prefs.GetInt(DifficultyKey));
         }
 
         choosenTeam = Engine.Random.Range(0, 2) == 0 ? Teams.Blue : Teams.Red;
@@ -90,14 +89,9 @@ public sealed partial class NpcManager
         }
 
         int blue = 0, red = 0;
-        foreach (var bot in npcs.Values)
+        foreach (string side in TeamRules.SoldierTeams(players, npcs))
         {
-            if (Teams.IsRed(bot.team)) red++; else blue++;
-        }
-
-        foreach (var player in players.Values)
-        {
-            if (Teams.IsRed(player.team)) red++; else blue++;
+            if (Teams.IsRed(side)) red++; else blue++;
         }
 
         if (blue < red)
@@ -117,7 +111,7 @@ public sealed partial class NpcManager
         }
 
         if (match is not null
-            && (!match.setupMatch || match.localPlayer is { team: Teams.Lobby } || match.waitTimer > 0f))
+            && (!match.setupMatch || HostPlayerChoosingSide(match) || match.waitTimer > 0f))
         {
             if (match is { setupMatch: true, waitTimer: > 0f } && !waitLogged)
             {
@@ -134,11 +128,14 @@ public sealed partial class NpcManager
             Log.Info($"[NpcManager] the match has started: bots fill the teams up to {maxNpcs} soldiers");
         }
 
-        if (npcs.Count < maxNpcs - players.Count)
+        if (npcs.Count < maxNpcs - TeamRules.SoldierPlayers(players))
         {
             SpawnNpc(1, choosenTeam);
         }
     }
+
+    /// <summary>The host's own player still choosing a side holds the bots back; the dedicated server's never chooses one.</summary>
+    private bool HostPlayerChoosingSide(GameManager match) => match.localPlayer is { team: Teams.Lobby } && Network is { isDedicatedServer: false };
 
     /// <summary>Spawns up to <paramref name="_count"/> bots of <paramref name="_team"/>; an occupied spot spawns nothing this time.</summary>
     public void SpawnNpc(int _count, string _team)

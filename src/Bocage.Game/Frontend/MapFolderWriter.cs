@@ -14,13 +14,13 @@ public static class MapFolderWriter
 
     /// <summary>False when the map's name or id could make its folder leave the maps folder.</summary>
     public static bool CanHold(string mapsFolder, MapRow map) =>
-        PathSafety.IsSafeName(map.Name) && PathSafety.IsSafeName(map.Id)
+        MapNames.IsFolderName(map.Name) && PathSafety.IsSafeName(map.Id)
         && PathSafety.TryResolveInside(mapsFolder, map.FolderName, out _);
 
     /// <summary>Writes the map and returns its folder; a folder of the same name is replaced.</summary>
     public static string Write(string mapsFolder, MapRow map, MapFiles files)
     {
-        if (!PathSafety.TryResolveInside(mapsFolder, map.FolderName, out var target) || !PathSafety.IsSafeName(map.Id) || !PathSafety.IsSafeName(map.Name))
+        if (!CanHold(mapsFolder, map) || !PathSafety.TryResolveInside(mapsFolder, map.FolderName, out var target))
         {
             throw new IOException($"\"{map.FolderName}\" cannot name a map folder");
         }

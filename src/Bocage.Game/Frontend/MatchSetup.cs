@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -13,7 +14,6 @@ namespace Bocage.Game.Frontend;
 public sealed class MatchSetup
 {
     public const int BotsPerStep = 16;
-    public const int MaxBotSteps = 8;
     public const string MapNotFound = "Map Not Found";
 
     private static readonly string[] Difficulties = ["EASY", "NORMAL", "HARD", "VERY HARD"];
@@ -26,6 +26,9 @@ public sealed class MatchSetup
         this.prefs = prefs;
         this.maps = maps;
     }
+
+    /// <summary>The bots slider's last step: the most bots a match may have.</summary>
+    public static int MaxBotSteps => MatchSettingRanges.MaxNpc.Maximum / BotsPerStep;
 
     public int matchMapCurrDir { get; private set; }
 
@@ -82,15 +85,16 @@ public sealed class MatchSetup
             SetMatchMap(0);
         }
 
-        matchType = Read("MatchType", matchType, 0, 1);
-        timeLimit = Read("TimeLimit", timeLimit, 5, 50);
-        maxScore = Read("MaxScore", maxScore, 100, 2000);
-        destruction = Read("MapDestruction", destruction, 0, 1);
-        friendlyFire = Read("FriendlyFire", friendlyFire, 0, 1);
-        npcDiff = Read("NPCDifficulty", npcDiff, 0, 3);
-        if (prefs.HasKey("MaxNpc"))
+        matchType = Read(MatchSettingRanges.MatchType, matchType);
+        timeLimit = Read(MatchSettingRanges.TimeLimit, timeLimit);
+        maxScore = Read(MatchSettingRanges.MaxScore, maxScore);
+        destruction = Read(MatchSettingRanges.MapDestruction, destruction);
+        friendlyFire = Read(MatchSettingRanges.FriendlyFire, friendlyFire);
+        npcDiff = Read(MatchSettingRanges.NPCDifficulty, npcDiff);
+        var bots = MatchSettingRanges.MaxNpc;
+        if (prefs.HasKey(bots.Key))
         {
-            maxNpc = Math.Clamp(prefs.GetInt("MaxNpc") / BotsPerStep, 0, MaxBotSteps);
+            maxNpc = bots.Clamp(prefs.GetInt(bots.Key)) / BotsPerStep;
         }
     }
 
@@ -136,51 +140,50 @@ public sealed class MatchSetup
 
     public void SetMatchType(int step)
     {
-        matchType += step;
-        matchType = matchType >= 2 ? 0 : matchType < 0 ? 1 : matchType;
-        prefs.SetInt("MatchType", matchType);
+        matchType = Store(MatchSettingRanges.MatchType, MatchSettingRanges.MatchType.Step(matchType, step));
     }
 
     public void SetMatchTime(int step)
     {
-        timeLimit += step;
-        timeLimit = timeLimit < 5 ? 50 : timeLimit > 50 ? 5 : timeLimit;
-        prefs.SetInt("TimeLimit", timeLimit);
+        timeLimit = Store(MatchSettingRanges.TimeLimit, MatchSettingRanges.TimeLimit.Step(timeLimit, step));
     }
 
     public void SetMatchScore(int step)
     {
-        maxScore += step;
-        maxScore = maxScore < 100 ? 2000 : maxScore > 2000 ? 100 : maxScore;
-        prefs.SetInt("MaxScore", maxScore);
+        maxScore = Store(MatchSettingRanges.MaxScore, MatchSettingRanges.MaxScore.Step(maxScore, step));
     }
 
     public void SetNPCDifficulty(int step)
     {
-        npcDiff += step;
-        npcDiff = npcDiff > 3 ? 0 : npcDiff < 0 ? 3 : npcDiff;
-        prefs.SetInt("NPCDifficulty", npcDiff);
+        npcDiff = Store(MatchSettingRanges.NPCDifficulty, MatchSettingRanges.NPCDifficulty.Step(npcDiff, step));
     }
 
     public void SetMatchDestruction()
     {
-        destruction = 1 - destruction;
-        prefs.SetInt("MapDestruction", destruction);
+        destruction = Store(MatchSettingRanges.MapDestruction, 1 - destruction);
     }
 
     public void SetMatchFriendlyFire()
     {
-        friendlyFire = 1 - friendlyFire;
-        prefs.SetInt("FriendlyFire", friendlyFire);
+        friendlyFire = Store(MatchSettingRanges.FriendlyFire, 1 - friendlyFire);
     }
 
     /// <summary>Stores the bots slider as "MaxNpc" = steps × 16.</summary>
     public void SetMatchNpc(int steps)
     {
         maxNpc = Math.Clamp(steps, 0, MaxBotSteps);
-        prefs.SetInt("MaxNpc", Bots);
+        Store(MatchSettingRanges.MaxNpc, Bots);
     }
 
-    private int Read(string key, int current, int min, int max) =>
-        prefs.HasKey(key) ? Math.Clamp(prefs.GetInt(key, current), min, max) : current;
+    /// <summary>A stored choice brought into the screen's list, or <paramref name="current"/> when none is stored.</summary>
+    private int Read(MatchSettingRange range, int current) =>
+        prefs.HasKey(range.Key) ? range.ClampToList(prefs.GetInt(range.Key, current)) : current;
+
+    /// <summary>Stores a choice within its range and returns what was stored.</summary>
+    private int Store(MatchSettingRange range, int value)
+    {
+        int stored = range.Clamp(value);
+        prefs.SetInt(range.Key, stored);
+        return stored;
+    }
 }

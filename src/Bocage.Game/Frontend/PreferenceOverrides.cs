@@ -1,11 +1,13 @@
 using System.Globalization;
 using Bocage.Engine.Storage;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Frontend;
 
 /// <summary>
 /// "KEY=VALUE" settings given on the command line, stored as preferences before anything starts:
-/// a whole number as an integer, another number as a float, anything else as text.
+/// a whole number as an integer, another number as a float, anything else as text. A match setting
+/// takes only a whole number, clamped into its range as everywhere else.
 /// </summary>
 public static class PreferenceOverrides
 {
@@ -21,7 +23,13 @@ public static class PreferenceOverrides
                 return assignment;
             }
 
-            parsed.Add((assignment[..equals], assignment[(equals + 1)..]));
+            var (key, value) = (assignment[..equals], assignment[(equals + 1)..]);
+            if (MatchSettingRanges.For(key) is not null && !IsWhole(value, out _))
+            {
+                return assignment;
+            }
+
+            parsed.Add((key, value));
         }
 
         foreach (var (key, value) in parsed)
@@ -32,11 +40,11 @@ public static class PreferenceOverrides
         return null;
     }
 
-    public static void Store(PlayerPrefs prefs, string key, string value)
+    private static void Store(PlayerPrefs prefs, string key, string value)
     {
-        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole))
+        if (IsWhole(value, out int whole))
         {
-            prefs.SetInt(key, whole);
+            prefs.SetInt(key, MatchSettingRanges.For(key)?.Clamp(whole) ?? whole);
         }
         else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number))
         {
@@ -47,4 +55,7 @@ public static class PreferenceOverrides
             prefs.SetString(key, value);
         }
     }
+
+    private static bool IsWhole(string value, out int whole) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out whole);
 }

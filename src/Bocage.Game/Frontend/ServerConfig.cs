@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -28,19 +29,23 @@ public static class ServerConfig
         new("starting port=", ServerConfigValue.Number, ServerPort.Key, ServerPort.Lowest, ServerPort.Highest, "7777", "the UDP port players join on"),
         new("username=", ServerConfigValue.Text, "Username", 0, 0, string.Empty, "the host player's name (no \"/\"); without it the host is \"Player\" + its number"),
         new("allow votekick=", ServerConfigValue.Word, "Votekick", 0, 1, "true", "true lets players vote to kick; anything else forbids it", "true"),
-        new("max ping=", ServerConfigValue.Number, "MaxPing", 0, 10000, "300", "milliseconds; players above it are kicked"),
+        Setting("max ping=", MatchSettingRanges.MaxPing, "300", "milliseconds; players above it are kicked"),
         new("max players=", ServerConfigValue.Number, null, 1, 128, "16", "connections the server accepts"),
-        new("max bots=", ServerConfigValue.Number, "MaxNpc", 0, 128, "32", "bots that fill the teams"),
-        new("max score=", ServerConfigValue.Number, "MaxScore", 1, 100000, "200", "points that win the match"),
-        new("max time=", ServerConfigValue.Number, "TimeLimit", 1, 600, "15", "minutes a match lasts"),
-        new("wait time=", ServerConfigValue.Number, "WaitTime", 0, 3600, "15", "seconds before a match starts"),
+        Setting("max bots=", MatchSettingRanges.MaxNpc, "32", "bots that fill the teams"),
+        Setting("max score=", MatchSettingRanges.MaxScore, "200", "points that win the match"),
+        Setting("max time=", MatchSettingRanges.TimeLimit, "15", "minutes a match lasts"),
+        Setting("wait time=", MatchSettingRanges.WaitTime, "15", "seconds before a match starts"),
         new("match map=", ServerConfigValue.Maps, "MatchMap", 0, 0, "Normandy", "a map folder, or several separated by \",\" (one picked at random each start)"),
         new("match type=", ServerConfigValue.Word, "MatchType", 0, 1, "teamMatch", "conquest, or anything else for team death-match", "conquest"),
         new("map destruction=", ServerConfigValue.Word, "MapDestruction", 0, 1, "enabled", "enabled lets grenades crater the ground; anything else disables it", "enabled"),
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
-        new("npc difficulty=", ServerConfigValue.Number, "NPCDifficulty", 0, 3, "1", "0 easy, 1 normal, 2 hard, 3 very hard"),
-        new("transform sync rate=", ServerConfigValue.Number, "TrSyncRate", 1, 30, "3", "position updates per second"),
+        Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, "1", "0 easy, 1 normal, 2 hard, 3 very hard"),
+        Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
     };
+
+    /// <summary>A number setting of the match, read within its one range.</summary>
+    private static ServerConfigKey Setting(string key, MatchSettingRange range, string @default, string help) =>
+        new(key, ServerConfigValue.Number, range.Key, range.Minimum, range.Maximum, @default, help);
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 

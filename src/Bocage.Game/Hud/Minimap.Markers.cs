@@ -110,7 +110,7 @@ public sealed partial class Minimap
     {
         foreach (var player in PlayersManager.For(Engine).players.Values)
         {
-            if (!player.isLocalPlayer && !markersByName.ContainsKey(player.Name))
+            if (!player.isLocalPlayer && player.IsSoldier && !markersByName.ContainsKey(player.Name))
             {
                 RegisterOnMap(player.GameObject);
             }

@@ -45,7 +45,7 @@ public sealed partial class ScoreBoard
         var local = _gameManager.localPlayer;
         foreach (var player in _gameManager.players.Values)
         {
-            var row = NextRow(player.team, ref blue, ref red);
+            var row = player.IsSoldier ? NextRow(player.team, ref blue, ref red) : null;
             if (row is not null)
             {
                 string number = "[" + player.netId.ToString(CultureInfo.InvariantCulture) + "]";

@@ -1,3 +1,4 @@
+using Bocage.Engine.Storage;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
@@ -52,25 +53,17 @@ public sealed partial class GameManager
         waitTimer = PlayerHostWaitTime;
         if (Session!.IsDedicatedServer)
         {
-            waitTimer = prefs.HasKey("WaitTime") ? Math.Max(0, prefs.GetInt("WaitTime")) : DedicatedServerWaitTime;
+            waitTimer = Read(prefs, MatchSettingRanges.WaitTime) ?? DedicatedServerWaitTime;
         }
 
-        if (prefs.HasKey("TrSyncRate"))
+        transformSyncRate = Read(prefs, MatchSettingRanges.TrSyncRate) ?? transformSyncRate;
+        if (Read(prefs, MatchSettingRanges.TimeLimit) is { } minutes)
         {
-            transformSyncRate = MatchSettings.ClampSyncRate(prefs.GetInt("TrSyncRate"));
-        }
-
-        if (prefs.HasKey("TimeLimit"))
-        {
-            MAX_TIME = prefs.GetInt("TimeLimit");
+            MAX_TIME = minutes;
             currentTime = MAX_TIME * 60f;
         }
 
-        if (prefs.HasKey("MaxScore"))
-        {
-            MAX_SCORE = MatchSettings.ClampScore(prefs.GetInt("MaxScore"));
-        }
-
+        MAX_SCORE = Read(prefs, MatchSettingRanges.MaxScore) ?? MAX_SCORE;
         if (prefs.HasKey("MatchType"))
         {
             int type = prefs.GetInt("MatchType");
@@ -92,11 +85,12 @@ public sealed partial class GameManager
             friendlyFire = prefs.GetInt("FriendlyFire") == 1;
         }
 
-        if (prefs.HasKey("MaxPing"))
-        {
-            maxPing = prefs.GetInt("MaxPing");
-        }
+        maxPing = Read(prefs, MatchSettingRanges.MaxPing) ?? maxPing;
     }
+
+    /// <summary>A stored number setting clamped into its range, or null when it is not stored.</summary>
+    private static int? Read(PlayerPrefs prefs, MatchSettingRange range) =>
+        prefs.HasKey(range.Key) ? range.Clamp(prefs.GetInt(range.Key)) : null;
 
     private void LoadChosenMap()
     {

@@ -63,7 +63,7 @@ public sealed partial class GameManager
                 StartCoroutine(BeganSoliderCharge(new List<NpcControl>(chargingNpcs), null));
             }
         }
-        else if (players.Count >= 16)
+        else if (TeamRules.SoldierPlayers(players) >= 16)
         {
             chargingPlayers.Clear();
             foreach (var player in players.Values)

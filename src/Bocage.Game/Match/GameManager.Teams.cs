@@ -103,13 +103,7 @@ public sealed partial class GameManager
             return _chosenClass;
         }
 
-        int support = 0;
-        foreach (var player in players.Values)
-        {
-            support += player.myClass == SoldierClasses.Support ? 1 : 0;
-        }
-
-        if (TeamRules.SupportAllowed(support, players.Count))
+        if (TeamRules.SupportAllowed(localPlayer, players))
         {
             return _chosenClass;
         }

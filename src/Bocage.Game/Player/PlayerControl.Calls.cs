@@ -45,6 +45,9 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The host's own player: it may relay reports for bots.</summary>
     private bool IsHostsOwnPlayer => isServer && connectionToClient is null or { IsLocal: true };
 
+    /// <summary>The dedicated server's own player: it relays its bots' reports but never fights (see <see cref="IsSoldier"/>).</summary>
+    private bool IsDedicatedServersOwn => IsHostsOwnPlayer && Engine.Get<IMatchSession>()?.IsDedicatedServer == true;
+
     protected override void RegisterCalls(NetworkCallTable calls)
     {
         calls.Command<string>(CmdGrenade, channel: 0, perSecond: 2);
@@ -282,6 +285,7 @@ public partial class PlayerControl : IExplosionReporter
         }
 
         string? refusal = !Teams.IsPlayable(_team) ? "\"" + Shorten(_team) + "\" is not a team"
+            : IsDedicatedServersOwn ? "the dedicated server's own player takes no side"
             : ready ? "the player is deployed"
             : team == _team ? "the player is in " + _team + " already"
             : TeamRules.IsFull(_team, TeamRules.SoldierTeams(PlayersManager.For(Engine).players, NpcManager.SharedNpcs(Engine))) ? "the " + _team + " team is full"
@@ -447,7 +451,7 @@ public partial class PlayerControl : IExplosionReporter
     {
         string? refusal = !SoldierClasses.IsValid(_class) ? "\"" + Shorten(_class) + "\" is not a class"
             : _class == SoldierClasses.Support && myClass != SoldierClasses.Support
-                && !TeamRules.SupportAllowed(SupportPlayers(), PlayersManager.For(Engine).players.Count) ? "too many support players"
+                && !TeamRules.SupportAllowed(this, PlayersManager.For(Engine).players) ? "too many support players"
             : null;
         return Allowed(refusal, "class");
     }
@@ -462,17 +466,6 @@ public partial class PlayerControl : IExplosionReporter
 
         refusals.Refuse(Log, Name, kind, refusal);
         return false;
-    }
-
-    private int SupportPlayers()
-    {
-        int count = 0;
-        foreach (var player in PlayersManager.For(Engine).players.Values)
-        {
-            count += player.myClass == SoldierClasses.Support ? 1 : 0;
-        }
-
-        return count;
     }
 
     /// <summary>A text from a client as a refusal quotes it: its first 32 characters.</summary>

@@ -62,7 +62,7 @@ public partial class PlayerControl
 
         if (worldRequested)
         {
-            Log.Warning("[" + Name + "] asked for the world a second time; ignored.");
+            refusals.Refuse(Log, Name, "world request", "it asked for the world a second time");
             return;
         }
 
@@ -82,13 +82,13 @@ public partial class PlayerControl
 
         if (_id != TransferLabels.DoneLoadingMap)
         {
-            Log.Warning($"[{Name}] sent transfer label \"{Printable(_id)}\"; players only report \"{TransferLabels.DoneLoadingMap}\". Dropped.");
+            refusals.Refuse(Log, Name, "transfer label", $"\"{Printable(_id)}\"; players only report \"{TransferLabels.DoneLoadingMap}\"");
             return;
         }
 
         if (doneLoadingMapRelayed)
         {
-            Log.Warning($"[{Name}] reported \"{TransferLabels.DoneLoadingMap}\" again. Dropped.");
+            refusals.Refuse(Log, Name, "map report", $"it reported \"{TransferLabels.DoneLoadingMap}\" again");
             return;
         }
 
@@ -131,7 +131,7 @@ public partial class PlayerControl
                 break;
             case TransferLabels.GetTeam:
                 Loading?.Show("Getting a team..", 1f, 1f);
-                if (team == Teams.Lobby)
+                if (team == Teams.Lobby && !IsDedicatedServersOwn)
                 {
                     CmdSwitchTeam(WhichTeamToJoin());
                 }
@@ -166,16 +166,10 @@ public partial class PlayerControl
     public string WhichTeamToJoin()
     {
         int red = 0, blue = 0;
-        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
+        foreach (string side in TeamRules.SoldierTeams(PlayersManager.For(Engine).players, NpcManager.SharedNpcs(Engine)))
         {
-            red += npc.team == Teams.Red ? 1 : 0;
-            blue += npc.team == Teams.Blue ? 1 : 0;
-        }
-
-        foreach (var player in PlayersManager.For(Engine).players.Values)
-        {
-            red += player.team == Teams.Red ? 1 : 0;
-            blue += player.team == Teams.Blue ? 1 : 0;
+            red += side == Teams.Red ? 1 : 0;
+            blue += side == Teams.Blue ? 1 : 0;
         }
 
         if (red > blue)

@@ -291,8 +291,15 @@ public partial class PlayerControl : IWeaponOwner
         {
             if (input?.GetKeyDown(ClassKeys[i]) == true)
             {
-                Loadouts.SelectClass(Engine.Prefs, Log, ClassesByKey[i]);
-                myClass = ClassesByKey[i];
+                // The support limit decides and the host hears of the change, as for the deploy screen's buttons.
+                string chosen = Match?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
+                if (chosen != myClass)
+                {
+                    myClass = chosen;
+                    CmdUpdateClass(chosen);
+                }
+
+                Loadouts.SelectClass(Engine.Prefs, Log, myClass);
                 Log.Info("[PlayerControl] class " + myClass + " chosen for the next deployment");
             }
         }

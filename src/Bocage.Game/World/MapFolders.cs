@@ -24,9 +24,9 @@ public sealed class MapFolders
     /// <summary>The folder that holds every map folder.</summary>
     public string Root { get; }
 
-    /// <summary>The folder of a map, or null when the name could leave the maps folder.</summary>
+    /// <summary>The folder of a map, or null when the name is no map folder name or could leave the maps folder.</summary>
     public string? FolderOf(string? mapName) =>
-        PathSafety.TryResolveInside(Root, mapName, out var path) ? path : null;
+        MapNames.IsFolderName(mapName) && PathSafety.TryResolveInside(Root, mapName, out var path) ? path : null;
 
     public bool Exists(string? mapName) => FolderOf(mapName) is { } folder && Directory.Exists(folder);
 
@@ -40,7 +40,7 @@ public sealed class MapFolders
 
         return Directory.GetDirectories(Root)
             .Select(Path.GetFileName)
-            .Where(name => PathSafety.IsSafeName(name) && !name!.StartsWith('.'))
+            .Where(MapNames.IsFolderName)
             .Select(name => name!)
             .OrderBy(name => name, StringComparer.Ordinal)
             .ToList();

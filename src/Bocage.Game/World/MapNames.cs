@@ -1,9 +1,18 @@
+using Bocage.Engine.Storage;
+
 namespace Bocage.Game.World;
 
-/// <summary>Turns a name typed in the editor into a map folder name.</summary>
+/// <summary>What may name a map folder, and turning a name typed in the editor into one.</summary>
 public static class MapNames
 {
     private const string Replaced = "/\\|<>?*\"";
+
+    /// <summary>
+    /// The one rule for a map folder name, wherever one comes from (the editor, the match set-up, the
+    /// server's configuration, a web reply, an upload): a safe path name that does not start with "."
+    /// (such a folder is hidden and the map list skips it).
+    /// </summary>
+    public static bool IsFolderName(string? name) => PathSafety.IsSafeName(name) && !name!.StartsWith('.');
 
     /// <summary>Replaces each of / \ | &lt; &gt; ? * and the double quote by "_"; nothing else changes.</summary>
     public static string Sanitize(string typed)
@@ -21,17 +30,12 @@ public static class MapNames
     }
 
     /// <summary>
-    /// The folder name for a new map: sanitised, with "_" appended until no folder has it. Null for an
-    /// empty name, one that still cannot be a folder name ("..", control characters, ":"), or one
-    /// starting with "." (such a folder is hidden and the map list skips it).
+    /// The folder name for a new map: sanitised, with "_" appended until no folder has it. Null for a
+    /// name that still cannot be a folder name (empty, "..", ":", a leading ".", control, format or
+    /// separator characters).
     /// </summary>
     public static string? ForNewMap(string typed, MapFolders folders)
     {
-        if (string.IsNullOrEmpty(typed) || typed.StartsWith('.'))
-        {
-            return null;
-        }
-
         var name = Sanitize(typed);
         if (folders.FolderOf(name) is null)
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Bocage.Engine.Storage;
 using Bocage.Game.Frontend;
+using Bocage.Game.World;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Http;
 
@@ -71,9 +71,9 @@ public sealed class MapUploadEndpoint
         }
 
         var name = RowText.Clean(form["name"], MaxNameLength);
-        if (!PathSafety.IsSafeName(name) || name.StartsWith('.'))
+        if (!MapNames.IsFolderName(name))
         {
-            return PlainText.Error(StatusCodes.Status400BadRequest, "the map needs a name without / \\ : and not starting with a dot");
+            return PlainText.Error(StatusCodes.Status400BadRequest, "the map needs a name without / \\ : or invisible characters and not starting with a dot");
         }
 
         var parts = new[] { "map", "height", "color", "thumbnail" }.Select(form.Files.GetFile).ToArray();

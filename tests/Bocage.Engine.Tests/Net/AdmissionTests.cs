@@ -122,6 +122,36 @@ public sealed class AdmissionTests : IDisposable
         Assert.Contains(refusals, t => t.Contains("refused 10,000 connection requests from 3 addresses", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Requests_from_eight_thousand_forged_addresses_in_three_seconds_write_a_few_lines_and_lose_nothing_of_the_summary()
+    {
+        var host = rig.StartHost();
+        var lines = new List<string>();
+        host.Engine.Log.Message += e => lines.Add(e.Text);
+        var garbage = "nope"u8.ToArray();
+        var forged = Enumerable.Range(0, 8000).Select(i => new RawPeer(rig.Network.CreateTransport($"10.{i / 250}.{i % 250}.9"))).ToList();
+
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int i = frame * 40; i < (frame + 1) * 40; i++)
+            {
+                forged[i].Connect(hello: garbage);
+            }
+
+            // The first address keeps asking all along: once named, it is not named again within seconds.
+            forged[0].Connect(hello: garbage);
+            rig.Step();
+        }
+
+        rig.Step((int)(NetworkManager.TrafficSummarySeconds / NetRig.FrameTime));
+
+        Assert.InRange(lines.Count, 2, TrafficSummary.LinesPerWindow + 1);
+        Assert.Single(lines, t => t.StartsWith("[NetworkManager] Refused 10.0.0.9: ", StringComparison.Ordinal));
+        Assert.Single(lines, t => t.StartsWith($"[NetworkManager] refused 8,200 connection requests from at least {TrafficSummary.TrackedAddresses:N0} addresses in the last ", StringComparison.Ordinal));
+        Assert.True(host.Manager.IsServer);
+        Assert.True(rig.Join().Manager.IsClientReady);
+    }
+
     private static void Flood(TestPeer flooder)
     {
         uint id = flooder.LocalPlayer!.netId;

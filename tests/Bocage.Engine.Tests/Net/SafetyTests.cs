@@ -84,6 +84,32 @@ public sealed class SafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_command_whose_host_body_fails_is_logged_once_per_connection_and_the_host_keeps_serving()
+    {
+        var host = rig.StartHost();
+        var honest = rig.Join();
+        var rogue = rig.Join();
+        uint rogueId = rogue.LocalPlayer!.netId;
+
+        for (int i = 0; i < 20; i++)
+        {
+            rogue.Soldier(rogueId).CmdSay(TestSoldier.FailingText);
+            rig.Step();
+        }
+
+        rogue.Soldier(rogueId).CmdSay("still served");
+        honest.Soldier(honest.LocalPlayer!.netId).CmdSay("hello");
+        rig.Step(3);
+
+        var failure = Assert.Single(host.Problems);
+        Assert.Equal(LogLevel.Exception, failure.Level);
+        Assert.Contains("further failures of its messages are not logged", failure.Text);
+        Assert.All(rig.Peers, p => Assert.Equal(["still served"], p.Soldier(rogueId).Said));
+        Assert.All(rig.Peers, p => Assert.Equal(["hello"], p.Soldier(honest.LocalPlayer.netId).Said));
+        Assert.Empty(honest.Problems);
+    }
+
+    [Fact]
     public void A_hundred_thousand_random_and_mutated_messages_never_stop_the_host_serving_an_honest_client()
     {
         var host = rig.StartHost();

@@ -44,6 +44,25 @@ public sealed class SpawningTests : IDisposable
     }
 
     [Fact]
+    public void Every_peer_knows_the_host_s_own_player_and_no_other_as_the_host_s()
+    {
+        var host = rig.StartHost();
+        var a = rig.Join();
+        rig.Join();
+        rig.Step(10);
+
+        uint hosts = host.LocalPlayer!.netId;
+        foreach (var peer in rig.Peers)
+        {
+            var players = peer.Manager.Spawned.Values.Where(i => i.IsPlayer).ToList();
+            Assert.Equal(3, players.Count);
+            Assert.Equal([hosts], players.Where(i => i.IsHostsPlayer).Select(i => i.netId));
+        }
+
+        Assert.False(a.LocalPlayer!.IsHostsPlayer);
+    }
+
+    [Fact]
     public void Scene_objects_get_the_same_fixed_numbers_in_hierarchy_order_and_carry_remote_calls()
     {
         var host = rig.StartHost();

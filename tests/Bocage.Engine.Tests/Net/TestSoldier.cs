@@ -8,6 +8,9 @@ public sealed class TestSoldier : NetworkBehaviour
 {
     public const int TauntsPerSecond = 5;
 
+    /// <summary>A line the host's command body fails on, as a bug a client could trigger would.</summary>
+    public const string FailingText = "fail";
+
     public List<string> Said { get; } = new();
 
     public List<string> Shots { get; } = new();
@@ -33,6 +36,11 @@ public sealed class TestSoldier : NetworkBehaviour
         if (!RunsHere(text))
         {
             return;
+        }
+
+        if (text == FailingText)
+        {
+            throw new InvalidOperationException("the host's command failed");
         }
 
         RpcSay(text);

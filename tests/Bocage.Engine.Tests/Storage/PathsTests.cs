@@ -25,6 +25,10 @@ public sealed class PathsTests
     [InlineData("a\\b", false)]
     [InlineData("C:", false)]
     [InlineData("tab\there", false)]
+    [InlineData("line\u2028break", false)]
+    [InlineData("\u202Eturned", false)]
+    [InlineData("zero\u200Bwidth", false)]
+    [InlineData("Sainte-M\u00E8re", true)]
     public void Outside_names_must_stay_inside_their_folder(string name, bool accepted)
     {
         Assert.Equal(accepted, PathSafety.TryResolveInside("/data/editor", name, out var path));

@@ -12,7 +12,8 @@ namespace Bocage.Game.Tests.Bots;
 /// <summary>Whole headless sessions on Normandy, host and clients over the in-memory network, with bots only.</summary>
 public sealed class BotMatchTests
 {
-    private static void Arena(GameEngine engine)
+    /// <summary>A game scene on Normandy's terrain and spawn points, with the combat stand-ins: the ground of bots-only matches.</summary>
+    internal static void Arena(GameEngine engine)
     {
         GameContent.Register(engine);
         CombatFixture.RegisterStandIns(engine.Resources);

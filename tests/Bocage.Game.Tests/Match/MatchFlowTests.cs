@@ -9,9 +9,11 @@ namespace Bocage.Game.Tests.Match;
 public sealed class MatchFlowTests
 {
     [Fact]
-    public void A_zero_time_limit_ends_the_match_on_the_first_frame_and_the_host_stops_6_s_later()
+    public void A_match_whose_time_runs_out_ends_on_that_frame_and_the_host_stops_6_s_later()
     {
-        using var match = new ControllerRig(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 0));
+        using var match = new ControllerRig(host: true, prepare: e => e.Prefs.SetInt("TimeLimit", 1));
+        match.Engine.Step(0f);
+        match.Manager.currentTime = 0f;
         match.Engine.Step(0.02f);
 
         Assert.True(match.Manager.showResult);

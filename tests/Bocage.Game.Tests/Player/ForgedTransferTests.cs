@@ -63,25 +63,55 @@ public sealed class ForgedTransferTests
         Assert.Single(client.Builder().Builds);
     }
 
-    [Fact]
-    public void The_host_relays_only_one_empty_done_loading_map_and_drops_every_other_label_from_a_client()
+    public static TheoryData<string, string, string> ForgedTransferCalls => new()
     {
-        using var rig = JoinedRig(out var host, out var client);
-        var own = client.LocalPlayer!;
-        var hostCopy = host.Players[own.Name];
-        hostCopy.doneLoadingMap = false;
-        own.doneLoadingMap = false;
+        // forged call, its labels or names in turn, the kind of the host's one refusal
+        { nameof(PlayerControl.CmdSendByte), "done", "transfer label" },
+        { nameof(PlayerControl.CmdSendByte), "player-data|official:Normandy|done|get-team", "transfer label" },
+        { nameof(PlayerControl.CmdSendByte), TransferLabels.DoneLoadingMap, "map report" },
+        { nameof(PlayerControl.CmdSyncPlayersData), "Rex|Max", "world request" },
+    };
 
-        own.CmdSendByte(new byte[50], 50, TransferLabels.Done);
-        own.CmdSendByte(new byte[50], 50, TransferLabels.PlayerData);
-        own.CmdSendByte(Array.Empty<byte>(), 0, TransferLabels.DoneLoadingMap);
-        rig.Step(5);
+    [Theory]
+    [MemberData(nameof(ForgedTransferCalls))]
+    public void A_forged_transfer_call_is_refused_with_one_warning_however_often_it_comes_and_changes_nothing(string call, string arguments, string kind)
+    {
+        using var rig = new MatchRig(clients: 2, prepareHost: e => JoinWorld.PrepareHost(e, "Normandy"), prepareClient: (e, _) => JoinWorld.Prepare(e));
+        Assert.True(rig.Start());
+        var (host, forger, honest) = (rig.Host, rig.Clients[0], rig.Clients[1]);
+        Assert.True(Joined.Within(rig, forger, 10f) && Joined.Within(rig, honest, 10f));
+        rig.Run(1f);
+        var own = forger.LocalPlayer!;
+        var copies = rig.Peers.Where(p => p != forger).Select(p => FightRig.On(p, own)).ToList();
+        string name = copies[0]._playerID;
+        foreach (var copy in copies.Append(own))
+        {
+            copy.doneLoadingMap = false;
+        }
 
-        Assert.Contains(host.Lines, l => l == $"[{own.Name}] sent transfer label \"done\"; players only report \"done-loading-map\". Dropped.");
-        Assert.Contains(host.Lines, l => l.Contains("sent transfer label \"player-data\""));
-        Assert.Contains($"[{own.Name}] reported \"done-loading-map\" again. Dropped.", host.Lines);
-        Assert.False(hostCopy.doneLoadingMap);
-        Assert.False(own.doneLoadingMap);
+        int before = host.Lines.Count;
+        var sent = arguments.Split('|');
+        for (int i = 0; i < 30; i++)
+        {
+            string argument = sent[i % sent.Length];
+            if (call == nameof(PlayerControl.CmdSendByte))
+            {
+                own.CmdSendByte(argument == TransferLabels.DoneLoadingMap ? [] : new byte[50], argument == TransferLabels.DoneLoadingMap ? 0 : 50, argument);
+            }
+            else
+            {
+                own.CmdSyncPlayersData(argument, "assault");
+            }
+
+            rig.Run(0.6f);
+        }
+
+        var about = host.Lines.Skip(before).Where(l => l.Contains(own.Name, StringComparison.Ordinal)).ToList();
+        Assert.Single(about);
+        Assert.StartsWith($"[{own.Name}] refused {kind}: ", about[0], StringComparison.Ordinal);
+        Assert.All(copies, copy => Assert.Equal((name, false, true), (copy._playerID, copy.doneLoadingMap, Bocage.Game.Match.Types.Teams.IsPlayable(copy.team))));
+        Assert.Single(host.Lines, l => l == $"[{own.Name}] asked for syncing all clients.");
+        Assert.True(forger.Net.IsClientReady && honest.Net.IsClientReady);
     }
 
     private static MatchRig JoinedRig(out MatchPeer host, out MatchPeer client)

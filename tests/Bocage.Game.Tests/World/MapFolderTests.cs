@@ -1,6 +1,8 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
+using Bocage.Engine.Storage;
 using Bocage.Game.Content;
+using Bocage.Game.Frontend;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;
@@ -34,6 +36,49 @@ public sealed class MapFolderTests : IDisposable
         Assert.Null(MapNames.ForNewMap(".", folders));
         Assert.Null(folders.FolderOf("../../etc"));
         Assert.Equal(new[] { "Beach", "Beach_" }, folders.List());
+    }
+
+    public static TheoryData<string, string, bool> FolderNames => new()
+    {
+        // case, name, whether it names a map folder
+        { "plain", "Normandy", true },
+        { "blanks, quotes and brackets", "Plage d'Omaha (v2)", true },
+        { "letters beyond ASCII", "Sainte-Mère-Église", true },
+        { "line separator U+2028", "Nor\u2028mandy", false },
+        { "paragraph separator U+2029", "Nor\u2029mandy", false },
+        { "right-to-left override U+202E", "\u202Eyd\u0302namroN", false },
+        { "zero-width space U+200B", "Nor\u200Bmandy", false },
+        { "byte order mark U+FEFF", "\uFEFFNormandy", false },
+        { "next line U+0085", "Nor\u0085mandy", false },
+        { "tab", "Nor\tmandy", false },
+        { "hidden", ".Normandy", false },
+        { "parent", "..", false },
+        { "separator (the editor turns it into \"_\")", "Nor/mandy", false },
+        { "colon", "C:", false },
+        { "empty", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FolderNames))]
+    public void Every_way_a_map_folder_name_comes_in_takes_it_by_the_same_rule(string @case, string name, bool accepted)
+    {
+        var folders = new MapFolders(data);
+        Directory.CreateDirectory(folders.Root);
+        if (name.Length > 0 && !name.Contains('/') && name is not ("." or ".."))
+        {
+            Directory.CreateDirectory(Path.Combine(folders.Root, name));
+        }
+
+        var prefs = new PlayerPrefs(Path.Combine(data, PlayerPrefs.FileName), new Log());
+        var config = ServerConfig.Apply("match map=" + name, prefs, folders, new GameRandom(1), new Log());
+
+        Assert.Equal(accepted, MapNames.IsFolderName(name));
+        Assert.Equal(accepted, folders.FolderOf(name) is not null);
+        Assert.Equal(accepted, folders.List().Contains(name));
+        Assert.Equal(accepted || MapNames.Sanitize(name) != name, MapNames.ForNewMap(name, folders) is not null);
+        Assert.Equal(accepted, MapFolderWriter.CanHold(folders.Root, new MapRow("7", "caption", name, 0, 0)));
+        Assert.True(accepted == (prefs.HasKey("MatchMap") && prefs.GetString("MatchMap") == name), @case);
+        Assert.Equal(accepted, config.Warnings == 0);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Bocage.Game.Match.Texts;
 /// <summary>
 /// The match-data text: the eight settings joined by "*" and a line feed, then in conquest a line of
 /// flag fills. Reading follows the fields in order and stops at the first whole number it cannot
-/// read; the settings read before it are kept.
+/// read; the settings read before it are kept. Numbers are clamped into their match-setting ranges.
 /// </summary>
 public sealed record MatchDataText(MatchSettings Settings, string TypeName, List<FlagFill> Flags)
 {
@@ -49,14 +49,14 @@ public sealed record MatchDataText(MatchSettings Settings, string TypeName, List
             return false;
         }
 
-        s = s with { MAX_TIME = time };
+        s = s with { MAX_TIME = MatchSettingRanges.TimeLimit.Clamp(time) };
         if (!TryInt(fields[2], out int score))
         {
             result = result with { Settings = s };
             return false;
         }
 
-        s = s with { MAX_SCORE = MatchSettings.ClampScore(score) };
+        s = s with { MAX_SCORE = MatchSettingRanges.MaxScore.Clamp(score) };
         if (fields[0] == nameof(MatchType.teamMatch))
         {
             s = s with { matchType = MatchType.teamMatch };
@@ -73,14 +73,14 @@ public sealed record MatchDataText(MatchSettings Settings, string TypeName, List
             return false;
         }
 
-        s = s with { maxPing = ping, allowVotekick = fields[5] == "true", mapDestruction = fields[6] == "enabled" };
+        s = s with { maxPing = MatchSettingRanges.MaxPing.Clamp(ping), allowVotekick = fields[5] == "true", mapDestruction = fields[6] == "enabled" };
         if (!TryInt(fields[7], out int syncRate))
         {
             result = result with { Settings = s };
             return false;
         }
 
-        s = s with { transformSyncRate = MatchSettings.ClampSyncRate(syncRate) };
+        s = s with { transformSyncRate = MatchSettingRanges.TrSyncRate.Clamp(syncRate) };
         var flags = fields[0] == nameof(MatchType.conquest) && lines.Length > 1 ? FlagFill.Parse(lines[1]) : new List<FlagFill>();
         result = new MatchDataText(s, fields[0], flags);
         return true;

@@ -14,10 +14,4 @@ public readonly record struct MatchSettings(
     int transformSyncRate)
 {
     public static MatchSettings Initial { get; } = new(MatchType.teamMatch, 15, 200, false, 300, true, true, 3);
-
-    /// <summary>Transform sync rates outside 1..30 per second would flood or starve the wire.</summary>
-    public static int ClampSyncRate(int rate) => Math.Clamp(rate, 1, 30);
-
-    /// <summary>A score limit below 1 would end a match before it starts.</summary>
-    public static int ClampScore(int score) => Math.Max(1, score);
 }
