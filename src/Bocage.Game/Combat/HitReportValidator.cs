@@ -1,10 +1,13 @@
+using System.Numerics;
+
 namespace Bocage.Game.Combat;
 
 /// <summary>
 /// The host's check of a client's bullet hit report (CmdTakeDmg, CmdTakeNPCDmg). Clients measure their
 /// own hits, so the host accepts one only from a shooter on the field, for a gun's weapon id 0..5 (a
 /// blast travels only as an explosion report), a damage the gun can deal (1 .. base + base/5 + the
-/// head bonus), a registered living victim, and no faster than the gun fires. Each connection has a
+/// head bonus), a registered living victim within the gun's range of the shooter (with the lag of the
+/// host's copies of both), and no faster than the gun fires. Each connection has a
 /// budget of two seconds of fire that refills a quarter faster than real time, which leaves room for
 /// bullets of different flight times and for network bunching.
 /// </summary>
@@ -15,6 +18,9 @@ public sealed class HitReportValidator
 
     /// <summary>How much faster than real time the budget refills.</summary>
     public const double RateMargin = 1.25;
+
+    /// <summary>Metres beyond a gun's range that a hit may lie on the host: both soldiers' copies there trail them.</summary>
+    public const float RangeMargin = 2f * GrenadeReach.PositionLag;
 
     private readonly IVictimLookup victims;
     private readonly IWeaponTable limits;
@@ -32,9 +38,10 @@ public sealed class HitReportValidator
 
     /// <summary>
     /// Whether to apply a hit reported by <paramref name="connectionId"/> at <paramref name="now"/> (unscaled
-    /// seconds); <paramref name="shooterOnField"/> when the host's copy of the shooter is deployed and alive.
+    /// seconds); <paramref name="shooterOnField"/> when the host's copy of the shooter is deployed and alive,
+    /// standing at <paramref name="shooterPosition"/>.
     /// </summary>
-    public HitVerdict Check(int connectionId, bool shooterOnField, int _dmg, int _Id, int _weaponId, bool npcVictim, double now)
+    public HitVerdict Check(int connectionId, bool shooterOnField, Vector3 shooterPosition, int _dmg, int _Id, int _weaponId, bool npcVictim, double now)
     {
         if (!shooterOnField)
         {
@@ -51,12 +58,18 @@ public sealed class HitReportValidator
             return HitVerdict.DamageOutOfRange;
         }
 
-        switch (victims.Find(_Id, npcVictim))
+        switch (victims.Find(_Id, npcVictim, out var victimPosition))
         {
             case VictimState.Unknown:
                 return HitVerdict.UnknownVictim;
             case VictimState.Dead:
                 return HitVerdict.DeadVictim;
+        }
+
+        float reach = weapon.Range + RangeMargin;
+        if (Vector3.DistanceSquared(shooterPosition, victimPosition) > reach * reach)
+        {
+            return HitVerdict.OutOfRange;
         }
 
         return Spend(connectionId, 1.0 / weapon.FireRate, now) ? HitVerdict.Accepted : HitVerdict.TooFast;

@@ -10,5 +10,8 @@ public enum HitVerdict
     DamageOutOfRange,
     UnknownVictim,
     DeadVictim,
+
+    /// <summary>The victim stands farther from the shooter than the gun's bullets fly.</summary>
+    OutOfRange,
     TooFast,
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
@@ -18,12 +17,34 @@ public sealed class MatchVictims : IVictimLookup
         this.npcs = npcs;
     }
 
-    public VictimState Find(int netId, bool npc)
+    /// <summary>Walks the registry instead of building the object name, so a hit report allocates nothing.</summary>
+    public VictimState Find(int netId, bool npc, out Vector3 position)
     {
-        int? health = npc
-            ? npcs.GetValueOrDefault(NpcManager.NPC_ID_PREFIX + netId.ToString(CultureInfo.InvariantCulture))?.health
-            : players.GetValueOrDefault(PlayersManager.PLAYER_ID_PREFIX + netId.ToString(CultureInfo.InvariantCulture))?.health;
-        return State(health);
+        if (npc)
+        {
+            foreach (var bot in npcs.Values)
+            {
+                if (bot.netId == (uint)netId)
+                {
+                    position = bot.Transform.Position;
+                    return State(bot.health);
+                }
+            }
+        }
+        else
+        {
+            foreach (var player in players.Values)
+            {
+                if (player.netId == (uint)netId)
+                {
+                    position = player.Transform.Position;
+                    return State(player.health);
+                }
+            }
+        }
+
+        position = default;
+        return VictimState.Unknown;
     }
 
     public VictimState Locate(string objectName, out Vector3 position)

@@ -429,7 +429,7 @@ public partial class PlayerControl : IExplosionReporter
         }
 
         var checks = match.HitChecks;
-        var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
+        var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, Transform.Position, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
         string? refusal = verdict switch
         {
             HitVerdict.ShooterOffField => "the shooter is not deployed or is dead",
@@ -437,6 +437,7 @@ public partial class PlayerControl : IExplosionReporter
             HitVerdict.DeadVictim => kind + " " + victimId + " is dead",
             HitVerdict.UnknownWeapon => "weapon " + weaponId + " is not a gun",
             HitVerdict.DamageOutOfRange => dmg + " damage is outside 1.." + checks.MaxDamage(weaponId) + " for weapon " + weaponId,
+            HitVerdict.OutOfRange => kind + " " + victimId + " is beyond the range of weapon " + weaponId,
             HitVerdict.TooFast => "hits come faster than weapon " + weaponId + " fires",
             _ => null,
         };

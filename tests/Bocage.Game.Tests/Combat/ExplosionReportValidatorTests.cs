@@ -182,7 +182,11 @@ public sealed class ExplosionReportValidatorTests
             ["NPC10"] = (new Vector3(-5f, 0f, 5f), VictimState.Dead),
         };
 
-        public VictimState Find(int netId, bool npc) => VictimState.Unknown;
+        public VictimState Find(int netId, bool npc, out Vector3 position)
+        {
+            position = Vector3.Zero;
+            return VictimState.Unknown;
+        }
 
         public VictimState Locate(string objectName, out Vector3 position)
         {

@@ -41,6 +41,15 @@ public sealed class ForgedCombatCallsTests
             a.Shoot(3);
         }, 0, "damage report (ShooterOffField)"),
 
+        ["pistol hits on a soldier 300 m away, beyond the pistol's range"] = new(a =>
+        {
+            a.Rig.Place(a.HostPlayer.Name, 300f, 0f, Teams.Blue);
+            for (int i = 0; i < 5; i++)
+            {
+                a.Cheat.CmdTakeDmg(30, a.Id(a.HostPlayer), WeaponTable.P38, true);
+            }
+        }, 0, "damage report (OutOfRange)"),
+
         ["a throw from a soldier who has not deployed, then its blast"] = ThrowThenBlast(a =>
         {
             a.TakeOffField();

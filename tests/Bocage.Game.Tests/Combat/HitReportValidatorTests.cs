@@ -25,7 +25,20 @@ public sealed class HitReportValidatorTests
     public void AForgedReportIsRefused(bool shooterOnField, int damage, int victim, int weaponId, HitVerdict verdict)
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(verdict, validator.Check(1, shooterOnField, damage, victim, weaponId, false, 10.0));
+        Assert.Equal(verdict, validator.Check(1, shooterOnField, Vector3.Zero, damage, victim, weaponId, false, 10.0));
+    }
+
+    [Theory]
+    [InlineData(WeaponTable.P38, 0f, HitVerdict.Accepted)]
+    [InlineData(WeaponTable.P38, 200f + HitReportValidator.RangeMargin - 150f - 1f, HitVerdict.Accepted)]
+    [InlineData(WeaponTable.P38, 200f + HitReportValidator.RangeMargin - 150f + 1f, HitVerdict.OutOfRange)]
+    [InlineData(WeaponTable.P38, -2000f, HitVerdict.OutOfRange)]
+    [InlineData(WeaponTable.Kar98k, 1000f, HitVerdict.Accepted)]
+    public void AHitFartherThanTheGunShootsIsRefused(int weaponId, float shooterZ, HitVerdict verdict)
+    {
+        // Player 7 stands at z = 150; the pistol's bullets fly 200 m, the Kar98k's 1200 m.
+        var validator = new HitReportValidator(victims);
+        Assert.Equal(verdict, validator.Check(1, true, new Vector3(0f, 0f, -shooterZ), 20, 7, weaponId, false, 10.0));
     }
 
     [Fact]
@@ -34,18 +47,18 @@ public sealed class HitReportValidatorTests
         var validator = new HitReportValidator(victims);
         for (int i = 0; i < 100; i++)
         {
-            Assert.Equal(HitVerdict.UnknownWeapon, validator.Check(1, true, 150, 7, WeaponTable.ExplosionId, false, 10.0));
+            Assert.Equal(HitVerdict.UnknownWeapon, validator.Check(1, true, Vector3.Zero, 150, 7, WeaponTable.ExplosionId, false, 10.0));
         }
 
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 60, 7, WeaponTable.Kar98k, false, 10.0));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, Vector3.Zero, 60, 7, WeaponTable.Kar98k, false, 10.0));
     }
 
     [Fact]
     public void BotsAreLookedUpApartFromPlayers()
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(HitVerdict.UnknownVictim, validator.Check(1, true, 30, 7, WeaponTable.MP40, true, 0.0));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 30, 40, WeaponTable.MP40, true, 0.0));
+        Assert.Equal(HitVerdict.UnknownVictim, validator.Check(1, true, Vector3.Zero, 30, 7, WeaponTable.MP40, true, 0.0));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, Vector3.Zero, 30, 40, WeaponTable.MP40, true, 0.0));
     }
 
     [Theory]
@@ -63,7 +76,7 @@ public sealed class HitReportValidatorTests
         int accepted = 0;
         for (int i = 0; i < reports; i++)
         {
-            if (validator.Check(3, true, 20, 7, weaponId, false, 100.0 + i * interval) == HitVerdict.Accepted)
+            if (validator.Check(3, true, Vector3.Zero, 20, 7, weaponId, false, 100.0 + i * interval) == HitVerdict.Accepted)
             {
                 accepted++;
             }
@@ -78,25 +91,30 @@ public sealed class HitReportValidatorTests
     public void EachConnectionHasItsOwnBudgetUntilItIsForgotten()
     {
         var validator = new HitReportValidator(victims);
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.0));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.1));
-        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.2));
-        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
-        Assert.Equal(HitVerdict.Accepted, validator.Check(2, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.0));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.1));
+        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.2));
+        Assert.Equal(HitVerdict.TooFast, validator.Check(1, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.3));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(2, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.3));
 
         validator.Forget(1);
-        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, 50, 7, WeaponTable.Kar98k, false, 0.3));
+        Assert.Equal(HitVerdict.Accepted, validator.Check(1, true, Vector3.Zero, 50, 7, WeaponTable.Kar98k, false, 0.3));
     }
 
     private sealed class Victims : IVictimLookup
     {
-        public VictimState Find(int netId, bool npc) => (netId, npc) switch
+        /// <summary>Player 7 stands 150 m from the origin, where the shooters stand.</summary>
+        public VictimState Find(int netId, bool npc, out Vector3 position)
         {
-            (7, false) => VictimState.Alive,
-            (8, false) => VictimState.Dead,
-            (40, true) => VictimState.Alive,
-            _ => VictimState.Unknown,
-        };
+            position = new Vector3(0f, 0f, 150f);
+            return (netId, npc) switch
+            {
+                (7, false) => VictimState.Alive,
+                (8, false) => VictimState.Dead,
+                (40, true) => VictimState.Alive,
+                _ => VictimState.Unknown,
+            };
+        }
 
         public VictimState Locate(string objectName, out Vector3 position)
         {
