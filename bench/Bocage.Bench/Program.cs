@@ -20,6 +20,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["maploading"] = MapLoadingBench.Run,
     ["grass"] = GrassBench.Run,
     ["editor"] = EditorBench.Run,
+    ["soak"] = () => SoakBench.Run(BenchOptions.Full),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
