@@ -30,7 +30,7 @@ public static class JoinBench
         obj.AddComponent<PlayerNetTransform>();
     });
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-join-").FullName;
         try
@@ -38,12 +38,12 @@ public static class JoinBench
             Console.WriteLine("join: host and clients on 127.0.0.1 (LiteNetLib), one thread stepping every engine in real time; the map build is a stand-in that reports at once");
             TimeJoin(folder, "Normandy");
             TimeJoin(folder, "Hill");
-            foreach (int soldiers in new[] { 8, 32, 64 })
+            foreach (int soldiers in options.Quick ? new[] { 8 } : new[] { 8, 32, 64 })
             {
-                Bandwidth(folder, soldiers);
+                Bandwidth(folder, soldiers, options);
             }
 
-            Smoothness(folder);
+            Smoothness(folder, options);
         }
         finally
         {
@@ -96,7 +96,7 @@ public static class JoinBench
     /// The host relays the texts of <paramref name="soldiers"/> moving soldiers (one of them the client's
     /// own) at the default rate and at 10 a second; the client counts what arrives on the transform channel.
     /// </summary>
-    private static void Bandwidth(string folder, int soldiers)
+    private static void Bandwidth(string folder, int soldiers, BenchOptions options)
     {
         int port = FreePort();
         var host = Peer.Create(folder, port, new LiteNetLibTransport(), "Normandy");
@@ -122,7 +122,7 @@ public static class JoinBench
                 counter.Reset();
                 var started = Stopwatch.GetTimestamp();
                 double next = 0d, seconds = 0d;
-                while ((seconds = Stopwatch.GetElapsedTime(started).TotalSeconds) < 6d)
+                while ((seconds = Stopwatch.GetElapsedTime(started).TotalSeconds) < options.Seconds(6d))
                 {
                     if (seconds >= next)
                     {
@@ -150,7 +150,7 @@ public static class JoinBench
     }
 
     /// <summary>A soldier walking at 5 m/s seen by a client at 60 frames a second, over a link with 150 ms of jitter.</summary>
-    private static void Smoothness(string folder)
+    private static void Smoothness(string folder, BenchOptions options)
     {
         var network = new InMemoryNetwork(7) { Conditions = new LinkConditions { Delay = 0.05, Jitter = 0.15 } };
         var host = Peer.Create(folder, 7000, network.CreateTransport(), "Normandy");
@@ -178,7 +178,7 @@ public static class JoinBench
             walker.Transform.Position = new Vector3(0f, 5f, 0f);
             var drawn = new List<float>();
             var simulated = new List<float>();
-            for (int frame = 0; frame < 60 * 12; frame++)
+            for (int frame = 0; frame < options.Count(60 * 12, 60 * 4); frame++)
             {
                 walker.Transform.Position += new Vector3(5f / 60f, 0f, 0f);
                 Frame();
