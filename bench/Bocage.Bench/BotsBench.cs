@@ -32,20 +32,20 @@ public static class BotsBench
     /// <summary>The lowest kill rate, kills per bot-minute, a bots-only match should reach.</summary>
     private const double KillRateGoal = 1.0;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
-        RunLoad();
+        RunLoad(options);
         Console.WriteLine($"bots fighting: Normandy built from its map folder, host alone, difficulty 1, {FightMinutes} min after the waiting time, seed 3");
-        foreach (string type in new[] { "teamMatch", "conquest" })
+        foreach (string type in options.Quick ? new[] { "conquest" } : new[] { "teamMatch", "conquest" })
         {
-            foreach (int count in new[] { 8, 16 })
+            foreach (int count in options.Quick ? new[] { 8 } : new[] { 8, 16 })
             {
-                RunFight(count, type);
+                RunFight(count, type, options);
             }
         }
     }
 
-    private static void RunFight(int count, string type)
+    private static void RunFight(int count, string type, BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-fight-").FullName;
         var engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 3 });
@@ -95,7 +95,7 @@ public static class BotsBench
             var bots = NpcManager.SharedNpcs(engine);
             int before = manager.BlueBotKills + manager.RedBotKills;
             long botFrames = 0;
-            int frames = 30 * 60 * FightMinutes;
+            int frames = options.Count(30 * 60 * FightMinutes, 90);
             for (int frame = 0; frame < frames; frame++)
             {
                 network.Advance(Frame);
@@ -105,7 +105,7 @@ public static class BotsBench
 
             int kills = manager.BlueBotKills + manager.RedBotKills - before;
             double botMinutes = botFrames * Frame / 60.0;
-            Console.WriteLine($"  {type}, {count} bots: {kills / (double)FightMinutes:0.0} kills per minute (Blue {manager.BlueBotKills}, Red {manager.RedBotKills}); "
+            Console.WriteLine($"  {type}, {count} bots: {kills / (frames * Frame / 60.0):0.0} kills per minute (Blue {manager.BlueBotKills}, Red {manager.RedBotKills}); "
                 + $"{kills / Math.Max(1e-9, botMinutes):0.00} per bot-minute [goal at least {KillRateGoal:0.0}]");
         }
         finally
@@ -115,7 +115,7 @@ public static class BotsBench
         }
     }
 
-    private static void RunLoad()
+    private static void RunLoad(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bots-").FullName;
         var network = new InMemoryNetwork(5);
@@ -149,13 +149,13 @@ public static class BotsBench
             Step(peers, network, 5);
             peers[1].Net.StartClient();
             Step(peers, network, 30);
-            Step(peers, network, WarmFrames);
+            Step(peers, network, options.Count(WarmFrames, 60));
             var bots = NpcManager.SharedNpcs(host.Engine);
             long ticks = 0, botFrames = 0;
             long sentBefore = host.Wire.BytesSent;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long hostAllocated = 0;
-            for (int frame = 0; frame < Frames; frame++)
+            for (int frame = 0; frame < options.Count(Frames, 60); frame++)
             {
                 network.Advance(Frame);
                 long allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -168,13 +168,13 @@ public static class BotsBench
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            double hostMs = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+            double hostMs = ticks * 1000.0 / Stopwatch.Frequency / options.Count(Frames, 60);
             var manager = host.Engine.Scenes.Active.Get<NpcManager>()!;
             var match = host.Engine.Scenes.Active.Get<GameManager>()!;
-            Console.WriteLine($"bots: Normandy, {bots.Count} bots (head count {Bots}, no player objects), host and 1 client, {Frames} frames at 30 fps after {WarmFrames} warm frames");
-            Console.WriteLine($"  host frame: {hostMs:0.000} ms; per bot per frame: {hostMs * 1000.0 * Frames / Math.Max(1, botFrames):0.0} us");
-            Console.WriteLine($"  host allocated per frame: {(double)hostAllocated / Frames:0} bytes (both peers: {(double)allocated / Frames:0}) [goal 0 in steady state]");
-            Console.WriteLine($"  host sent per frame: {(double)(host.Wire.BytesSent - sentBefore) / Frames:0} bytes to 1 client");
+            Console.WriteLine($"bots: Normandy, {bots.Count} bots (head count {Bots}, no player objects), host and 1 client, {options.Count(Frames, 60)} frames at 30 fps after {options.Count(WarmFrames, 60)} warm frames");
+            Console.WriteLine($"  host frame: {hostMs:0.000} ms; per bot per frame: {hostMs * 1000.0 * options.Count(Frames, 60) / Math.Max(1, botFrames):0.0} us");
+            Console.WriteLine($"  host allocated per frame: {(double)hostAllocated / options.Count(Frames, 60):0} bytes (both peers: {(double)allocated / options.Count(Frames, 60):0}) [goal 0 in steady state]");
+            Console.WriteLine($"  host sent per frame: {(double)(host.Wire.BytesSent - sentBefore) / options.Count(Frames, 60):0} bytes to 1 client");
             Console.WriteLine($"  kills by bots in the minute: Blue {manager.BlueBotKills}, Red {manager.RedBotKills}; score {match.blueScore}:{match.redScore}");
         }
         finally

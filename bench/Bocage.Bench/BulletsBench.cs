@@ -21,7 +21,7 @@ public static class BulletsBench
     private const int WarmSteps = 500;
     private const int Steps = 5000;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -40,13 +40,13 @@ public static class BulletsBench
 
             Console.WriteLine($"bullets: Normandy, {Soldiers} soldiers (body and head boxes), {GameLibrary.ClientBullets} local + {GameLibrary.SceneBullets} scene bullets kept in flight");
             var random = new GameRandom(6);
-            double empty = Measure(engine, library, gunners, random, keepFlying: false, out _, out _);
-            double full = Measure(engine, library, gunners, random, keepFlying: true, out long shots, out long allocated);
+            double empty = Measure(engine, library, gunners, random, keepFlying: false, options, out _, out _);
+            double full = Measure(engine, library, gunners, random, keepFlying: true, options, out long shots, out long allocated);
             Console.WriteLine($"  frame with physics step, no bullets: {empty * 1000:0.000} ms; with 94 bullets: {full * 1000:0.000} ms");
             Console.WriteLine($"  bullets' cost per physics step: {(full - empty) * 1000:0.000} ms ({(full - empty) * 1e6 / 94:0.00} us per bullet) [goal <= 0.3 ms]");
             Console.WriteLine($"  {shots:#,0} shots, {combatants.Hits:#,0} hits reported, {allocated} bytes allocated in the measured steps ({(double)allocated / Math.Max(1, shots):0.00} bytes per shot) [goal 0]");
-            Trigger(engine, gunners[0]);
-            SoldierFiringBench.Run();
+            Trigger(engine, gunners[0], options);
+            SoldierFiringBench.Run(options);
         }
         finally
         {
@@ -55,32 +55,32 @@ public static class BulletsBench
     }
 
     /// <summary>The local gunner's own trigger path: pacing, aim ray, spread, recoil, the pooled bullet and the report.</summary>
-    private static void Trigger(GameEngine engine, BenchGunner gunner)
+    private static void Trigger(GameEngine engine, BenchGunner gunner, BenchOptions options)
     {
         gunner.Firing = true;
-        for (int i = 0; i < WarmSteps; i++)
+        for (int i = 0; i < options.Count(WarmSteps, 20); i++)
         {
             engine.Step(0.02f);
         }
 
         int before = gunner.Shots;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Steps; i++)
+        for (int i = 0; i < options.Count(Steps, 100); i++)
         {
             engine.Step(0.02f);
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gunner.Firing = false;
-        Console.WriteLine($"  trigger held on weapon {gunner.Weapon.id} for {Steps * 0.02f:0} s: {gunner.Shots - before} shots reported, {allocated} bytes allocated [goal 0]");
+        Console.WriteLine($"  trigger held on weapon {gunner.Weapon.id} for {options.Count(Steps, 100) * 0.02f:0} s: {gunner.Shots - before} shots reported, {allocated} bytes allocated [goal 0]");
     }
 
-    private static double Measure(GameEngine engine, GameLibrary library, List<BenchGunner> gunners, GameRandom random, bool keepFlying,
+    private static double Measure(GameEngine engine, GameLibrary library, List<BenchGunner> gunners, GameRandom random, bool keepFlying, BenchOptions options,
         out long shots, out long allocated)
     {
         shots = 0;
         allocated = 0;
-        for (int i = 0; i < WarmSteps; i++)
+        for (int i = 0; i < options.Count(WarmSteps, 20); i++)
         {
             shots += keepFlying ? Refill(library, gunners, random) : 0;
             engine.Step(0.02f);
@@ -89,7 +89,7 @@ public static class BulletsBench
         shots = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Steps; i++)
+        for (int i = 0; i < options.Count(Steps, 100); i++)
         {
             shots += keepFlying ? Refill(library, gunners, random) : 0;
             engine.Step(0.02f);
@@ -97,7 +97,7 @@ public static class BulletsBench
 
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return seconds / Steps;
+        return seconds / options.Count(Steps, 100);
     }
 
     /// <summary>Fires again for every bullet that was retired: the local gunner for its pool, the others for the scene pool.</summary>

@@ -22,7 +22,7 @@ public static class ContentBench
         ContentPaths.BoltActionSounds, ContentPaths.ShellSounds, ContentPaths.OtherSounds,
     ];
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try

@@ -21,8 +21,9 @@ public static class EditorBench
     private const int Strokes = 40;
     private const int DabsPerStroke = 30;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
+        int strokes = options.Count(Strokes, 4);
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
         {
@@ -51,13 +52,13 @@ public static class EditorBench
                 engine.Step(1f / 60f);
             }
 
-            double frame = Frames(engine, 300);
+            double frame = Frames(engine, options.Count(300, 30));
             var dabs = new List<double>();
             var dabCalls = new List<double>();
             var releases = new List<double>();
             var undos = new List<double>();
             var random = new Random(6);
-            for (int s = 0; s < Strokes; s++)
+            for (int s = 0; s < strokes; s++)
             {
                 var start = new Vector2(0.2f + (float)random.NextDouble() * 0.6f, 0.2f + (float)random.NextDouble() * 0.6f);
                 for (int d = 0; d < DabsPerStroke; d++)

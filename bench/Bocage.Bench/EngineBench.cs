@@ -10,8 +10,9 @@ public static class EngineBench
     private const int Objects = 1000;
     private const int Frames = 10000;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
+        int frames = options.Count(Frames, 300);
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         using var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
         var scene = engine.Scenes.Active;
@@ -34,7 +35,7 @@ public static class EngineBench
 
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             engine.Step(dt);
         }
@@ -44,8 +45,8 @@ public static class EngineBench
         Directory.Delete(folder, recursive: true);
 
         Console.WriteLine($"engine: {Objects} objects with an updating component, {Objects} waiting coroutines, {Objects / 10} repeating invokes");
-        Console.WriteLine($"  mean frame time: {elapsed.TotalMilliseconds / Frames * 1000:0.0} us over {Frames} frames");
-        Console.WriteLine($"  allocated per frame: {allocated / (double)Frames:0.##} bytes");
+        Console.WriteLine($"  mean frame time: {elapsed.TotalMilliseconds / frames * 1000:0.0} us over {frames} frames");
+        Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0.##} bytes");
     }
 
     private sealed class Spinner : Component

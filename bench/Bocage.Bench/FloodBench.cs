@@ -24,7 +24,7 @@ public static class FloodBench
     private const int Attempts = 1000;
     private const int ForgedSources = 8000;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-flood-").FullName;
         int port = FreePort();
@@ -41,17 +41,17 @@ public static class FloodBench
             {
                 var target = new IPEndPoint(IPAddress.Loopback, port);
                 byte[] junk = [0xFF];
-                for (int i = 0; i < Datagrams; i++)
+                for (int i = 0; i < options.Count(Datagrams, 20000); i++)
                 {
                     sender.Send(junk, junk.Length, target);
                     Pace(i);
                 }
             }
 
-            Console.WriteLine($"  {Datagrams:N0} one-byte datagrams sent in {clock.Elapsed.TotalSeconds:0.0} s");
+            Console.WriteLine($"  {options.Count(Datagrams, 20000):N0} one-byte datagrams sent in {clock.Elapsed.TotalSeconds:0.0} s");
             clock.Restart();
             var senders = Enumerable.Range(0, 4).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
-            for (int i = 0; i < Requests; i++)
+            for (int i = 0; i < options.Count(Requests, 20000); i++)
             {
                 // A fresh connection time each, so every request is a new attempt.
                 BitConverter.TryWriteBytes(request.AsSpan(5, 8), DateTime.UtcNow.Ticks + i);
@@ -60,8 +60,8 @@ public static class FloodBench
             }
 
             senders.ForEach(s => s.Dispose());
-            Console.WriteLine($"  {Requests:N0} refused connection requests sent from {senders.Count} sockets in {clock.Elapsed.TotalSeconds:0.0} s");
-            Thread.Sleep(TimeSpan.FromSeconds(NetworkManager.TrafficSummarySeconds + 1));
+            Console.WriteLine($"  {options.Count(Requests, 20000):N0} refused connection requests sent from {senders.Count} sockets in {clock.Elapsed.TotalSeconds:0.0} s");
+            Thread.Sleep(TimeSpan.FromSeconds(options.Quick ? 1 : NetworkManager.TrafficSummarySeconds + 1));
             int flooded = server.Lines - before;
             Console.WriteLine($"  log lines written during the flood: {flooded} (goal: a few dozen at most)");
             foreach (var line in server.Snapshot().Skip(before).Where(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase) || l.Contains("malformed") || l.Contains("LiteNetLib")).Take(12))
@@ -71,14 +71,14 @@ public static class FloodBench
 
             ForgedAddresses(server, port, request);
             Console.WriteLine($"  an honest client joins afterwards: {(HonestJoin(folder, port, out double joinSeconds) ? $"yes, in {joinSeconds * 1000:0} ms" : "NO")}");
-            ManyAtOnce(server, port);
+            ManyAtOnce(server, port, options);
             server.Dispose();
 
             // All attempts come from 127.0.0.1 here, so a second server lifts the per-address limit to show the cap.
             int openPort = FreePort();
-            using var open = new ServerThread(folder, openPort, perAddress: Attempts);
+            using var open = new ServerThread(folder, openPort, perAddress: options.Count(Attempts, 50));
             open.Start();
-            ManyAtOnce(open, openPort);
+            ManyAtOnce(open, openPort, options);
         }
         finally
         {
@@ -137,7 +137,7 @@ public static class FloodBench
         }
     }
 
-    private static void ManyAtOnce(ServerThread server, int port)
+    private static void ManyAtOnce(ServerThread server, int port, BenchOptions options)
     {
         var listener = new EventBasedNetListener();
         var managers = new List<NetManager>();
@@ -153,7 +153,7 @@ public static class FloodBench
         var writer = new NetworkWriter();
         writer.WriteRaw("BOCG"u8);
         writer.WritePackedUInt(server.ProtocolVersion);
-        for (int i = 0; i < Attempts; i++)
+        for (int i = 0; i < options.Count(Attempts, 50); i++)
         {
             var manager = new NetManager(listener) { DisconnectTimeout = 5000 };
             manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0);
@@ -162,13 +162,13 @@ public static class FloodBench
         }
 
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(5) && connected + refused < Attempts)
+        while (clock.Elapsed < TimeSpan.FromSeconds(5) && connected + refused < options.Count(Attempts, 50))
         {
             managers.ForEach(m => m.PollEvents());
             Thread.Sleep(5);
         }
 
-        Console.WriteLine($"  {Attempts:N0} connection attempts at once from 127.0.0.1 (cap {server.MaxConnections}, {server.PerAddress} per address): {connected} connected, {refused} refused, server counts {server.Connected} connections");
+        Console.WriteLine($"  {options.Count(Attempts, 50):N0} connection attempts at once from 127.0.0.1 (cap {server.MaxConnections}, {server.PerAddress} per address): {connected} connected, {refused} refused, server counts {server.Connected} connections");
         managers.ForEach(m => m.Stop());
     }
 

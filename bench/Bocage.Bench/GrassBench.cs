@@ -22,17 +22,17 @@ public static class GrassBench
 {
     private const int Rebuilds = 200;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
-        for (int amount = 0; amount <= 3; amount++)
+        for (int amount = 0; amount <= 3; amount += options.Quick ? 3 : 1)
         {
-            Cpu(amount);
+            Cpu(amount, options);
         }
 
-        Windowed();
+        Windowed(options);
     }
 
-    private static void Cpu(int amount)
+    private static void Cpu(int amount, BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -78,7 +78,7 @@ public static class GrassBench
             int rebuildsBefore = grass.Rebuilds;
             double rebuildMs = 0;
             int drawn = 0;
-            for (int i = 0; i < Rebuilds; i++)
+            for (int i = 0; i < options.Count(Rebuilds, 10); i++)
             {
                 eye.Transform.Position = new Vector3(-85f + 16f * (i % 20), 8f, -70f + 16f * (i / 20 % 2));
                 var clock = Stopwatch.StartNew();
@@ -92,16 +92,16 @@ public static class GrassBench
 
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var still = Stopwatch.StartNew();
-            for (int i = 0; i < Rebuilds; i++)
+            for (int i = 0; i < options.Count(Rebuilds, 10); i++)
             {
                 engine.Step(0.02f);
             }
 
-            double stillMs = still.Elapsed.TotalMilliseconds / Rebuilds;
+            double stillMs = still.Elapsed.TotalMilliseconds / options.Count(Rebuilds, 10);
             long standing = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Console.WriteLine($"grass: amount {amount}: {grass.GeneratedCount,6} tufts grown in {growing.Elapsed.TotalMilliseconds,6:0} ms over {frames} frames (longest {longest:0.0} ms)");
-            Console.WriteLine($"        walking: {rebuilt} rebuilds, {rebuildMs / Rebuilds,5:0.00} ms per frame with a rebuild, up to {drawn} tufts drawn, {walking / (double)Rebuilds:0} bytes per frame");
-            Console.WriteLine($"        standing: {stillMs,5:0.00} ms per whole frame, {standing / (double)Rebuilds:0} bytes per frame");
+            Console.WriteLine($"        walking: {rebuilt} rebuilds, {rebuildMs / options.Count(Rebuilds, 10),5:0.00} ms per frame with a rebuild, up to {drawn} tufts drawn, {walking / (double)options.Count(Rebuilds, 10):0} bytes per frame");
+            Console.WriteLine($"        standing: {stillMs,5:0.00} ms per whole frame, {standing / (double)options.Count(Rebuilds, 10):0} bytes per frame");
         }
         finally
         {
@@ -109,7 +109,7 @@ public static class GrassBench
         }
     }
 
-    private static void Windowed()
+    private static void Windowed(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -133,7 +133,7 @@ public static class GrassBench
                 bool grassOn = preset < WeatherPresets.Count;
                 engine.Prefs.SetInt(WeatherScene.WeatherPreference, grassOn ? preset : 0);
                 engine.Scenes.Load(WeatherScene.Name);
-                for (int i = 0; i < 180; i++)
+                for (int i = 0; i < options.Count(180, 10); i++)
                 {
                     engine.Step(1f / 60f);
                     if (!grassOn && engine.Scenes.Active.Get<TerrainDetailsManager>() is { } details)
@@ -144,7 +144,7 @@ public static class GrassBench
 
                 int frames = 0;
                 var clock = Stopwatch.StartNew();
-                while (clock.Elapsed.TotalSeconds < 4.0)
+                while (clock.Elapsed.TotalSeconds < options.Seconds(4.0))
                 {
                     engine.Step(1f / 60f);
                     frames++;

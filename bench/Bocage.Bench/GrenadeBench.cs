@@ -23,7 +23,7 @@ public static class GrenadeBench
     private const int Bodies = 40;
     private const int RecordCraters = 200;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -47,9 +47,9 @@ public static class GrenadeBench
             terrain.terrainColorMap = engine.Resources.Load<Image>("Editor_Maps/Normandy/ColorMap");
             terrain.CreateShape();
             Settle(engine, terrain);
-            Console.WriteLine($"grenade: Normandy, {Soldiers} soldiers, {Bodies} loose bodies, {Rounds} grenades");
-            OneGrenade(engine, terrain);
-            Replay(engine, terrain, match);
+            Console.WriteLine($"grenade: Normandy, {Soldiers} soldiers, {Bodies} loose bodies, {options.Count(Rounds, 10)} grenades");
+            OneGrenade(engine, terrain, options);
+            Replay(engine, terrain, match, options);
         }
         finally
         {
@@ -57,7 +57,7 @@ public static class GrenadeBench
         }
     }
 
-    private static void OneGrenade(GameEngine engine, TerrainManager terrain)
+    private static void OneGrenade(GameEngine engine, TerrainManager terrain, BenchOptions options)
     {
         var scene = engine.Scenes.Active;
         var random = new Random(6);
@@ -84,7 +84,7 @@ public static class GrenadeBench
         var physics = PhysicsWorld.Of(engine);
         double rays = 0, texts = 0, crater = 0, mesh = 0, push = 0, worst = 0;
         int hit = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < options.Count(Rounds, 10); round++)
         {
             var point = Ground(terrain, random.NextSingle() * 20f - 10f, random.NextSingle() * 20f - 10f);
             var dummy = GrenadeFactory.Throw(scene, "Blue", point, Vector3.Zero, Vector3.Zero, 999f)!;
@@ -117,20 +117,20 @@ public static class GrenadeBench
             Settle(engine, terrain);
         }
 
-        Console.WriteLine($"  victims per grenade: {hit / (double)Rounds:0.0}");
-        Console.WriteLine($"  blast rays:   {rays / Rounds:0.000} ms");
-        Console.WriteLine($"  report texts: {texts / Rounds:0.000} ms");
-        Console.WriteLine($"  crater pass:  {crater / Rounds:0.000} ms");
-        Console.WriteLine($"  mesh frame:   {mesh / Rounds:0.000} ms (the next frame whole: mesh update, collider swap, physics)");
-        Console.WriteLine($"  push:         {push / Rounds:0.000} ms");
-        Console.WriteLine($"  total: {(rays + texts + crater + mesh + push) / Rounds:0.000} ms mean, {worst:0.000} ms worst (goal <= 1.5 ms)");
+        Console.WriteLine($"  victims per grenade: {hit / (double)options.Count(Rounds, 10):0.0}");
+        Console.WriteLine($"  blast rays:   {rays / options.Count(Rounds, 10):0.000} ms");
+        Console.WriteLine($"  report texts: {texts / options.Count(Rounds, 10):0.000} ms");
+        Console.WriteLine($"  crater pass:  {crater / options.Count(Rounds, 10):0.000} ms");
+        Console.WriteLine($"  mesh frame:   {mesh / options.Count(Rounds, 10):0.000} ms (the next frame whole: mesh update, collider swap, physics)");
+        Console.WriteLine($"  push:         {push / options.Count(Rounds, 10):0.000} ms");
+        Console.WriteLine($"  total: {(rays + texts + crater + mesh + push) / options.Count(Rounds, 10):0.000} ms mean, {worst:0.000} ms worst (goal <= 1.5 ms)");
     }
 
-    private static void Replay(GameEngine engine, TerrainManager terrain, GameManager match)
+    private static void Replay(GameEngine engine, TerrainManager terrain, GameManager match, BenchOptions options)
     {
         var random = new Random(7);
         var record = new System.Text.StringBuilder();
-        for (int i = 0; i < RecordCraters; i++)
+        for (int i = 0; i < options.Count(RecordCraters, 20); i++)
         {
             record.Append(ExplosionsRecordLine.Format(Ground(terrain, random.NextSingle() * 300f - 150f, random.NextSingle() * 300f - 150f)));
         }
@@ -150,7 +150,7 @@ public static class GrenadeBench
 
         Settle(engine, terrain);
         double wall = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Console.WriteLine($"replay: {RecordCraters} craters over {frames} frames, main-thread work {work:0.0} ms (goal <= 1000 ms), " +
+        Console.WriteLine($"replay: {options.Count(RecordCraters, 20)} craters over {frames} frames, main-thread work {work:0.0} ms (goal <= 1000 ms), " +
             $"{frames / 60.0:0.0} s of play at 60 fps, {wall:0} ms wall here");
     }
 

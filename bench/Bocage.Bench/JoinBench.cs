@@ -5,6 +5,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Net;
+using Bocage.Game.Bots;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
@@ -30,7 +31,7 @@ public static class JoinBench
         obj.AddComponent<PlayerNetTransform>();
     });
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-join-").FullName;
         try
@@ -38,12 +39,12 @@ public static class JoinBench
             Console.WriteLine("join: host and clients on 127.0.0.1 (LiteNetLib), one thread stepping every engine in real time; the map build is a stand-in that reports at once");
             TimeJoin(folder, "Normandy");
             TimeJoin(folder, "Hill");
-            foreach (int soldiers in new[] { 8, 32, 64 })
+            foreach (int soldiers in options.Quick ? new[] { 8 } : new[] { 8, 32, 64 })
             {
-                Bandwidth(folder, soldiers);
+                Bandwidth(folder, soldiers, options);
             }
 
-            Smoothness(folder);
+            Smoothness(folder, options);
         }
         finally
         {
@@ -96,7 +97,7 @@ public static class JoinBench
     /// The host relays the texts of <paramref name="soldiers"/> moving soldiers (one of them the client's
     /// own) at the default rate and at 10 a second; the client counts what arrives on the transform channel.
     /// </summary>
-    private static void Bandwidth(string folder, int soldiers)
+    private static void Bandwidth(string folder, int soldiers, BenchOptions options)
     {
         int port = FreePort();
         var host = Peer.Create(folder, port, new LiteNetLibTransport(), "Normandy");
@@ -122,7 +123,7 @@ public static class JoinBench
                 counter.Reset();
                 var started = Stopwatch.GetTimestamp();
                 double next = 0d, seconds = 0d;
-                while ((seconds = Stopwatch.GetElapsedTime(started).TotalSeconds) < 6d)
+                while ((seconds = Stopwatch.GetElapsedTime(started).TotalSeconds) < options.Seconds(6d))
                 {
                     if (seconds >= next)
                     {
@@ -150,7 +151,7 @@ public static class JoinBench
     }
 
     /// <summary>A soldier walking at 5 m/s seen by a client at 60 frames a second, over a link with 150 ms of jitter.</summary>
-    private static void Smoothness(string folder)
+    private static void Smoothness(string folder, BenchOptions options)
     {
         var network = new InMemoryNetwork(7) { Conditions = new LinkConditions { Delay = 0.05, Jitter = 0.15 } };
         var host = Peer.Create(folder, 7000, network.CreateTransport(), "Normandy");
@@ -164,6 +165,8 @@ public static class JoinBench
                 peers.ForEach(p => p.Engine.Step(1f / 60f));
             }
 
+            // No bots: they would shoot the walker.
+            host.Engine.Prefs.SetInt(NpcManager.MaxNpcKey, 0);
             host.Net.StartHost();
             client.Net.StartClient();
             for (int i = 0; i < 60 * 20 && !(client.Net.LocalPlayer() is { team: not Teams.Lobby } && client.Loading.Hidden); i++)
@@ -173,23 +176,32 @@ public static class JoinBench
 
             var walker = host.Net.LocalPlayer()!;
             walker.currentWeaponID = 3;
+            // The rate as the match data gives it to both sides, so the copy glides at the rate it is sent at.
             host.Match!.transformSyncRate = 10;
+            client.Match!.transformSyncRate = 10;
             var copy = client.Registry.GetPlayer(walker.Name)!.GetComponent<PlayerNetTransform>()!;
-            walker.Transform.Position = new Vector3(0f, 5f, 0f);
+            // Deployed, so it is not parked above the map, and carried along a straight line at 5 m above
+            // the stand-in map (which has no ground), its body's fall undone every frame.
+            walker.ready = true;
+            var body = walker.myRigid!;
+            body.MovePosition(new Vector3(0f, 5f, 0f));
             var drawn = new List<float>();
+            double lag = 0d;
             var simulated = new List<float>();
-            for (int frame = 0; frame < 60 * 12; frame++)
+            for (int frame = 0; frame < options.Count(60 * 12, 60 * 4); frame++)
             {
-                walker.Transform.Position += new Vector3(5f / 60f, 0f, 0f);
+                body.Velocity = Vector3.Zero;
+                body.MovePosition(new Vector3((frame + 1) * 5f / 60f, 5f, 0f));
                 Frame();
                 if (frame >= 120)
                 {
                     drawn.Add(copy.Transform.Position.X);
                     simulated.Add(copy.SimulatedPosition.X);
+                    lag += walker.Transform.Position.X - copy.Transform.Position.X;
                 }
             }
 
-            Console.WriteLine($"  remote soldier at 5 m/s, 10 texts/s, 50-200 ms delay, 60 fps: simulated pose {Evenness(simulated)}; drawn pose {Evenness(drawn)}");
+            Console.WriteLine($"  remote soldier at 5 m/s, 10 texts/s, 50-200 ms delay, 60 fps: simulated pose {Evenness(simulated)}; drawn pose {Evenness(drawn)} [goal 0% still]; drawn {lag / Math.Max(1, drawn.Count):0.00} m behind on average");
         }
         finally
         {

@@ -21,8 +21,9 @@ public static class MapLoadingBench
     private const float Frame = 1f / 60f;
     private const int Runs = 3;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
+        int runs = options.Count(Runs, 1);
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
         {
@@ -40,7 +41,7 @@ public static class MapLoadingBench
             Console.WriteLine($"maploading: Normandy, {lines.Length} lines, {standIns} stand-in templates (of 10) where the content kit has none");
 
             Build(engine, lines, height, mask, bake: false);
-            for (int i = 0; i < Runs; i++)
+            for (int i = 0; i < runs; i++)
             {
                 Report("without the bake", Build(engine, lines, height, mask, bake: false));
             }

@@ -19,13 +19,13 @@ public static class MatchSoakBench
     private const int Clients = 8;
     private const float Frame = 1f / 30f;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
-        Soak();
-        SoldierBench.Run();
+        Soak(options);
+        SoldierBench.Run(options);
     }
 
-    private static void Soak()
+    private static void Soak(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-soak-").FullName;
         var network = new InMemoryNetwork(11);
@@ -62,7 +62,7 @@ public static class MatchSoakBench
             var frameTicks = new long[peers.Count];
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int frames = 0;
-            while (!match.showResult && frames < 30 * 90)
+            while (!match.showResult && frames < options.Count(30 * 90, 60))
             {
                 network.Advance(Frame);
                 for (int i = 0; i < peers.Count; i++)
@@ -77,7 +77,7 @@ public static class MatchSoakBench
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             int untilStop = 0;
-            while (host.Net.IsActive && untilStop < 30 * 10)
+            while (host.Net.IsActive && untilStop < options.Count(30 * 10, 10))
             {
                 Step(peers, network, 1);
                 untilStop++;

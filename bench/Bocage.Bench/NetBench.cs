@@ -17,7 +17,7 @@ public static class NetBench
     private const int Clients = 8;
     private static readonly string Text50 = new('x', 50);
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         var peers = new List<Peer>();
@@ -29,6 +29,7 @@ public static class NetBench
             if (!host.Manager.StartHost())
             {
                 Console.Error.WriteLine("net: could not host");
+                Environment.ExitCode = 1;
                 return;
             }
 
@@ -43,17 +44,18 @@ public static class NetBench
             if (!rounds.Until(() => peers.All(p => p.Manager.Spawned.Count == Clients + 1 && p.LocalSoldier is not null), 15d))
             {
                 Console.Error.WriteLine("net: the clients did not all join");
+                Environment.ExitCode = 1;
                 return;
             }
 
             Console.WriteLine($"net: host plus {Clients} clients on 127.0.0.1 (LiteNetLib), one thread stepping every engine in turn");
-            RoundTrip(rounds, host, peers[1]);
-            FanOut(rounds, host, peers);
-            WireBytes(rounds, host, peers);
-            Allocations(rounds, host, peers, "LiteNetLib");
-            MeasuredLatency(rounds, host);
+            RoundTrip(rounds, host, peers[1], options);
+            FanOut(rounds, host, peers, options);
+            WireBytes(rounds, host, peers, options);
+            Allocations(rounds, host, peers, "LiteNetLib", options);
+            MeasuredLatency(rounds, host, options);
             Console.WriteLine($"  a received text argument allocates only its string ({Text50.Length} characters: {22 + 2 * Text50.Length} B)");
-            InMemoryAllocations(folder);
+            InMemoryAllocations(folder, options);
         }
         finally
         {
@@ -66,9 +68,9 @@ public static class NetBench
         }
     }
 
-    private static void RoundTrip(Rounds rounds, Peer host, Peer client)
+    private static void RoundTrip(Rounds rounds, Peer host, Peer client, BenchOptions options)
     {
-        const int samples = 2000;
+        int samples = options.Count(2000, 50);
         var soldier = client.LocalSoldier!;
         var times = new double[samples];
         for (int i = 0; i < samples; i++)
@@ -84,16 +86,16 @@ public static class NetBench
     }
 
     /// <summary>The host's own latency figure, smoothed over its probes, once the links have been idle a while.</summary>
-    private static void MeasuredLatency(Rounds rounds, Peer host)
+    private static void MeasuredLatency(Rounds rounds, Peer host, BenchOptions options)
     {
-        rounds.Until(() => false, 6d);
+        rounds.Until(() => false, options.Quick ? 1d : 6d);
         var figures = host.Manager.Connections.Where(c => !c.IsLocal).Select(c => c.RoundTripTime).Order().ToList();
         Console.WriteLine($"  host-measured round-trip time of the {Clients} links when idle: median {figures[Clients / 2]:0.000} ms (min {figures[0]:0.000}, max {figures[^1]:0.000})");
     }
 
-    private static void FanOut(Rounds rounds, Peer host, List<Peer> peers)
+    private static void FanOut(Rounds rounds, Peer host, List<Peer> peers, BenchOptions options)
     {
-        const int calls = 100_000;
+        int calls = options.Count(100_000, 2_000);
         const int perFrame = 500;
         var hostSoldier = host.LocalSoldier!;
         uint id = hostSoldier.netId;
@@ -120,9 +122,9 @@ public static class NetBench
         Console.WriteLine($"  remote calls fanned out to {Clients} clients: {calls / seconds:#,0} calls/s ({calls * Clients / seconds:#,0} deliveries/s), channel 0, {(complete ? "all arrived" : "INCOMPLETE")}");
     }
 
-    private static void WireBytes(Rounds rounds, Peer host, List<Peer> peers)
+    private static void WireBytes(Rounds rounds, Peer host, List<Peer> peers, BenchOptions options)
     {
-        const int calls = 2000;
+        int calls = options.Count(2000, 100);
         var hostSoldier = host.LocalSoldier!;
         var copies = peers.Skip(1).Select(p => p.SoldierOf(hostSoldier.netId)).ToList();
         foreach (var copy in copies)
@@ -149,9 +151,9 @@ public static class NetBench
             $"({(bytes + packets * 28d) / (calls * Clients):0.0} B with IP/UDP headers; acks and pings included, one call per frame)");
     }
 
-    private static void Allocations(Rounds rounds, Peer host, List<Peer> peers, string over)
+    private static void Allocations(Rounds rounds, Peer host, List<Peer> peers, string over, BenchOptions options)
     {
-        const int frames = 2000;
+        int frames = options.Count(2000, 50);
         const int perFrame = 10;
         var hostSoldier = host.LocalSoldier!;
         var clientSoldiers = peers.Skip(1).Select(p => p.LocalSoldier!).ToList();
@@ -168,7 +170,7 @@ public static class NetBench
             rounds.Step();
         }
 
-        for (int f = 0; f < 500; f++)
+        for (int f = 0; f < options.Count(500, 20); f++)
         {
             Frame(f);
         }
@@ -193,7 +195,7 @@ public static class NetBench
     }
 
     /// <summary>The same traffic over the in-memory transport: what the network layer itself allocates.</summary>
-    private static void InMemoryAllocations(string folder)
+    private static void InMemoryAllocations(string folder, BenchOptions options)
     {
         var network = new InMemoryNetwork();
         var peers = new List<Peer>();
@@ -212,7 +214,7 @@ public static class NetBench
 
             var rounds = new Rounds(peers, network);
             rounds.Until(() => peers.All(p => p.LocalSoldier is not null && p.Manager.Spawned.Count == Clients + 1), 5d);
-            Allocations(rounds, host, peers, "the in-memory transport");
+            Allocations(rounds, host, peers, "the in-memory transport", options);
         }
         finally
         {
@@ -303,6 +305,9 @@ public static class NetBench
                 networkPort = port,
                 PlayerTemplate = SoldierTemplate,
                 CommandBudgetPerSecond = 100_000,
+
+                // Every client of the bench comes from 127.0.0.1.
+                MaxConnectionsPerAddress = Clients + 1,
             };
             manager.SpawnTemplates.Add(SoldierTemplate);
             engine.AddSystem(manager);

@@ -17,7 +17,7 @@ public static class PhysicsBench
     private const float Height = 30f;
     private const float Half = Cells / 2 * Size;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -30,10 +30,10 @@ public static class PhysicsBench
             engine.Step(0.02f);
 
             Console.WriteLine($"physics: {Cells} x {Cells} terrain, size {Size}, height {Height}, 150 boxes and 150 trees ({world.StaticColliderCount} static colliders)");
-            GroundRays(world, terrain);
-            EyeRays(world, terrain);
-            Rebuilds(engine, terrain, heights);
-            Steps(engine, world, terrain);
+            GroundRays(world, terrain, options);
+            EyeRays(world, terrain, options);
+            Rebuilds(engine, terrain, heights, options);
+            Steps(engine, world, terrain, options);
         }
         finally
         {
@@ -41,11 +41,11 @@ public static class PhysicsBench
         }
     }
 
-    private static void GroundRays(PhysicsWorld world, TerrainCollider terrain)
+    private static void GroundRays(PhysicsWorld world, TerrainCollider terrain, BenchOptions options)
     {
-        const int count = 2_000_000;
+        int count = options.Count(2_000_000, 20_000);
         var random = new Lcg(1);
-        for (int i = 0; i < 200_000; i++)
+        for (int i = 0; i < options.Count(200_000, 2_000); i++)
         {
             world.Raycast(new Vector3(random.Range(-Half, Half), 40f, random.Range(-Half, Half)), -Vector3.UnitY, out _, 60f);
         }
@@ -68,9 +68,9 @@ public static class PhysicsBench
         Console.WriteLine($"  short downward ground rays (5 m, one thread): {count / elapsed.TotalSeconds:#,0}/s ({hits * 100.0 / count:0.0}% hit, {allocated} bytes allocated) [goal >= 1,000,000/s]");
     }
 
-    private static void EyeRays(PhysicsWorld world, TerrainCollider terrain)
+    private static void EyeRays(PhysicsWorld world, TerrainCollider terrain, BenchOptions options)
     {
-        const int count = 500_000;
+        int count = options.Count(500_000, 5_000);
         var random = new Lcg(2);
         int hits = 0;
         double travelled = 0;
@@ -97,14 +97,14 @@ public static class PhysicsBench
         Console.WriteLine($"  150 m eye-height rays (one thread): {count / elapsed.TotalSeconds:#,0}/s ({hits * 100.0 / count:0.0}% hit, mean length {travelled / count:0.0} m) [goal >= 300,000/s]");
     }
 
-    private static void Rebuilds(GameEngine engine, TerrainCollider terrain, float[] heights)
+    private static void Rebuilds(GameEngine engine, TerrainCollider terrain, float[] heights, BenchOptions options)
     {
         var random = new Lcg(3);
         var first = terrain.RegionAround(Vector3.Zero, 15f);
         Crater(heights, first, Vector3.Zero);
         Settle(engine, terrain, () => terrain.UpdateHeights(heights, first));
         Console.WriteLine($"  first crater (cold code): rebuild {terrain.LastRebuildTime.TotalMilliseconds * 1000:0} us, swap {terrain.LastSwapTime.TotalMilliseconds * 1000:0} us");
-        const int craters = 30;
+        int craters = options.Count(30, 3);
         double work = 0, workMax = 0, swap = 0, swapMax = 0;
         int chunks = 0, frames = 0;
         for (int i = 0; i < craters; i++)
@@ -121,7 +121,7 @@ public static class PhysicsBench
         }
 
         double fullWork = 0, fullSwap = 0;
-        const int fulls = 5;
+        int fulls = options.Count(5, 1);
         for (int i = 0; i < fulls; i++)
         {
             Settle(engine, terrain, () => terrain.UpdateHeights(heights, TerrainRegion.Everything));
@@ -155,7 +155,7 @@ public static class PhysicsBench
         return frames;
     }
 
-    private static void Steps(GameEngine engine, PhysicsWorld world, TerrainCollider terrain)
+    private static void Steps(GameEngine engine, PhysicsWorld world, TerrainCollider terrain, BenchOptions options)
     {
         var random = new Lcg(4);
         var scene = engine.Scenes.Active;
@@ -187,21 +187,21 @@ public static class PhysicsBench
             grenade.AddComponent<Thrower>().Seed = i;
         }
 
-        Measure(engine, world, "step with 64 soldier capsules and 30 grenades (one thread)");
+        Measure(engine, world, options, "step with 64 soldier capsules and 30 grenades (one thread)");
         world.MultiThreaded = true;
-        Measure(engine, world, "same, multi-threaded stepping");
+        Measure(engine, world, options, "same, multi-threaded stepping");
         world.MultiThreaded = false;
     }
 
-    private static void Measure(GameEngine engine, PhysicsWorld world, string label)
+    private static void Measure(GameEngine engine, PhysicsWorld world, BenchOptions options, string label)
     {
         // Long enough for the JIT to settle and Jitter2's buffers to reach their working size.
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < options.Count(1000, 20); i++)
         {
             engine.Step(0.02f);
         }
 
-        const int frames = 1500;
+        int frames = options.Count(1500, 30);
         var times = new double[frames];
         int collections = GC.CollectionCount(0);
         long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,32 +1,10 @@
 using Bocage.Bench;
 
-var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+if (args.Length == 0 || !Benches.All.TryGetValue(args[0], out var bench) || args.Skip(1).Any(a => a != BenchOptions.QuickFlag))
 {
-    ["engine"] = EngineBench.Run,
-    ["ui"] = UiAudioBench.Run,
-    ["render"] = RenderBench.Run,
-    ["net"] = NetBench.Run,
-    ["physics"] = PhysicsBench.Run,
-    ["match"] = MatchSoakBench.Run,
-    ["terrain"] = TerrainBench.Run,
-    ["flood"] = FloodBench.Run,
-    ["images"] = ImageBench.Run,
-    ["bullets"] = BulletsBench.Run,
-    ["grenade"] = GrenadeBench.Run,
-    ["bots"] = BotsBench.Run,
-    ["services"] = ServicesBench.Run,
-    ["content"] = ContentBench.Run,
-    ["join"] = JoinBench.Run,
-    ["maploading"] = MapLoadingBench.Run,
-    ["grass"] = GrassBench.Run,
-    ["editor"] = EditorBench.Run,
-};
-
-if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
-{
-    Console.Error.WriteLine($"usage: Bocage.Bench <{string.Join("|", benches.Keys)}>");
+    Console.Error.WriteLine($"usage: Bocage.Bench <{string.Join("|", Benches.All.Keys)}> [{BenchOptions.QuickFlag}]");
     return 2;
 }
 
-bench();
+bench(new BenchOptions(Quick: args.Contains(BenchOptions.QuickFlag)));
 return Environment.ExitCode;

@@ -20,9 +20,9 @@ public static class ServicesBench
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan Measured = TimeSpan.FromSeconds(8);
 
-    public static void Run() => RunAsync().GetAwaiter().GetResult();
+    public static void Run(BenchOptions options) => RunAsync(options).GetAwaiter().GetResult();
 
-    private static async Task RunAsync()
+    private static async Task RunAsync(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-services-").FullName;
         try
@@ -44,10 +44,10 @@ public static class ServicesBench
                 return;
             }
 
-            await LoadAsync(http, link, Warmup, null);
+            await LoadAsync(http, link, options.Quick ? TimeSpan.FromSeconds(options.Seconds(Warmup.TotalSeconds)) : Warmup, null);
             var latencies = new List<double>[Workers];
             var clock = Stopwatch.StartNew();
-            await LoadAsync(http, link, Measured, latencies);
+            await LoadAsync(http, link, options.Quick ? TimeSpan.FromSeconds(options.Seconds(Measured.TotalSeconds)) : Measured, latencies);
             double seconds = clock.Elapsed.TotalSeconds;
 
             var all = latencies.SelectMany(l => l).Order().ToArray();

@@ -25,17 +25,17 @@ public static class SoldierBench
     private const float Frame = 1f / 60f;
     private const int Frames = 1200;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
-        double empty = Measure(0, out double baseBytes);
-        double full = Measure(Soldiers, out double bytes);
-        Console.WriteLine($"match/soldiers: {Soldiers} soldiers walking on Normandy, {Frames} frames at 60 per second, headless");
+        double empty = Measure(0, options, out double baseBytes);
+        double full = Measure(Soldiers, options, out double bytes);
+        Console.WriteLine($"match/soldiers: {Soldiers} soldiers walking on Normandy, {options.Count(Frames, 60)} frames at 60 per second, headless");
         Console.WriteLine($"  frame time: {full * 1000:0.0} us with them, {empty * 1000:0.0} us without");
         Console.WriteLine($"  main-thread cost per soldier per frame: {(full - empty) * 1000 / Soldiers:0.00} us (goal <= 15 us)");
         Console.WriteLine($"  allocated per frame: {bytes:0.0} bytes with them, {baseBytes:0.0} without (goal 0 for the soldiers)");
     }
 
-    private static double Measure(int soldiers, out double bytesPerFrame)
+    private static double Measure(int soldiers, BenchOptions options, out double bytesPerFrame)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-soldiers-").FullName;
         var device = new ScriptedInputDevice();
@@ -73,7 +73,7 @@ public static class SoldierBench
             var terrain = engine.Scenes.Active.Get<TerrainManager>()!;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long ticks = 0;
-            for (int f = 0; f < Frames; f++)
+            for (int f = 0; f < options.Count(Frames, 60); f++)
             {
                 device.MoveMouseBy(new Vector2(2f, 0f));
                 float t = f * Frame;
@@ -89,13 +89,13 @@ public static class SoldierBench
                 ticks += Stopwatch.GetTimestamp() - start;
             }
 
-            bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+            bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)options.Count(Frames, 60);
             if (soldiers > 0 && local is not { ready: true })
             {
                 Console.WriteLine("  (the host's soldier did not deploy)");
             }
 
-            return ticks * 1000.0 / Stopwatch.Frequency / Frames;
+            return ticks * 1000.0 / Stopwatch.Frequency / options.Count(Frames, 60);
         }
         finally
         {

@@ -21,7 +21,7 @@ public static class SoldierFiringBench
 {
     private const float Frame = 1f / 60f;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-firing-").FullName;
         var device = new ScriptedInputDevice();

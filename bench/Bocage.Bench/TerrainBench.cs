@@ -19,7 +19,7 @@ public static class TerrainBench
     private const int WarmCraters = 100;
     private const int Craters = 500;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -34,9 +34,9 @@ public static class TerrainBench
             terrain.terrainHeightMap = engine.Resources.Load<Image>("Editor_Maps/Normandy/HeightMap");
             terrain.terrainColorMap = engine.Resources.Load<Image>("Editor_Maps/Normandy/ColorMap");
             Console.WriteLine($"terrain: Normandy, {terrain.xSize} x {terrain.zSize} cells, size 3, height 30");
-            Build(engine, terrain);
-            var craters = Crater(engine, terrain);
-            Naive(engine, terrain, craters);
+            Build(engine, terrain, options);
+            var craters = Crater(engine, terrain, options);
+            Naive(engine, terrain, craters, options);
         }
         finally
         {
@@ -44,7 +44,7 @@ public static class TerrainBench
         }
     }
 
-    private static void Build(GameEngine engine, TerrainManager terrain)
+    private static void Build(GameEngine engine, TerrainManager terrain, BenchOptions options)
     {
         terrain.CreateShape();
         long started = Stopwatch.GetTimestamp();
@@ -53,7 +53,7 @@ public static class TerrainBench
         var firstCollider = Stopwatch.GetElapsedTime(started);
 
         double shape = 0, cloud = 0, best = double.MaxValue;
-        for (int i = 0; i < Builds; i++)
+        for (int i = 0; i < options.Count(Builds, 2); i++)
         {
             started = Stopwatch.GetTimestamp();
             terrain.CreateShape();
@@ -68,13 +68,13 @@ public static class TerrainBench
         }
 
         Console.WriteLine($"  full build (63,001 vertices, 375,000 indices: positions, colours, uv, normals, {terrain.ChunkCount} chunk meshes) + point cloud ({terrain.terrainLowPointClouds!.Count} points):");
-        Console.WriteLine($"    mean {shape / Builds:0.00} ms + {cloud / Builds:0.00} ms = {(shape + cloud) / Builds:0.00} ms, best {best:0.00} ms; first collider build (whole grid, main thread, at map load) {firstCollider.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"    mean {shape / options.Count(Builds, 2):0.00} ms + {cloud / options.Count(Builds, 2):0.00} ms = {(shape + cloud) / options.Count(Builds, 2):0.00} ms, best {best:0.00} ms; first collider build (whole grid, main thread, at map load) {firstCollider.TotalMilliseconds:0.0} ms");
     }
 
-    private static Vector3[] Crater(GameEngine engine, TerrainManager terrain)
+    private static Vector3[] Crater(GameEngine engine, TerrainManager terrain, BenchOptions options)
     {
         var random = new GameRandom(7);
-        var points = new Vector3[WarmCraters + Craters];
+        var points = new Vector3[options.Count(WarmCraters, 10) + options.Count(Craters, 40)];
         for (int i = 0; i < points.Length; i++)
         {
             float x = random.Range(-330f, 330f), z = random.Range(-330f, 330f);
@@ -84,7 +84,7 @@ public static class TerrainBench
 
         var collider = terrain.terrainMeshCol!;
         var chunks = terrain.ChunkMeshes;
-        for (int i = 0; i < WarmCraters; i++)
+        for (int i = 0; i < options.Count(WarmCraters, 10); i++)
         {
             terrain.DeformTerrain(points[i], Vector3.UnitY, 1f, 4f, true, true);
             Settle(engine, terrain);
@@ -93,7 +93,7 @@ public static class TerrainBench
 
         double main = 0, mainMax = 0, rebuild = 0, rebuildMax = 0, swap = 0;
         long uploaded = 0, touchedChunks = 0, craterAllocated = 0, frameAllocated = 0, frames = 0;
-        for (int i = WarmCraters; i < points.Length; i++)
+        for (int i = options.Count(WarmCraters, 10); i < points.Length; i++)
         {
             int version = collider.Version;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -118,19 +118,19 @@ public static class TerrainBench
             }
         }
 
-        Console.WriteLine($"  one grenade crater (r 4 m, 1 m deep), {Craters} at random points after {WarmCraters} warm-up:");
-        Console.WriteLine($"    main thread (vertex pass, regional normals, chunk copy, collider staging): mean {main / Craters * 1000:0.0} us, max {mainMax * 1000:0.0} us [goal <= 1 ms]");
-        Console.WriteLine($"    upload: {touchedChunks / (double)Craters:0.0} chunks, {uploaded / (double)Craters:0} vertices marked of 63,001");
-        Console.WriteLine($"    collider rebuild off-thread: mean {rebuild / Craters * 1000:0} us, max {rebuildMax * 1000:0} us; swap on the main thread mean {swap / Craters * 1000:0.0} us");
-        Console.WriteLine($"    allocated: {craterAllocated} bytes in {Craters} crater calls, {frameAllocated} bytes in their {frames} frames (physics and engine included) [goal 0]");
+        Console.WriteLine($"  one grenade crater (r 4 m, 1 m deep), {options.Count(Craters, 40)} at random points after {options.Count(WarmCraters, 10)} warm-up:");
+        Console.WriteLine($"    main thread (vertex pass, regional normals, chunk copy, collider staging): mean {main / options.Count(Craters, 40) * 1000:0.0} us, max {mainMax * 1000:0.0} us [goal <= 1 ms]");
+        Console.WriteLine($"    upload: {touchedChunks / (double)options.Count(Craters, 40):0.0} chunks, {uploaded / (double)options.Count(Craters, 40):0} vertices marked of 63,001");
+        Console.WriteLine($"    collider rebuild off-thread: mean {rebuild / options.Count(Craters, 40) * 1000:0} us, max {rebuildMax * 1000:0} us; swap on the main thread mean {swap / options.Count(Craters, 40) * 1000:0.0} us");
+        Console.WriteLine($"    allocated: {craterAllocated} bytes in {options.Count(Craters, 40)} crater calls, {frameAllocated} bytes in their {frames} frames (physics and engine included) [goal 0]");
         return points;
     }
 
-    private static void Naive(GameEngine engine, TerrainManager terrain, Vector3[] points)
+    private static void Naive(GameEngine engine, TerrainManager terrain, Vector3[] points, BenchOptions options)
     {
         var collider = terrain.terrainMeshCol!;
         var chunks = terrain.ChunkMeshes;
-        const int count = 50;
+        int count = options.Count(50, 5);
         double pass = 0, mesh = 0, colliderMain = 0, colliderWorker = 0;
         for (int i = 0; i < count; i++)
         {

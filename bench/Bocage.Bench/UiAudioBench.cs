@@ -17,8 +17,9 @@ public static class UiAudioBench
     private const int Sources = 32;
     private const int Frames = 5000;
 
-    public static void Run()
+    public static void Run(BenchOptions options)
     {
+        int frames = options.Count(Frames, 200);
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         using var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
         var sink = new Sink();
@@ -69,7 +70,7 @@ public static class UiAudioBench
 
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             engine.Step(dt);
             ui.BuildDrawList(1280, 720);
@@ -80,8 +81,8 @@ public static class UiAudioBench
         Directory.Delete(folder, recursive: true);
 
         Console.WriteLine($"ui+audio: {Widgets} widgets, {Sources} looping 3-D sources, 800 frames mixed per step");
-        Console.WriteLine($"  mean frame time: {elapsed.TotalMilliseconds / Frames * 1000:0.0} us over {Frames} frames");
-        Console.WriteLine($"  allocated per frame: {allocated / (double)Frames:0.##} bytes");
+        Console.WriteLine($"  mean frame time: {elapsed.TotalMilliseconds / frames * 1000:0.0} us over {frames} frames");
+        Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0.##} bytes");
     }
 
     private sealed class Sink : IAudioOutput

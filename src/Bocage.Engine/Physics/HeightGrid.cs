@@ -335,6 +335,8 @@ internal sealed class HeightGrid
         var orientation = body.Orientation;
         var identity = JQuaternion.Identity;
         var zero = JVector.Zero;
+        var segment = default(CapsuleSegment);
+        bool closed = round && CapsuleSegment.TryOf(shape, position, orientation, out segment);
         for (int r = r0; r <= r1; r++)
         {
             for (int c = c0; c <= c1; c++)
@@ -347,6 +349,17 @@ internal sealed class HeightGrid
                 for (int half = 0; half < 2; half++)
                 {
                     var triangle = Triangle(c, r, half);
+                    ulong id = FirstTriangleId + (ulong)((r * XSize + c) * 2 + half);
+                    if (closed)
+                    {
+                        if (TouchRound(in segment, in triangle, out var touchA, out var touchB, out var touchNormal))
+                        {
+                            world.RegisterContact(id, shape.ShapeId, terrainBody, body, in touchA, in touchB, in touchNormal, ContactData.SolveMode.None);
+                        }
+
+                        continue;
+                    }
+
                     if (!NarrowPhase.MprEpa(in triangle, in shape, in identity, in orientation, in zero, in position,
                             out var pointA, out var pointB, out var normal, out _, 0.01f))
                     {
@@ -370,7 +383,6 @@ internal sealed class HeightGrid
                         normal = face;
                     }
 
-                    ulong id = FirstTriangleId + (ulong)((r * XSize + c) * 2 + half);
                     if (round)
                     {
                         world.RegisterContact(id, shape.ShapeId, terrainBody, body, in pointA, in pointB, in normal, ContactData.SolveMode.None);
@@ -383,6 +395,47 @@ internal sealed class HeightGrid
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A sphere or capsule against one triangle in closed form, with the general path's one-sided
+    /// rule: a contact along the face where the nearest points line up with it, otherwise the
+    /// shape's deepest point pushed out along the face. Normal from the triangle toward the shape.
+    /// </summary>
+    internal static bool TouchRound(in CapsuleSegment segment, in TriangleSupport triangle, out JVector pointA, out JVector pointB, out JVector normal)
+    {
+        pointA = pointB = normal = default;
+        var a = triangle.A.ToV();
+        float distance = segment.ClosestTo(a, triangle.B.ToV(), triangle.C.ToV(), out var onSegment, out var onTriangle);
+        if (distance > segment.Radius)
+        {
+            return false;
+        }
+
+        var face = triangle.UpNormal().ToV();
+        if (distance > Epsilon)
+        {
+            var towards = (onSegment - onTriangle) / distance;
+            if (Vector3.Dot(towards, face) >= 0.999f)
+            {
+                pointA = onTriangle.ToJ();
+                pointB = (onSegment - towards * segment.Radius).ToJ();
+                normal = towards.ToJ();
+                return true;
+            }
+        }
+
+        var deepest = segment.Deepest(face);
+        float depth = Vector3.Dot(a - deepest, face);
+        if (depth <= 0f)
+        {
+            return false;
+        }
+
+        pointA = (deepest + face * depth).ToJ();
+        pointB = deepest.ToJ();
+        normal = face.ToJ();
+        return true;
     }
 
     private TriangleSupport Triangle(int c, int r, int half)

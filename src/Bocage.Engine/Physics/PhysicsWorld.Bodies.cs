@@ -433,8 +433,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.Jitter.Position = position.ToJ();
-        body.Jitter.Orientation = rotation.ToJ();
+        if (!PlaceInPlace(body.Jitter, position.ToJ(), rotation.ToJ()))
+        {
+            body.Jitter.Position = position.ToJ();
+            body.Jitter.Orientation = rotation.ToJ();
+        }
+
         if (body.Jitter.MotionType == MotionType.Static)
         {
             // Static shapes are not refreshed by the step: move their boxes in the tree now,
@@ -456,6 +460,38 @@ public sealed partial class PhysicsWorld
         {
             body.Jitter.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// Moves a body whose inertia does not turn with it (kinematic, or dynamic with rotation locked)
+    /// and that has no swept bounds, as Jitter2's pose setters would, but re-files a shape in the
+    /// broad phase only when it left its fattened box there: the setters re-file every shape twice,
+    /// which made every turning soldier the costliest thing in a step. False leaves it to the setters.
+    /// </summary>
+    private bool PlaceInPlace(Jitter2.Dynamics.RigidBody jitter, JVector position, JQuaternion rotation)
+    {
+        bool fixedInertia = jitter.MotionType == MotionType.Kinematic
+            || (jitter.MotionType == MotionType.Dynamic && (jitter.AllowedMotion & MotionAxes.Angular) == MotionAxes.None);
+        if (!fixedInertia || jitter.EnableCcd)
+        {
+            return false;
+        }
+
+        ref var data = ref jitter.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        jitter.ClearContactCache();
+        var tree = world.DynamicTree;
+        foreach (var shape in jitter.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Follows transforms that game code moved or rescaled since the last step.</summary>
