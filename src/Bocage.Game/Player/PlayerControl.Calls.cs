@@ -50,7 +50,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.Command<string>(CmdCreateCorpse, channel: 0, perSecond: 1);
         calls.Command<string>(CmdUpdateLatency, channel: 0, perSecond: 1);
         calls.Command<int>(CmdRunning, channel: 0, perSecond: 10);
-        calls.Command<string>(CmdShoot, channel: 1, perSecond: 30);
+        calls.Command<NetworkText>(CmdShoot, channel: 1, perSecond: 30);
         calls.Command<string, string, string, string>(CmdDamageAll, channel: 0, perSecond: 4);
         calls.Command<int, int, int, bool>(CmdTakeDmg, channel: 0, perSecond: 40);
         calls.Command<int, int, int, bool>(CmdTakeNPCDmg, channel: 0, perSecond: 40);
@@ -66,7 +66,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.Rpc<int, bool>(RpcUpdateHealth, channel: 0);
         calls.Rpc<string>(RpcUpdateLatency, channel: 0);
         calls.Rpc<int>(RpcRunning, channel: 0);
-        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<NetworkText>(RpcShoot, channel: 1);
         calls.Rpc<string, string, string, string>(RpcDamageAll, channel: 0);
         calls.Rpc(RpcKillMe, channel: 0);
         calls.Rpc<int, int, int, bool>(RpcTakeDmg, channel: 0);
@@ -181,7 +181,7 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
-    public void CmdShoot(string _shootData)
+    public void CmdShoot(NetworkText _shootData)
     {
         if (RunsHere(_shootData))
         {
@@ -189,7 +189,7 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
-    public void RpcShoot(string _shootData)
+    public void RpcShoot(NetworkText _shootData)
     {
         if (!RunsHere(_shootData))
         {
@@ -200,7 +200,7 @@ public partial class PlayerControl : IExplosionReporter
         if (!isLocalPlayer && Arms is { currentWeaponID: not -1 } arms)
         {
             running = false;
-            arms.ShowRelayedShot(_shootData);
+            arms.ShowRelayedShot(_shootData.Span);
         }
     }
 

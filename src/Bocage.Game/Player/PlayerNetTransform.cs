@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
@@ -29,7 +28,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     public Vector3 _recivedVel;
     public int _recivedRot;
     public int _recivedAim;
-    public readonly StringBuilder syncString = new(64);
+    public readonly NetworkText syncString = new(64);
     public PlayerControl? _player;
 
     private Vector3 previousPosition;
@@ -49,8 +48,8 @@ public sealed class PlayerNetTransform : NetworkBehaviour
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
-        calls.Command<string>(CmdSyncTransform, channel: 2, perSecond: 40);
-        calls.Rpc<string>(RpcGetTransform, channel: 2);
+        calls.Command<NetworkText>(CmdSyncTransform, channel: 2, perSecond: 40);
+        calls.Rpc<NetworkText>(RpcGetTransform, channel: 2);
     }
 
     /// <summary>Owner: the send test, once every 1 / <see cref="updateRate"/> seconds.</summary>
@@ -73,9 +72,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        syncString.Clear();
-        TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.currentWeaponID, _player.crouch);
-        CmdSyncTransform(syncString.ToString());
+        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.currentWeaponID, _player.crouch));
     }
 
     /// <summary>
@@ -90,7 +87,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         || player.currentWeaponID > 0;
 
     /// <summary>Host: relays the text to every peer, then the fall check.</summary>
-    public void CmdSyncTransform(string _syncData)
+    public void CmdSyncTransform(NetworkText _syncData)
     {
         if (!RunsHere(_syncData))
         {
@@ -101,7 +98,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         FallCheck();
     }
 
-    public void RpcGetTransform(string _syncData)
+    public void RpcGetTransform(NetworkText _syncData)
     {
         if (!RunsHere(_syncData))
         {
@@ -109,7 +106,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         }
 
         var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.currentWeaponID ?? 0, _player?.crouch ?? 0);
-        if (!TransformSyncText.TryParse(_syncData, current, out var text))
+        if (!TransformSyncText.TryParse(_syncData.Span, current, out var text))
         {
             return;
         }

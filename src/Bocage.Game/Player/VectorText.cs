@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Player;
 
@@ -14,14 +15,14 @@ public static class VectorText
         string.Join(separator, OneDecimal(v.X), OneDecimal(v.Y), OneDecimal(v.Z));
 
     /// <summary>False at the first missing or unreadable number; <paramref name="result"/> keeps the ones read.</summary>
-    public static bool TryParse(string text, Vector3 current, out Vector3 result)
+    public static bool TryParse(ReadOnlySpan<char> text, Vector3 current, out Vector3 result)
     {
         result = current;
-        var parts = text.Split(',');
+        var rest = text;
         Span<float> values = stackalloc float[3] { current.X, current.Y, current.Z };
         for (int i = 0; i < 3; i++)
         {
-            if (i >= parts.Length || !float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            if (!float.TryParse(TextFields.Next(ref rest, ',').Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
             {
                 result = new Vector3(values[0], values[1], values[2]);
                 return false;

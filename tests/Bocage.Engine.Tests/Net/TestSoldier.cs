@@ -10,6 +10,9 @@ public sealed class TestSoldier : NetworkBehaviour
 
     public List<string> Said { get; } = new();
 
+    /// <summary>Texts that came through the reused text argument, copied out as they arrived.</summary>
+    public List<string> Called { get; } = new();
+
     public List<string> Shots { get; } = new();
 
     /// <summary>Taunts that reached this peer: the command limited to <see cref="TauntsPerSecond"/>.</summary>
@@ -46,6 +49,26 @@ public sealed class TestSoldier : NetworkBehaviour
         }
 
         Said.Add(text);
+    }
+
+    public void CmdCall(NetworkText text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        RpcCall(text);
+    }
+
+    public void RpcCall(NetworkText text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        Called.Add(text.ToString());
     }
 
     public void CmdShoot(string shootData)
@@ -197,6 +220,8 @@ public sealed class TestSoldier : NetworkBehaviour
         calls.Rpc<string>(RpcTaunt);
         calls.TargetRpc<string>(RpcWhisper, channel: 3);
         calls.TargetRpc<string>(RpcMisopened);
+        calls.Command<NetworkText>(CmdCall, channel: 1);
+        calls.Rpc<NetworkText>(RpcCall, channel: 1);
     }
 
     protected override void OnStartClient() => ClientStarts++;
