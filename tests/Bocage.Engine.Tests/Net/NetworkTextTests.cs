@@ -74,4 +74,36 @@ public sealed class NetworkTextTests : IDisposable
 
         Assert.All(rig.Peers, p => Assert.Empty(p.Problems));
     }
+
+    [Fact]
+    public void Once_warm_a_text_call_from_a_client_through_the_host_to_every_peer_allocates_nothing()
+    {
+        rig.StartHost();
+        var client = rig.Join();
+        uint id = client.LocalPlayer!.netId;
+        var sender = client.Soldier(id);
+        var buffer = new NetworkText();
+        foreach (var peer in rig.Peers)
+        {
+            peer.Soldier(id).Recording = false;
+        }
+
+        void Exchange(int messages)
+        {
+            for (int i = 0; i < messages; i++)
+            {
+                sender.CmdCall(buffer.Set($"{i * 0.1f:0.0},{-i}*Red*{i % 3}"));
+                rig.Step();
+            }
+        }
+
+        Exchange(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Exchange(200);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.Step(5);
+        Assert.All(rig.Peers, p => Assert.Equal(400, p.Soldier(id).CallsReceived));
+        Assert.All(rig.Peers, p => Assert.Empty(p.Problems));
+    }
 }

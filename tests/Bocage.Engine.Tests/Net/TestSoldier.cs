@@ -13,6 +13,11 @@ public sealed class TestSoldier : NetworkBehaviour
     /// <summary>Texts that came through the reused text argument, copied out as they arrived.</summary>
     public List<string> Called { get; } = new();
 
+    /// <summary>Off, the text calls are counted but not copied, so that receiving them can be measured alone.</summary>
+    public bool Recording { get; set; } = true;
+
+    public int CallsReceived { get; private set; }
+
     public List<string> Shots { get; } = new();
 
     /// <summary>Taunts that reached this peer: the command limited to <see cref="TauntsPerSecond"/>.</summary>
@@ -68,7 +73,11 @@ public sealed class TestSoldier : NetworkBehaviour
             return;
         }
 
-        Called.Add(text.ToString());
+        CallsReceived++;
+        if (Recording)
+        {
+            Called.Add(text.ToString());
+        }
     }
 
     public void CmdShoot(string shootData)
