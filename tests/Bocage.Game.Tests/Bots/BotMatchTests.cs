@@ -110,6 +110,7 @@ public sealed class BotMatchTests
         Assert.True(match.blueScore + match.redScore > 0);
         Assert.Contains(rig.Host.Lines, l => l.StartsWith("[NpcManager] kills by bots: Blue ", StringComparison.Ordinal));
         Assert.Equal(Bots(rig.Host).Keys.Order(), Bots(rig.Clients[0]).Keys.Order());
+        Assert.All(new[] { rig.Host, rig.Clients[0] }, peer => Assert.DoesNotContain(peer.Lines, l => l.Contains("Exception", StringComparison.Ordinal)));
     }
 
     [Fact]
