@@ -89,7 +89,7 @@ public static class MatchSoakBench
             Console.WriteLine($"  clients set up with the host's settings: {setUp} of {Clients}");
             Console.WriteLine($"  match frames until the result: {frames} ({frames * Frame:0.0} s of game time); clients ended too: {clientMatches.Count(m => m is { showResult: true })} of {Clients}");
             Console.WriteLine($"  mean frame time: host {hostMs * 1000:0.0} us, client {clientMs * 1000:0.0} us");
-            Console.WriteLine($"  allocated per frame of all {peers.Count} peers together: {allocated / (double)frames:0.0} bytes (clock labels and score texts)");
+            Console.WriteLine($"  allocated per frame of all {peers.Count} peers together: {allocated / (double)frames:0.0} bytes (bots fighting and respawning, their transform and shot texts, clock labels and score texts) [goal 0 in steady play]");
             Console.WriteLine($"  host stopped {untilStop * Frame:0.0} s after the result; clients still connected: {peers.Skip(1).Count(p => p.Net.IsActive)}");
         }
         finally

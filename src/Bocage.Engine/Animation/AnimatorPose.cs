@@ -10,12 +10,13 @@ public sealed class AnimatorPose
     private Vector3[] positions = Array.Empty<Vector3>();
     private bool[] rotationSet = Array.Empty<bool>();
     private bool[] positionSet = Array.Empty<bool>();
+    private int count;
 
-    public int BoneCount => rotations.Length;
+    public int BoneCount => count;
 
     public void SetRotation(int bone, Quaternion rotation)
     {
-        if ((uint)bone < (uint)rotations.Length)
+        if ((uint)bone < (uint)count)
         {
             rotations[bone] = rotation;
             rotationSet[bone] = true;
@@ -27,32 +28,44 @@ public sealed class AnimatorPose
 
     public void SetPosition(int bone, Vector3 position)
     {
-        if ((uint)bone < (uint)positions.Length)
+        if ((uint)bone < (uint)count)
         {
             positions[bone] = position;
             positionSet[bone] = true;
         }
     }
 
-    public bool HasRotation(int bone) => (uint)bone < (uint)rotationSet.Length && rotationSet[bone];
+    public bool HasRotation(int bone) => (uint)bone < (uint)count && rotationSet[bone];
 
-    public bool HasPosition(int bone) => (uint)bone < (uint)positionSet.Length && positionSet[bone];
+    public bool HasPosition(int bone) => (uint)bone < (uint)count && positionSet[bone];
 
     public Quaternion GetRotation(int bone) => rotations[bone];
 
     public Vector3 GetPosition(int bone) => positions[bone];
 
+    /// <summary>
+    /// Sets the number of bones. The arrays grow by doubling, as an animator finds its bones one by one,
+    /// and bones given up are cleared so that growing again starts them unwritten.
+    /// </summary>
     internal void Resize(int bones)
     {
-        if (bones == rotations.Length)
+        if (bones > rotations.Length)
         {
-            return;
+            int capacity = Math.Max(bones, 2 * rotations.Length);
+            Array.Resize(ref rotations, capacity);
+            Array.Resize(ref positions, capacity);
+            Array.Resize(ref rotationSet, capacity);
+            Array.Resize(ref positionSet, capacity);
+        }
+        else if (bones < count)
+        {
+            Array.Clear(rotations, bones, count - bones);
+            Array.Clear(positions, bones, count - bones);
+            Array.Clear(rotationSet, bones, count - bones);
+            Array.Clear(positionSet, bones, count - bones);
         }
 
-        Array.Resize(ref rotations, bones);
-        Array.Resize(ref positions, bones);
-        Array.Resize(ref rotationSet, bones);
-        Array.Resize(ref positionSet, bones);
+        count = bones;
     }
 
     internal void Clear()
@@ -63,11 +76,11 @@ public sealed class AnimatorPose
 
     internal void CopyFrom(AnimatorPose other)
     {
-        Resize(other.BoneCount);
-        Array.Copy(other.rotations, rotations, rotations.Length);
-        Array.Copy(other.positions, positions, positions.Length);
-        Array.Copy(other.rotationSet, rotationSet, rotationSet.Length);
-        Array.Copy(other.positionSet, positionSet, positionSet.Length);
+        Resize(other.count);
+        Array.Copy(other.rotations, rotations, count);
+        Array.Copy(other.positions, positions, count);
+        Array.Copy(other.rotationSet, rotationSet, count);
+        Array.Copy(other.positionSet, positionSet, count);
     }
 
     /// <summary>
@@ -77,7 +90,7 @@ public sealed class AnimatorPose
     /// </summary>
     internal void BlendTowards(AnimatorPose target, float weight, AnimatorPose rest, bool fade)
     {
-        for (int b = 0; b < rotations.Length; b++)
+        for (int b = 0; b < count; b++)
         {
             if (target.rotationSet[b] || (fade && rotationSet[b]))
             {

@@ -47,6 +47,9 @@ internal abstract class NetworkCall
     /// <summary>Runs the method with the arguments read last, then lets go of them.</summary>
     public abstract void Invoke();
 
+    /// <summary>What an argument slot holds between calls: a text keeps its buffer for the next message, anything else is let go.</summary>
+    protected static T Kept<T>(T value) => typeof(T) == typeof(NetworkText) ? value : default!;
+
     public bool Matches(Type? a, Type? b, Type? c, Type? d)
     {
         int count = a is null ? 0 : b is null ? 1 : c is null ? 2 : d is null ? 3 : 4;
@@ -69,12 +72,12 @@ internal sealed class NetworkCall<T1>(string name, NetworkCallKind kind, int cha
 {
     private T1 a = default!;
 
-    public override bool TryReadArguments(NetworkReader reader) => reader.TryRead(out a) && reader.AtEnd;
+    public override bool TryReadArguments(NetworkReader reader) => reader.TryReadInto(ref a) && reader.AtEnd;
 
     public override void Invoke()
     {
         var first = a;
-        a = default!;
+        a = Kept(a);
         method(first);
     }
 }
@@ -85,12 +88,12 @@ internal sealed class NetworkCall<T1, T2>(string name, NetworkCallKind kind, int
     private T1 a = default!;
     private T2 b = default!;
 
-    public override bool TryReadArguments(NetworkReader reader) => reader.TryRead(out a) && reader.TryRead(out b) && reader.AtEnd;
+    public override bool TryReadArguments(NetworkReader reader) => reader.TryReadInto(ref a) && reader.TryReadInto(ref b) && reader.AtEnd;
 
     public override void Invoke()
     {
         var (first, second) = (a, b);
-        (a, b) = (default!, default!);
+        (a, b) = (Kept(a), Kept(b));
         method(first, second);
     }
 }
@@ -103,12 +106,12 @@ internal sealed class NetworkCall<T1, T2, T3>(string name, NetworkCallKind kind,
     private T3 c = default!;
 
     public override bool TryReadArguments(NetworkReader reader) =>
-        reader.TryRead(out a) && reader.TryRead(out b) && reader.TryRead(out c) && reader.AtEnd;
+        reader.TryReadInto(ref a) && reader.TryReadInto(ref b) && reader.TryReadInto(ref c) && reader.AtEnd;
 
     public override void Invoke()
     {
         var (first, second, third) = (a, b, c);
-        (a, b, c) = (default!, default!, default!);
+        (a, b, c) = (Kept(a), Kept(b), Kept(c));
         method(first, second, third);
     }
 }
@@ -122,12 +125,12 @@ internal sealed class NetworkCall<T1, T2, T3, T4>(string name, NetworkCallKind k
     private T4 d = default!;
 
     public override bool TryReadArguments(NetworkReader reader) =>
-        reader.TryRead(out a) && reader.TryRead(out b) && reader.TryRead(out c) && reader.TryRead(out d) && reader.AtEnd;
+        reader.TryReadInto(ref a) && reader.TryReadInto(ref b) && reader.TryReadInto(ref c) && reader.TryReadInto(ref d) && reader.AtEnd;
 
     public override void Invoke()
     {
         var (first, second, third, fourth) = (a, b, c, d);
-        (a, b, c, d) = (default!, default!, default!, default!);
+        (a, b, c, d) = (Kept(a), Kept(b), Kept(c), Kept(d));
         method(first, second, third, fourth);
     }
 }

@@ -143,6 +143,20 @@ public sealed class NetworkReader
         return true;
     }
 
+    /// <summary>Reads a text into <paramref name="value"/>'s own buffer, decoded as <see cref="TryReadString"/> would.</summary>
+    public bool TryReadText(NetworkText value)
+    {
+        if (!TryReadLength(out int count))
+        {
+            return false;
+        }
+
+        var bytes = buffer.AsSpan(position, count);
+        Encoding.UTF8.GetChars(bytes, value.Overwrite(Encoding.UTF8.GetCharCount(bytes)));
+        position += count;
+        return true;
+    }
+
     public bool TryReadBytes(out byte[] value)
     {
         value = Array.Empty<byte>();
@@ -171,6 +185,22 @@ public sealed class NetworkReader
         target.SetBuffer(buffer, position, count);
         position += count;
         return true;
+    }
+
+    /// <summary>
+    /// Reads an argument into <paramref name="value"/>: a <see cref="NetworkText"/> into the one it holds
+    /// (made once), any other type as <see cref="TryRead{T}(out T)"/>.
+    /// </summary>
+    public bool TryReadInto<T>(ref T value)
+    {
+        if (typeof(T) == typeof(NetworkText))
+        {
+            ref var text = ref Unsafe.As<T, NetworkText?>(ref value);
+            text ??= new NetworkText();
+            return TryReadText(text);
+        }
+
+        return TryRead(out value);
     }
 
     /// <summary>Reads any argument type of commands and remote calls without boxing.</summary>
@@ -235,7 +265,7 @@ public sealed class NetworkReader
     public static bool Supports(Type type) =>
         type == typeof(int) || type == typeof(uint) || type == typeof(bool) || type == typeof(float) ||
         type == typeof(byte) || type == typeof(Vector3) || type == typeof(Quaternion) ||
-        type == typeof(string) || type == typeof(byte[]);
+        type == typeof(string) || type == typeof(byte[]) || type == typeof(NetworkText);
 
     private bool TryReadLength(out int count)
     {

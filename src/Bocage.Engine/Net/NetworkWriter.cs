@@ -86,9 +86,13 @@ public sealed class NetworkWriter
     }
 
     /// <summary>A null text travels as an empty one.</summary>
-    public void WriteString(string? value)
+    public void WriteString(string? value) => WriteChars(value.AsSpan());
+
+    /// <summary>The same bytes as the string it holds; a null text travels as an empty one.</summary>
+    public void WriteText(NetworkText? value) => WriteChars(value is null ? ReadOnlySpan<char>.Empty : value.Span);
+
+    private void WriteChars(ReadOnlySpan<char> value)
     {
-        value ??= string.Empty;
         int count = Encoding.UTF8.GetByteCount(value);
         if (!CheckItemLength(count))
         {
@@ -160,6 +164,10 @@ public sealed class NetworkWriter
         else if (typeof(T) == typeof(byte[]))
         {
             WriteBytes(Unsafe.As<T, byte[]>(ref value));
+        }
+        else if (typeof(T) == typeof(NetworkText))
+        {
+            WriteText(Unsafe.As<T, NetworkText>(ref value));
         }
         else
         {

@@ -184,7 +184,7 @@ public partial class NpcControl
 
         if (obstacleCoolDown < 0f)
         {
-            RpcShoot(NpcShotText.Format(aim));
+            RpcShoot(NpcShotText.Write(shotText, aim));
             shootSlowdown = 2f;
         }
     }

@@ -20,6 +20,9 @@ public partial class NpcControl : ICombatant, INpcHits
 
     private string bulletName = "Bullet:NPC";
 
+    /// <summary>Host: the buffer every shot text of this bot is written into.</summary>
+    private readonly NetworkText shotText = new(32);
+
     /// <summary>Host: the bullet hit being applied landed on the head (only the host measures it).</summary>
     private bool hitHeadshot;
 
@@ -33,13 +36,13 @@ public partial class NpcControl : ICombatant, INpcHits
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
-        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<NetworkText>(RpcShoot, channel: 1);
         calls.Rpc<string>(RpcGrenade, channel: 0);
         calls.Rpc<string>(RpcCallAnimation, channel: 0);
         calls.Rpc<int, int>(RpcTakeDmg, channel: 0);
         calls.Rpc<int, int>(RpcTakeNpcDmg, channel: 0);
         calls.Rpc(RpcKillMe, channel: 0);
-        calls.Rpc<string>(RpcSyncTransform, channel: 1);
+        calls.Rpc<NetworkText>(RpcSyncTransform, channel: 1);
     }
 
     public void PlayHitReaction(Vector3 shooterPosition) => HitReaction(shooterPosition);
@@ -60,7 +63,7 @@ public partial class NpcControl : ICombatant, INpcHits
     }
 
     /// <summary>The bot fires: its label shows, its gun sounds, and every peer flies the bullet.</summary>
-    public void RpcShoot(string _shootData)
+    public void RpcShoot(NetworkText _shootData)
     {
         if (!RunsHere(_shootData))
         {
@@ -69,7 +72,7 @@ public partial class NpcControl : ICombatant, INpcHits
 
         exposeTimer = 5f;
         isShooting = Engine.Random.Range(0.2f, 0.5f);
-        if (NpcShotText.TryParse(_shootData, Vector3.Zero, out var direction))
+        if (NpcShotText.TryParse(_shootData.Span, Vector3.Zero, out var direction))
         {
             FireBullet(direction);
         }

@@ -18,10 +18,7 @@ public partial class NpcControl
         yield return new WaitForSeconds(0.01f);
         ShowLod(0);
         exposeTimer = -1f;
-        foreach (var prop in weaponProps)
-        {
-            prop?.SetActive(false);
-        }
+        PutDownWeapons();
 
         var random = Engine.Random;
         if (_anim is { IsInitialized: true } animator)

@@ -18,7 +18,7 @@ public partial class NpcControl
     /// <summary>The gun this bot fires with (the host's draw decides its shots).</summary>
     public WeaponStats? weapon;
 
-    /// <summary>One hidden copy of every weapon prop of the library, the carried one shown.</summary>
+    /// <summary>One hidden copy of every weapon prop of the library, the carried one shown; taken from the library's spares and put back at death.</summary>
     public GameObject?[] weaponProps = Array.Empty<GameObject?>();
 
     /// <summary>The eyes: turned to aim, the line of fire and the gun's forward.</summary>
@@ -73,19 +73,32 @@ public partial class NpcControl
         }
 
         weapon = WeaponTable.Get(index);
-        weaponProps = new GameObject?[props.Length];
+        if (weaponProps.Length != props.Length)
+        {
+            weaponProps = new GameObject?[props.Length];
+        }
+
         for (int i = 0; i < props.Length; i++)
         {
-            if (props[i] is not { } template)
-            {
-                continue;
-            }
-
-            var prop = template.Instantiate(Scene, gunHolder.Position, gunHolder.Rotation, gunHolder);
-            prop.SetActive(i == index);
+            var prop = library!.TakeWeaponProp(i, gunHolder);
+            prop?.SetActive(i == index);
             weaponProps[i] = prop;
         }
 
         LoadGunSounds();
+    }
+
+    /// <summary>The dead bot's props go back to the library for the next bot that spawns.</summary>
+    private void PutDownWeapons()
+    {
+        var library = GameLibrary.Of(Scene);
+        for (int i = 0; i < weaponProps.Length; i++)
+        {
+            if (weaponProps[i] is { } prop)
+            {
+                library?.PutDownWeaponProp(i, prop);
+                weaponProps[i] = null;
+            }
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text;
 using Bocage.Engine.Core;
+using Bocage.Engine.Net;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Bots;
@@ -21,7 +21,7 @@ public partial class NpcControl
     public float _recivedRot;
     public float _recivedAim;
 
-    private readonly StringBuilder syncString = new(64);
+    private readonly NetworkText syncString = new(64);
     private bool receivedTransform;
 
     /// <summary>Heading of the body about the vertical axis, degrees 0..360.</summary>
@@ -49,13 +49,12 @@ public partial class NpcControl
         // Either way of turning counts, so a bot turning on the spot is seen turning.
         if (Vector3.DistanceSquared(position, _recivedPos) > 0.010000001f || MathF.Abs(MathX.DeltaAngle(heading, _recivedRot)) > 5f)
         {
-            NpcTransformText.Append(syncString, position, heading, AimPitch, team, running, crouch);
-            RpcSyncTransform(syncString.ToString());
+            RpcSyncTransform(NpcTransformText.Write(syncString, position, heading, AimPitch, team, running, crouch));
         }
     }
 
     /// <summary>Every peer stores the host's transform; clients also take its running flag and team.</summary>
-    public void RpcSyncTransform(string _syncData)
+    public void RpcSyncTransform(NetworkText _syncData)
     {
         if (!RunsHere(_syncData))
         {
@@ -63,7 +62,7 @@ public partial class NpcControl
         }
 
         var current = new NpcTransformText(_recivedPos, (int)_recivedRot, (int)_recivedAim, team, running, crouch);
-        NpcTransformText.TryParse(_syncData, current, out var received);
+        NpcTransformText.TryParse(_syncData.Span, current, out var received);
         if (!imServer)
         {
             running = received.running;

@@ -1,27 +1,27 @@
 using System.Globalization;
 using System.Numerics;
+using Bocage.Engine.Net;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Bots;
 
 /// <summary>A bot's shot text (RpcShoot): the direction's three components to 2 decimals, joined by ",".</summary>
 public static class NpcShotText
 {
-    public static string Format(Vector3 direction) =>
-        string.Create(CultureInfo.InvariantCulture, $"{Round(direction.X)},{Round(direction.Y)},{Round(direction.Z)}");
+    public static string Format(Vector3 direction) => Write(new NetworkText(), direction).ToString();
+
+    /// <summary>Writes the text into a reused buffer, which it clears first.</summary>
+    public static NetworkText Write(NetworkText text, Vector3 direction) =>
+        text.Set($"{Round(direction.X):0.##},{Round(direction.Y):0.##},{Round(direction.Z):0.##}");
 
     /// <summary>Reads the components in order; a component it cannot read keeps the current value's and ends the reading.</summary>
-    public static bool TryParse(string? text, Vector3 current, out Vector3 direction)
+    public static bool TryParse(ReadOnlySpan<char> text, Vector3 current, out Vector3 direction)
     {
         direction = current;
-        if (text is null)
-        {
-            return false;
-        }
-
-        var parts = text.Split(',');
+        var rest = text;
         for (int i = 0; i < 3; i++)
         {
-            if (i >= parts.Length || !float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            if (!float.TryParse(TextFields.Next(ref rest, ','), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
             {
                 return false;
             }
@@ -37,5 +37,5 @@ public static class NpcShotText
         return true;
     }
 
-    private static string Round(float value) => (MathF.Round(value, 2) + 0f).ToString("0.##", CultureInfo.InvariantCulture);
+    private static float Round(float value) => MathF.Round(value, 2) + 0f;
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Bocage.Engine.Net;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Bots;
 
@@ -11,65 +13,53 @@ namespace Bocage.Game.Bots;
 /// </summary>
 public readonly record struct NpcTransformText(Vector3 position, int heading, int pitch, string team, bool running, int crouch)
 {
-    public static string Format(Vector3 position, float heading, float pitch, string team, bool running, int crouch)
-    {
-        var text = new StringBuilder(64);
-        Append(text, position, heading, pitch, team, running, crouch);
-        return text.ToString();
-    }
+    public static string Format(Vector3 position, float heading, float pitch, string team, bool running, int crouch) =>
+        Write(new NetworkText(), position, heading, pitch, team, running, crouch).ToString();
 
-    /// <summary>Writes the text into a reused builder, which it clears first.</summary>
-    public static void Append(StringBuilder text, Vector3 position, float heading, float pitch, string team, bool running, int crouch)
-    {
-        text.Clear();
-        text.Append(CultureInfo.InvariantCulture, $"{OneDecimal(position.X):0.0},{OneDecimal(position.Y):0.0},{OneDecimal(position.Z):0.0}*")
-            .Append(CultureInfo.InvariantCulture, $"{(int)MathF.Floor(Degrees(heading))}*{(int)MathF.Floor(Degrees(pitch))}*")
-            .Append(team).Append('*')
-            .Append(running ? "True" : "False").Append('*')
-            .Append(CultureInfo.InvariantCulture, $"{crouch}");
-    }
+    /// <summary>Writes the text into a reused buffer, which it clears first.</summary>
+    public static NetworkText Write(NetworkText text, Vector3 position, float heading, float pitch, string team, bool running, int crouch) =>
+        text.Set($"{OneDecimal(position.X):0.0},{OneDecimal(position.Y):0.0},{OneDecimal(position.Z):0.0}*{(int)MathF.Floor(Degrees(heading))}*{(int)MathF.Floor(Degrees(pitch))}*{team}*{(running ? "True" : "False")}*{crouch}");
+
+    public static bool TryParse(string? text, NpcTransformText current, out NpcTransformText result) =>
+        TryParse(text.AsSpan(), current, out result);
 
     /// <summary>Reads the fields in order; the first one it cannot read ends the reading, the rest keep <paramref name="current"/>'s values.</summary>
-    public static bool TryParse(string? text, NpcTransformText current, out NpcTransformText result)
+    public static bool TryParse(ReadOnlySpan<char> text, NpcTransformText current, out NpcTransformText result)
     {
         result = current;
-        if (text is null)
-        {
-            return false;
-        }
-
-        var fields = text.Split('*');
-        if (fields.Length < 1 || !TryVector(fields[0], out var position))
+        var rest = text;
+        if (!TryVector(TextFields.Next(ref rest, '*'), out var position))
         {
             return false;
         }
 
         result = result with { position = position };
-        if (fields.Length < 2 || !TryInt(fields[1], out int heading))
+        if (!TryInt(TextFields.Next(ref rest, '*'), out int heading))
         {
             return false;
         }
 
         result = result with { heading = heading };
-        if (fields.Length < 3 || !TryInt(fields[2], out int pitch))
+        if (!TryInt(TextFields.Next(ref rest, '*'), out int pitch))
         {
             return false;
         }
 
         result = result with { pitch = pitch };
-        if (fields.Length < 4 || fields[3].Length == 0)
+        var team = TextFields.Next(ref rest, '*');
+        if (team.IsEmpty)
         {
             return false;
         }
 
-        result = result with { team = fields[3] };
-        if (fields.Length < 5 || !bool.TryParse(fields[4], out bool running))
+        result = result with { team = Teams.Named(team, current.team) };
+        if (!bool.TryParse(TextFields.Next(ref rest, '*'), out bool running))
         {
             return false;
         }
 
         result = result with { running = running };
-        if (fields.Length < 6 || !TryInt(fields[5], out int crouch) || crouch is < 0 or > 2)
+        if (!TryInt(TextFields.Next(ref rest, '*'), out int crouch) || crouch is < 0 or > 2)
         {
             return false;
         }
@@ -87,21 +77,16 @@ public readonly record struct NpcTransformText(Vector3 position, int heading, in
 
     private static float OneDecimal(float value) => MathF.Round(value, 1) + 0f;
 
-    private static bool TryInt(string text, out int value) =>
+    private static bool TryInt(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    private static bool TryVector(string text, out Vector3 value)
+    private static bool TryVector(ReadOnlySpan<char> text, out Vector3 value)
     {
         value = default;
-        var parts = text.Split(',');
-        if (parts.Length != 3)
-        {
-            return false;
-        }
-
+        var rest = text;
         var culture = CultureInfo.InvariantCulture;
-        if (!float.TryParse(parts[0], NumberStyles.Float, culture, out float x) || !float.TryParse(parts[1], NumberStyles.Float, culture, out float y)
-            || !float.TryParse(parts[2], NumberStyles.Float, culture, out float z) || !float.IsFinite(x + y + z))
+        if (!float.TryParse(TextFields.Next(ref rest, ','), NumberStyles.Float, culture, out float x) || !float.TryParse(TextFields.Next(ref rest, ','), NumberStyles.Float, culture, out float y)
+            || rest.Contains(',') || !float.TryParse(rest, NumberStyles.Float, culture, out float z) || !float.IsFinite(x + y + z))
         {
             return false;
         }

@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using Bocage.Game.Content.Weapons;
+
 namespace Bocage.Game.Content;
 
 /// <summary>
@@ -136,7 +139,14 @@ public static class ContentPaths
     public const string SpecialDayVictory = "Sounds/SpecialDay/Victory";
     public const string SpecialDayDefeat = "Sounds/SpecialDay/Defeat";
 
-    public static string Indexed(string folder, int index) => folder + "/" + index;
+    /// <summary>The entries looked up whenever a soldier (re)spawns, made once so that a respawn builds no path.</summary>
+    private static readonly FrozenDictionary<(string Folder, int Index), string> PerWeapon =
+        new[] { Weapons, WeaponProps, Magazines, GunshotSounds, GunshotFarSounds, GunshotLoopSounds, GunshotSubSounds, GunshotTailSounds, ReloadSounds, BoltActionSounds }
+            .SelectMany(folder => Enumerable.Range(0, WeaponCatalogue.Count).Select(id => (folder, id)))
+            .ToFrozenDictionary(entry => entry, entry => entry.folder + "/" + entry.id);
+
+    public static string Indexed(string folder, int index) =>
+        PerWeapon.TryGetValue((folder, index), out var path) ? path : folder + "/" + index;
 
     public static string Named(string folder, string name) => folder + "/" + name;
 }

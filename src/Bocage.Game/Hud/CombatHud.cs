@@ -41,6 +41,9 @@ public sealed class CombatHud : Component
     private float barFill = 1f;
     private Color barColor = HealthRed;
 
+    /// <summary>The health the label shows, so it is written only when it changes.</summary>
+    private int shownHealth = int.MinValue;
+
     public static CombatHud Create(Scene scene, GameManager manager)
     {
         var root = scene.CreateObject("HUD_Combat");
@@ -70,7 +73,11 @@ public sealed class CombatHud : Component
         }
 
         healthGroup.SetActive(player.ready);
-        healthText.Value = "+ " + player.health.ToString(CultureInfo.InvariantCulture);
+        if (player.health != shownHealth)
+        {
+            shownHealth = player.health;
+            healthText.Value = "+ " + player.health.ToString(CultureInfo.InvariantCulture);
+        }
         barFill = MathX.Lerp(barFill, player.health / 100f, 2f * dt);
         barColor = Color.Lerp(barColor, HealthRed, 2f * dt);
         healthBar.FillAmount = barFill;

@@ -28,7 +28,12 @@ public sealed partial class Minimap
         playerPivot.Scale = new Vector2(largeMap ? RadarSize / LargeMapSize * 1.4f : 1f);
         rim.Texture = largeMap ? null : MarkerPictures.For(Engine).Ring;
         rim.Color = largeMap ? Color.Clear : new Color(0.05f, 0.06f, 0.05f, 0.85f);
-        zoomLabel.Value = largeMap ? "MAP    M  close" : "x" + ((int)mapScale).ToString(System.Globalization.CultureInfo.InvariantCulture) + "   N zoom   M map";
+        int zoom = largeMap ? -1 : (int)mapScale;
+        if (zoom != shownZoom)
+        {
+            shownZoom = zoom;
+            zoomLabel.Value = largeMap ? "MAP    M  close" : "x" + zoom.ToString(System.Globalization.CultureInfo.InvariantCulture) + "   N zoom   M map";
+        }
         zoomLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(size, 18f));
     }
 

@@ -45,6 +45,9 @@ public sealed partial class Minimap : Component
     /// <summary>The large map of the whole field is open (M).</summary>
     public bool largeMap;
 
+    /// <summary>The zoom the label shows (-1 for the large map), so it is written only when it changes.</summary>
+    private int shownZoom = int.MinValue;
+
     private readonly Dictionary<string, int> markersByName = new(StringComparer.Ordinal);
     private RectTransform radar = null!;
     private RectTransform playerLayer = null!;

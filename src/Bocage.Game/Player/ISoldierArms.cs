@@ -18,7 +18,7 @@ public interface ISoldierArms
     void HideHeldWeapon(bool drop, Vector3 velocity);
 
     /// <summary>A relayed shot on a copy other than the shooter's own: fire one shown bullet from the text.</summary>
-    void ShowRelayedShot(string _shootData);
+    void ShowRelayedShot(ReadOnlySpan<char> _shootData);
 
     /// <summary>A relayed throw on a copy other than the thrower's own: the shown grenade.</summary>
     void ShowThrownGrenade(string _grenadeData);

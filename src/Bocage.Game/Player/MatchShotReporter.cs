@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Net;
 using Bocage.Game.Combat;
 
 namespace Bocage.Game.Player;
@@ -10,7 +11,10 @@ namespace Bocage.Game.Player;
 /// </summary>
 public sealed class MatchShotReporter : Component, IShotReporter
 {
-    public void ReportShot(PlayerControl shooter, Vector3 direction) => shooter.CmdShoot(ShotDirection.Format(direction));
+    /// <summary>The buffer every shot text is written into.</summary>
+    private readonly NetworkText shotText = new(32);
+
+    public void ReportShot(PlayerControl shooter, Vector3 direction) => shooter.CmdShoot(ShotDirection.Write(shotText, direction));
 
     public void ReportBodyState(PlayerControl shooter, string state) => shooter.CmdCallAnimation(state);
 

@@ -35,7 +35,7 @@ public partial class PlayerControl : ISoldierArms
     }
 
     /// <summary>The shooter's gun fires one shown bullet from this copy's prop and plays its report at this device's distance.</summary>
-    void ISoldierArms.ShowRelayedShot(string _shootData)
+    void ISoldierArms.ShowRelayedShot(ReadOnlySpan<char> _shootData)
     {
         if (!ShotDirection.TryParse(_shootData, Vector3.Zero, out var direction) || direction.LengthSquared() < 1e-6f)
         {

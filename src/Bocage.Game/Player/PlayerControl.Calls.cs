@@ -55,7 +55,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.Command<string>(CmdCreateCorpse, channel: 0, perSecond: 1);
         calls.Command<string>(CmdUpdateLatency, channel: 0, perSecond: 1);
         calls.Command<int>(CmdRunning, channel: 0, perSecond: 10);
-        calls.Command<string>(CmdShoot, channel: 1, perSecond: 30);
+        calls.Command<NetworkText>(CmdShoot, channel: 1, perSecond: 30);
         calls.Command<string, string, string, string>(CmdDamageAll, channel: 0, perSecond: 4);
         calls.Command<int, int, int, bool>(CmdTakeDmg, channel: 0, perSecond: 40);
         calls.Command<int, int, int, bool>(CmdTakeNPCDmg, channel: 0, perSecond: 40);
@@ -71,7 +71,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.Rpc<int, bool>(RpcUpdateHealth, channel: 0);
         calls.Rpc<string>(RpcUpdateLatency, channel: 0);
         calls.Rpc<int>(RpcRunning, channel: 0);
-        calls.Rpc<string>(RpcShoot, channel: 1);
+        calls.Rpc<NetworkText>(RpcShoot, channel: 1);
         calls.Rpc<string, string, string, string>(RpcDamageAll, channel: 0);
         calls.Rpc(RpcKillMe, channel: 0);
         calls.Rpc<int, int, int, bool>(RpcTakeDmg, channel: 0);
@@ -193,14 +193,14 @@ public partial class PlayerControl : IExplosionReporter
     /// Host: relays a shot along a finite direction. The other copies fire it from where they show the
     /// shooter, so the shooter's copy here must stand on the field.
     /// </summary>
-    public void CmdShoot(string _shootData)
+    public void CmdShoot(NetworkText _shootData)
     {
         if (!RunsHere(_shootData))
         {
             return;
         }
 
-        string? refusal = !ShotDirection.TryParse(_shootData, Vector3.Zero, out var direction) || direction.LengthSquared() < 1e-6f ? "\"" + Shorten(_shootData) + "\" is not a shot direction"
+        string? refusal = !ShotDirection.TryParse(_shootData.Span, Vector3.Zero, out var direction) || direction.LengthSquared() < 1e-6f ? "\"" + Shorten(_shootData.ToString()) + "\" is not a shot direction"
             : !FieldBounds.Contains(Scene.Get<IMatchTerrain>(), Transform.Position) ? "the shooter stands off the field"
             : null;
         if (Allowed(refusal, "shot"))
@@ -209,7 +209,7 @@ public partial class PlayerControl : IExplosionReporter
         }
     }
 
-    public void RpcShoot(string _shootData)
+    public void RpcShoot(NetworkText _shootData)
     {
         if (!RunsHere(_shootData))
         {
@@ -220,7 +220,7 @@ public partial class PlayerControl : IExplosionReporter
         if (!isLocalPlayer && Arms is { currentWeaponID: not -1 } arms)
         {
             running = false;
-            arms.ShowRelayedShot(_shootData);
+            arms.ShowRelayedShot(_shootData.Span);
         }
     }
 

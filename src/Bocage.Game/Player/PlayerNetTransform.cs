@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
@@ -29,7 +28,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     public Vector3 _recivedVel;
     public int _recivedRot;
     public int _recivedAim;
-    public readonly StringBuilder syncString = new(64);
+    public readonly NetworkText syncString = new(64);
     public PlayerControl? _player;
 
     private readonly HostRefusals refusals = new();
@@ -53,8 +52,8 @@ public sealed class PlayerNetTransform : NetworkBehaviour
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
-        calls.Command<string>(CmdSyncTransform, channel: 2, perSecond: 40);
-        calls.Rpc<string>(RpcGetTransform, channel: 2);
+        calls.Command<NetworkText>(CmdSyncTransform, channel: 2, perSecond: 40);
+        calls.Rpc<NetworkText>(RpcGetTransform, channel: 2);
     }
 
     /// <summary>Owner: the send test, once every 1 / <see cref="updateRate"/> seconds.</summary>
@@ -77,9 +76,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        syncString.Clear();
-        TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.currentWeaponID, _player.crouch);
-        CmdSyncTransform(syncString.ToString());
+        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.currentWeaponID, _player.crouch));
     }
 
     /// <summary>
@@ -98,7 +95,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     /// places the soldier off the field or farther than it could have moved, goes nowhere, not even to
     /// the host's own copy. The host's own soldier moves in the host's own world and is taken as it is.
     /// </summary>
-    public void CmdSyncTransform(string _syncData)
+    public void CmdSyncTransform(NetworkText _syncData)
     {
         if (!RunsHere(_syncData))
         {
@@ -115,7 +112,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         FallCheck();
     }
 
-    public void RpcGetTransform(string _syncData)
+    public void RpcGetTransform(NetworkText _syncData)
     {
         if (!RunsHere(_syncData))
         {
@@ -123,7 +120,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         }
 
         var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.currentWeaponID ?? 0, _player?.crouch ?? 0);
-        if (!TransformSyncText.TryParse(_syncData, current, out var text))
+        if (!TransformSyncText.TryParse(_syncData.Span, current, out var text))
         {
             return;
         }
@@ -141,8 +138,8 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         }
     }
 
-    private string? RelayRefusal(string _syncData) =>
-        !TransformSyncText.TryParse(_syncData, default, out var text) ? "\"" + PlayerControl.Shorten(_syncData) + "\" is not a transform text"
+    private string? RelayRefusal(NetworkText _syncData) =>
+        !TransformSyncText.TryParse(_syncData.Span, default, out var text) ? "\"" + PlayerControl.Shorten(_syncData.ToString()) + "\" is not a transform text"
             : Relay.Refusal(text.Position, Time.UnscaledTimeAsDouble, Scene.Get<IMatchTerrain>());
 
     /// <summary>Host: a deployed, living player outside the height band dies once, with a notice.</summary>

@@ -25,14 +25,14 @@ public sealed record RespawnText(Vector3 position, Vector3 rotation)
             return false;
         }
 
-        bool whole = VectorText.TryParse(text[..feed], current.position, out var position);
+        bool whole = VectorText.TryParse(text.AsSpan(0, feed), current.position, out var position);
         result = current with { position = position };
         if (!whole)
         {
             return false;
         }
 
-        whole = VectorText.TryParse(text[(feed + 1)..], current.rotation, out var rotation);
+        whole = VectorText.TryParse(text.AsSpan(feed + 1), current.rotation, out var rotation);
         result = result with { rotation = rotation };
         return whole;
     }

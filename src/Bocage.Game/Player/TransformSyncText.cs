@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Bocage.Engine.Net;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Player;
 
@@ -13,31 +14,21 @@ public readonly record struct TransformSyncText(Vector3 Position, int Heading, i
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static string Format(Vector3 position, float heading, float pitch, Vector3 velocity, int weaponId, int crouch)
-    {
-        var text = new StringBuilder(64);
-        Write(text, position, heading, pitch, velocity, weaponId, crouch);
-        return text.ToString();
-    }
+    public static string Format(Vector3 position, float heading, float pitch, Vector3 velocity, int weaponId, int crouch) =>
+        Write(new NetworkText(), position, heading, pitch, velocity, weaponId, crouch).ToString();
 
-    /// <summary>Appends the text to a reused buffer, allocating nothing.</summary>
-    public static void Write(StringBuilder text, Vector3 position, float heading, float pitch, Vector3 velocity, int weaponId, int crouch)
-    {
-        WriteVector(text, position);
-        text.Append('*').Append(Invariant, $"{(int)MathF.Floor(heading)}")
-            .Append('*').Append(Invariant, $"{(int)MathF.Floor(pitch)}").Append('*');
-        WriteVector(text, velocity);
-        text.Append('*').Append(Invariant, $"{weaponId}").Append('*').Append(Invariant, $"{crouch}");
-    }
+    /// <summary>Writes the text into a reused buffer, which it clears first, allocating nothing.</summary>
+    public static NetworkText Write(NetworkText text, Vector3 position, float heading, float pitch, Vector3 velocity, int weaponId, int crouch) =>
+        text.Set($"{Decimal1(position.X)},{Decimal1(position.Y)},{Decimal1(position.Z)}*{(int)MathF.Floor(heading)}*{(int)MathF.Floor(pitch)}*{Decimal1(velocity.X)},{Decimal1(velocity.Y)},{Decimal1(velocity.Z)}*{weaponId}*{crouch}");
 
     /// <summary>
     /// Reads the six fields in order over <paramref name="current"/>. False at the first field that is
     /// missing or not a number; the result then holds the fields read before it.
     /// </summary>
-    public static bool TryParse(string text, TransformSyncText current, out TransformSyncText result)
+    public static bool TryParse(ReadOnlySpan<char> text, TransformSyncText current, out TransformSyncText result)
     {
         result = current;
-        var rest = text.AsSpan();
+        var rest = text;
         if (!TryVector(Next(ref rest), out var position))
         {
             return false;
@@ -77,33 +68,10 @@ public readonly record struct TransformSyncText(Vector3 Position, int Heading, i
         return true;
     }
 
-    private static void WriteVector(StringBuilder text, Vector3 value) =>
-        text.Append(Invariant, $"{Decimal1(value.X)}").Append(',')
-            .Append(Invariant, $"{Decimal1(value.Y)}").Append(',')
-            .Append(Invariant, $"{Decimal1(value.Z)}");
-
     /// <summary>One decimal, halves to even; adding zero turns a negative zero into "0".</summary>
     private static float Decimal1(float value) => MathF.Round(value, 1, MidpointRounding.ToEven) + 0f;
 
-    private static ReadOnlySpan<char> Next(ref ReadOnlySpan<char> rest) => Cut(ref rest, '*');
-
-    private static ReadOnlySpan<char> Cut(ref ReadOnlySpan<char> rest, char separator)
-    {
-        int at = rest.IndexOf(separator);
-        ReadOnlySpan<char> field;
-        if (at < 0)
-        {
-            field = rest;
-            rest = ReadOnlySpan<char>.Empty;
-        }
-        else
-        {
-            field = rest[..at];
-            rest = rest[(at + 1)..];
-        }
-
-        return field;
-    }
+    private static ReadOnlySpan<char> Next(ref ReadOnlySpan<char> rest) => TextFields.Next(ref rest, '*');
 
     private static bool TryInt(ReadOnlySpan<char> field, out int value) =>
         int.TryParse(field, NumberStyles.AllowLeadingSign, Invariant, out value);
@@ -112,7 +80,7 @@ public readonly record struct TransformSyncText(Vector3 Position, int Heading, i
     {
         value = default;
         var rest = field;
-        if (!TryFloat(Cut(ref rest, ','), out float x) || !TryFloat(Cut(ref rest, ','), out float y) || !TryFloat(rest, out float z))
+        if (!TryFloat(TextFields.Next(ref rest, ','), out float x) || !TryFloat(TextFields.Next(ref rest, ','), out float y) || !TryFloat(rest, out float z))
         {
             return false;
         }

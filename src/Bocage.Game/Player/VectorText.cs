@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Player;
 
@@ -14,28 +15,24 @@ public static class VectorText
         string.Join(separator, OneDecimal(v.X), OneDecimal(v.Y), OneDecimal(v.Z));
 
     /// <summary>False at the first missing or unreadable number; <paramref name="result"/> keeps the ones read. Allocates nothing.</summary>
-    public static bool TryParse(string text, Vector3 current, out Vector3 result)
+    public static bool TryParse(ReadOnlySpan<char> text, Vector3 current, out Vector3 result)
     {
+        result = current;
+        var rest = text;
         Span<float> values = stackalloc float[3] { current.X, current.Y, current.Z };
-        var rest = text.AsSpan();
-        bool more = true, whole = true;
-        for (int i = 0; i < 3 && whole; i++)
+        for (int i = 0; i < 3; i++)
         {
-            int comma = rest.IndexOf(',');
-            var number = comma < 0 ? rest : rest[..comma];
-            float value = 0f;
-            whole = more && float.TryParse(number.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
-            if (whole)
+            if (!float.TryParse(TextFields.Next(ref rest, ',').Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
             {
-                values[i] = value;
+                result = new Vector3(values[0], values[1], values[2]);
+                return false;
             }
 
-            more = comma >= 0;
-            rest = more ? rest[(comma + 1)..] : ReadOnlySpan<char>.Empty;
+            values[i] = value;
         }
 
         result = new Vector3(values[0], values[1], values[2]);
-        return whole;
+        return true;
     }
 
     private static string OneDecimal(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);

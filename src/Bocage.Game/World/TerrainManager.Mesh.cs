@@ -155,7 +155,11 @@ public sealed partial class TerrainManager
         chunks?.Push(vertices, normals!, meshColors, region);
         int first = region.MinRow * (xSize + 1) + region.MinColumn;
         int last = region.MaxRow * (xSize + 1) + region.MaxColumn;
-        terrainMesh.MarkDirty(first, last - first + 1);
+        if (last < terrainMesh.VertexCount)
+        {
+            // A terrain built without its drawn mesh (a bare arena) has nothing to upload.
+            terrainMesh.MarkDirty(first, last - first + 1);
+        }
     }
 
     private void AdvanceMeshUpdate()

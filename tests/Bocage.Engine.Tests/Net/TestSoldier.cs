@@ -13,6 +13,14 @@ public sealed class TestSoldier : NetworkBehaviour
 
     public List<string> Said { get; } = new();
 
+    /// <summary>Texts that came through the reused text argument, copied out as they arrived.</summary>
+    public List<string> Called { get; } = new();
+
+    /// <summary>Off, the text calls are counted but not copied, so that receiving them can be measured alone.</summary>
+    public bool Recording { get; set; } = true;
+
+    public int CallsReceived { get; private set; }
+
     public List<string> Shots { get; } = new();
 
     /// <summary>Taunts that reached this peer: the command limited to <see cref="TauntsPerSecond"/>.</summary>
@@ -54,6 +62,30 @@ public sealed class TestSoldier : NetworkBehaviour
         }
 
         Said.Add(text);
+    }
+
+    public void CmdCall(NetworkText text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        RpcCall(text);
+    }
+
+    public void RpcCall(NetworkText text)
+    {
+        if (!RunsHere(text))
+        {
+            return;
+        }
+
+        CallsReceived++;
+        if (Recording)
+        {
+            Called.Add(text.ToString());
+        }
     }
 
     public void CmdShoot(string shootData)
@@ -205,6 +237,8 @@ public sealed class TestSoldier : NetworkBehaviour
         calls.Rpc<string>(RpcTaunt);
         calls.TargetRpc<string>(RpcWhisper, channel: 3);
         calls.TargetRpc<string>(RpcMisopened);
+        calls.Command<NetworkText>(CmdCall, channel: 1);
+        calls.Rpc<NetworkText>(RpcCall, channel: 1);
     }
 
     protected override void OnStartClient() => ClientStarts++;

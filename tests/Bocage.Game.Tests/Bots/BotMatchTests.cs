@@ -111,5 +111,34 @@ public sealed class BotMatchTests
         Assert.True(match.blueScore + match.redScore > 0);
         Assert.Contains(rig.Host.Lines, l => l.StartsWith("[NpcManager] kills by bots: Blue ", StringComparison.Ordinal));
         Assert.Equal(Bots(rig.Host).Keys.Order(), Bots(rig.Clients[0]).Keys.Order());
+        Assert.All(new[] { rig.Host, rig.Clients[0] }, peer => Assert.DoesNotContain(peer.Lines, l => l.Contains("Exception", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Bots_that_replace_the_dead_carry_the_weapon_props_the_dead_put_down_on_every_peer()
+    {
+        using var rig = Rig(clients: 1, bots: 6, difficulty: 0);
+        Assert.True(Start(rig));
+        var manager = rig.Host.Engine.Scenes.Active.Get<NpcManager>()!;
+        rig.Run(rig.Host.Match!.waitTimer + 1f);
+        var peers = new[] { rig.Host, rig.Clients[0] };
+        var built = peers.Select(p => Bots(p).Values.SelectMany(b => b.weaponProps).OfType<GameObject>().ToHashSet()).ToArray();
+        Assert.All(built, props => Assert.NotEmpty(props));
+        int spawned = manager.BotsSpawned;
+
+        foreach (var bot in Bots(rig.Host).Values.Take(2).ToList())
+        {
+            bot.RpcKillMe();
+        }
+
+        rig.Run(NpcControl.CorpseDelay + 3f);
+        Assert.True(manager.BotsSpawned >= spawned + 2, "the dead were replaced");
+        for (int i = 0; i < peers.Length; i++)
+        {
+            var carried = Bots(peers[i]).Values.Where(b => !b.dead).SelectMany(b => b.weaponProps).OfType<GameObject>().ToList();
+            Assert.NotEmpty(carried);
+            Assert.All(carried, prop => Assert.Contains(prop, built[i]));
+            Assert.All(carried, prop => Assert.False(prop.IsDestroyed));
+        }
     }
 }

@@ -21,6 +21,12 @@ public sealed class BotTextsTests
     [InlineData("1.0,2.0,3.0*90*x*Red*True*2", false, 90, 5, "Blue", false, 0)]
     [InlineData("1.0,2.0,3.0*90*10*Red*maybe*2", false, 90, 10, "Red", false, 0)]
     [InlineData("1.0,2.0,3.0*90*10*Red*True*7", false, 90, 10, "Red", true, 0)]
+    [InlineData("1.0,2.0,3.0*90*10*Red*True*2*extra", true, 90, 10, "Red", true, 2)]
+    [InlineData("1.0,2.0,3.0*90*10*Lobby*True*1", true, 90, 10, "Lobby", true, 1)]
+    [InlineData("1.0,2.0,3.0*90*10*Green*False*1", true, 90, 10, "Green", false, 1)]
+    [InlineData("1.0,2.0,3.0*90*10**True*1", false, 90, 10, "Blue", false, 0)]
+    [InlineData("1.0,2.0,3.0*90*10*Red", false, 90, 10, "Red", false, 0)]
+    [InlineData("1.0,2.0,3.0*90", false, 90, 5, "Blue", false, 0)]
     public void A_bad_field_ends_the_reading_and_keeps_the_rest(string text, bool complete, int heading, int pitch, string team, bool running, int crouch)
     {
         var current = new NpcTransformText(Vector3.Zero, 45, 5, "Blue", false, 0);
@@ -28,22 +34,49 @@ public sealed class BotTextsTests
         Assert.Equal((new Vector3(1f, 2f, 3f), heading, pitch, team, running, crouch), (read.position, read.heading, read.pitch, read.team, read.running, read.crouch));
     }
 
-    [Fact]
-    public void A_broken_position_keeps_everything()
+    [Theory]
+    [InlineData("1.0,zz,3.0*90*10*Red*True*2")]
+    [InlineData("1.0,2.0*90*10*Red*True*2")]
+    [InlineData("1.0,2.0,3.0,4.0*90*10*Red*True*2")]
+    [InlineData("1.0,2.0,NaN*90*10*Red*True*2")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_broken_position_keeps_everything(string? text)
     {
         var current = new NpcTransformText(Vector3.One, 45, 5, "Blue", false, 0);
-        Assert.False(NpcTransformText.TryParse("1.0,zz,3.0*90*10*Red*True*2", current, out var read));
+        Assert.False(NpcTransformText.TryParse(text, current, out var read));
         Assert.Equal(current, read);
     }
 
     [Fact]
-    public void The_shot_text_has_two_decimals_and_reads_back()
+    public void A_team_read_from_the_text_is_the_current_or_the_constant_string()
     {
-        Assert.Equal("0.12,-0.5,0.99", NpcShotText.Format(new Vector3(0.1234f, -0.5f, 0.987f)));
-        Assert.True(NpcShotText.TryParse("0.12,-0.5,0.99", Vector3.Zero, out var direction));
-        Assert.Equal(new Vector3(0.12f, -0.5f, 0.99f), direction);
-        Assert.False(NpcShotText.TryParse("0.1,?", Vector3.Zero, out direction));
-        Assert.Equal(new Vector3(0.1f, 0f, 0f), direction);
+        Assert.True(NpcTransformText.TryParse("1.0,2.0,3.0*90*10*Red*True*2", default, out var read));
+        Assert.Same("Red", read.team);
+        var current = new NpcTransformText(Vector3.Zero, 0, 0, new string("Blue".AsSpan()), false, 0);
+        Assert.True(NpcTransformText.TryParse("1.0,2.0,3.0*90*10*Blue*True*2", current, out read));
+        Assert.Same(current.team, read.team);
+    }
+
+    [Theory]
+    [InlineData(0.1234f, -0.5f, 0.987f, "0.12,-0.5,0.99")]
+    [InlineData(-0.001f, 1f, 0.005f, "0,1,0")]
+    [InlineData(0.994f, -0.996f, 0.5f, "0.99,-1,0.5")]
+    public void The_shot_text_has_two_decimals_and_never_minus_zero(float x, float y, float z, string text) =>
+        Assert.Equal(text, NpcShotText.Format(new Vector3(x, y, z)));
+
+    [Theory]
+    [InlineData("0.12,-0.5,0.99", true, 0.12f, -0.5f, 0.99f)]
+    [InlineData("0.12,-0.5,0.99,7", true, 0.12f, -0.5f, 0.99f)]
+    [InlineData("0.1,?", false, 0.1f, 9f, 9f)]
+    [InlineData("0.1,", false, 0.1f, 9f, 9f)]
+    [InlineData("0.1,0.2", false, 0.1f, 0.2f, 9f)]
+    [InlineData("0.1,0.2,Infinity", false, 0.1f, 0.2f, 9f)]
+    [InlineData("", false, 9f, 9f, 9f)]
+    public void The_shot_text_reads_its_components_in_order(string text, bool complete, float x, float y, float z)
+    {
+        Assert.Equal(complete, NpcShotText.TryParse(text, new Vector3(9f), out var direction));
+        Assert.Equal(new Vector3(x, y, z), direction);
     }
 
     [Theory]

@@ -206,6 +206,9 @@ public sealed class WeaponTests
     [InlineData("0.5,0.25", false, 0.5f, 0.25f, 9f)]
     [InlineData("NaN,0,1", false, 9f, 9f, 9f)]
     [InlineData("", false, 9f, 9f, 9f)]
+    [InlineData("0.5,0.25,", false, 0.5f, 0.25f, 9f)]
+    [InlineData("0.5,0.25,0.75,1", true, 0.5f, 0.25f, 0.75f)]
+    [InlineData("\t0.5\t,0.25,0.75", true, 0.5f, 0.25f, 0.75f)]
     public void TheShotTextReadsComponentByComponent(string text, bool complete, float x, float y, float z)
     {
         Assert.Equal(complete, ShotDirection.TryParse(text, new Vector3(9f), out var direction));

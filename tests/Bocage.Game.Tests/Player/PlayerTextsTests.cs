@@ -31,6 +31,10 @@ public sealed class PlayerTextsTests
     [InlineData("1,2,3*90*0*0,0,0*3", 5)]
     [InlineData("1,2,3*90*0*0,0,0*3*1", 6)]
     [InlineData("1,2,NaN*90*0*0,0,0*3*1", 0)]
+    [InlineData("1,2,3,4*90*0*0,0,0*3*1", 0)]
+    [InlineData("1,2,3*90*0*0,0,0*3*1*more", 6)]
+    [InlineData("1,2,3*90*0*0,0,0*3*", 5)]
+    [InlineData("", 0)]
     public void A_transform_text_is_read_up_to_its_first_bad_field(string text, int fieldsRead)
     {
         var current = new TransformSyncText(new Vector3(9f), 9, 9, new Vector3(9f), 9, 9);

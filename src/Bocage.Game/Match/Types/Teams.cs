@@ -11,4 +11,12 @@ public static class Teams
 
     /// <summary>True for a fighting side a player may choose.</summary>
     public static bool IsPlayable(string? team) => team is Blue or Red;
+
+    /// <summary>The team a text names, as <paramref name="current"/> or one of the constants when it is one of them, so reading it allocates nothing.</summary>
+    public static string Named(ReadOnlySpan<char> name, string current) =>
+        name.SequenceEqual(current) ? current
+        : name.SequenceEqual(Blue) ? Blue
+        : name.SequenceEqual(Red) ? Red
+        : name.SequenceEqual(Lobby) ? Lobby
+        : new string(name);
 }
