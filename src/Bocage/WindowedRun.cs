@@ -25,6 +25,7 @@ internal static class WindowedRun
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             VSync = !scripted,
+            Audio = !options.NoAudio,
         }, out string error);
         if (platform is null)
         {
