@@ -10,9 +10,10 @@ namespace Bocage.Engine.Raylib;
 
 /// <summary>
 /// Draws through raylib's GL 3.3 layer. A camera draws straight into the window (or its target
-/// texture); only a camera with post materials draws into an off-screen picture that its passes
-/// carry to the window, ping-ponging between two pictures. The UI goes on top. Meshes, instance
-/// buffers and textures are uploaded on first use and refreshed only when they change.
+/// texture); only a camera with post materials, bloom or a render scale below one draws into an
+/// off-screen picture (of the scaled size) that its passes carry to the window, ping-ponging between
+/// two pictures. The UI goes on top at the window's full size. Meshes, instance buffers and textures
+/// are uploaded on first use and refreshed only when they change.
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
@@ -32,7 +33,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly ShaderGlobals globals;
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
-    private readonly List<(ShaderProgram Program, Graphics.Material Material)> passes = new();
+    private readonly List<(ShaderProgram Program, Graphics.Material? Material)> passes = new();
     private Matrix4x4[] visibleInstances = new Matrix4x4[64];
     private RenderTexture2D sceneTarget;
     private RenderTexture2D passTarget;
@@ -44,6 +45,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private bool inFrame;
     private bool screenDrawn;
     private int frames;
+    private DisplayMode display = new(VSync: true, RenderScale: 1f, Bloom: false);
 
     internal RaylibGraphicsDevice(GameEngine engine, RaylibFont font)
     {
@@ -57,10 +59,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The display mode in force: vsync, render scale and bloom.</summary>
+    public DisplayMode Display => display;
+
     /// <summary>GPU copies alive: meshes, instance buffers, textures and render targets.</summary>
     public int GpuResourceCount => resources.Count;
 
     public void RegisterShader(ShaderSource source) => shaders.Register(source);
+
+    public void SetDisplayMode(DisplayMode mode)
+    {
+        if (mode.VSync)
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        display = mode;
+    }
 
     public void BeginFrame()
     {
@@ -86,8 +105,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         bool clear = camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn);
         var clearColor = ToRaylib(camera.ClearColor.ToColor32());
         screenDrawn |= toScreen;
-        CollectPasses(camera);
-        if (passes.Count > 0)
+        CollectPasses(camera, toScreen);
+        if (passes.Count > 0 || (toScreen && display.ClampedScale < 1f))
         {
             RenderThroughPasses(camera, world, clearColor);
         }
@@ -218,6 +237,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             Unload(ref target);
             target = Rl.LoadRenderTexture(width, height);
+
+            // Smooth when a scaled view is stretched over the window; the same at full size.
+            Rl.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
 
         return target;
@@ -233,8 +255,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>The camera's post materials whose programs work, in order.</summary>
-    private void CollectPasses(Camera camera)
+    /// <summary>The camera's post materials whose programs work, in order, then the glow for a window's view when bloom is on.</summary>
+    private void CollectPasses(Camera camera, bool toScreen)
     {
         passes.Clear();
         var materials = camera.PostMaterials;
@@ -244,6 +266,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             {
                 passes.Add((program, material));
             }
+        }
+
+        if (toScreen && display.Bloom)
+        {
+            passes.Add((shaders.Bloom, null));
         }
     }
 
@@ -269,13 +296,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void RenderThroughPasses(Camera camera, RenderWorld world, Raylib_cs.Color clearColor)
     {
         bool toScreen = camera.TargetTexture is null;
-        int width = toScreen ? Math.Max(Rl.GetRenderWidth(), 1) : camera.TargetTexture!.Width;
-        int height = toScreen ? Math.Max(Rl.GetRenderHeight(), 1) : camera.TargetTexture!.Height;
+        int width = toScreen ? display.Scaled(Math.Max(Rl.GetRenderWidth(), 1)) : camera.TargetTexture!.Width;
+        int height = toScreen ? display.Scaled(Math.Max(Rl.GetRenderHeight(), 1)) : camera.TargetTexture!.Height;
         var source = Sized(ref sceneTarget, width, height);
         Rl.BeginTextureMode(source);
         Rl.ClearBackground(clearColor);
         DrawScene(camera, world);
         Rl.EndTextureMode();
+        if (passes.Count == 0)
+        {
+            // Only scaled: the smaller picture stretched over the window.
+            Blit(source.Texture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            return;
+        }
 
         for (int i = 0; i < passes.Count; i++)
         {
@@ -296,15 +329,28 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>One full-screen pass: the picture as texture0, the shader globals, then the material's own values.</summary>
-    private void DrawPass((ShaderProgram Program, Graphics.Material Material) pass, Texture2D picture, float width, float height)
+    private void DrawPass((ShaderProgram Program, Graphics.Material? Material) pass, Texture2D picture, float width, float height)
     {
         var program = pass.Program;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(program.Id);
         Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);
-        Bind(program, pass.Material, MaterialTextureSlot, GlobalTextureSlot);
-        Rl.BeginShaderMode(program.Shader);
+        if (pass.Material is { } material)
+        {
+            Bind(program, material, MaterialTextureSlot, GlobalTextureSlot);
+        }
 
+        var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
+        Rlgl.SetUniform(program.Location("texelSize"), &texel, (int)ShaderUniformDataType.Vec2, 1);
+        Rl.BeginShaderMode(program.Shader);
+        Blit(picture, width, height);
+        Rl.EndShaderMode();
+        Stats.PostPasses++;
+    }
+
+    /// <summary>The picture over the whole of the current target, with whatever shader is in use.</summary>
+    private static void Blit(Texture2D picture, float width, float height)
+    {
         // GL pictures start at the bottom row; 2-D space starts at the top.
         Rl.DrawTexturePro(
             picture,
@@ -313,8 +359,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Vector2.Zero,
             0f,
             Raylib_cs.Color.White);
-        Rl.EndShaderMode();
-        Stats.PostPasses++;
     }
 
     private void DrawScene(Camera camera, RenderWorld world)
@@ -345,7 +389,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetCullFace(CullBack);
 
-        Stats.Particles += particles.Draw(camera, world, textureIdOf);
+        int drawnParticles = particles.Draw(camera, world, textureIdOf);
+        Stats.Particles += drawnParticles;
+        Stats.Vertices += drawnParticles * 4L;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         currentCamera = null;
@@ -385,6 +431,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
             Rlgl.DisableVertexArray();
             Stats.DrawCalls++;
+            Stats.Vertices += mesh.VertexCount;
         }
     }
 
@@ -436,6 +483,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rlgl.DisableVertexArray();
             Stats.DrawCalls++;
             Stats.Instances += count;
+            Stats.Vertices += (long)mesh.VertexCount * count;
         }
     }
 

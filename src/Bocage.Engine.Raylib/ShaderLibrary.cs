@@ -34,9 +34,13 @@ internal sealed class ShaderLibrary
         }
 
         Particles = Compile(Material.Particles, batchVertex, EmbeddedContent.ReadText("Shaders/Particles.fs.glsl"), instanced: false);
+        Bloom = Compile("Bloom", batchVertex, EmbeddedContent.ReadText("Shaders/Bloom.fs.glsl"), instanced: false);
     }
 
     public ShaderProgram Particles { get; }
+
+    /// <summary>The glow pass of the window's views when bloom is on.</summary>
+    public ShaderProgram Bloom { get; }
 
     public void Register(ShaderSource source)
     {
@@ -103,6 +107,7 @@ internal sealed class ShaderLibrary
         Raylib_cs.Raylib.UnloadShader(unlit.Plain.Shader);
         Raylib_cs.Raylib.UnloadShader(unlit.Instanced.Shader);
         Raylib_cs.Raylib.UnloadShader(Particles.Shader);
+        Raylib_cs.Raylib.UnloadShader(Bloom.Shader);
     }
 
     private (ShaderProgram, ShaderProgram)? CompileSurface(string shaderName)
