@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Raylib;
 using Bocage.Game.Content;
@@ -11,11 +10,12 @@ namespace Bocage.Bench;
 /// <summary>
 /// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
 /// a desktop): with the minimap, without it, and a naive reference of the same content that draws
-/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view, standing and then walking.
+/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view, standing and then walking;
+/// then a hosted match on Normandy with 32 soldiers, grass at amount 3 and rain, at render scale 1 and 0.5, standing and walking.
 /// </summary>
 public static class RenderBench
 {
-    private const int WarmupFrames = 120;
+    internal const int WarmupFrames = 120;
     private const double MeasureSeconds = 5.0;
 
     public static void Run()
@@ -49,6 +49,7 @@ public static class RenderBench
             Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
             Measure(engine, platform, TerrainScene.Name);
             NormandyView.Measure(engine, platform, MeasureSeconds);
+            NormandyMatch.Measure(engine, platform, MeasureSeconds);
         }
         finally
         {
@@ -59,30 +60,8 @@ public static class RenderBench
     internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
     {
         engine.Scenes.Load(scene);
-        var (frames, seconds, allocated) = TimeFrames(engine, MeasureSeconds);
-        double fps = frames / seconds;
-        var stats = platform.Graphics.Stats;
-        Console.WriteLine($"  {scene,-22} {fps,7:0.0} fps  {seconds / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame");
-        return fps;
-    }
-
-    /// <summary>Warms up, then steps frames at 60 Hz for <paramref name="seconds"/>: the frames drawn, the time taken and the bytes allocated.</summary>
-    internal static (int Frames, double Seconds, long Allocated) TimeFrames(GameEngine engine, double seconds)
-    {
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            engine.Step(1f / 60f);
-        }
-
-        int frames = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            engine.Step(1f / 60f);
-            frames++;
-        }
-
-        return (frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        var record = FrameRecord.Run(engine, platform.Graphics.Stats, MeasureSeconds, WarmupFrames);
+        record.Print(scene);
+        return record.Fps;
     }
 }
