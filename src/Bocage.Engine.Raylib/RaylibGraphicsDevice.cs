@@ -493,7 +493,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var all = batch.Matrices;
         if (visibleInstances.Length < all.Length)
         {
-            visibleInstances = new Matrix4x4[Math.Max(all.Length, visibleInstances.Length * 2)];
+            // As large as the batch may grow, so a batch refilled within its room never makes this grow again.
+            visibleInstances = new Matrix4x4[Math.Max(batch.Capacity, visibleInstances.Length * 2)];
         }
 
         int count = 0;
