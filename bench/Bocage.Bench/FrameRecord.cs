@@ -6,8 +6,8 @@ namespace Bocage.Bench;
 
 /// <summary>
 /// One render case's frames: each frame's time, draw calls and vertices drawn, and the bytes the
-/// main thread allocated, printed as one line (fps, frame time mean and p99, draw calls, vertices,
-/// bytes per frame).
+/// main thread allocated, printed as a line (fps, frame time mean and p99, draw calls, vertices,
+/// bytes per frame) and a line of where the main thread's time went.
 /// </summary>
 internal sealed class FrameRecord
 {
@@ -19,6 +19,10 @@ internal sealed class FrameRecord
     private long vertices;
     private long allocated;
     private double seconds;
+    private double physicsMs;
+    private double updateMs;
+    private double renderMs;
+    private double uiMs;
 
     public int Frames { get; private set; }
 
@@ -45,6 +49,11 @@ internal sealed class FrameRecord
             record.drawCalls += stats.DrawCalls;
             record.maxDrawCalls = Math.Max(record.maxDrawCalls, stats.DrawCalls);
             record.vertices += stats.Vertices;
+            record.physicsMs += engine.Costs.PhysicsMs;
+            record.updateMs += engine.Costs.UpdateMs;
+            var graphics = engine.Get<GraphicsSystem>();
+            record.renderMs += engine.Costs.SystemMs(graphics);
+            record.uiMs += graphics?.UiMs ?? 0.0;
         }
 
         record.seconds = clock.Elapsed.TotalSeconds;
@@ -62,5 +71,6 @@ internal sealed class FrameRecord
     public void Print(string name, string? note = null) =>
         Console.WriteLine($"  {name,-28} {Fps,7:0.0} fps  {seconds / Frames * 1000,6:0.00} ms/frame  p99 {Percentile(0.99),6:0.00} ms  "
             + $"{drawCalls / (double)Frames,5:0} draw calls ({maxDrawCalls} at most)  {vertices / (double)Frames / 1000,7:0.0} k vertices  "
-            + $"{allocated / (double)Frames:0} bytes allocated per frame" + (note is null ? "" : "  " + note));
+            + $"{allocated / (double)Frames:0} bytes allocated per frame" + (note is null ? "" : "  " + note)
+            + $"\n  {"",-28} render {renderMs / Frames:0.00} ms (UI {uiMs / Frames:0.00}), updates {updateMs / Frames:0.00} ms, physics {physicsMs / Frames:0.00} ms");
 }

@@ -629,7 +629,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             resources.Track(texture, gpu);
         }
 
-        gpu.Sync(texture);
+        gpu.Sync(texture, Math.Clamp(settings.Anisotropy, 1, 16));
         return gpu.Id;
     }
 

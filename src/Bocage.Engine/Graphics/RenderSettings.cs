@@ -2,7 +2,7 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Graphics;
 
-/// <summary>Fog and ambient light of what the engine draws.</summary>
+/// <summary>Fog, ambient light and texture filtering of what the engine draws.</summary>
 public sealed class RenderSettings
 {
     /// <summary>The engine's settings, created on first use.</summary>
@@ -18,4 +18,10 @@ public sealed class RenderSettings
 
     /// <summary>Light every surface gets from all around, added to the sun's.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>
+    /// The most texels a mipmapped texture averages along a surface seen at a grazing angle: 1 for
+    /// plain trilinear filtering, up to 16. The device applies a change to every texture at once.
+    /// </summary>
+    public int Anisotropy { get; set; } = 1;
 }

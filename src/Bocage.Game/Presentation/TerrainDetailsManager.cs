@@ -23,9 +23,6 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
     /// <summary>Below this view distance no grass is drawn.</summary>
     public const float MinViewDistance = 10f;
 
-    /// <summary>Metres of grass at each graphics amount, 0 to 3: the far tufts cost the most and show the least.</summary>
-    public static readonly float[] ReachByAmount = [50f, 70f, 85f, 100f];
-
     /// <summary>Metres the reach may drift (fog changing with the weather) before the drawn set is gathered again.</summary>
     private const float ReachStep = 5f;
 
@@ -52,8 +49,8 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
     /// <summary>Metres within which tufts are drawn now: the view distance, the amount's reach and the fog's end, the least of them.</summary>
     public float ViewReach { get; private set; }
 
-    /// <summary>The reach of the grass at a graphics amount (0..3; others are brought into that range).</summary>
-    public static float ReachFor(int amount) => ReachByAmount[Math.Clamp(amount, 0, ReachByAmount.Length - 1)];
+    /// <summary>The reach of the grass at a graphics amount (the level's grass reach): the far tufts cost the most and show the least.</summary>
+    public static float ReachFor(int amount) => GraphicsLevel.Of(amount).GrassReach;
 
     public void RefreshGrassView() => lastActiveCamPos = Vector3.Zero;
 

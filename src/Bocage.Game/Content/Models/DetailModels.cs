@@ -11,7 +11,8 @@ namespace Bocage.Game.Content.Models;
 /// </summary>
 public static class DetailModels
 {
-    public const int TuftBlades = 7;
+    /// <summary>Few, broad blades: each costs three vertices for every tuft drawn, and grass is drawn by the thousand.</summary>
+    public const int TuftBlades = 4;
 
     /// <summary>Local height of a blade tip before the tuft's own scale.</summary>
     public const float TuftHeight = 1.3f;
@@ -34,7 +35,7 @@ public static class DetailModels
             float angle = (i + random.Range(-0.3f, 0.3f)) / TuftBlades * MathF.PI * 2f;
             var outward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
             var side = new Vector3(-outward.Y, outward.X, 0f);
-            float width = random.Range(0.16f, 0.26f);
+            float width = random.Range(0.24f, 0.36f);
             float height = TuftHeight * random.Range(0.65f, 1f);
             var root = outward * random.Range(0.1f, 2.2f);
             var tip = root + outward * random.Range(0.2f, 0.5f) + side * random.Range(-0.2f, 0.2f) + new Vector3(0f, 0f, height);
