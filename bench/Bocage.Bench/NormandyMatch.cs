@@ -5,10 +5,12 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Engine.Raylib;
 using Bocage.Game.Bots;
+using Bocage.Game.Frontend;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Bench;
@@ -17,8 +19,9 @@ namespace Bocage.Bench;
 /// The render bench's match cases: a conquest match hosted on Normandy over the in-memory network,
 /// filled with bots up to 32 soldiers, grass at amount 3 and rain, with the HUD. The host's soldier
 /// stays on the deploy screen; the overview camera is held at a soldier's eyes behind the Blue spawn,
-/// looking inland where the bots meet. Measured standing (and without grass, for its share),
-/// standing at render scale 0.5, and walking.
+/// looking inland where the bots meet. Measured at the highest graphics level, then without grass,
+/// real-time shadows or anisotropic filtering for their shares, at render scale 0.5 and with bloom;
+/// then at the default level, standing and walking.
 /// </summary>
 internal static class NormandyMatch
 {
@@ -26,6 +29,7 @@ internal static class NormandyMatch
 
     public static void Measure(GameEngine engine, RaylibPlatform platform, double seconds)
     {
+        GameScenes.RegisterAll(engine);
         engine.AddStandardSystems(platform.Input);
         var network = new InMemoryNetwork(7);
         var net = new CustomNetworkManager(engine, network.CreateTransport()) { PlayerTemplate = PlayerTemplate.Create() };
@@ -38,6 +42,7 @@ internal static class NormandyMatch
         prefs.SetInt("MaxNpc", Soldiers);
         prefs.SetInt("GraphicsSlider", 3);
         prefs.SetInt("TimeLimit", 15);
+        GraphicsPreferences.Apply(engine);
         net.StartHost();
 
         var scene = engine.Scenes.Active;
@@ -48,6 +53,7 @@ internal static class NormandyMatch
         }
 
         var match = scene.Get<GameManager>();
+        Console.WriteLine($"  hosted: map built {match?.mapBuilt == true}, {NpcManager.SharedNpcs(engine).Count} bots after {engine.Time.FrameCount} frames");
         if (match is not { mapBuilt: true, sceneCamera: { } camera })
         {
             Console.WriteLine("  normandy match: the map was not built");
@@ -71,27 +77,54 @@ internal static class NormandyMatch
 
         var stats = platform.Graphics.Stats;
         var grass = scene.Get<TerrainDetailsManager>();
-        string Note() => $"({NpcManager.SharedNpcs(engine).Count} bots, {grass?.grassPositionBuffer?.Count ?? 0} tufts, {stats.Particles} particles)";
+        var map = scene.Get<MapManager>()!;
+        var settings = RenderSettings.For(engine);
         var graphics = engine.Get<GraphicsSystem>()!;
-        graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
-        var standing = FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, Stand);
-        standing.Print("match 32 soldiers, rain", Note());
+        string Note() => $"({NpcManager.SharedNpcs(engine).Count} bots, {grass?.grassPositionBuffer?.Count ?? 0} tufts, {stats.Particles} particles, "
+            + $"shadows {settings.ShadowDistance:0} m, anisotropy {settings.Anisotropy}x)";
+        FrameRecord Case(string name, Action? beforeFrame = null)
+        {
+            var record = FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, beforeFrame ?? Stand);
+            record.Print(name, Note());
+            return record;
+        }
+
+        var full = Case("match 32 soldiers, rain, ULTRA");
         if (grass is not null)
         {
             grass.grassViewDistance = 0f;
-            var bare = FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, Stand);
-            bare.Print("match without grass");
-            Console.WriteLine($"  grass costs {1000.0 / standing.Fps - 1000.0 / bare.Fps:0.00} ms per frame");
+            Console.WriteLine($"  grass costs {Ms(full) - Ms(Case("  the same without grass")):0.00} ms per frame");
             grass.grassViewDistance = 100f;
         }
 
+        float shadows = settings.ShadowDistance;
+        settings.ShadowDistance = 0f;
+        Console.WriteLine($"  real-time shadows cost {Ms(full) - Ms(Case("  the same without shadows")):0.00} ms per frame");
+        settings.ShadowDistance = shadows;
+        int anisotropy = settings.Anisotropy;
+        settings.Anisotropy = 1;
+        Console.WriteLine($"  anisotropic filtering costs {Ms(full) - Ms(Case("  the same, filtering off")):0.00} ms per frame");
+        settings.Anisotropy = anisotropy;
+
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 0.5f, Bloom: false);
-        FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, Stand).Print("match at render scale 0.5", Note());
+        Case("  the same at render scale 0.5");
+        graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: true);
+        Case("  the same with bloom");
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
+
+        // The default level, as a new player has it.
+        engine.Prefs.SetInt("GraphicsSlider", 1);
+        GraphicsPreferences.Apply(engine);
+        map.graphicsAmount = 1;
+        graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
+        Case("match at MEDIUM (the default)");
         Stand();
         var walk = NormandyView.Walk(terrain, eye);
-        FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, walk.Next).Print("match walking", $"({walk.Metres:0} m walked) " + Note());
+        var walking = Case("  walking at MEDIUM", walk.Next);
+        Console.WriteLine($"  ({walk.Metres:0} m walked, {walking.Frames} frames)");
     }
+
+    private static double Ms(FrameRecord record) => 1000.0 / record.Fps;
 
     /// <summary>Moves the in-memory network's clock on by each frame's time.</summary>
     private sealed class NetworkClock(GameEngine engine, InMemoryNetwork network) : IEngineSystem

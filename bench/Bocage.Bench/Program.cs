@@ -5,6 +5,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["engine"] = EngineBench.Run,
     ["ui"] = UiAudioBench.Run,
     ["render"] = RenderBench.Run,
+    ["render-match"] = RenderBench.RunMatch,
     ["net"] = NetBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["match"] = MatchSoakBench.Run,

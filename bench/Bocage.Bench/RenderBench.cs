@@ -18,7 +18,12 @@ public static class RenderBench
     internal const int WarmupFrames = 120;
     private const double MeasureSeconds = 5.0;
 
-    public static void Run()
+    public static void Run() => InWindow(All);
+
+    /// <summary>Only the hosted match's cases: the quick check of one step.</summary>
+    public static void RunMatch() => InWindow((engine, platform) => NormandyMatch.Measure(engine, platform, MeasureSeconds));
+
+    private static void InWindow(Action<GameEngine, RaylibPlatform> cases)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -33,28 +38,33 @@ public static class RenderBench
             }
 
             GameShaders.Register(platform.Graphics);
-            engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
-            engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
-            engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
-            engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
-            engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
             GameContent.Register(engine);
-
-            Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {MeasureSeconds:0} s per case");
-            var withMinimap = Measure(engine, platform, "instanced");
-            var withoutMinimap = Measure(engine, platform, "instanced-no-minimap");
-            var naive = Measure(engine, platform, "naive");
-            var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap");
-            Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
-            Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
-            Measure(engine, platform, TerrainScene.Name);
-            NormandyView.Measure(engine, platform, MeasureSeconds);
-            NormandyMatch.Measure(engine, platform, MeasureSeconds);
+            cases(engine, platform);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static void All(GameEngine engine, RaylibPlatform platform)
+    {
+        engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
+        engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
+        engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
+        engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
+        engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+
+        Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {MeasureSeconds:0} s per case");
+        var withMinimap = Measure(engine, platform, "instanced");
+        var withoutMinimap = Measure(engine, platform, "instanced-no-minimap");
+        var naive = Measure(engine, platform, "naive");
+        var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap");
+        Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
+        Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
+        Measure(engine, platform, TerrainScene.Name);
+        NormandyView.Measure(engine, platform, MeasureSeconds);
+        NormandyMatch.Measure(engine, platform, MeasureSeconds);
     }
 
     internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene)

@@ -15,13 +15,15 @@ namespace Bocage.Engine.Raylib;
 /// two pictures. The UI goes on top at the window's full size. Meshes, instance buffers and textures
 /// are uploaded on first use and refreshed only when they change.
 /// </summary>
-public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int MaterialTextureSlot = 1;
     private const int GlobalTextureSlot = 8;
-    private const int TextureSlotEnd = 16;
+
+    /// <summary>Slot 15 above the globals holds the sun's shadow map.</summary>
+    private const int TextureSlotEnd = 15;
 
     /// <summary>Frames between sweeps for GPU copies of collected meshes, textures and batches.</summary>
     private const int SweepInterval = 600;
@@ -41,6 +43,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Camera? currentCamera;
     private RenderWorld? currentWorld;
     private Matrix4x4 viewProjection;
+    private Matrix4x4 viewProjectionRows;
+    private Vector2 viewportSize;
     private Matrix4x4 worldToCamera;
     private bool inFrame;
     private bool screenDrawn;
@@ -102,6 +106,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
+        if (toScreen)
+        {
+            RenderShadows(camera, world);
+        }
+        else
+        {
+            shadowsDrawn = false;
+        }
+
         bool clear = camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn);
         var clearColor = ToRaylib(camera.ClearColor.ToColor32());
         screenDrawn |= toScreen;
@@ -122,7 +135,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 Rl.ClearBackground(clearColor);
             }
 
-            DrawScene(camera, world);
+            DrawScene(camera, world, new Vector2(camera.TargetTexture!.Width, camera.TargetTexture.Height));
             Rl.EndTextureMode();
         }
     }
@@ -211,6 +224,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Shutdown()
     {
         resources.ReleaseAll();
+        UnloadShadowTarget();
         Unload(ref sceneTarget);
         Unload(ref passTarget);
         shaders.Unload();
@@ -285,7 +299,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rl.ClearBackground(clearColor);
         }
 
-        DrawScene(camera, world);
+        DrawScene(camera, world, new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
 
         // The UI that follows draws in the window's 2-D space.
         Rlgl.SetMatrixProjection(projection);
@@ -301,7 +315,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var source = Sized(ref sceneTarget, width, height);
         Rl.BeginTextureMode(source);
         Rl.ClearBackground(clearColor);
-        DrawScene(camera, world);
+        DrawScene(camera, world, new Vector2(width, height));
         Rl.EndTextureMode();
         if (passes.Count == 0)
         {
@@ -361,12 +375,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Raylib_cs.Color.White);
     }
 
-    private void DrawScene(Camera camera, RenderWorld world)
+    /// <param name="target">Pixels of the picture drawn into, which the surfaces need to find their place for the shadow map.</param>
+    private void DrawScene(Camera camera, RenderWorld world, Vector2 target)
     {
         worldToCamera = camera.WorldToCameraMatrix;
         var view = worldToCamera * GlMatrices.MirrorZ;
         var projection = GlMatrices.Projection(camera);
-        viewProjection = GlMatrices.ToRaylib(view * projection);
+        viewProjectionRows = view * projection;
+        viewProjection = GlMatrices.ToRaylib(viewProjectionRows);
+        viewportSize = target;
         currentCamera = camera;
         currentWorld = world;
         current = null;
@@ -491,11 +508,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private int UploadVisible(Camera camera, Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
     {
         var all = batch.Matrices;
-        if (visibleInstances.Length < all.Length)
-        {
-            // As large as the batch may grow, so a batch refilled within its room never makes this grow again.
-            visibleInstances = new Matrix4x4[Math.Max(batch.Capacity, visibleInstances.Length * 2)];
-        }
+        EnsureVisibleRoom(batch);
 
         int count = 0;
         for (int i = 0; i < all.Length; i++)
@@ -509,6 +522,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Stats.Culled += all.Length - count;
         instances.Upload(visibleInstances, count);
         return count;
+    }
+
+    /// <summary>Room for every copy of the batch in the visible list: as large as the batch may grow, so a batch refilled within its room never makes it grow again.</summary>
+    private void EnsureVisibleRoom(Graphics.InstancedBatch batch)
+    {
+        if (visibleInstances.Length < batch.Count)
+        {
+            visibleInstances = new Matrix4x4[Math.Max(batch.Capacity, visibleInstances.Length * 2)];
+        }
     }
 
     /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
@@ -549,6 +571,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetVec3(program.FogColor, fogColor);
         SetFloat(program.FogDensity, fogDensity);
         SetInt(program.FogSquared, fogSquared);
+        BindShadows(program, viewProjectionRows, viewportSize);
 
         // Global textures sit above the material's slots and stay bound for the whole camera.
         Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);

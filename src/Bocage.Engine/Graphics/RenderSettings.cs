@@ -2,7 +2,7 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Graphics;
 
-/// <summary>Fog, ambient light and texture filtering of what the engine draws.</summary>
+/// <summary>Fog, ambient light, texture filtering and the sun's real-time shadows of what the engine draws.</summary>
 public sealed class RenderSettings
 {
     /// <summary>The engine's settings, created on first use.</summary>
@@ -24,4 +24,13 @@ public sealed class RenderSettings
     /// plain trilinear filtering, up to 16. The device applies a change to every texture at once.
     /// </summary>
     public int Anisotropy { get; set; } = 1;
+
+    /// <summary>
+    /// Metres in front of the camera within which the sun casts real-time shadows from a shadow map;
+    /// 0 casts none. Materials that do not cast (<see cref="Material.CastsShadows"/>) are left out.
+    /// </summary>
+    public float ShadowDistance { get; set; }
+
+    /// <summary>Pixels along each side of the sun's shadow map.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
 }

@@ -52,6 +52,8 @@ public static class GraphicsPreferences
     {
         var settings = RenderSettings.For(engine);
         settings.Anisotropy = level.Anisotropy;
+        settings.ShadowDistance = level.RealTimeShadowDistance;
+        settings.ShadowMapSize = level.ShadowMapSize;
         engine.Register(level);
     }
 }

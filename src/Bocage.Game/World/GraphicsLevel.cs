@@ -38,6 +38,12 @@ public sealed record GraphicsLevel(
         _ => 2048,
     };
 
+    /// <summary>The lowest level whose sun casts real-time shadows: below it the map's baked shadows are all there is.</summary>
+    public const int RealTimeShadowsFrom = 2;
+
+    /// <summary>Metres within which the sun casts real-time shadows at this level: its shadow distance from <see cref="RealTimeShadowsFrom"/> on, else none.</summary>
+    public float RealTimeShadowDistance => Level >= RealTimeShadowsFrom ? ShadowDistance : 0f;
+
     /// <summary>The row of a level with the shadow switch applied; null for a level outside 0..3.</summary>
     public static GraphicsLevel? For(int level, bool realTimeShadows) =>
         (uint)level < All.Count ? All[level] with { ShadowDistance = realTimeShadows ? All[level].ShadowDistance : 0f } : null;
