@@ -42,7 +42,6 @@ internal static class NormandyMatch
         prefs.SetInt("MaxNpc", Soldiers);
         prefs.SetInt("GraphicsSlider", 3);
         prefs.SetInt("TimeLimit", 15);
-        GraphicsPreferences.Apply(engine);
         net.StartHost();
 
         var scene = engine.Scenes.Active;
@@ -53,7 +52,7 @@ internal static class NormandyMatch
         }
 
         var match = scene.Get<GameManager>();
-        Console.WriteLine($"  hosted: map built {match?.mapBuilt == true}, {NpcManager.SharedNpcs(engine).Count} bots after {engine.Time.FrameCount} frames");
+        Console.WriteLine($"  hosted on {platform.Graphics.RendererName}: map built {match?.mapBuilt == true}, {NpcManager.SharedNpcs(engine).Count} bots after {engine.Time.FrameCount} frames");
         if (match is not { mapBuilt: true, sceneCamera: { } camera })
         {
             Console.WriteLine("  normandy match: the map was not built");
@@ -75,13 +74,15 @@ internal static class NormandyMatch
             eye.EulerAngles = new Vector3(4f, 10f, 0f);
         }
 
+        // The level's drawing (filtering, shadows) only now: loading and the bots' arrival are not measured.
+        GraphicsPreferences.Apply(engine);
         var stats = platform.Graphics.Stats;
         var grass = scene.Get<TerrainDetailsManager>();
         var map = scene.Get<MapManager>()!;
         var settings = RenderSettings.For(engine);
         var graphics = engine.Get<GraphicsSystem>()!;
         string Note() => $"({NpcManager.SharedNpcs(engine).Count} bots, {grass?.grassPositionBuffer?.Count ?? 0} tufts, {stats.Particles} particles, "
-            + $"shadows {settings.ShadowDistance:0} m, anisotropy {settings.Anisotropy}x)";
+            + $"shadows {settings.ShadowDistance:0} m, anisotropy {settings.Anisotropy}x asked)";
         FrameRecord Case(string name, Action? beforeFrame = null)
         {
             var record = FrameRecord.Run(engine, stats, seconds, RenderBench.WarmupFrames, beforeFrame ?? Stand);

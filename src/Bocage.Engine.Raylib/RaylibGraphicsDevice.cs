@@ -51,6 +51,9 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private int frames;
     private DisplayMode display = new(VSync: true, RenderScale: 1f, Bloom: false);
 
+    /// <summary>Anisotropic filtering is kept off on a renderer that draws on the processor: there it costs more than the rest of the frame.</summary>
+    private readonly bool softwareRenderer;
+
     internal RaylibGraphicsDevice(GameEngine engine, RaylibFont font)
     {
         settings = RenderSettings.For(engine);
@@ -59,7 +62,16 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         textureIdOf = TextureId;
         ui = new UiRenderer(font, textureIdOf);
         particles = new ParticleRenderer(shaders.Particles);
+        RendererName = GlRenderer.Name();
+        softwareRenderer = GlRenderer.IsSoftware(RendererName);
+        if (softwareRenderer)
+        {
+            engine.Log.Info($"[Graphics] {RendererName} draws on the processor: anisotropic filtering stays off.");
+        }
     }
+
+    /// <summary>The OpenGL renderer's name, as the driver gives it (empty when it cannot be asked).</summary>
+    public string RendererName { get; }
 
     public RenderStats Stats { get; } = new();
 
@@ -652,7 +664,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             resources.Track(texture, gpu);
         }
 
-        gpu.Sync(texture, Math.Clamp(settings.Anisotropy, 1, 16));
+        gpu.Sync(texture, softwareRenderer ? 1 : Math.Clamp(settings.Anisotropy, 1, 16));
         return gpu.Id;
     }
 

@@ -8,8 +8,8 @@ uniform vec2 texelSize;
 
 out vec4 finalColor;
 
-const float Threshold = 0.72;
-const float Strength = 0.55;
+const float Threshold = 0.65;
+const float Strength = 0.8;
 
 vec3 Bright(vec2 offset)
 {
