@@ -90,27 +90,31 @@ internal static class NormandyMatch
             return record;
         }
 
-        var full = Case("match 32 soldiers, rain, ULTRA");
+        Case("match 32 soldiers, rain, ULTRA, live");
+
+        // The fight held still, so every case below draws the same soldiers in the same places.
+        engine.Time.TimeScale = 0f;
+        var full = Case("  held still");
         if (grass is not null)
         {
             grass.grassViewDistance = 0f;
-            Console.WriteLine($"  grass costs {Ms(full) - Ms(Case("  the same without grass")):0.00} ms per frame");
+            Console.WriteLine($"  grass costs {Ms(full) - Ms(Case("  without grass")):0.00} ms per frame");
             grass.grassViewDistance = 100f;
         }
 
         float shadows = settings.ShadowDistance;
         settings.ShadowDistance = 0f;
-        Console.WriteLine($"  real-time shadows cost {Ms(full) - Ms(Case("  the same without shadows")):0.00} ms per frame");
+        Console.WriteLine($"  real-time shadows cost {Ms(full) - Ms(Case("  without real-time shadows")):0.00} ms per frame");
         settings.ShadowDistance = shadows;
         int anisotropy = settings.Anisotropy;
         settings.Anisotropy = 1;
-        Console.WriteLine($"  anisotropic filtering costs {Ms(full) - Ms(Case("  the same, filtering off")):0.00} ms per frame");
+        Console.WriteLine($"  anisotropic filtering costs {Ms(full) - Ms(Case("  filtering off")):0.00} ms per frame");
         settings.Anisotropy = anisotropy;
 
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 0.5f, Bloom: false);
-        Case("  the same at render scale 0.5");
+        Console.WriteLine($"  render scale 0.5 saves {Ms(full) - Ms(Case("  at render scale 0.5")):0.00} ms per frame");
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: true);
-        Case("  the same with bloom");
+        Console.WriteLine($"  bloom costs {Ms(Case("  with bloom")) - Ms(full):0.00} ms per frame");
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
 
         // The default level, as a new player has it.
@@ -118,7 +122,9 @@ internal static class NormandyMatch
         GraphicsPreferences.Apply(engine);
         map.graphicsAmount = 1;
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
-        Case("match at MEDIUM (the default)");
+        Case("  held still at MEDIUM (the default)");
+        engine.Time.TimeScale = 1f;
+        Case("match at MEDIUM, live");
         Stand();
         var walk = NormandyView.Walk(terrain, eye);
         var walking = Case("  walking at MEDIUM", walk.Next);

@@ -104,14 +104,8 @@ public sealed unsafe partial class RaylibGraphicsDevice
             && along + radius >= shadowBoxNear && along - radius <= shadowBoxFar;
     }
 
-    private bool InShadowBox(Bounds bounds, in Matrix4x4 model)
-    {
-        var center = Vector3.Transform(bounds.Center, model);
-        float scale = MathF.Sqrt(MathF.Max(
-            MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
-            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-        return InShadowBox(center, bounds.Extents.Length() * scale);
-    }
+    private bool InShadowBox(Bounds bounds, in Matrix4x4 model) =>
+        InShadowBox(Vector3.Transform(bounds.Center, model), bounds.Extents.Length() * MaxScale(model));
 
     private void DrawShadowRenderers(RenderWorld world)
     {
@@ -126,24 +120,11 @@ public sealed unsafe partial class RaylibGraphicsDevice
             }
 
             var model = renderer.Transform.LocalToWorldMatrix;
-            if (!InShadowBox(mesh.Bounds, model))
+            if (InShadowBox(mesh.Bounds, model) && MeshOf(mesh) is { Uploaded: true } gpu)
             {
-                continue;
+                UseShadowProgram(program);
+                DrawMesh(program, gpu, mesh, model);
             }
-
-            var gpu = MeshOf(mesh);
-            if (!gpu.Uploaded)
-            {
-                continue;
-            }
-
-            UseShadowProgram(program);
-            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
-            Stats.Vertices += mesh.VertexCount;
         }
     }
 
@@ -154,63 +135,20 @@ public sealed unsafe partial class RaylibGraphicsDevice
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (!batch.Visible || batch.Count == 0 || batch.Mesh is not { VertexCount: > 0 } mesh || batch.Material is not { Transparent: false, CastsShadows: true })
-            {
-                continue;
-            }
-
-            var gpu = MeshOf(mesh);
-            if (!gpu.Uploaded)
+            if (!batch.Visible || batch.Count == 0 || batch.Mesh is not { VertexCount: > 0 } mesh || batch.Material is not { Transparent: false, CastsShadows: true }
+                || MeshOf(mesh) is not { Uploaded: true } gpu)
             {
                 continue;
             }
 
             var instances = InstancesOf(batch);
-            int count = batch.Count;
-            if (batch.CullInstances)
+            int count = SendInstances(null, batch, mesh, instances);
+            if (count > 0)
             {
-                count = UploadCasters(batch, mesh.Bounds, instances);
-                if (count == 0)
-                {
-                    continue;
-                }
-            }
-            else
-            {
-                instances.Sync(batch);
-            }
-
-            UseShadowProgram(program);
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            instances.Bind(program.InstanceTransform);
-            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
-            GpuInstances.Unbind(program.InstanceTransform);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
-            Stats.Vertices += (long)mesh.VertexCount * count;
-        }
-    }
-
-    /// <summary>The copies of a batch inside the shadow box, sent in place of the whole batch; how many.</summary>
-    private int UploadCasters(Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
-    {
-        var all = batch.Matrices;
-        EnsureVisibleRoom(batch);
-        int count = 0;
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (InShadowBox(bounds, all[i]))
-            {
-                visibleInstances[count++] = all[i];
+                UseShadowProgram(program);
+                DrawInstances(program, gpu, mesh, instances, count);
             }
         }
-
-        if (count > 0)
-        {
-            instances.Upload(visibleInstances, count);
-        }
-
-        return count;
     }
 
     private void UseShadowProgram(ShaderProgram program)

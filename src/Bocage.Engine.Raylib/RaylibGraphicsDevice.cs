@@ -454,14 +454,20 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
             var program = Use(shaders.Surface(renderer.Material.ShaderName, instanced: false));
             ApplyMaterial(program, renderer.Material);
-            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
-            Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
-            Stats.Vertices += mesh.VertexCount;
+            DrawMesh(program, gpu, mesh, model);
         }
+    }
+
+    /// <summary>One mesh with the program in use, placed by its model matrix.</summary>
+    private void DrawMesh(ShaderProgram program, GpuMesh gpu, Graphics.Mesh mesh, in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
+        Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Vertices += mesh.VertexCount;
     }
 
     private void DrawBatches(Camera camera, RenderWorld world)
@@ -488,52 +494,63 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var instances = InstancesOf(batch);
-            int count = batch.Count;
-            if (batch.CullInstances)
+            int count = SendInstances(camera, batch, mesh, instances);
+            if (count == 0)
             {
-                count = UploadVisible(camera, batch, mesh.Bounds, instances);
-                if (count == 0)
-                {
-                    Stats.Culled++;
-                    continue;
-                }
-            }
-            else
-            {
-                instances.Sync(batch);
+                Stats.Culled++;
+                continue;
             }
 
             var program = Use(shaders.Surface(material.ShaderName, instanced: true));
             ApplyMaterial(program, material);
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            instances.Bind(program.InstanceTransform);
-            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
-            GpuInstances.Unbind(program.InstanceTransform);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
-            Stats.Instances += count;
-            Stats.Vertices += (long)mesh.VertexCount * count;
+            DrawInstances(program, gpu, mesh, instances, count);
         }
     }
 
-    /// <summary>The copies of the batch this camera sees, sent in place of the whole batch; how many.</summary>
-    private int UploadVisible(Camera camera, Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
+    /// <summary>
+    /// The copies sent to the instance buffer: all of them, or for an instance-culled batch those the
+    /// camera sees (without a camera, those in the sun's shadow box); how many.
+    /// </summary>
+    private int SendInstances(Camera? camera, Graphics.InstancedBatch batch, Graphics.Mesh mesh, GpuInstances instances)
     {
-        var all = batch.Matrices;
-        EnsureVisibleRoom(batch);
+        if (!batch.CullInstances)
+        {
+            instances.Sync(batch);
+            return batch.Count;
+        }
 
+        var all = batch.Matrices;
+        var bounds = mesh.Bounds;
+        EnsureVisibleRoom(batch);
         int count = 0;
         for (int i = 0; i < all.Length; i++)
         {
-            if (InView(camera, bounds, all[i]))
+            if (camera is null ? InShadowBox(bounds, all[i]) : InView(camera, bounds, all[i]))
             {
                 visibleInstances[count++] = all[i];
             }
         }
 
-        Stats.Culled += all.Length - count;
+        if (camera is not null)
+        {
+            Stats.Culled += all.Length - count;
+        }
+
         instances.Upload(visibleInstances, count);
         return count;
+    }
+
+    /// <summary>The first <paramref name="count"/> copies in the instance buffer, with the program in use.</summary>
+    private void DrawInstances(ShaderProgram program, GpuMesh gpu, Graphics.Mesh mesh, GpuInstances instances, int count)
+    {
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        instances.Bind(program.InstanceTransform);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
+        GpuInstances.Unbind(program.InstanceTransform);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Instances += count;
+        Stats.Vertices += (long)mesh.VertexCount * count;
     }
 
     /// <summary>Room for every copy of the batch in the visible list: as large as the batch may grow, so a batch refilled within its room never makes it grow again.</summary>
@@ -549,11 +566,13 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private bool InView(Camera camera, Bounds bounds, in Matrix4x4 model)
     {
         var center = Vector3.Transform(Vector3.Transform(bounds.Center, model), worldToCamera);
-        float scale = MathF.Sqrt(MathF.Max(
-            MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
-            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-        return camera.SphereInView(center, bounds.Extents.Length() * scale);
+        return camera.SphereInView(center, bounds.Extents.Length() * MaxScale(model));
     }
+
+    /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+    private static float MaxScale(in Matrix4x4 model) => MathF.Sqrt(MathF.Max(
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+        new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
 
     /// <summary>Switches program, setting what is the same for the whole camera once per switch.</summary>
     private ShaderProgram Use(ShaderProgram program)

@@ -53,7 +53,7 @@ public sealed class SettingsAppliedTests : IDisposable
     public void A_slider_reaches_what_it_controls_at_once(string key, float value, string reaches)
     {
         using var engine = NewEngine(out var device);
-        var menu = OpenMenu(engine);
+        var menu = MenuFlowTests.OpenMenu(engine);
 
         // Start from the other end, so the change is the slider's and not the default's.
         menu.SliderOf(key)!.Value = value == 0f ? 1f : 0f;
@@ -68,7 +68,7 @@ public sealed class SettingsAppliedTests : IDisposable
     public void A_toggle_reaches_what_it_controls_at_once(string key, bool on, string reaches)
     {
         using var engine = NewEngine(out var device);
-        var menu = OpenMenu(engine);
+        var menu = MenuFlowTests.OpenMenu(engine);
 
         menu.ToggleOf(key)!.IsOn = !on;
         menu.ToggleOf(key)!.IsOn = on;
@@ -102,7 +102,7 @@ public sealed class SettingsAppliedTests : IDisposable
     public void The_graphics_level_reaches_the_next_matchs_grass_and_map_objects(int level)
     {
         using var engine = NewEngine(out _);
-        var menu = OpenMenu(engine);
+        var menu = MenuFlowTests.OpenMenu(engine);
         menu.SliderOf(MenuSettings.GraphicsSlider)!.Value = level;
 
         engine.Scenes.Load(GameScenes.Game);
@@ -184,14 +184,5 @@ public sealed class SettingsAppliedTests : IDisposable
         engine.AddSystem(new CustomNetworkManager(engine));
         PerformanceOverlay.AddTo(engine);
         return engine;
-    }
-
-    private static MenuControl OpenMenu(GameEngine engine)
-    {
-        engine.Prefs.SetString("AcceptTerms", "true");
-        engine.Scenes.Load(GameScenes.Menu);
-        engine.Step(0.02f);
-        engine.Step(0.02f);
-        return engine.Scenes.Active.Get<MenuControl>()!;
     }
 }
