@@ -95,6 +95,7 @@ internal static class NormandyMatch
         // The fight held still, so every case below draws the same soldiers in the same places.
         engine.Time.TimeScale = 0f;
         var full = Case("  held still");
+        BenchShots.Save(engine, "match-ultra");
         if (grass is not null)
         {
             grass.grassViewDistance = 0f;
@@ -123,6 +124,7 @@ internal static class NormandyMatch
         map.graphicsAmount = 1;
         graphics.Display = new DisplayMode(VSync: false, RenderScale: 1f, Bloom: false);
         Case("  held still at MEDIUM (the default)");
+        BenchShots.Save(engine, "match-medium");
         engine.Time.TimeScale = 1f;
         Case("match at MEDIUM, live");
         Stand();

@@ -45,6 +45,7 @@ internal static class NormandyView
         eye.EulerAngles = new Vector3(4f, 10f, 0f);
         var stats = platform.Graphics.Stats;
         var record = FrameRecord.Run(engine, stats, seconds, WarmupFrames);
+        BenchShots.Save(engine, "normandy-view");
         var map = engine.Scenes.Active.Get<MapManager>()!;
         record.Print("normandy match view", $"({map.SpawnedObjects.Count} objects, {stats.Instances} instances drawn, {stats.Culled} culled, {standIns} stand-in templates)");
         var walk = Walk(terrain, eye);

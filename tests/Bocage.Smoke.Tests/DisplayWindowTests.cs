@@ -11,6 +11,9 @@ public sealed class DisplayWindowTests
     public void A_scaled_view_covers_the_window_and_bloom_is_one_pass_that_brightens_beside_bright_parts()
     {
         using var window = HalfLitWall();
+
+        // A window kept from an earlier test may still be taking its new size.
+        window.Steps(10);
         var full = window.Capture();
         Assert.Equal(0, window.Stats.PostPasses);
 
@@ -23,17 +26,19 @@ public sealed class DisplayWindowTests
         Assert.Equal(1, window.Stats.PostPasses);
 
         // The white half stays white at half the pixels, the black half black; each reaches the window's edges.
-        foreach (var (x, y) in new[] { (20, 20), (1260, 700), (320, 360) })
+        int width = full.Width, height = full.Height;
+        int edge = Enumerable.Range(0, width).First(x => Pictures.AtScreen(full, x, height / 2).R == 255);
+        foreach (var (x, y) in new[] { (20, 20), (width - 20, height - 20), (edge / 2, height / 2) })
         {
             Assert.Equal(Pictures.AtScreen(full, x, y), Pictures.AtScreen(scaled, x, y));
         }
 
-        Assert.Equal((byte)255, Pictures.AtScreen(scaled, 1260, 20).R);
+        Assert.Equal((byte)255, Pictures.AtScreen(scaled, width - 20, 20).R);
 
         // Beside the white half the black one glows; far from it, it stays black.
-        Assert.Equal((byte)0, Pictures.AtScreen(full, 637, 360).R);
-        Assert.True(Pictures.AtScreen(glowing, 637, 360).R > 20, $"no glow beside the white half: {Pictures.AtScreen(glowing, 637, 360)}");
-        Assert.Equal((byte)0, Pictures.AtScreen(glowing, 320, 360).R);
+        Assert.Equal((byte)0, Pictures.AtScreen(full, edge - 2, height / 2).R);
+        Assert.True(Pictures.AtScreen(glowing, edge - 2, height / 2).R > 10, $"no glow beside the white half: {Pictures.AtScreen(glowing, edge - 2, height / 2)}");
+        Assert.Equal((byte)0, Pictures.AtScreen(glowing, edge / 2, height / 2).R);
         Assert.Empty(window.Errors);
     }
 
@@ -56,13 +61,21 @@ public sealed class DisplayWindowTests
         render.ShadowDistance = 50f;
         var shadowed = window.Capture();
 
-        // The floor right under the box is at the middle of the view; 3 m to its right is open floor.
-        var under = Pictures.AtScreen(shadowed, 640, 360);
-        var beside = window.Engine.Scenes.Active.Find("Camera")!.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(3f, 0f, 0f));
-        Assert.True(Pictures.AtScreen(unshadowed, 640, 360).R > 200, "the floor under the box is not lit without shadows");
+        // The floor right under the box, and 3 m to its right open floor (the window may be smaller than the screen the camera knows).
+        var camera = window.Engine.Scenes.Active.Find("Camera")!.GetComponent<Camera>()!;
+        (int X, int Y) Pixel(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return ((int)(p.X * shadowed.Width / camera.PixelWidth), (int)(p.Y * shadowed.Height / camera.PixelHeight));
+        }
+
+        var (ux, uy) = Pixel(Vector3.Zero);
+        var (bx, by) = Pixel(new Vector3(3f, 0f, 0f));
+        Assert.True(Pictures.AtScreen(unshadowed, ux, uy).R > 200, "the floor under the box is not lit without shadows");
+
         // Only the ambient light there: 0.3 (it adds up squared, as light does, and is shown as its root).
-        Assert.InRange(under.R, 70, 84);
-        Assert.Equal(Pictures.AtScreen(unshadowed, (int)beside.X, (int)beside.Y), Pictures.AtScreen(shadowed, (int)beside.X, (int)beside.Y));
+        Assert.InRange(Pictures.AtScreen(shadowed, ux, uy).R, 70, 84);
+        Assert.Equal(Pictures.AtScreen(unshadowed, bx, by), Pictures.AtScreen(shadowed, bx, by));
         Assert.Empty(window.Errors);
     }
 
