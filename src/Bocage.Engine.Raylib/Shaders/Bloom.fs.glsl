@@ -1,5 +1,5 @@
-// A cheap glow: eight bilinear taps on two rings around the pixel, each keeping only what is brighter
-// than the threshold, added softly over the picture. One pass, no blur chain.
+// A cheap glow: four bilinear taps around the pixel (each the mean of four texels), each keeping
+// only what is brighter than the threshold, added softly over the picture. One pass, no blur chain.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -20,9 +20,8 @@ vec3 Bright(vec2 offset)
 void main()
 {
     vec3 color = texture(texture0, fragTexCoord).rgb;
-    vec3 glow = Bright(vec2(2.5, 2.5)) + Bright(vec2(-2.5, 2.5)) + Bright(vec2(2.5, -2.5)) + Bright(vec2(-2.5, -2.5));
-    glow += Bright(vec2(6.0, 0.0)) + Bright(vec2(-6.0, 0.0)) + Bright(vec2(0.0, 6.0)) + Bright(vec2(0.0, -6.0));
-    glow *= Strength / 8.0 / (1.0 - Threshold);
+    vec3 glow = Bright(vec2(3.5, 1.5)) + Bright(vec2(-1.5, 3.5)) + Bright(vec2(-3.5, -1.5)) + Bright(vec2(1.5, -3.5));
+    glow *= Strength / 4.0 / (1.0 - Threshold);
     // Screen blend: the glow brightens without ever passing white.
     finalColor = vec4(1.0 - (1.0 - color) * (1.0 - clamp(glow, 0.0, 1.0)), 1.0);
 }
