@@ -7,9 +7,8 @@ public static class Benches
     {
         ["engine"] = EngineBench.Run,
         ["ui"] = UiAudioBench.Run,
-
-        // The render bench has no quick form yet: it runs its full five seconds a case either way.
-        ["render"] = _ => RenderBench.Run(),
+        ["render"] = RenderBench.Run,
+        ["render-match"] = RenderBench.RunMatch,
         ["net"] = NetBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["match"] = MatchSoakBench.Run,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
@@ -16,12 +15,12 @@ namespace Bocage.Bench;
 /// </summary>
 internal static class NormandyView
 {
-    private const float EyeHeight = 1.7f;
-    private const int WarmupFrames = 120;
-    private static readonly Vector2 Standpoint = new(-20f, -190f);
-
-    public static void Measure(GameEngine engine, RaylibPlatform platform, double seconds)
+    internal const float EyeHeight = 1.7f;
+    internal static readonly Vector2 Standpoint = new(-20f, -190f);
+    public static void Measure(GameEngine engine, RaylibPlatform platform, BenchOptions options)
     {
+        double seconds = RenderBench.Seconds(options);
+        int warmup = RenderBench.Warmup(options);
         GameContent.Register(engine.Resources);
         GameScenes.RegisterAll(engine);
         int standIns = StandInMapObjects.RegisterMissing(engine.Resources);
@@ -44,51 +43,34 @@ internal static class NormandyView
         var eye = match.sceneCamera!.Transform;
         eye.Position = new Vector3(Standpoint.X, ground + EyeHeight, Standpoint.Y);
         eye.EulerAngles = new Vector3(4f, 10f, 0f);
-        var (frames, elapsed, allocated) = RenderBench.TimeFrames(engine, seconds);
         var stats = platform.Graphics.Stats;
+        var record = FrameRecord.Run(engine, stats, seconds, warmup);
+        BenchShots.Save(engine, "normandy-view");
         var map = engine.Scenes.Active.Get<MapManager>()!;
-        Console.WriteLine($"  normandy match view    {frames / elapsed,7:0.0} fps  {elapsed / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame"
-            + $"  ({map.SpawnedObjects.Count} objects, {stats.Instances} instances drawn, {stats.Culled} culled, {standIns} stand-in templates)");
-        Walk(engine, platform, terrain, eye, seconds);
+        record.Print("normandy match view", $"({map.SpawnedObjects.Count} objects, {stats.Instances} instances drawn, {stats.Culled} culled, {standIns} stand-in templates)");
+        var walk = Walk(terrain, eye);
+        FrameRecord.Run(engine, stats, seconds, warmup, walk.Next).Print("normandy walking", $"({walk.Metres:0} m walked)");
     }
 
     /// <summary>
-    /// The same view walking inland at a run, so the map's batches sort their near and far copies
-    /// again every few frames: the frame rate and what a moving view allocates.
+    /// A walk inland at a run from where the eye stands, so the map's batches sort their near and far
+    /// copies again every few frames: call <see cref="WalkPath.Next"/> before each frame.
     /// </summary>
-    private static void Walk(GameEngine engine, RaylibPlatform platform, TerrainManager terrain, Transform eye, double seconds)
+    internal static WalkPath Walk(TerrainManager terrain, Transform eye) => new(terrain, eye, eye.Position);
+
+    internal sealed class WalkPath(TerrainManager terrain, Transform eye, Vector3 start)
     {
-        const float metresPerFrame = 0.1f;
-        var start = eye.Position;
-        var step = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(10f * MathF.PI / 180f, 0f, 0f)) * metresPerFrame;
-        int walked = 0;
-        void Next()
+        private const float MetresPerFrame = 0.1f;
+        private static readonly Vector3 Step = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(10f * MathF.PI / 180f, 0f, 0f)) * MetresPerFrame;
+        private int walked;
+
+        public float Metres => walked * MetresPerFrame;
+
+        public void Next()
         {
-            var at = start + step * walked++;
+            var at = start + Step * walked++;
             terrain.TryGetHeight(at.X, at.Z, out float ground);
             eye.Position = new Vector3(at.X, ground + EyeHeight, at.Z);
-            engine.Step(1f / 60f);
         }
-
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            Next();
-        }
-
-        int frames = 0;
-        int maxDrawCalls = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Next();
-            frames++;
-            maxDrawCalls = Math.Max(maxDrawCalls, platform.Graphics.Stats.DrawCalls);
-        }
-
-        double elapsed = clock.Elapsed.TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Console.WriteLine($"  normandy walking       {frames / elapsed,7:0.0} fps  {elapsed / frames * 1000,6:0.00} ms/frame  {maxDrawCalls,4} draw calls at most  {allocated / (double)frames:0} bytes allocated per frame"
-            + $"  ({walked * metresPerFrame:0} m walked)");
     }
 }

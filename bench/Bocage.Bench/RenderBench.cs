@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Raylib;
 using Bocage.Game.Content;
@@ -11,14 +10,26 @@ namespace Bocage.Bench;
 /// <summary>
 /// Frames per second of the showcase at 1280×720 in a real window (run under `xvfb-run -a` without
 /// a desktop): with the minimap, without it, and a naive reference of the same content that draws
-/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view, standing and then walking.
+/// each crate with its own call instead of one instanced call; then the terrain scene on Normandy and the Normandy match view, standing and then walking;
+/// then a hosted match on Normandy with 32 soldiers, grass at amount 3 and rain, at render scale 1 and 0.5, standing and walking.
 /// </summary>
 public static class RenderBench
 {
     private const int WarmupFrames = 120;
     private const double MeasureSeconds = 5.0;
 
-    public static void Run()
+    public static void Run(BenchOptions options) => InWindow((engine, platform) => All(engine, platform, options));
+
+    /// <summary>Only the hosted match's cases: the quick check of one step.</summary>
+    public static void RunMatch(BenchOptions options) => InWindow((engine, platform) => NormandyMatch.Measure(engine, platform, options));
+
+    /// <summary>Seconds each case is measured for.</summary>
+    internal static double Seconds(BenchOptions options) => options.Seconds(MeasureSeconds);
+
+    /// <summary>Frames each case runs before it is measured.</summary>
+    internal static int Warmup(BenchOptions options) => options.Count(WarmupFrames, 10);
+
+    private static void InWindow(Action<GameEngine, RaylibPlatform> cases)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -33,22 +44,8 @@ public static class RenderBench
             }
 
             GameShaders.Register(platform.Graphics);
-            engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
-            engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
-            engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
-            engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
-            engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
             GameContent.Register(engine);
-
-            Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {MeasureSeconds:0} s per case");
-            var withMinimap = Measure(engine, platform, "instanced");
-            var withoutMinimap = Measure(engine, platform, "instanced-no-minimap");
-            var naive = Measure(engine, platform, "naive");
-            var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap");
-            Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
-            Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
-            Measure(engine, platform, TerrainScene.Name);
-            NormandyView.Measure(engine, platform, MeasureSeconds);
+            cases(engine, platform);
         }
         finally
         {
@@ -56,33 +53,31 @@ public static class RenderBench
         }
     }
 
-    internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene)
+    private static void All(GameEngine engine, RaylibPlatform platform, BenchOptions options)
     {
-        engine.Scenes.Load(scene);
-        var (frames, seconds, allocated) = TimeFrames(engine, MeasureSeconds);
-        double fps = frames / seconds;
-        var stats = platform.Graphics.Stats;
-        Console.WriteLine($"  {scene,-22} {fps,7:0.0} fps  {seconds / frames * 1000,6:0.00} ms/frame  {stats.DrawCalls,4} draw calls  {allocated / (double)frames:0} bytes allocated per frame");
-        return fps;
+        engine.Scenes.Register("instanced", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: true)));
+        engine.Scenes.Register("instanced-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: true)));
+        engine.Scenes.Register("naive", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: true, Instanced: false)));
+        engine.Scenes.Register("naive-no-minimap", scene => ShowcaseScene.Build(scene, new ShowcaseOptions(Minimap: false, Instanced: false)));
+        engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+
+        Console.WriteLine($"render: showcase at {engine.Screen.Width}x{engine.Screen.Height}, {ShowcaseScene.CrateCount} crates, {Seconds(options):0.##} s per case");
+        var withMinimap = Measure(engine, platform, "instanced", options);
+        var withoutMinimap = Measure(engine, platform, "instanced-no-minimap", options);
+        var naive = Measure(engine, platform, "naive", options);
+        var naiveWithoutMinimap = Measure(engine, platform, "naive-no-minimap", options);
+        Console.WriteLine($"  minimap costs {(1.0 / withMinimap - 1.0 / withoutMinimap) * 1000:0.00} ms per frame");
+        Console.WriteLine($"  instanced / naive: {withMinimap / naive:0.00}x with the minimap, {withoutMinimap / naiveWithoutMinimap:0.00}x without");
+        Measure(engine, platform, TerrainScene.Name, options);
+        NormandyView.Measure(engine, platform, options);
+        NormandyMatch.Measure(engine, platform, options);
     }
 
-    /// <summary>Warms up, then steps frames at 60 Hz for <paramref name="seconds"/>: the frames drawn, the time taken and the bytes allocated.</summary>
-    internal static (int Frames, double Seconds, long Allocated) TimeFrames(GameEngine engine, double seconds)
+    internal static double Measure(GameEngine engine, RaylibPlatform platform, string scene, BenchOptions options)
     {
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            engine.Step(1f / 60f);
-        }
-
-        int frames = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            engine.Step(1f / 60f);
-            frames++;
-        }
-
-        return (frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        engine.Scenes.Load(scene);
+        var record = FrameRecord.Run(engine, platform.Graphics.Stats, Seconds(options), Warmup(options));
+        record.Print(scene);
+        return record.Fps;
     }
 }

@@ -17,7 +17,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
     public int IndexCount { get; private set; }
 
     /// <summary>Brings the GPU copy up to date with the CPU mesh.</summary>
-    public void Sync(Graphics.Mesh source, RenderStats stats)
+    public void Sync(Graphics.Mesh source, Graphics.RenderStats stats)
     {
         switch (source.TakeUpload(ref version, out int first, out int count))
         {

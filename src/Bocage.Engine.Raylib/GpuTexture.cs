@@ -6,8 +6,12 @@ namespace Bocage.Engine.Raylib;
 /// <summary>A texture's GPU copy, uploaded again when its version changes; render targets own theirs.</summary>
 internal sealed unsafe class GpuTexture : IGpuResource
 {
+    /// <summary>rlgl's parameter name for the anisotropic filtering level.</summary>
+    private const int AnisotropicParameter = 0x3000;
+
     private Texture2D texture;
     private int version = -1;
+    private int anisotropy = 1;
 
     public GpuTexture(Texture2D owned)
     {
@@ -23,10 +27,22 @@ internal sealed unsafe class GpuTexture : IGpuResource
 
     public uint Id => texture.Id;
 
-    public void Sync(Graphics.Texture source)
+    /// <summary>Uploads a changed texture, and gives a mipmapped one the anisotropic filtering asked (1: none).</summary>
+    public void Sync(Graphics.Texture source, int wantedAnisotropy)
     {
-        if (IsRenderTarget || (version == source.Version && texture.Id != 0))
+        if (IsRenderTarget)
         {
+            return;
+        }
+
+        if (version == source.Version && texture.Id != 0)
+        {
+            if (source.Mipmaps && wantedAnisotropy != anisotropy)
+            {
+                anisotropy = wantedAnisotropy;
+                Rlgl.TextureParameters(texture.Id, AnisotropicParameter, anisotropy);
+            }
+
             return;
         }
 
@@ -67,6 +83,11 @@ internal sealed unsafe class GpuTexture : IGpuResource
             _ => TextureFilter.Bilinear,
         });
         Rl.SetTextureWrap(texture, source.Wrap == Graphics.TextureWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        if (source.Mipmaps)
+        {
+            anisotropy = wantedAnisotropy;
+            Rlgl.TextureParameters(texture.Id, AnisotropicParameter, anisotropy);
+        }
     }
 
     public void Unload()

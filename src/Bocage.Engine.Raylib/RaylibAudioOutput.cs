@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Bocage.Engine.Audio;
+using Bocage.Engine.Core;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,7 +8,9 @@ namespace Bocage.Engine.Raylib;
 
 /// <summary>
 /// The sound card through a raylib audio stream of 32-bit float stereo. The mix is kept in a
-/// small ring and handed over one stream buffer at a time whenever raylib has played one.
+/// small ring and handed over one stream buffer at a time whenever raylib has played one. A machine
+/// with no sound device is never opened, and a device that turns out to play into nothing (it takes
+/// buffers faster than real time, its thread spinning) is closed again: the game then runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -16,11 +20,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly float[] ring = new float[RingFrames * 2];
     private readonly float[] chunk = new float[BufferFrames * 2];
+    private readonly PlaybackPace pace = new(Rate, RingFrames * 2);
+    private readonly Stopwatch opened = Stopwatch.StartNew();
+    private readonly Log log;
     private AudioStream stream;
     private int readFrame;
     private int queuedFrames;
 
-    private RaylibAudioOutput(AudioStream stream) => this.stream = stream;
+    private RaylibAudioOutput(AudioStream stream, Log log)
+    {
+        this.stream = stream;
+        this.log = log;
+    }
 
     public int SampleRate => Rate;
 
@@ -29,33 +40,51 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         get
         {
             Pump();
-            return RingFrames - queuedFrames;
+            return IsOpen ? RingFrames - queuedFrames : 0;
         }
     }
 
+    private bool IsOpen => stream.Buffer != IntPtr.Zero;
+
     /// <summary>Opens the default sound device; null when there is none (the game runs silent).</summary>
-    internal static RaylibAudioOutput? TryOpen()
+    internal static RaylibAudioOutput? TryOpen(Log log)
     {
-        Rl.InitAudioDevice();
-        if (!Rl.IsAudioDeviceReady())
+        if (!SoundDevices.Available())
         {
+            log.Info("[Audio] This machine has no sound device: sound is off.");
             return null;
         }
 
-        Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
-        var stream = Rl.LoadAudioStream(Rate, 32, 2);
-        if (!Rl.IsAudioStreamValid(stream))
+        Rl.InitAudioDevice();
+        var stream = default(AudioStream);
+        if (Rl.IsAudioDeviceReady())
         {
-            Rl.CloseAudioDevice();
+            Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
+            stream = Rl.LoadAudioStream(Rate, 32, 2);
+            if (!Rl.IsAudioStreamValid(stream))
+            {
+                Rl.CloseAudioDevice();
+                stream = default;
+            }
+        }
+
+        if (stream.Buffer == IntPtr.Zero)
+        {
+            log.Warning("[Audio] No sound device could be opened: the game runs silent.");
             return null;
         }
 
         Rl.PlayAudioStream(stream);
-        return new RaylibAudioOutput(stream);
+        return new RaylibAudioOutput(stream, log);
     }
 
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
+        if (!IsOpen)
+        {
+            return;
+        }
+
         int frames = Math.Min(interleavedStereo.Length / 2, RingFrames - queuedFrames);
         int writeFrame = (readFrame + queuedFrames) % RingFrames;
         for (int i = 0; i < frames; i++)
@@ -71,7 +100,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        if (stream.Buffer != IntPtr.Zero)
+        if (IsOpen)
         {
             Rl.UnloadAudioStream(stream);
             stream = default;
@@ -81,8 +110,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private void Pump()
     {
-        while (queuedFrames >= BufferFrames && Rl.IsAudioStreamProcessed(stream))
+        while (IsOpen && queuedFrames >= BufferFrames)
         {
+            if (!Rl.IsAudioStreamProcessed(stream))
+            {
+                pace.Refused();
+                return;
+            }
+
             for (int i = 0; i < BufferFrames; i++)
             {
                 int slot = (readFrame + i) % RingFrames * 2;
@@ -95,6 +130,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             fixed (float* data = chunk)
             {
                 Rl.UpdateAudioStream(stream, data, BufferFrames);
+            }
+
+            if (pace.TookTooFast(BufferFrames, opened.Elapsed.TotalSeconds))
+            {
+                log.Info("[Audio] The sound device plays into nothing (a null sink that never waits): sound is off.");
+                Dispose();
             }
         }
     }

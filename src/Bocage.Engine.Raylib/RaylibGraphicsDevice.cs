@@ -10,17 +10,20 @@ namespace Bocage.Engine.Raylib;
 
 /// <summary>
 /// Draws through raylib's GL 3.3 layer. A camera draws straight into the window (or its target
-/// texture); only a camera with post materials draws into an off-screen picture that its passes
-/// carry to the window, ping-ponging between two pictures. The UI goes on top. Meshes, instance
-/// buffers and textures are uploaded on first use and refreshed only when they change.
+/// texture); only a camera with post materials, bloom or a render scale below one draws into an
+/// off-screen picture (of the scaled size) that its passes carry to the window, ping-ponging between
+/// two pictures. The UI goes on top at the window's full size. Meshes, instance buffers and textures
+/// are uploaded on first use and refreshed only when they change.
 /// </summary>
-public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int MaterialTextureSlot = 1;
     private const int GlobalTextureSlot = 8;
-    private const int TextureSlotEnd = 16;
+
+    /// <summary>Slot 15 above the globals holds the sun's shadow map.</summary>
+    private const int TextureSlotEnd = 15;
 
     /// <summary>Frames between sweeps for GPU copies of collected meshes, textures and batches.</summary>
     private const int SweepInterval = 600;
@@ -32,7 +35,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly ShaderGlobals globals;
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
-    private readonly List<(ShaderProgram Program, Graphics.Material Material)> passes = new();
+    private readonly List<(ShaderProgram Program, Graphics.Material? Material)> passes = new();
     private Matrix4x4[] visibleInstances = new Matrix4x4[64];
     private RenderTexture2D sceneTarget;
     private RenderTexture2D passTarget;
@@ -40,10 +43,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private Camera? currentCamera;
     private RenderWorld? currentWorld;
     private Matrix4x4 viewProjection;
+    private Matrix4x4 viewProjectionRows;
+    private Vector2 viewportSize;
     private Matrix4x4 worldToCamera;
     private bool inFrame;
     private bool screenDrawn;
     private int frames;
+    private DisplayMode display = new(VSync: true, RenderScale: 1f, Bloom: false);
+
+    /// <summary>Anisotropic filtering is kept off on a renderer that draws on the processor: there it costs more than the rest of the frame.</summary>
+    private readonly bool softwareRenderer;
 
     internal RaylibGraphicsDevice(GameEngine engine, RaylibFont font)
     {
@@ -53,14 +62,40 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         textureIdOf = TextureId;
         ui = new UiRenderer(font, textureIdOf);
         particles = new ParticleRenderer(shaders.Particles);
+        RendererName = GlRenderer.Name();
+        softwareRenderer = GlRenderer.IsSoftware(RendererName);
+        if (softwareRenderer)
+        {
+            engine.Log.Info($"[Graphics] {RendererName} draws on the processor: anisotropic filtering stays off.");
+        }
     }
 
+    /// <summary>The OpenGL renderer's name, as the driver gives it (empty when it cannot be asked).</summary>
+    public string RendererName { get; }
+
     public RenderStats Stats { get; } = new();
+
+    /// <summary>The display mode in force: vsync, render scale and bloom.</summary>
+    public DisplayMode Display => display;
 
     /// <summary>GPU copies alive: meshes, instance buffers, textures and render targets.</summary>
     public int GpuResourceCount => resources.Count;
 
     public void RegisterShader(ShaderSource source) => shaders.Register(source);
+
+    public void SetDisplayMode(DisplayMode mode)
+    {
+        if (mode.VSync)
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        display = mode;
+    }
 
     public void BeginFrame()
     {
@@ -83,11 +118,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
+        if (toScreen)
+        {
+            RenderShadows(camera, world);
+        }
+        else
+        {
+            shadowsDrawn = false;
+        }
+
         bool clear = camera.ClearMode == CameraClearMode.SolidColor || (toScreen && !screenDrawn);
         var clearColor = ToRaylib(camera.ClearColor.ToColor32());
         screenDrawn |= toScreen;
-        CollectPasses(camera);
-        if (passes.Count > 0)
+        CollectPasses(camera, toScreen);
+        if (passes.Count > 0 || (toScreen && display.ClampedScale < 1f))
         {
             RenderThroughPasses(camera, world, clearColor);
         }
@@ -103,7 +147,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 Rl.ClearBackground(clearColor);
             }
 
-            DrawScene(camera, world);
+            DrawScene(camera, world, new Vector2(camera.TargetTexture!.Width, camera.TargetTexture.Height));
             Rl.EndTextureMode();
         }
     }
@@ -192,6 +236,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Shutdown()
     {
         resources.ReleaseAll();
+        UnloadShadowTarget();
         Unload(ref sceneTarget);
         Unload(ref passTarget);
         shaders.Unload();
@@ -218,6 +263,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             Unload(ref target);
             target = Rl.LoadRenderTexture(width, height);
+
+            // Smooth when a scaled view is stretched over the window; the same at full size.
+            Rl.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
 
         return target;
@@ -233,8 +281,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>The camera's post materials whose programs work, in order.</summary>
-    private void CollectPasses(Camera camera)
+    /// <summary>The camera's post materials whose programs work, in order, then the glow for a window's view when bloom is on.</summary>
+    private void CollectPasses(Camera camera, bool toScreen)
     {
         passes.Clear();
         var materials = camera.PostMaterials;
@@ -244,6 +292,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             {
                 passes.Add((program, material));
             }
+        }
+
+        if (toScreen && display.Bloom)
+        {
+            passes.Add((shaders.Bloom, null));
         }
     }
 
@@ -258,7 +311,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Rl.ClearBackground(clearColor);
         }
 
-        DrawScene(camera, world);
+        DrawScene(camera, world, new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
 
         // The UI that follows draws in the window's 2-D space.
         Rlgl.SetMatrixProjection(projection);
@@ -269,13 +322,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void RenderThroughPasses(Camera camera, RenderWorld world, Raylib_cs.Color clearColor)
     {
         bool toScreen = camera.TargetTexture is null;
-        int width = toScreen ? Math.Max(Rl.GetRenderWidth(), 1) : camera.TargetTexture!.Width;
-        int height = toScreen ? Math.Max(Rl.GetRenderHeight(), 1) : camera.TargetTexture!.Height;
+        int width = toScreen ? display.Scaled(Math.Max(Rl.GetRenderWidth(), 1)) : camera.TargetTexture!.Width;
+        int height = toScreen ? display.Scaled(Math.Max(Rl.GetRenderHeight(), 1)) : camera.TargetTexture!.Height;
         var source = Sized(ref sceneTarget, width, height);
         Rl.BeginTextureMode(source);
         Rl.ClearBackground(clearColor);
-        DrawScene(camera, world);
+        DrawScene(camera, world, new Vector2(width, height));
         Rl.EndTextureMode();
+        if (passes.Count == 0)
+        {
+            // Only scaled: the smaller picture stretched over the window.
+            Blit(source.Texture, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            return;
+        }
 
         for (int i = 0; i < passes.Count; i++)
         {
@@ -296,15 +355,28 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>One full-screen pass: the picture as texture0, the shader globals, then the material's own values.</summary>
-    private void DrawPass((ShaderProgram Program, Graphics.Material Material) pass, Texture2D picture, float width, float height)
+    private void DrawPass((ShaderProgram Program, Graphics.Material? Material) pass, Texture2D picture, float width, float height)
     {
         var program = pass.Program;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(program.Id);
         Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);
-        Bind(program, pass.Material, MaterialTextureSlot, GlobalTextureSlot);
-        Rl.BeginShaderMode(program.Shader);
+        if (pass.Material is { } material)
+        {
+            Bind(program, material, MaterialTextureSlot, GlobalTextureSlot);
+        }
 
+        var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
+        Rlgl.SetUniform(program.Location("texelSize"), &texel, (int)ShaderUniformDataType.Vec2, 1);
+        Rl.BeginShaderMode(program.Shader);
+        Blit(picture, width, height);
+        Rl.EndShaderMode();
+        Stats.PostPasses++;
+    }
+
+    /// <summary>The picture over the whole of the current target, with whatever shader is in use.</summary>
+    private static void Blit(Texture2D picture, float width, float height)
+    {
         // GL pictures start at the bottom row; 2-D space starts at the top.
         Rl.DrawTexturePro(
             picture,
@@ -313,16 +385,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Vector2.Zero,
             0f,
             Raylib_cs.Color.White);
-        Rl.EndShaderMode();
-        Stats.PostPasses++;
     }
 
-    private void DrawScene(Camera camera, RenderWorld world)
+    /// <param name="target">Pixels of the picture drawn into, which the surfaces need to find their place for the shadow map.</param>
+    private void DrawScene(Camera camera, RenderWorld world, Vector2 target)
     {
         worldToCamera = camera.WorldToCameraMatrix;
         var view = worldToCamera * GlMatrices.MirrorZ;
         var projection = GlMatrices.Projection(camera);
-        viewProjection = GlMatrices.ToRaylib(view * projection);
+        viewProjectionRows = view * projection;
+        viewProjection = GlMatrices.ToRaylib(viewProjectionRows);
+        viewportSize = target;
         currentCamera = camera;
         currentWorld = world;
         current = null;
@@ -345,7 +418,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.ActiveTextureSlot(0);
         Rlgl.SetCullFace(CullBack);
 
-        Stats.Particles += particles.Draw(camera, world, textureIdOf);
+        int drawnParticles = particles.Draw(camera, world, textureIdOf);
+        Stats.Particles += drawnParticles;
+        Stats.Vertices += drawnParticles * 4L;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         currentCamera = null;
@@ -379,13 +454,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
             var program = Use(shaders.Surface(renderer.Material.ShaderName, instanced: false));
             ApplyMaterial(program, renderer.Material);
-            Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
-            Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
+            DrawMesh(program, gpu, mesh, model);
         }
+    }
+
+    /// <summary>One mesh with the program in use, placed by its model matrix.</summary>
+    private void DrawMesh(ShaderProgram program, GpuMesh gpu, Graphics.Mesh mesh, in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(model));
+        Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.NormalMatrix(model));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Vertices += mesh.VertexCount;
     }
 
     private void DrawBatches(Camera camera, RenderWorld world)
@@ -412,65 +494,85 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var instances = InstancesOf(batch);
-            int count = batch.Count;
-            if (batch.CullInstances)
+            int count = SendInstances(camera, batch, mesh, instances);
+            if (count == 0)
             {
-                count = UploadVisible(camera, batch, mesh.Bounds, instances);
-                if (count == 0)
-                {
-                    Stats.Culled++;
-                    continue;
-                }
-            }
-            else
-            {
-                instances.Sync(batch);
+                Stats.Culled++;
+                continue;
             }
 
             var program = Use(shaders.Surface(material.ShaderName, instanced: true));
             ApplyMaterial(program, material);
-            Rlgl.EnableVertexArray(gpu.VaoId);
-            instances.Bind(program.InstanceTransform);
-            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
-            GpuInstances.Unbind(program.InstanceTransform);
-            Rlgl.DisableVertexArray();
-            Stats.DrawCalls++;
-            Stats.Instances += count;
+            DrawInstances(program, gpu, mesh, instances, count);
         }
     }
 
-    /// <summary>The copies of the batch this camera sees, sent in place of the whole batch; how many.</summary>
-    private int UploadVisible(Camera camera, Graphics.InstancedBatch batch, Bounds bounds, GpuInstances instances)
+    /// <summary>
+    /// The copies sent to the instance buffer: all of them, or for an instance-culled batch those the
+    /// camera sees (without a camera, those in the sun's shadow box); how many.
+    /// </summary>
+    private int SendInstances(Camera? camera, Graphics.InstancedBatch batch, Graphics.Mesh mesh, GpuInstances instances)
     {
-        var all = batch.Matrices;
-        if (visibleInstances.Length < all.Length)
+        if (!batch.CullInstances)
         {
-            visibleInstances = new Matrix4x4[Math.Max(all.Length, visibleInstances.Length * 2)];
+            instances.Sync(batch);
+            return batch.Count;
         }
 
+        var all = batch.Matrices;
+        var bounds = mesh.Bounds;
+        EnsureVisibleRoom(batch);
         int count = 0;
         for (int i = 0; i < all.Length; i++)
         {
-            if (InView(camera, bounds, all[i]))
+            if (camera is null ? InShadowBox(bounds, all[i]) : InView(camera, bounds, all[i]))
             {
                 visibleInstances[count++] = all[i];
             }
         }
 
-        Stats.Culled += all.Length - count;
+        if (camera is not null)
+        {
+            Stats.Culled += all.Length - count;
+        }
+
         instances.Upload(visibleInstances, count);
         return count;
+    }
+
+    /// <summary>The first <paramref name="count"/> copies in the instance buffer, with the program in use.</summary>
+    private void DrawInstances(ShaderProgram program, GpuMesh gpu, Graphics.Mesh mesh, GpuInstances instances, int count)
+    {
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        instances.Bind(program.InstanceTransform);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.IndexCount, null, count);
+        GpuInstances.Unbind(program.InstanceTransform);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Instances += count;
+        Stats.Vertices += (long)mesh.VertexCount * count;
+    }
+
+    /// <summary>Room for every copy of the batch in the visible list: as large as the batch may grow, so a batch refilled within its room never makes it grow again.</summary>
+    private void EnsureVisibleRoom(Graphics.InstancedBatch batch)
+    {
+        if (visibleInstances.Length < batch.Count)
+        {
+            visibleInstances = new Matrix4x4[Math.Max(batch.Capacity, visibleInstances.Length * 2)];
+        }
     }
 
     /// <summary>The mesh's bounding sphere, carried into camera space, against the view.</summary>
     private bool InView(Camera camera, Bounds bounds, in Matrix4x4 model)
     {
         var center = Vector3.Transform(Vector3.Transform(bounds.Center, model), worldToCamera);
-        float scale = MathF.Sqrt(MathF.Max(
-            MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
-            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
-        return camera.SphereInView(center, bounds.Extents.Length() * scale);
+        return camera.SphereInView(center, bounds.Extents.Length() * MaxScale(model));
     }
+
+    /// <summary>The largest stretch of a model matrix along any of its axes.</summary>
+    private static float MaxScale(in Matrix4x4 model) => MathF.Sqrt(MathF.Max(
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+        new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
 
     /// <summary>Switches program, setting what is the same for the whole camera once per switch.</summary>
     private ShaderProgram Use(ShaderProgram program)
@@ -500,6 +602,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetVec3(program.FogColor, fogColor);
         SetFloat(program.FogDensity, fogDensity);
         SetInt(program.FogSquared, fogSquared);
+        BindShadows(program, viewProjectionRows, viewportSize);
 
         // Global textures sit above the material's slots and stay bound for the whole camera.
         Bind(program, globals, GlobalTextureSlot, TextureSlotEnd);
@@ -580,7 +683,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             resources.Track(texture, gpu);
         }
 
-        gpu.Sync(texture);
+        gpu.Sync(texture, softwareRenderer ? 1 : Math.Clamp(settings.Anisotropy, 1, 16));
         return gpu.Id;
     }
 

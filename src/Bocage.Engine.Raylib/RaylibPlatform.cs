@@ -30,11 +30,11 @@ public sealed class RaylibPlatform : IEngineSystem
         Input = new RaylibInputDevice();
         if (options.Audio)
         {
-            audio = RaylibAudioOutput.TryOpen();
-            if (audio is null)
-            {
-                engine.Log.Warning("[Audio] No sound device could be opened: the game runs silent.");
-            }
+            audio = RaylibAudioOutput.TryOpen(engine.Log);
+        }
+        else
+        {
+            engine.Log.Info("[Audio] Sound is off, as asked.");
         }
 
         UpdateScreen();

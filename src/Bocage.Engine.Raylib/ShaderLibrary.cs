@@ -20,6 +20,7 @@ internal sealed class ShaderLibrary
     private readonly string surfaceVertex;
     private readonly string batchVertex;
     private readonly string lighting;
+    private readonly (ShaderProgram Plain, ShaderProgram Instanced) shadowDepth;
 
     public ShaderLibrary(Log log)
     {
@@ -34,9 +35,19 @@ internal sealed class ShaderLibrary
         }
 
         Particles = Compile(Material.Particles, batchVertex, EmbeddedContent.ReadText("Shaders/Particles.fs.glsl"), instanced: false);
+        Bloom = Compile("Bloom", batchVertex, EmbeddedContent.ReadText("Shaders/Bloom.fs.glsl"), instanced: false);
+        string depthVertex = EmbeddedContent.ReadText("Shaders/ShadowDepth.vs.glsl");
+        string depthFragment = EmbeddedContent.ReadText("Shaders/ShadowDepth.fs.glsl");
+        shadowDepth = (Compile("ShadowDepth", depthVertex, depthFragment, instanced: false), Compile("ShadowDepthInstanced", depthVertex, depthFragment, instanced: true));
     }
 
     public ShaderProgram Particles { get; }
+
+    /// <summary>The glow pass of the window's views when bloom is on.</summary>
+    public ShaderProgram Bloom { get; }
+
+    /// <summary>The program that draws casters into the sun's shadow map.</summary>
+    public ShaderProgram ShadowDepth(bool instanced) => instanced ? shadowDepth.Instanced : shadowDepth.Plain;
 
     public void Register(ShaderSource source)
     {
@@ -103,6 +114,9 @@ internal sealed class ShaderLibrary
         Raylib_cs.Raylib.UnloadShader(unlit.Plain.Shader);
         Raylib_cs.Raylib.UnloadShader(unlit.Instanced.Shader);
         Raylib_cs.Raylib.UnloadShader(Particles.Shader);
+        Raylib_cs.Raylib.UnloadShader(Bloom.Shader);
+        Raylib_cs.Raylib.UnloadShader(shadowDepth.Plain.Shader);
+        Raylib_cs.Raylib.UnloadShader(shadowDepth.Instanced.Shader);
     }
 
     private (ShaderProgram, ShaderProgram)? CompileSurface(string shaderName)

@@ -16,6 +16,7 @@ public static class CommandLine
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
+        var noAudio = new Option<bool>("--no-audio") { Description = "Run without sound: the sound device is never opened." };
         var set = new Option<string[]>("--set") { Description = "Store a preference first (repeatable): whole numbers as integers, numbers as floats, else text.", HelpName = "KEY=VALUE" };
         var host = new Option<bool>("--host") { Description = "Host a match at once on the stored settings." };
         var map = new Option<string?>("--map") { Description = "The map folder to play (stored as MatchMap).", HelpName = "NAME" };
@@ -28,7 +29,7 @@ public static class CommandLine
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
-            server, dataDir, scene, screenshot, frames, width, height, fullscreen, set, host, map, connect, port, bots, menuPage, deploy,
+            server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
         };
 
         frames.Validators.Add(result =>
@@ -70,7 +71,8 @@ public static class CommandLine
             result.GetValue(connect),
             result.GetValue(port),
             result.GetValue(menuPage),
-            result.GetValue(deploy))));
+            result.GetValue(deploy),
+            result.GetValue(noAudio))));
         return root;
     }
 

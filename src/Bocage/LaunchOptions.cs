@@ -16,4 +16,5 @@ public sealed record LaunchOptions(
     string? Connect = null,
     int? Port = null,
     int? MenuPage = null,
-    bool Deploy = false);
+    bool Deploy = false,
+    bool NoAudio = false);

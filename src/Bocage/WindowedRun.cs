@@ -7,6 +7,7 @@ using Bocage.Engine.Storage;
 using Bocage.Game.Content.Shaders;
 using Bocage.Game.Diagnostics;
 using Bocage.Game.Frontend;
+using Bocage.Game.Hud;
 
 namespace Bocage;
 
@@ -25,6 +26,7 @@ internal static class WindowedRun
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             VSync = !scripted,
+            Audio = !options.NoAudio,
         }, out string error);
         if (platform is null)
         {
@@ -35,6 +37,8 @@ internal static class WindowedRun
         GameShaders.Register(platform.Graphics);
         engine.AddStandardSystems(platform.Input, platform.Audio);
         MyLog.AddTo(engine);
+        PerformanceOverlay.AddTo(engine);
+        GraphicsPreferences.Apply(engine);
         LoadingUI.Create(engine);
         if (!scripted)
         {

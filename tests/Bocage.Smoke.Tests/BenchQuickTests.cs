@@ -6,8 +6,9 @@ namespace Bocage.Smoke.Tests;
 /// <summary>
 /// Every bench runs in its quick form and exits 0, so a bench that no longer runs fails here. The
 /// render and grass benches open a window: without a display they run only in CI, under the virtual one.
+/// They run before the window tests (which wait for every parallel test), each bench in turn: a test
+/// window kept open while another process drew a window of its own could not load its font again.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class BenchQuickTests
 {
     private static readonly string[] Windowed = ["render", "grass"];

@@ -27,6 +27,25 @@ public sealed class ExecutableTests
         }
     }
 
+    [DisplayFact]
+    public void With_no_audio_the_sound_device_is_never_opened_and_the_game_runs_silent()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "shot.png");
+            var (code, output, error) = Run(null, "--no-audio", "--data-dir", folder, "--scene", "empty", "--screenshot", shot, "--frames", "5");
+
+            Assert.True(code == 0, error);
+            Assert.Contains("[Audio] Sound is off, as asked.", output);
+            Assert.DoesNotContain("No sound device could be opened", output + error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_window_fails_with_a_clear_message_instead_of_crashing()
     {

@@ -70,6 +70,11 @@ public abstract class Component
 
     internal int FixedUpdateSlot { get; set; } = -1;
 
+    /// <summary>The frame costs' tracked slot of this component's type (-1: none), valid for <see cref="CostVersion"/>.</summary>
+    internal int CostSlot { get; set; } = -1;
+
+    internal int CostVersion { get; set; } = -1;
+
     internal int RunningCoroutines { get; set; }
 
     internal int PendingInvokes { get; set; }

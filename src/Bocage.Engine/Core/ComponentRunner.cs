@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Bocage.Engine.Core;
@@ -150,10 +151,22 @@ internal sealed class ComponentRunner
         for (int i = 0; i < count; i++)
         {
             var component = list[i];
-            if (component is { Started: true })
+            if (component is not { Started: true })
+            {
+                continue;
+            }
+
+            var costs = engine.Costs;
+            int slot = costs.SlotOf(component);
+            if (slot < 0)
             {
                 Call(component, step);
+                continue;
             }
+
+            long start = Stopwatch.GetTimestamp();
+            Call(component, step);
+            costs.AddTracked(slot, Stopwatch.GetTimestamp() - start);
         }
 
         list.Compact();

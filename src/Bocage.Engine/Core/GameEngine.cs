@@ -33,7 +33,11 @@ public sealed class GameEngine : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         prefs = new Lazy<PlayerPrefs>(() => new PlayerPrefs(Path.Combine(Paths.PersistentDataPath, PlayerPrefs.FileName), Log));
+        Costs = new FrameCosts(systems);
     }
+
+    /// <summary>Where the last frame's main-thread time went.</summary>
+    public FrameCosts Costs { get; }
 
     public bool IsHeadless { get; }
 
@@ -130,18 +134,18 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs exactly one frame as if <paramref name="realDelta"/> seconds had passed.</summary>
     public void Step(float realDelta)
     {
+        Costs.BeginFrame();
         Time.BeginFrame(realDelta);
         Log.Pump();
         FlushDestroys();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            Guard(system, static s => s.BeginFrame());
-        }
+        RunSystems(static s => s.BeginFrame());
 
         Runner.RunStarts();
+        long fixedStart = Stopwatch.GetTimestamp();
         RunFixedSteps();
+        Costs.AddPhysics(Stopwatch.GetTimestamp() - fixedStart);
 
+        long updateStart = Stopwatch.GetTimestamp();
         Runner.RunStarts();
         Runner.RunUpdate();
         FlushDestroys();
@@ -150,31 +154,22 @@ public sealed class GameEngine : IDisposable
         Invokes.Run();
         RunDelayedDestroys();
         FlushDestroys();
+        Costs.AddUpdate(Stopwatch.GetTimestamp() - updateStart);
 
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            Guard(system, static s => s.BeforeLateUpdate());
-        }
+        RunSystems(static s => s.BeforeLateUpdate());
 
+        long lateStart = Stopwatch.GetTimestamp();
         Runner.RunLateUpdate();
         FlushDestroys();
+        Costs.AddUpdate(Stopwatch.GetTimestamp() - lateStart);
 
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            Guard(system, static s => s.EndFrame());
-        }
-
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            Guard(system, static s => s.Render());
-        }
+        RunSystems(static s => s.EndFrame());
+        RunSystems(static s => s.Render());
 
         Coroutines.Run(CoroutinePhase.EndOfFrame);
         FlushDestroys();
         Scenes.ProcessPendingLoad();
+        Costs.EndFrame();
     }
 
     /// <summary>Runs frames in real time, paced by <see cref="GameTime.TargetFrameRate"/>, until quit or cancelled.</summary>
@@ -240,6 +235,7 @@ public sealed class GameEngine : IDisposable
             for (int i = 0; i < systems.Count; i++)
             {
                 var system = systems[i];
+                long start = Stopwatch.GetTimestamp();
                 try
                 {
                     system.FixedStep(step);
@@ -248,6 +244,8 @@ public sealed class GameEngine : IDisposable
                 {
                     Log.Exception(exception, $"[{system.GetType().Name}] ");
                 }
+
+                Costs.AddSystem(i, Stopwatch.GetTimestamp() - start);
             }
 
             Coroutines.Run(CoroutinePhase.AfterFixedStep);
@@ -310,6 +308,17 @@ public sealed class GameEngine : IDisposable
         }
 
         destroyQueue.Clear();
+    }
+
+    /// <summary>One hook of every system in order, each timed into the frame costs.</summary>
+    private void RunSystems(Action<IEngineSystem> call)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Guard(systems[i], call);
+            Costs.AddSystem(i, Stopwatch.GetTimestamp() - start);
+        }
     }
 
     private void Guard(IEngineSystem system, Action<IEngineSystem> call)

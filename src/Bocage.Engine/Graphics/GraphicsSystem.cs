@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
@@ -13,6 +14,7 @@ public sealed class GraphicsSystem : IEngineSystem
 {
     private readonly GameEngine engine;
     private readonly List<Action<Image>> captures = new();
+    private DisplayMode? appliedDisplay;
 
     public GraphicsSystem(GameEngine engine, IGraphicsDevice device)
     {
@@ -25,6 +27,15 @@ public sealed class GraphicsSystem : IEngineSystem
     public IGraphicsDevice Device { get; }
 
     public RenderWorld World { get; }
+
+    /// <summary>
+    /// Vsync, render scale and bloom for the window, handed to the device before the next frame
+    /// whenever they change; null leaves the window as it was opened.
+    /// </summary>
+    public DisplayMode? Display { get; set; }
+
+    /// <summary>The last frame's building and drawing of the UI, in milliseconds (part of this system's render).</summary>
+    public double UiMs { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount { get; private set; }
@@ -56,6 +67,12 @@ public sealed class GraphicsSystem : IEngineSystem
 
     public void Render()
     {
+        if (Display is { } display && display != appliedDisplay)
+        {
+            appliedDisplay = display;
+            Device.SetDisplayMode(display);
+        }
+
         Device.BeginFrame();
         try
         {
@@ -90,11 +107,14 @@ public sealed class GraphicsSystem : IEngineSystem
             }
         }
 
+        long uiStart = Stopwatch.GetTimestamp();
         var ui = engine.Get<IUiDrawSource>();
         if (ui is not null)
         {
             Device.DrawUi(ui.BuildDrawList(engine.Screen.Width, engine.Screen.Height));
         }
+
+        UiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
 
         if (captures.Count > 0)
         {

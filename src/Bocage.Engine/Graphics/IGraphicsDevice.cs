@@ -16,6 +16,12 @@ public interface IGraphicsDevice
     /// </summary>
     void RegisterShader(ShaderSource source);
 
+    /// <summary>What the last frames sent to the GPU; a headless device counts nothing.</summary>
+    RenderStats Stats { get; }
+
+    /// <summary>Applies vsync, render scale and bloom from the next frame on.</summary>
+    void SetDisplayMode(DisplayMode mode);
+
     void BeginFrame();
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class InstancedBatch : Component, IRenderListEntry
 
     public int Count { get; private set; }
 
+    /// <summary>Copies the batch holds without growing.</summary>
+    public int Capacity => matrices.Length;
+
     /// <summary>Raised whenever the matrices change, so the device re-sends them only then.</summary>
     public int Version { get; private set; }
 
@@ -45,6 +48,15 @@ public sealed class InstancedBatch : Component, IRenderListEntry
 
         matrices[Count++] = matrix;
         Version++;
+    }
+
+    /// <summary>Makes room for <paramref name="capacity"/> copies at once, so filling up to that never allocates.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > matrices.Length)
+        {
+            Array.Resize(ref matrices, capacity);
+        }
     }
 
     public void Set(int index, Matrix4x4 matrix)

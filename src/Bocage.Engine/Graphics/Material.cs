@@ -26,6 +26,7 @@ public sealed class Material : ShaderValues
     {
         CopyFrom(source);
         Transparent = source.Transparent;
+        CastsShadows = source.CastsShadows;
     }
 
     public string Name { get; set; }
@@ -34,6 +35,9 @@ public sealed class Material : ShaderValues
 
     /// <summary>Drawn after opaque surfaces, blended by alpha, without writing depth.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>Surfaces of this material cast real-time sun shadows (transparent ones never do).</summary>
+    public bool CastsShadows { get; set; } = true;
 
     public Color Color
     {

@@ -6,11 +6,19 @@ namespace Bocage.Engine.Graphics;
 /// <summary>
 /// The headless device: meshes, materials and cameras exist on the CPU, nothing is drawn. A
 /// camera rendering into a texture fills it with its clear colour so read-backs stay defined.
-/// Shaders are accepted and never compiled.
+/// Shaders are accepted and never compiled. The display mode it is told is kept, so a test can see
+/// what the game asked of the window.
 /// </summary>
 public sealed class NullGraphics : IGraphicsDevice
 {
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The display mode last set; null until one is.</summary>
+    public DisplayMode? Mode { get; private set; }
+
     public void RegisterShader(ShaderSource source) => ArgumentNullException.ThrowIfNull(source);
+
+    public void SetDisplayMode(DisplayMode mode) => Mode = mode;
 
     public void BeginFrame()
     {

@@ -2,7 +2,7 @@ using Bocage.Engine.Core;
 
 namespace Bocage.Engine.Graphics;
 
-/// <summary>Fog and ambient light of what the engine draws.</summary>
+/// <summary>Fog, ambient light, texture filtering and the sun's real-time shadows of what the engine draws.</summary>
 public sealed class RenderSettings
 {
     /// <summary>The engine's settings, created on first use.</summary>
@@ -18,4 +18,19 @@ public sealed class RenderSettings
 
     /// <summary>Light every surface gets from all around, added to the sun's.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>
+    /// The most texels a mipmapped texture averages along a surface seen at a grazing angle: 1 for
+    /// plain trilinear filtering, up to 16. The device applies a change to every texture at once.
+    /// </summary>
+    public int Anisotropy { get; set; } = 1;
+
+    /// <summary>
+    /// Metres in front of the camera within which the sun casts real-time shadows from a shadow map;
+    /// 0 casts none. Materials that do not cast (<see cref="Material.CastsShadows"/>) are left out.
+    /// </summary>
+    public float ShadowDistance { get; set; }
+
+    /// <summary>Pixels along each side of the sun's shadow map.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Hud;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
 
@@ -24,15 +26,20 @@ public sealed partial class MenuControl
 
     public Toggle? ToggleOf(string key) => toggles.GetValueOrDefault(key);
 
-    /// <summary>Applies the graphics level and the shadow switch, and keeps a banned device off the online page.</summary>
+    /// <summary>
+    /// Applies the graphics level and the shadow switch (to the engine's drawing and to the menu's own
+    /// field and its grass at once), and keeps a banned device off the online page.
+    /// </summary>
     public void CheckGraphicsAmount()
     {
-        var prefs = Engine.Prefs;
-        int level = prefs.HasKey(MenuSettings.GraphicsSlider) ? prefs.GetInt(MenuSettings.GraphicsSlider) : 1;
-        if (GraphicsLevel.For(level, MenuSettings.ToggleValue(prefs, MenuSettings.RealTimeShadows)) is { } applied)
+        if (GraphicsPreferences.LevelOf(Engine.Prefs) is { } applied)
         {
             graphicsAmount = applied;
-            Engine.Register(applied);
+            GraphicsPreferences.ApplyLevel(Engine, applied);
+            if (Scene.Get<MapManager>() is { } map)
+            {
+                map.graphicsAmount = applied.Level;
+            }
         }
 
         if (IsBanned)
@@ -49,21 +56,25 @@ public sealed partial class MenuControl
         }
     }
 
-    /// <summary>Stores the resolution scale; the render size is that share of the recorded device resolution.</summary>
+    /// <summary>
+    /// Stores the resolution scale and applies it: the 3-D view is drawn at that share of the window
+    /// and scaled up, the interface staying at full size. Returns the size the view is drawn at, that
+    /// share of the recorded device resolution.
+    /// </summary>
     public (int Width, int Height) CheckRes()
     {
         var prefs = Engine.Prefs;
         int slider = (int)MenuSettings.SliderValue(prefs, MenuSettings.ResSlider);
         prefs.SetInt(MenuSettings.ResSlider, slider);
+        GraphicsPreferences.ApplyDisplay(Engine);
         return MenuSettings.ResolutionFor(slider, prefs.GetInt(MenuSettings.DeviceResW), prefs.GetInt(MenuSettings.DeviceResH));
     }
 
     public void CheckFrameRate()
     {
         var prefs = Engine.Prefs;
-        int slider = (int)MenuSettings.SliderValue(prefs, MenuSettings.FrameRate);
-        prefs.SetInt(MenuSettings.FrameRate, slider);
-        Time.TargetFrameRate = MenuSettings.FrameRateFor(slider);
+        prefs.SetInt(MenuSettings.FrameRate, (int)MenuSettings.SliderValue(prefs, MenuSettings.FrameRate));
+        GraphicsPreferences.ApplyFrameRate(Engine);
     }
 
     public void CheckQualitySettings()
@@ -172,14 +183,20 @@ public sealed partial class MenuControl
     private void OnToggle(string key, bool on)
     {
         MenuSettings.StoreToggle(Engine.Prefs, key, on);
-        if (key is MenuSettings.RealTimeShadows or MenuSettings.MotionBlur)
+        switch (key)
         {
-            CheckGraphicsAmount();
-        }
-
-        if (key == MenuSettings.Fullscreen)
-        {
-            Engine.Screen.Fullscreen = on;
+            case MenuSettings.RealTimeShadows or MenuSettings.MotionBlur:
+                CheckGraphicsAmount();
+                break;
+            case MenuSettings.VSync or MenuSettings.OptimizedBloom:
+                GraphicsPreferences.ApplyDisplay(Engine);
+                break;
+            case MenuSettings.ShowFps:
+                Engine.Get<PerformanceOverlay>()?.Show(on);
+                break;
+            case MenuSettings.Fullscreen:
+                Engine.Screen.Fullscreen = on;
+                break;
         }
 
         Engine.Prefs.Save();
@@ -243,6 +260,8 @@ public sealed partial class MenuControl
         AddToggle(right, MenuSettings.MotionBlur, "MOTION BLUR", 24f, y += 40f);
         AddToggle(right, MenuSettings.OptimizedBloom, "BLOOM", 290f, y);
         AddToggle(right, MenuSettings.Fullscreen, "FULLSCREEN (F11)", 24f, y += 40f);
+        AddToggle(right, MenuSettings.VSync, "VSYNC", 290f, y);
+        AddToggle(right, MenuSettings.ShowFps, "SHOW FPS (F3)", 24f, y += 40f);
 
         MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, AskDeleteAllData, MenuWidgets.Danger);
         MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => SwitchMenu(MainPage));

@@ -28,6 +28,8 @@ public static class MenuSettings
     public const string FrameRate = "FrameRate";
     public const string HUDOpacity = "HUDOpacity";
     public const string Fullscreen = "Fullscreen";
+    public const string VSync = "VSync";
+    public const string ShowFps = "ShowFps";
 
     public static readonly int[] FrameRates = [15, 25, 30, 45, 60, 90, 120];
     public static readonly int[] ResolutionPercents = [50, 60, 70, 80, 90, 100];
@@ -58,6 +60,8 @@ public static class MenuSettings
         (MotionBlur, false),
         (OptimizedBloom, false),
         (Fullscreen, false),
+        (VSync, true),
+        (ShowFps, false),
     ];
 
     /// <summary>A volume as the mixer's level: 20 ln(c / 100) dB with c the volume clamped to 1..100.</summary>
@@ -72,6 +76,9 @@ public static class MenuSettings
         int percent = ResolutionPercents[Math.Clamp(slider, 0, ResolutionPercents.Length - 1)];
         return (deviceWidth * percent / 100, deviceHeight * percent / 100);
     }
+
+    /// <summary>The render scale for the resolution slider: the share of the window's width and height the 3-D view is drawn at.</summary>
+    public static float RenderScaleFor(int slider) => ResolutionPercents[Math.Clamp(slider, 0, ResolutionPercents.Length - 1)] / 100f;
 
     /// <summary>The look slider never drops below the aiming one: lowering it stops at the aiming value.</summary>
     public static float CoupleLook(float look, float ads) => look < ads ? ads : look;

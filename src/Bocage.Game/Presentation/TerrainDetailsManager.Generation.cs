@@ -116,9 +116,45 @@ public sealed partial class TerrainDetailsManager
 
         yield return null;
         GeneratedCount = count;
+        int most = cloud is null ? 0 : MostTuftsWithin(cloud, ReachFor(GraphicsAmount()));
+        grassPoints.Capacity = Math.Max(grassPoints.Capacity, most);
+        grassPositionBuffer?.Reserve(most);
         Log.Info("[TerrainDetailManager] " + count + " grass generated.");
         RefreshGrassView();
         generation = null;
+    }
+
+    /// <summary>
+    /// The most tufts any view can gather within <paramref name="reach"/>, so the drawn set is given
+    /// its room once and never grows while the camera walks. Sample points are counted in squares of
+    /// half the reach: a circle of the reach about any point lies within the 5 × 5 squares around it.
+    /// </summary>
+    private static int MostTuftsWithin(List<TerrainPointCloud> cloud, float reach)
+    {
+        float side = MathF.Max(reach * 0.5f, 1f);
+        var squares = new Dictionary<(int, int), int>();
+        foreach (var sample in cloud)
+        {
+            if (sample.grassPoint is { Count: > 0 } tufts)
+            {
+                var key = ((int)MathF.Floor(sample.pos.X / side), (int)MathF.Floor(sample.pos.Z / side));
+                squares[key] = squares.GetValueOrDefault(key) + tufts.Count;
+            }
+        }
+
+        var around = new Dictionary<(int, int), int>();
+        foreach (var ((x, z), tufts) in squares)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                for (int dz = -2; dz <= 2; dz++)
+                {
+                    around[(x + dx, z + dz)] = around.GetValueOrDefault((x + dx, z + dz)) + tufts;
+                }
+            }
+        }
+
+        return around.Count == 0 ? 0 : around.Values.Max();
     }
 
     /// <summary>The graphics level of the map loader, else the stored preference (1 when absent).</summary>

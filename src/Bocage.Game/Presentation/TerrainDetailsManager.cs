@@ -10,7 +10,10 @@ namespace Bocage.Game.Presentation;
 /// <summary>
 /// Grass on the green parts of the terrain: tufts grown around the terrain's sample points and drawn
 /// in one instanced draw near the camera. The drawn set is rebuilt only after the camera has moved
-/// 15 m, or when explosions have blown tufts away. Nothing of it runs on a headless peer.
+/// 15 m, or when explosions have blown tufts away. It reaches as far as the least of the view
+/// distance, the graphics amount's reach and the fog's end; the device draws only the tufts in
+/// front of the camera, and the shader shrinks them into the ground towards the edge, so nothing
+/// pops. Nothing of it runs on a headless peer.
 /// </summary>
 public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
 {
@@ -19,6 +22,11 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
 
     /// <summary>Below this view distance no grass is drawn.</summary>
     public const float MinViewDistance = 10f;
+
+    /// <summary>Metres the reach may drift (fog changing with the weather) before the drawn set is gathered again.</summary>
+    private const float ReachStep = 5f;
+
+    private float builtReach;
 
     public bool generateDetails = true;
     public float grassViewDistance = 100f;
@@ -38,6 +46,12 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
     /// <summary>Buffer rebuilds so far (the bench and the tests read it).</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>Metres within which tufts are drawn now: the view distance, the amount's reach and the fog's end, the least of them.</summary>
+    public float ViewReach { get; private set; }
+
+    /// <summary>The reach of the grass at a graphics amount (the level's grass reach): the far tufts cost the most and show the least.</summary>
+    public static float ReachFor(int amount) => GraphicsLevel.Of(amount).GrassReach;
+
     public void RefreshGrassView() => lastActiveCamPos = Vector3.Zero;
 
     protected override void Awake()
@@ -56,6 +70,7 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
         grassPositionBuffer = holder.AddComponent<InstancedBatch>();
         grassPositionBuffer.Mesh = grassMesh;
         grassPositionBuffer.Material = grassMaterial;
+        grassPositionBuffer.CullInstances = true;
     }
 
     protected override void Update()
@@ -72,17 +87,20 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
             return;
         }
 
-        grassMaterial?.SetFloat("_GrassViewDistance", grassViewDistance);
         lastActiveCam = ActiveCamera();
         if (lastActiveCam is null)
         {
             return;
         }
 
+        float reach = MathF.Min(MathF.Min(grassViewDistance, ReachFor(GraphicsAmount())), MapObjectBatches.FogEnd(RenderSettings.For(Engine), lastActiveCam));
+        ViewReach = reach;
+        grassMaterial?.SetFloat("_GrassViewDistance", reach);
         var eye = lastActiveCam.Transform.Position;
-        if (Vector3.DistanceSquared(eye, lastActiveCamPos) > RebuildDistanceSquared)
+        if (Vector3.DistanceSquared(eye, lastActiveCamPos) > RebuildDistanceSquared || MathF.Abs(reach - builtReach) > ReachStep)
         {
             lastActiveCamPos = eye;
+            builtReach = reach;
             RebuildBuffer();
         }
     }
@@ -107,7 +125,7 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
     }
 
     /// <summary>
-    /// Gathers the unexploded tufts of every sample point within the view distance; keeps the old set
+    /// Gathers the unexploded tufts of every sample point within the reach; keeps the old set
     /// when none is near. The distance is taken from the camera followed here, not from the terrain's
     /// `dist`, which it refreshes only twice a second: a spawn's jump from the overview camera would
     /// otherwise gather the grass around the old place and keep it until the next 15 units of movement.
@@ -126,7 +144,7 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
         for (int i = 0; i < cloud.Count; i++)
         {
             var sample = cloud[i];
-            if (Vector3.Distance(sample.pos, lastActiveCamPos) >= grassViewDistance || sample.grassPoint is not { } tufts)
+            if (Vector3.Distance(sample.pos, lastActiveCamPos) >= ViewReach || sample.grassPoint is not { } tufts)
             {
                 continue;
             }

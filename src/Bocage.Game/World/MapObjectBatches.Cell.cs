@@ -45,12 +45,13 @@ public sealed partial class MapObjectBatches
             Dirty = true;
         }
 
-        /// <summary>Refills the batches: copies within the far distance of <paramref name="eye"/> near, the rest up to <paramref name="cull"/> far, beyond it none.</summary>
-        public void Split(Vector3 eye, float cull, bool allNear)
+        /// <summary>Refills the batches: copies within the far distance × <paramref name="bias"/> of <paramref name="eye"/> near, the rest up to <paramref name="cull"/> far, beyond it none.</summary>
+        public void Split(Vector3 eye, float cull, bool allNear, float bias)
         {
             Near.Clear();
             Far?.Clear();
-            float farSquared = allNear || Far is null ? float.PositiveInfinity : farDistance * farDistance;
+            float far = farDistance * bias;
+            float farSquared = allNear || Far is null ? float.PositiveInfinity : far * far;
             float cullSquared = allNear ? float.PositiveInfinity : cull * cull;
             for (int i = 0; i < count; i++)
             {

@@ -8,8 +8,9 @@ namespace Bocage.Game.World;
 /// Draws the map's placed objects in instanced batches: one per mesh, material and square cell of
 /// the map, so a view draws each kind of object in a handful of calls and skips the cells it does
 /// not see; within a cell only the copies in view are drawn. Copies farther from the main camera
-/// than their <see cref="FarMesh"/> distance are drawn with that coarser mesh, and copies beyond
-/// the fog's far end not at all; the split is redone when the camera has moved a step. The objects
+/// than their <see cref="FarMesh"/> distance (scaled by the graphics level's detail bias) are drawn
+/// with that coarser mesh, and copies beyond the fog's far end or the level's object distance not
+/// at all; the split is redone when the camera has moved a step or those change. The objects
 /// keep their renderers, hidden. An object that moves (a crater sinks a tree) has its copies moved
 /// at the end of that frame.
 /// </summary>
@@ -31,6 +32,7 @@ public sealed partial class MapObjectBatches : Component
     private readonly List<MeshRenderer> scratch = new();
     private Vector3 splitEye;
     private float splitCull;
+    private float splitBias = 1f;
     private bool split;
 
     /// <summary>The batches made, for diagnostics and tests.</summary>
@@ -142,12 +144,14 @@ public sealed partial class MapObjectBatches : Component
     {
         var camera = Camera.GetMain(Engine);
         var eye = camera?.Transform.Position ?? Vector3.Zero;
-        float cull = camera is null ? float.PositiveInfinity : FogEnd(RenderSettings.For(Engine), camera);
-        bool all = !split || Vector3.DistanceSquared(eye, splitEye) >= RefreshStep * RefreshStep || cull != splitCull;
+        var level = GraphicsLevel.Of(Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? 1);
+        float cull = camera is null ? float.PositiveInfinity : MathF.Min(FogEnd(RenderSettings.For(Engine), camera), level.ObjectDistance);
+        bool all = !split || Vector3.DistanceSquared(eye, splitEye) >= RefreshStep * RefreshStep || cull != splitCull || level.LodBias != splitBias;
         if (all)
         {
             splitEye = eye;
             splitCull = cull;
+            splitBias = level.LodBias;
             split = true;
         }
 
@@ -157,7 +161,7 @@ public sealed partial class MapObjectBatches : Component
         {
             if (all || cell.Dirty)
             {
-                cell.Split(splitEye, splitCull, near);
+                cell.Split(splitEye, splitCull, near, splitBias);
             }
         }
     }

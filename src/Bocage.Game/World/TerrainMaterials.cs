@@ -55,7 +55,8 @@ public static class TerrainMaterials
 
     private static Material Make(string name, Texture[] textures, Color tint, float wetness, float snow)
     {
-        var material = new Material(GameShaders.Ground, name) { Color = tint };
+        // The ground takes shadows, it never casts them: its hills are in the baked shadows.
+        var material = new Material(GameShaders.Ground, name) { Color = tint, CastsShadows = false };
         material.SetTexture(GrassTexture, textures[0]);
         material.SetTexture(DirtTexture, textures[1]);
         material.SetTexture(RoadTexture, textures[2]);

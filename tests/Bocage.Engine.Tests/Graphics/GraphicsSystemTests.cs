@@ -34,6 +34,34 @@ public sealed class GraphicsSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_display_mode_reaches_the_device_before_the_frame_and_only_when_it_changes()
+    {
+        var engine = engines.Create();
+        var device = new RecordingDevice();
+        var graphics = new GraphicsSystem(engine, device);
+        engine.AddSystem(graphics);
+
+        engine.Step(0.02f);
+        graphics.Display = new DisplayMode(VSync: false, RenderScale: 0.5f, Bloom: true);
+        engine.Step(0.02f);
+        engine.Step(0.02f);
+        graphics.Display = new DisplayMode(VSync: true, RenderScale: 0.5f, Bloom: true);
+        engine.Step(0.02f);
+
+        Assert.Equal(["begin", "end", "display False 0.5 True", "begin", "end", "begin", "end", "display True 0.5 True", "begin", "end"], device.Calls);
+    }
+
+    [Theory]
+    [InlineData(1f, 1280, 1280)]
+    [InlineData(0.5f, 1280, 640)]
+    [InlineData(0.5f, 723, 362)]
+    [InlineData(0.01f, 720, 180)]
+    [InlineData(3f, 720, 720)]
+    [InlineData(float.NaN, 720, 720)]
+    public void A_view_is_drawn_at_its_share_of_the_window_within_a_quarter_and_the_whole(float scale, int window, int expected) =>
+        Assert.Equal(expected, new DisplayMode(true, scale, false).Scaled(window));
+
+    [Fact]
     public void A_failing_ui_still_ends_the_frame()
     {
         var engine = engines.Create();
@@ -117,6 +145,10 @@ public sealed class GraphicsSystemTests : IDisposable
     private sealed class RecordingDevice : IGraphicsDevice
     {
         public List<string> Calls { get; } = new();
+
+        public RenderStats Stats { get; } = new();
+
+        public void SetDisplayMode(DisplayMode mode) => Calls.Add($"display {mode.VSync} {mode.RenderScale} {mode.Bloom}");
 
         public void BeginFrame() => Calls.Add("begin");
 

@@ -183,7 +183,7 @@ public sealed class MenuFlowTests : IDisposable
         return engine;
     }
 
-    private static MenuControl OpenMenu(GameEngine engine)
+    internal static MenuControl OpenMenu(GameEngine engine)
     {
         engine.Prefs.SetString("AcceptTerms", "true");
         engine.Scenes.Load(GameScenes.Menu);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
@@ -55,9 +56,72 @@ public sealed class TerrainDetailsManagerTests
         Assert.Equal(grass.grassPoints!.Count, batch.Count);
         Assert.True(batch.Count > 0);
         Assert.All(grass.grassPoints!, tuft => Assert.False(tuft.exploded));
-        var near = world.Terrain.terrainLowPointClouds!.Where(p => p.dist < grass.grassViewDistance).Sum(p => p.grassPoint?.Count ?? 0);
+        var near = world.Terrain.terrainLowPointClouds!.Where(p => p.dist < grass.ViewReach).Sum(p => p.grassPoint?.Count ?? 0);
         Assert.Equal(near, batch.Count);
+        Assert.True(batch.CullInstances, "tufts behind the camera would be drawn");
         Assert.Equal(grass.grassPoints![0].pos, batch.Matrices[0].Translation);
+    }
+
+    public static TheoryData<int, float, float, float> Reaches => new()
+    {
+        // Graphics amount, view distance, fog density (0: no fog), the reach drawn.
+        { 3, 100f, 0f, 100f },
+        { 1, 100f, 0f, 70f },
+        { 0, 100f, 0f, 50f },
+        { 3, 30f, 0f, 30f },
+        { 3, 100f, 0.1f, -MathF.Log(1f / 256f) / 0.1f },
+        { 0, 100f, 0.2f, -MathF.Log(1f / 256f) / 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void Grass_reaches_the_least_of_the_view_distance_the_amounts_reach_and_the_fogs_end(int amount, float viewDistance, float fog, float reach)
+    {
+        using var world = new PresentationFixture(Cells, prepare: e => e.Prefs.SetInt("GraphicsSlider", amount));
+        var settings = RenderSettings.For(world.Engine);
+        settings.Fog = fog > 0f;
+        settings.FogDensity = fog;
+        settings.FogMode = FogMode.Exponential;
+        world.Camera!.Transform.Position = new Vector3(0f, 5f, 0f);
+        var grass = Grow(world);
+        grass.grassViewDistance = viewDistance;
+        world.Run(0.1f);
+
+        Assert.Equal(reach, grass.ViewReach, 3);
+        Assert.Equal(reach, grass.grassMaterial!.GetFloat("_GrassViewDistance"), 3);
+        var batch = grass.grassPositionBuffer!;
+        Assert.True(batch.Count > 0);
+        var eye = world.Camera.Transform.Position;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            // A sample point within the reach carries tufts up to its spread of 10 m beyond it.
+            Assert.True(Vector3.Distance(batch.Matrices[i].Translation, eye) < reach + 15f, $"a tuft at {batch.Matrices[i].Translation} is beyond the reach");
+        }
+    }
+
+    [Fact]
+    public void Walking_over_the_grass_never_grows_its_drawn_set()
+    {
+        using var world = new PresentationFixture(Cells, prepare: e => e.Prefs.SetInt("GraphicsSlider", 3));
+        world.Camera!.Transform.Position = new Vector3(-85f, 5f, -85f);
+        var grass = Grow(world);
+        world.Run(0.1f);
+        var batch = grass.grassPositionBuffer!;
+        int capacity = batch.Capacity;
+        int pointsCapacity = grass.grassPoints!.Capacity;
+        int rebuilds = grass.Rebuilds;
+        int most = 0;
+
+        for (int step = 0; step <= 85; step++)
+        {
+            world.Camera.Transform.Position = new Vector3(-85f + step * 2f, 5f, -85f + step * 2f);
+            world.Engine.Step(0.02f);
+            most = Math.Max(most, batch.Count);
+        }
+
+        Assert.True(grass.Rebuilds >= rebuilds + 10, $"only {grass.Rebuilds - rebuilds} rebuilds");
+        Assert.True(most > grass.grassPoints.Count / 2);
+        Assert.Equal((capacity, pointsCapacity), (batch.Capacity, grass.grassPoints.Capacity));
     }
 
     [Fact]

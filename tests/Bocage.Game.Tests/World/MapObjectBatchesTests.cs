@@ -56,6 +56,28 @@ public sealed class MapObjectBatchesTests
         }
     }
 
+    public static TheoryData<int, float[], float[]> Levels => new()
+    {
+        // Graphics level, copies with the full mesh, copies with the far mesh (the rest are not drawn).
+        { 0, [20f, 29f], [31f, 59f, 61f, 89f, 91f, 340f] },
+        { 1, [20f, 29f, 31f, 59f], [61f, 89f, 91f, 340f, 355f, 370f] },
+        { 3, [20f, 29f, 31f, 59f, 61f, 89f], [91f, 340f, 355f, 370f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_graphics_level_scales_the_switch_distance_by_its_detail_bias_and_ends_the_drawing_at_its_object_distance(int level, float[] full, float[] coarse)
+    {
+        using var world = new Rig();
+        world.Engine.Scenes.Active.Register<IGraphicsAmount>(new FixedAmount(level));
+        var hedges = world.Hedges(20f, 29f, 31f, 59f, 61f, 89f, 91f, 340f, 355f, 370f);
+        world.Engine.Step(0.02f);
+
+        var (near, far) = BatchesOf(world, hedges[0]);
+        Assert.Equal(full, Xs(near));
+        Assert.Equal(coarse, Xs(far));
+    }
+
     [Theory]
     [InlineData(false, FogMode.Exponential, 0.002f, float.PositiveInfinity)]
     [InlineData(true, FogMode.Exponential, 0f, float.PositiveInfinity)]
@@ -81,6 +103,11 @@ public sealed class MapObjectBatchesTests
     }
 
     private static float[] Xs(InstancedBatch batch) => batch.Matrices.ToArray().Select(m => m.Translation.X).Order().ToArray();
+
+    private sealed class FixedAmount(int amount) : IGraphicsAmount
+    {
+        public int GetGraphicsAmount() => amount;
+    }
 
     /// <summary>A drawing engine with the content kit and a main camera at the origin, and nothing of a match.</summary>
     private sealed class Rig : IDisposable

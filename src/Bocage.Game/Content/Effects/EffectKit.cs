@@ -170,7 +170,7 @@ public sealed class EffectKit
     private void BuildSea(GameObject root)
     {
         root.AddComponent<MeshFilter>().Mesh = SeaMesh();
-        root.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "Sea");
+        root.AddComponent<MeshRenderer>().Material = new Material(Material.Lit, "Sea") { CastsShadows = false };
     }
 
     private void BuildCrosshair(GameObject root)

@@ -11,7 +11,8 @@ namespace Bocage.Game.Content.Models;
 /// </summary>
 public static class DetailModels
 {
-    public const int TuftBlades = 7;
+    /// <summary>Few, broad blades: each costs three vertices for every tuft drawn, and grass is drawn by the thousand.</summary>
+    public const int TuftBlades = 5;
 
     /// <summary>Local height of a blade tip before the tuft's own scale.</summary>
     public const float TuftHeight = 1.3f;
@@ -34,7 +35,7 @@ public static class DetailModels
             float angle = (i + random.Range(-0.3f, 0.3f)) / TuftBlades * MathF.PI * 2f;
             var outward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
             var side = new Vector3(-outward.Y, outward.X, 0f);
-            float width = random.Range(0.16f, 0.26f);
+            float width = random.Range(0.2f, 0.3f);
             float height = TuftHeight * random.Range(0.65f, 1f);
             var root = outward * random.Range(0.1f, 2.2f);
             var tip = root + outward * random.Range(0.2f, 0.5f) + side * random.Range(-0.2f, 0.2f) + new Vector3(0f, 0f, height);
@@ -58,7 +59,8 @@ public static class DetailModels
         return mesh;
     }
 
-    public static Material GrassMaterial() => new(GameShaders.Grass, "Grass");
+    /// <summary>Grass takes the sun's shadows but casts none: thousands of tufts would double its cost for specks.</summary>
+    public static Material GrassMaterial() => new(GameShaders.Grass, "Grass") { CastsShadows = false };
 
     /// <summary>A low flint: a squashed, faceted lump sitting on its local +Z.</summary>
     public static Mesh Pebble()
@@ -71,5 +73,5 @@ public static class DetailModels
         return builder.ToMesh("Pebble");
     }
 
-    public static Material PebbleMaterial() => new(GameShaders.Scenery, "Pebble");
+    public static Material PebbleMaterial() => new(GameShaders.Scenery, "Pebble") { CastsShadows = false };
 }
