@@ -20,6 +20,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["maploading"] = MapLoadingBench.Run,
     ["grass"] = GrassBench.Run,
     ["editor"] = EditorBench.Run,
+    ["blast"] = BlastBench.Run,
+    ["terrainview"] = TerrainViewBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
