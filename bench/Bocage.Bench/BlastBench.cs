@@ -108,10 +108,10 @@ public static class BlastBench
             {
                 var point = PointInView(terrain, eye, random);
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                double started = ThreadCpuMs();
+                double started = ThreadClock.Milliseconds();
                 match.PlayGrenadeExplosion(Teams.Blue, point);
                 engine.Step(1f / 60f);
-                double ms = ThreadCpuMs() - started;
+                double ms = ThreadClock.Milliseconds() - started;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 if (round == 0 && b == 0)
                 {
@@ -141,20 +141,9 @@ public static class BlastBench
 
     private static double TimeFrame(GameEngine engine)
     {
-        double started = ThreadCpuMs();
+        double started = ThreadClock.Milliseconds();
         engine.Step(1f / 60f);
-        return ThreadCpuMs() - started;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int clock_gettime(int clock, out Timespec time);
-
-    private struct Timespec { public long Seconds; public long Nanoseconds; }
-
-    private static double ThreadCpuMs()
-    {
-        clock_gettime(3, out var t);
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        return ThreadClock.Milliseconds() - started;
     }
 
     /// <summary>A ground point 15 to 60 m ahead of the eye, within 20 degrees of its view line.</summary>

@@ -11,9 +11,6 @@ namespace Bocage.Game.World;
 /// </summary>
 internal sealed class TerrainChunk
 {
-    /// <summary>Local height the skirts hang below the lowest ground near them, so T-junctions never show a seam.</summary>
-    public const float SkirtSlack = 0.005f;
-
     private readonly TerrainChunkLevel[] levels;
     private readonly MeshFilter filter;
     private readonly int[] loop;
@@ -79,9 +76,11 @@ internal sealed class TerrainChunk
             FillFloor(vertices);
         }
 
+        bool whole = changed.MinColumn <= Region.MinColumn && changed.MaxColumn >= Region.MaxColumn
+            && changed.MinRow <= Region.MinRow && changed.MaxRow >= Region.MaxRow;
         foreach (var level in levels)
         {
-            level.Push(vertices, normals, colors, changed, xSize, zSize, nearBorder ? floor : null);
+            level.Push(vertices, normals, colors, changed, xSize, zSize, nearBorder ? floor : null, whole);
         }
     }
 
@@ -113,7 +112,7 @@ internal sealed class TerrainChunk
         return border.ToArray();
     }
 
-    /// <summary>For each place on the border loop, the lowest ground within the skirt's reach along it, less the slack.</summary>
+    /// <summary>For each place on the border loop, the lowest ground within the skirt's reach along it.</summary>
     private void FillFloor(Vector3[] vertices)
     {
         int length = loop.Length;
@@ -125,7 +124,7 @@ internal sealed class TerrainChunk
                 lowest = MathF.Min(lowest, vertices[loop[((j % length) + length) % length]].Y);
             }
 
-            floor[i] = lowest - SkirtSlack;
+            floor[i] = lowest;
         }
     }
 }

@@ -6,16 +6,20 @@ using Bocage.Engine.Physics;
 namespace Bocage.Game.World;
 
 /// <summary>
-/// One level of detail of a terrain chunk: the chunk's grid vertices taken every <see cref="Step"/>
+/// One level of detail of a terrain chunk: the chunk's grid vertices taken every step
 /// cells (its last row and column always kept), then a skirt: a copy of the border ring hung below the
 /// edge, facing outward, so a neighbour drawn at another level shows ground through the gap, not sky.
-/// Heights are the grid's own, so neighbours at the same level meet exactly. Colours of a coarse
-/// vertex are the strongest of the block of cells it stands for, so a crater stays marked far away.
+/// Heights are the grid's own, so neighbours at the same level meet exactly. Where the step leaves
+/// vertices out on both sides (every fifth), a kept vertex carries the strongest marks of the block of
+/// vertices it stands for, so a crater between kept vertices still shows far away.
 /// </summary>
 internal sealed class TerrainChunkLevel
 {
     /// <summary>Green of a skirt's vertex colour (the ground leaves green at 0): the ground shader lights skirts as the ground above them.</summary>
     public const byte SkirtGreen = 255;
+
+    /// <summary>Local height a skirt hangs below what it must reach, so craters (at most 3 m deep) seldom have to move it.</summary>
+    public const float SkirtAllowance = 0.1f;
 
     private readonly int[] columns;
     private readonly int[] rows;
@@ -28,7 +32,6 @@ internal sealed class TerrainChunkLevel
 
     public TerrainChunkLevel(string name, TerrainRegion region, int step, int xSize, Vector2[] uv)
     {
-        Step = step;
         BlockReach = (step - 1) / 2;
         columns = Samples(region.MinColumn, region.MaxColumn, step);
         rows = Samples(region.MinRow, region.MaxRow, step);
@@ -75,9 +78,6 @@ internal sealed class TerrainChunkLevel
         Mesh.Uv = levelUv;
     }
 
-    /// <summary>Cells between the vertices kept.</summary>
-    public int Step { get; }
-
     /// <summary>Cells on each side of a kept vertex whose marks it shows.</summary>
     public int BlockReach { get; }
 
@@ -86,14 +86,13 @@ internal sealed class TerrainChunkLevel
     /// <summary>Triangles drawn at this level, the skirt included.</summary>
     public int TriangleCount => Mesh.Triangles.Length / 3;
 
-    /// <summary>Where the skirt vertex k sits on the chunk's fine border loop.</summary>
-    public ReadOnlySpan<int> RingLoop => ringLoop;
-
     /// <summary>
     /// Copies the kept vertices that a change of <paramref name="changed"/> reaches and marks them for
-    /// upload; with <paramref name="floor"/> (the lowest ground near each place of the border loop) the skirt too.
+    /// upload. With <paramref name="floor"/> (how low a skirt must reach at each place of the border
+    /// loop) the skirt follows: built anew when the change covers the <paramref name="whole"/> chunk,
+    /// else lowered where it no longer reaches.
     /// </summary>
-    public void Push(Vector3[] sourcePositions, Vector3[] sourceNormals, Color32[] sourceColors, TerrainRegion changed, int xSize, int zSize, float[]? floor)
+    public void Push(Vector3[] sourcePositions, Vector3[] sourceNormals, Color32[] sourceColors, TerrainRegion changed, int xSize, int zSize, float[]? floor, bool whole)
     {
         int c0 = FirstAtOrAfter(columns, changed.MinColumn - BlockReach), c1 = LastAtOrBefore(columns, changed.MaxColumn + BlockReach);
         int r0 = FirstAtOrAfter(rows, changed.MinRow - BlockReach), r1 = LastAtOrBefore(rows, changed.MaxRow + BlockReach);
@@ -121,16 +120,39 @@ internal sealed class TerrainChunkLevel
             return;
         }
 
-        for (int k = 0; k < ringGrid.Length; k++)
+        if (whole)
         {
-            int edge = ringGrid[k];
-            var top = positions[edge];
-            positions[gridCount + k] = new Vector3(top.X, MathF.Min(floor[ringLoop[k]], top.Y), top.Z);
-            normals[gridCount + k] = normals[edge];
-            colors[gridCount + k] = colors[edge] with { G = SkirtGreen };
+            for (int k = 0; k < ringGrid.Length; k++)
+            {
+                int edge = ringGrid[k];
+                var top = positions[edge];
+                positions[gridCount + k] = new Vector3(top.X, floor[ringLoop[k]] - SkirtAllowance, top.Z);
+                normals[gridCount + k] = normals[edge];
+                colors[gridCount + k] = colors[edge] with { G = SkirtGreen };
+            }
+
+            Mesh.MarkDirty(gridCount, ringGrid.Length);
+            return;
         }
 
-        Mesh.MarkDirty(gridCount, ringGrid.Length);
+        // Later edits only lower a skirt that no longer reaches: a crater rarely touches one.
+        int firstChanged = int.MaxValue, lastChanged = -1;
+        for (int k = 0; k < ringGrid.Length; k++)
+        {
+            int target = gridCount + k;
+            float needed = floor[ringLoop[k]];
+            if (positions[target].Y > needed)
+            {
+                positions[target].Y = needed - SkirtAllowance;
+                firstChanged = Math.Min(firstChanged, target);
+                lastChanged = target;
+            }
+        }
+
+        if (lastChanged >= 0)
+        {
+            Mesh.MarkDirty(firstChanged, lastChanged - firstChanged + 1);
+        }
     }
 
     /// <summary>The kept fine indices from <paramref name="first"/> to <paramref name="last"/>: every step, and the last.</summary>

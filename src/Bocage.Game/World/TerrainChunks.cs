@@ -86,8 +86,6 @@ internal sealed class TerrainChunks
 
     public Mesh MeshAt(int index, int level) => chunks[index].LevelAt(level).Mesh;
 
-    public TerrainChunkLevel LevelOf(int index, int level) => chunks[index].LevelAt(level);
-
     /// <summary>The level the chunk draws now.</summary>
     public int LevelAt(int index) => chunks[index].Level;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Engine.Imaging;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;
@@ -14,14 +13,14 @@ public sealed class TerrainLevelTests
     [MemberData(nameof(Sizes))]
     public void Every_level_holds_the_grid_heights_at_its_kept_vertices_and_skirts_hang_below_the_edge(int cells)
     {
-        using var fixture = Hilly(cells);
+        using var fixture = TerrainFixture.Hilly(cells);
         AssertLevelsMatch(fixture.Terrain);
     }
 
     [Fact]
     public void A_crater_reaches_every_level_of_the_chunks_under_it_and_their_skirts()
     {
-        using var fixture = Hilly(250);
+        using var fixture = TerrainFixture.Hilly(250);
         var terrain = fixture.Terrain;
         var chunks = terrain.DrawChunks!;
         TakeAllUploads(chunks);
@@ -46,6 +45,38 @@ public sealed class TerrainLevelTests
     }
 
     [Fact]
+    public void Ground_sunk_below_a_skirt_lowers_the_skirts_near_it_on_every_level()
+    {
+        using var fixture = TerrainFixture.Hilly(250);
+        var terrain = fixture.Terrain;
+        var chunks = terrain.DrawChunks!;
+
+        // A vertex on the border of chunks 1,1 and 2,1 (column 100), well off the kept vertices of level 2.
+        int k = 62 * 251 + 100;
+        terrain.vertices![k].Y -= 0.5f;
+        terrain.UpdateMesh(false, new Bocage.Engine.Physics.TerrainRegion(100, 62, 100, 62));
+
+        var sunk = terrain.vertices[k];
+        int near = 0;
+        foreach (var mesh in chunks.Meshes)
+        {
+            int grid = mesh.VertexCount - SkirtCount(mesh);
+            for (int v = grid; v < mesh.VertexCount; v++)
+            {
+                var skirt = mesh.Vertices[v];
+                if (MathF.Abs(skirt.X - sunk.X) + MathF.Abs(skirt.Z - sunk.Z) <= 5f)
+                {
+                    near++;
+                    Assert.True(skirt.Y < sunk.Y, $"{mesh.Name}: skirt at {skirt} does not reach {sunk.Y}");
+                }
+            }
+        }
+
+        Assert.True(near >= 6, $"{near} skirt vertices near the sunk vertex");
+        AssertLevelsMatch(terrain);
+    }
+
+    [Fact]
     public void Far_chunks_draw_coarser_and_come_back_finer_only_well_inside_the_distance()
     {
         Assert.Equal(0, TerrainChunks.LevelFor(10f, 0));
@@ -60,7 +91,7 @@ public sealed class TerrainLevelTests
     [Fact]
     public void The_camera_picks_the_levels_and_each_chunk_draws_the_mesh_of_its_level()
     {
-        using var fixture = Hilly(250);
+        using var fixture = TerrainFixture.Hilly(250);
         var terrain = fixture.Terrain;
         var camera = fixture.Engine.Scenes.Active.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -92,7 +123,7 @@ public sealed class TerrainLevelTests
     [Fact]
     public void Skirts_face_away_from_their_chunk_and_carry_the_skirt_green()
     {
-        using var fixture = Hilly(250);
+        using var fixture = TerrainFixture.Hilly(250);
         var chunks = fixture.Terrain.DrawChunks!;
         var mesh = chunks.MeshAt(6, 1);
         var region = chunks.RegionAt(6);
@@ -131,7 +162,7 @@ public sealed class TerrainLevelTests
     [Fact]
     public void A_far_crater_stays_marked_on_the_coarsest_level()
     {
-        using var fixture = Hilly(250);
+        using var fixture = TerrainFixture.Hilly(250);
         var chunks = fixture.Terrain.DrawChunks!;
 
         // Column 52, row 52: two cells from any vertex the coarsest level keeps.
@@ -168,10 +199,21 @@ public sealed class TerrainLevelTests
                 for (int k = grid; k < mesh.VertexCount; k++)
                 {
                     var skirt = mesh.Vertices[k];
-                    Assert.Contains(mesh.Vertices.Take(grid), v => v.X == skirt.X && v.Z == skirt.Z && v.Y - skirt.Y >= TerrainChunk.SkirtSlack * 0.99f);
+                    Assert.Contains(mesh.Vertices.Take(grid), v => v.X == skirt.X && v.Z == skirt.Z && v.Y > skirt.Y);
                 }
             }
         }
+    }
+
+    private static int SkirtCount(Mesh mesh)
+    {
+        int skirts = 0;
+        for (int v = mesh.VertexCount - 1; v >= 0 && mesh.Colors[v].G == TerrainChunkLevel.SkirtGreen; v--)
+        {
+            skirts++;
+        }
+
+        return skirts;
     }
 
     private static List<int> Kept(int first, int last, int step)
@@ -193,26 +235,5 @@ public sealed class TerrainLevelTests
             int version = 0;
             mesh.TakeUpload(ref version, out _, out _);
         }
-    }
-
-    /// <summary>A terrain of rolling hills, so levels and skirts differ from the grid.</summary>
-    private static TerrainFixture Hilly(int cells)
-    {
-        var fixture = new TerrainFixture(cells: cells);
-        var height = new Image(cells, cells);
-        for (int y = 0; y < cells; y++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                byte grey = (byte)(128 + 90 * MathF.Sin(x * 0.21f) * MathF.Cos(y * 0.17f));
-                height.SetPixel(x, y, new Color32(grey, grey, grey));
-            }
-        }
-
-        fixture.Terrain.terrainHeightMap = height;
-        Assert.True(fixture.Terrain.CreateShape());
-        fixture.Engine.Step(0.02f);
-        fixture.Engine.Step(0.02f);
-        return fixture;
     }
 }
