@@ -15,7 +15,7 @@ namespace Bocage.Game.World;
 /// </summary>
 internal sealed class TerrainChunkLevel
 {
-    /// <summary>Green of a skirt's vertex colour (the ground leaves green at 0): the ground shader lights skirts as the ground above them.</summary>
+    /// <summary>Green of a skirt's lower vertices (the ground leaves green at 0): the ground shader lights any green fragment as the ground above it.</summary>
     public const byte SkirtGreen = 255;
 
     /// <summary>Local height a skirt hangs below what it must reach, so craters (at most 3 m deep) seldom have to move it.</summary>
