@@ -25,5 +25,7 @@ public static class Benches
         ["grass"] = GrassBench.Run,
         ["editor"] = EditorBench.Run,
         ["soak"] = SoakBench.Run,
+        ["blast"] = BlastBench.Run,
+        ["terrainview"] = TerrainViewBench.Run,
     };
 }

@@ -14,7 +14,8 @@ namespace Bocage.Bench;
 /// <summary>
 /// One grenade's cost on the host's main thread on Normandy (250 × 250 cells), broken down: the blast
 /// rays against 48 soldiers, the report texts, the crater's vertex pass, the next frame's mesh update,
-/// and the push on 40 loose bodies; then a late joiner's replay of a 200-crater record.
+/// and the push on 40 loose bodies, after the rehearsal that the map build runs; then a late joiner's
+/// replay of a 200-crater record.
 /// </summary>
 public static class GrenadeBench
 {
@@ -46,6 +47,10 @@ public static class GrenadeBench
             terrain.terrainHeightMap = engine.Resources.Load<Image>("Editor_Maps/Normandy/HeightMap");
             terrain.terrainColorMap = engine.Resources.Load<Image>("Editor_Maps/Normandy/ColorMap");
             terrain.CreateShape();
+            Settle(engine, terrain);
+
+            // As the map build does behind the loading screen.
+            match.RehearseGrenadeExplosion();
             Settle(engine, terrain);
             Console.WriteLine($"grenade: Normandy, {Soldiers} soldiers, {Bodies} loose bodies, {options.Count(Rounds, 10)} grenades");
             OneGrenade(engine, terrain, options);
@@ -83,6 +88,8 @@ public static class GrenadeBench
         var victims = new List<ExplosionVictim>(Soldiers);
         var physics = PhysicsWorld.Of(engine);
         double rays = 0, texts = 0, crater = 0, mesh = 0, push = 0, worst = 0;
+        string worstParts = string.Empty;
+        double worstCpu = 0;
         int hit = 0;
         for (int round = 0; round < options.Count(Rounds, 10); round++)
         {
@@ -91,6 +98,7 @@ public static class GrenadeBench
             dummy._rigid!.IsKinematic = true;
             engine.Step(0.02f);
 
+            double cpu0 = ThreadClock.Milliseconds();
             long t0 = Stopwatch.GetTimestamp();
             victims.Clear();
             GrenadeBlast.Measure(physics, point, 15f, targets, victims);
@@ -105,6 +113,7 @@ public static class GrenadeBench
             long t4 = Stopwatch.GetTimestamp();
             dummy.ExplosionForce();
             long t5 = Stopwatch.GetTimestamp();
+            worstCpu = Math.Max(worstCpu, ThreadClock.Milliseconds() - cpu0);
 
             hit += victims.Count;
             rays += Ms(t0, t1);
@@ -112,7 +121,12 @@ public static class GrenadeBench
             crater += Ms(t2, t3);
             mesh += Ms(t3, t4);
             push += Ms(t4, t5);
-            worst = Math.Max(worst, Ms(t0, t5));
+            if (Ms(t0, t5) > worst)
+            {
+                worst = Ms(t0, t5);
+                worstParts = $"round {round}: rays {Ms(t0, t1):0.00}, texts {Ms(t1, t2):0.00}, crater {Ms(t2, t3):0.00}, frame {Ms(t3, t4):0.00}, push {Ms(t4, t5):0.00} ms";
+            }
+
             engine.Destroy(dummy.GameObject);
             Settle(engine, terrain);
         }
@@ -124,6 +138,7 @@ public static class GrenadeBench
         Console.WriteLine($"  mesh frame:   {mesh / options.Count(Rounds, 10):0.000} ms (the next frame whole: mesh update, collider swap, physics)");
         Console.WriteLine($"  push:         {push / options.Count(Rounds, 10):0.000} ms");
         Console.WriteLine($"  total: {(rays + texts + crater + mesh + push) / options.Count(Rounds, 10):0.000} ms mean, {worst:0.000} ms worst (goal <= 1.5 ms)");
+        Console.WriteLine($"  worst: {worstParts}; the main thread's own time at worst {worstCpu:0.000} ms (other processes' load left out)");
     }
 
     private static void Replay(GameEngine engine, TerrainManager terrain, GameManager match, BenchOptions options)

@@ -67,7 +67,7 @@ public static class TerrainBench
             Settle(engine, terrain);
         }
 
-        Console.WriteLine($"  full build (63,001 vertices, 375,000 indices: positions, colours, uv, normals, {terrain.ChunkCount} chunk meshes) + point cloud ({terrain.terrainLowPointClouds!.Count} points):");
+        Console.WriteLine($"  full build (63,001 vertices, 375,000 indices: positions, colours, uv, normals, {terrain.ChunkCount} chunks of {terrain.ChunkMeshes.Count / Math.Max(1, terrain.ChunkCount)} levels) + point cloud ({terrain.terrainLowPointClouds!.Count} points):");
         Console.WriteLine($"    mean {shape / options.Count(Builds, 2):0.00} ms + {cloud / options.Count(Builds, 2):0.00} ms = {(shape + cloud) / options.Count(Builds, 2):0.00} ms, best {best:0.00} ms; first collider build (whole grid, main thread, at map load) {firstCollider.TotalMilliseconds:0.0} ms");
     }
 
@@ -120,7 +120,7 @@ public static class TerrainBench
 
         Console.WriteLine($"  one grenade crater (r 4 m, 1 m deep), {options.Count(Craters, 40)} at random points after {options.Count(WarmCraters, 10)} warm-up:");
         Console.WriteLine($"    main thread (vertex pass, regional normals, chunk copy, collider staging): mean {main / options.Count(Craters, 40) * 1000:0.0} us, max {mainMax * 1000:0.0} us [goal <= 1 ms]");
-        Console.WriteLine($"    upload: {touchedChunks / (double)options.Count(Craters, 40):0.0} chunks, {uploaded / (double)options.Count(Craters, 40):0} vertices marked of 63,001");
+        Console.WriteLine($"    upload: {touchedChunks / (double)options.Count(Craters, 40):0.0} chunk meshes (every level counted), {uploaded / (double)options.Count(Craters, 40):0} vertices marked of {terrain.ChunkMeshes.Sum(m => m.VertexCount):N0}");
         Console.WriteLine($"    collider rebuild off-thread: mean {rebuild / options.Count(Craters, 40) * 1000:0} us, max {rebuildMax * 1000:0} us; swap on the main thread mean {swap / options.Count(Craters, 40) * 1000:0.0} us");
         Console.WriteLine($"    allocated: {craterAllocated} bytes in {options.Count(Craters, 40)} crater calls, {frameAllocated} bytes in their {frames} frames (physics and engine included) [goal 0]");
         return points;

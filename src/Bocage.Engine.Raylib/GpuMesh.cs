@@ -16,13 +16,16 @@ internal sealed unsafe class GpuMesh : IGpuResource
 
     public int IndexCount { get; private set; }
 
-    /// <summary>Brings the GPU copy up to date with the CPU mesh.</summary>
-    public void Sync(Graphics.Mesh source, Graphics.RenderStats stats)
+    /// <summary>
+    /// Brings the GPU copy up to date with the CPU mesh. <paramref name="indexScratch"/> is the device's
+    /// one buffer for 16-bit indices, grown as needed: a first upload allocates nothing once it is large enough.
+    /// </summary>
+    public void Sync(Graphics.Mesh source, Graphics.RenderStats stats, ref ushort[] indexScratch)
     {
         switch (source.TakeUpload(ref version, out int first, out int count))
         {
             case Graphics.MeshUploadKind.Full:
-                UploadAll(source);
+                UploadAll(source, ref indexScratch);
                 stats.FullMeshUploads++;
                 stats.UploadedVertices += source.VertexCount;
                 break;
@@ -44,7 +47,7 @@ internal sealed unsafe class GpuMesh : IGpuResource
         mesh = default;
     }
 
-    private void UploadAll(Graphics.Mesh source)
+    private void UploadAll(Graphics.Mesh source, ref ushort[] indexScratch)
     {
         Unload();
         IndexCount = source.Triangles.Length;
@@ -53,8 +56,14 @@ internal sealed unsafe class GpuMesh : IGpuResource
             return;
         }
 
-        var indices = new ushort[IndexCount];
-        for (int i = 0; i < indices.Length; i++)
+        if (indexScratch.Length < IndexCount)
+        {
+            indexScratch = new ushort[Math.Max(IndexCount, indexScratch.Length * 2)];
+        }
+
+        // Raylib copies the indices into the GPU buffer at once: the scratch is free again after the upload.
+        var indices = indexScratch;
+        for (int i = 0; i < IndexCount; i++)
         {
             indices[i] = (ushort)source.Triangles[i];
         }

@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private readonly GpuResources resources = new();
     private readonly List<(ShaderProgram Program, Graphics.Material? Material)> passes = new();
     private Matrix4x4[] visibleInstances = new Matrix4x4[64];
+    private ushort[] indexScratch = new ushort[1 << 16];
     private RenderTexture2D sceneTarget;
     private RenderTexture2D passTarget;
     private ShaderProgram? current;
@@ -658,7 +659,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             resources.Track(mesh, gpu);
         }
 
-        gpu.Sync(mesh, Stats);
+        gpu.Sync(mesh, Stats, ref indexScratch);
         return gpu;
     }
 

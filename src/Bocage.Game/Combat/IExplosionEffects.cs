@@ -9,4 +9,7 @@ namespace Bocage.Game.Combat;
 public interface IExplosionEffects
 {
     void ExplodeDummy(string team, Vector3 point);
+
+    /// <summary>Plays one explosion where nothing sees, hears or feels it and takes it away soon after: its code is warm for the first real one.</summary>
+    void RehearseExplosion();
 }

@@ -55,6 +55,17 @@ public sealed partial class GameManager
         terrainExplosionsRecord += ExplosionsRecordLine.Format(_pos);
     }
 
+    /// <summary>
+    /// What <see cref="PlayGrenadeExplosion"/> does, changing nothing: an explosion where no one sees or
+    /// hears it, and a crater the terrain takes back. Run while the map loads, so the match's first
+    /// grenade does not stall a frame of the fight compiling its code and sizing its buffers.
+    /// </summary>
+    public void RehearseGrenadeExplosion()
+    {
+        Scene.Get<IExplosionEffects>()?.RehearseExplosion();
+        Scene.Get<TerrainManager>()?.RehearseCrater();
+    }
+
     /// <summary>Replays <see cref="terrainExplosionsRecord"/> on this peer's terrain (a late joiner's).</summary>
     public void ApplyExplosionsRecord()
     {

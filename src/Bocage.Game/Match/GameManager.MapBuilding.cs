@@ -94,6 +94,8 @@ public sealed partial class GameManager
             yield return loader.BakeShadows();
         }
 
+        // Once the world stands, so its collider rebuilds come first.
+        RehearseGrenadeExplosion();
         Loading?.Show(string.Empty, 0f, 0f);
         mapBuilt = true;
         if (LocalPlayer() is { } player)

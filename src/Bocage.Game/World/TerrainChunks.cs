@@ -6,14 +6,23 @@ using Bocage.Engine.Physics;
 namespace Bocage.Game.World;
 
 /// <summary>
-/// What draws the terrain: square chunks of 50 × 50 cells under the terrain object, each its own
-/// mesh, so the view culls them and an edit re-sends only the vertices of the chunks it touches.
+/// What draws the terrain: square chunks of 50 × 50 cells under the terrain object, so the view culls
+/// them and an edit re-sends only the vertices of the chunks it touches. Each chunk has three levels of
+/// detail, every cell, every second and every fifth, and is drawn coarser the farther it lies from the
+/// camera, where its cells cover only a few pixels and the software renderer pays per triangle.
 /// </summary>
 internal sealed class TerrainChunks
 {
     public const int Cells = 50;
 
-    private readonly Chunk[] chunks;
+    /// <summary>Cells from the camera beyond which a chunk draws at level 1, and level 2.</summary>
+    public const int FirstLevelDistance = 40;
+    public const int SecondLevelDistance = 100;
+
+    /// <summary>Cells a chunk must come back within a level's distance before it draws finer again, so a view on the edge does not flicker.</summary>
+    public const int Hysteresis = 4;
+
+    private readonly TerrainChunk[] chunks;
     private readonly Mesh[] meshes;
 
     public TerrainChunks(GameObject terrain, int xSize, int zSize, Vector2[] uv, Material material)
@@ -22,19 +31,31 @@ internal sealed class TerrainChunks
         ZSize = zSize;
         int across = (xSize + Cells - 1) / Cells;
         int down = (zSize + Cells - 1) / Cells;
-        chunks = new Chunk[across * down];
+        chunks = new TerrainChunk[across * down];
         for (int cz = 0; cz < down; cz++)
         {
             for (int cx = 0; cx < across; cx++)
             {
                 int c0 = cx * Cells, r0 = cz * Cells;
                 var region = new TerrainRegion(c0, r0, Math.Min(xSize, c0 + Cells), Math.Min(zSize, r0 + Cells));
-                chunks[cz * across + cx] = new Chunk(terrain.CreateChild($"TerrainChunk_{cx}_{cz}"), region, xSize, uv, material);
+                chunks[cz * across + cx] = new TerrainChunk(terrain.CreateChild($"TerrainChunk_{cx}_{cz}"), region, xSize, uv, material, Steps);
             }
         }
 
-        meshes = Array.ConvertAll(chunks, c => c.Mesh);
+        var all = new List<Mesh>();
+        foreach (var chunk in chunks)
+        {
+            for (int level = 0; level < chunk.LevelCount; level++)
+            {
+                all.Add(chunk.LevelAt(level).Mesh);
+            }
+        }
+
+        meshes = all.ToArray();
     }
+
+    /// <summary>Cells between kept vertices at each level, finest first.</summary>
+    public static ReadOnlySpan<int> Steps => [1, 2, 5];
 
     public int XSize { get; }
 
@@ -42,9 +63,31 @@ internal sealed class TerrainChunks
 
     public int Count => chunks.Length;
 
+    /// <summary>Every level's mesh of every chunk.</summary>
     public IReadOnlyList<Mesh> Meshes => meshes;
 
-    public Mesh MeshAt(int index) => chunks[index].Mesh;
+    /// <summary>Triangles of the levels chosen now, over every chunk (in view or not).</summary>
+    public int TriangleCount
+    {
+        get
+        {
+            int total = 0;
+            foreach (var chunk in chunks)
+            {
+                total += chunk.LevelAt(chunk.Level).TriangleCount;
+            }
+
+            return total;
+        }
+    }
+
+    /// <summary>The chunk's full-detail mesh.</summary>
+    public Mesh MeshAt(int index) => chunks[index].LevelAt(0).Mesh;
+
+    public Mesh MeshAt(int index, int level) => chunks[index].LevelAt(level).Mesh;
+
+    /// <summary>The level the chunk draws now.</summary>
+    public int LevelAt(int index) => chunks[index].Level;
 
     public TerrainRegion RegionAt(int index) => chunks[index].Region;
 
@@ -65,76 +108,50 @@ internal sealed class TerrainChunks
         }
     }
 
-    /// <summary>Copies the region's vertices into the chunks that hold them and marks just those for upload.</summary>
+    /// <summary>Copies the region's vertices into the chunks and levels that hold them and marks just those for upload.</summary>
     public void Push(Vector3[] vertices, Vector3[] normals, Color32[] colors, TerrainRegion region)
     {
         foreach (var chunk in chunks)
         {
-            chunk.Push(vertices, normals, colors, region, XSize);
+            chunk.Push(vertices, normals, colors, region, XSize, ZSize);
         }
     }
 
-    private sealed class Chunk
+    /// <summary>
+    /// Picks each chunk's level by its distance from <paramref name="eye"/> (a world point) to the
+    /// chunk's box, counted in cells of <paramref name="cellMetres"/>; all at level 0 when <paramref name="enabled"/> is false.
+    /// </summary>
+    public void SelectLevels(Vector3 eye, in Matrix4x4 toWorld, float cellMetres, bool enabled)
     {
-        private readonly Vector3[] positions;
-        private readonly Vector3[] normals;
-        private readonly Color32[] colors;
-
-        public Chunk(GameObject obj, TerrainRegion region, int xSize, Vector2[] uv, Material material)
+        for (int i = 0; i < chunks.Length; i++)
         {
-            Region = region;
-            int columns = region.MaxColumn - region.MinColumn, rows = region.MaxRow - region.MinRow;
-            int count = (columns + 1) * (rows + 1);
-            positions = new Vector3[count];
-            normals = new Vector3[count];
-            colors = new Color32[count];
-            var chunkUv = new Vector2[count];
-            for (int r = 0; r <= rows; r++)
+            var chunk = chunks[i];
+            if (!enabled || !(cellMetres > 0f))
             {
-                Array.Copy(uv, (region.MinRow + r) * (xSize + 1) + region.MinColumn, chunkUv, r * (columns + 1), columns + 1);
+                chunk.SetLevel(0);
+                continue;
             }
 
-            var triangles = new int[columns * rows * 6];
-            TerrainGrid.FillTriangles(triangles, columns, rows);
-            Mesh = new Mesh(obj.Name) { Vertices = positions };
-            Mesh.Triangles = triangles;
-            Mesh.Normals = normals;
-            Mesh.Colors = colors;
-            Mesh.Uv = chunkUv;
-            obj.AddComponent<MeshFilter>().Mesh = Mesh;
-            Renderer = obj.AddComponent<MeshRenderer>();
-            Renderer.Material = material;
+            var bounds = chunk.LevelAt(0).Mesh.Bounds;
+            var a = Vector3.Transform(bounds.Min, toWorld);
+            var b = Vector3.Transform(bounds.Max, toWorld);
+            var nearest = Vector3.Clamp(eye, Vector3.Min(a, b), Vector3.Max(a, b));
+            float cells = Vector3.Distance(eye, nearest) / cellMetres;
+            chunk.SetLevel(LevelFor(cells, chunk.Level));
+        }
+    }
+
+    /// <summary>The level for a chunk <paramref name="cells"/> away that draws at <paramref name="current"/> now.</summary>
+    public static int LevelFor(float cells, int current)
+    {
+        int level = cells >= SecondLevelDistance ? 2 : cells >= FirstLevelDistance ? 1 : 0;
+        if (level < current)
+        {
+            // Finer again only once well inside the nearer distance.
+            float back = (current == 2 ? SecondLevelDistance : FirstLevelDistance) - Hysteresis;
+            return cells < back ? level : current;
         }
 
-        public TerrainRegion Region { get; }
-
-        public Mesh Mesh { get; }
-
-        public MeshRenderer Renderer { get; }
-
-        public void Push(Vector3[] sourcePositions, Vector3[] sourceNormals, Color32[] sourceColors, TerrainRegion region, int xSize)
-        {
-            int c0 = Math.Max(region.MinColumn, Region.MinColumn), c1 = Math.Min(region.MaxColumn, Region.MaxColumn);
-            int r0 = Math.Max(region.MinRow, Region.MinRow), r1 = Math.Min(region.MaxRow, Region.MaxRow);
-            if (c0 > c1 || r0 > r1)
-            {
-                return;
-            }
-
-            int width = Region.MaxColumn - Region.MinColumn + 1;
-            int length = c1 - c0 + 1;
-            for (int row = r0; row <= r1; row++)
-            {
-                int source = row * (xSize + 1) + c0;
-                int target = (row - Region.MinRow) * width + (c0 - Region.MinColumn);
-                Array.Copy(sourcePositions, source, positions, target, length);
-                Array.Copy(sourceNormals, source, normals, target, length);
-                Array.Copy(sourceColors, source, colors, target, length);
-            }
-
-            int first = (r0 - Region.MinRow) * width + (c0 - Region.MinColumn);
-            int last = (r1 - Region.MinRow) * width + (c1 - Region.MinColumn);
-            Mesh.MarkDirty(first, last - first + 1);
-        }
+        return level;
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class TerrainManager
         PaintStep();
     }
 
-    /// <summary>Marks the grass tufts within <paramref name="_radius"/> as exploded and has the grass redrawn.</summary>
+    /// <summary>Marks the grass tufts within <paramref name="_radius"/> as exploded and, when any went down, has the grass redrawn.</summary>
     public void UpdateGrassPointExplosion(Vector3 _hitPoint, float _radius)
     {
         var grass = GameObject.Scene.Get<ITerrainGrass>();
@@ -120,6 +120,7 @@ public sealed partial class TerrainManager
 
         // Sample points are sparse: a generous first test (squared distance below r⁴), then each tuft.
         float coarse = _radius * _radius * _radius * _radius;
+        bool flattened = false;
         for (int i = 0; i < cloud.Count; i++)
         {
             var point = cloud[i];
@@ -130,14 +131,19 @@ public sealed partial class TerrainManager
 
             for (int j = 0; j < tufts.Count; j++)
             {
-                if (Vector3.Distance(tufts[j].pos, _hitPoint) < _radius)
+                if (!tufts[j].exploded && Vector3.Distance(tufts[j].pos, _hitPoint) < _radius)
                 {
                     tufts[j].exploded = true;
+                    flattened = true;
                 }
             }
         }
 
-        grass.RefreshGrassView();
+        // Redrawing the grass costs its whole instance list: only when a tuft went down.
+        if (flattened)
+        {
+            grass.RefreshGrassView();
+        }
     }
 
     /// <summary>The grid vertices that can lie within <paramref name="radius"/> metres of a world point.</summary>

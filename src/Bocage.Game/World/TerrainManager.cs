@@ -55,6 +55,9 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     /// <summary>Builds the drawn chunks; off by default on headless peers, which only need the shape.</summary>
     public bool drawTerrain;
 
+    /// <summary>Far chunks draw coarser (on by default); off, every chunk draws every cell.</summary>
+    public bool DetailLevels { get; set; } = true;
+
     private readonly Texture maskTexture = new(new Image(1, 1), "TerrainMask", mipmaps: true) { Wrap = TextureWrap.Repeat };
     private Color32[] meshColors = Array.Empty<Color32>();
     private TerrainChunks? chunks;
@@ -80,8 +83,11 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
     /// <summary>Number of drawn chunks (0 while not drawn).</summary>
     public int ChunkCount => chunks?.Count ?? 0;
 
-    /// <summary>The meshes of the drawn chunks (none while not drawn).</summary>
+    /// <summary>The meshes of the drawn chunks, every level of each (none while not drawn).</summary>
     public IReadOnlyList<Mesh> ChunkMeshes => chunks?.Meshes ?? Array.Empty<Mesh>();
+
+    /// <summary>Triangles of the chunks at the levels they draw now, in view or not (0 while not drawn).</summary>
+    public int ChunkTriangles => chunks?.TriangleCount ?? 0;
 
     internal TerrainChunks? DrawChunks => chunks;
 
@@ -274,6 +280,14 @@ public sealed partial class TerrainManager : Component, IMatchTerrain
         AdvanceCraters();
         AdvancePaint();
         RefreshPointCloudDistances();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (chunks is not null && Camera.GetMain(Engine) is { } camera)
+        {
+            chunks.SelectLevels(camera.Transform.Position, Transform.LocalToWorldMatrix, HorizontalScale, DetailLevels);
+        }
     }
 
     protected override void OnDestroy()

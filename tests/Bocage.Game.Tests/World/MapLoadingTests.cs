@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 using Bocage.Game.Match;
 using Bocage.Game.World;
 
@@ -114,6 +115,25 @@ public sealed class MapLoadingTests
         Assert.True(physics.Raycast(hedgehog + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var top, 100f));
         Assert.Equal("Hedgehog_1", top.Collider.GameObject.Name);
         Assert.Null(world.Match.minimapTexture!.DeviceHandle);
+    }
+
+    [Fact]
+    public void Building_a_map_rehearses_a_grenade_that_leaves_no_trace()
+    {
+        using var world = new MapWorld();
+        world.Build(world.NormandyLines());
+
+        Assert.True(world.Terrain.CraterRehearsed);
+        Assert.Equal(string.Empty, world.Match.terrainExplosionsRecord);
+        Assert.Equal(world.Terrain.default_vertices, world.Terrain.vertices);
+        Assert.DoesNotContain(world.Terrain.colors!, c => c.R > 0f);
+        for (int i = 0; i * 0.1f < GameLibrary.RehearsalLife + 0.1f; i++)
+        {
+            world.Engine.Step(0.1f);
+        }
+
+        Assert.Null(world.Engine.Scenes.Active.Find("Explosion"));
+        Assert.Null(world.Engine.Scenes.Active.Find(GameLibrary.RehearsalTarget));
     }
 
     [Fact]

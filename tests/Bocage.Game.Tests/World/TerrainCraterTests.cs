@@ -284,6 +284,27 @@ public sealed class TerrainCraterTests
     }
 
     [Fact]
+    public void A_blast_that_flattens_no_new_tuft_leaves_the_grass_view_alone()
+    {
+        var grass = new TerrainShapeTests.StandInGrass { grassViewDistance = 40f };
+        using var fixture = new TerrainFixture(prepare: e => e.Scenes.Active.Register<ITerrainGrass>(grass));
+        var terrain = fixture.Terrain;
+        terrain.GeneratePointCloud();
+        var point = terrain.terrainLowPointClouds!.OrderBy(p => p.pos.LengthSquared()).First();
+        var tuft = new GrassPoint { pos = point.pos + new Vector3(1f, 0f, 0f) };
+        point.grassPoint = new List<GrassPoint> { tuft };
+
+        fixture.Grenade(point.pos);
+        Assert.True(tuft.exploded);
+        Assert.Equal(1, grass.Refreshed);
+
+        // The same spot again, and a spot with no grass near: nothing new goes down, nothing is redrawn.
+        fixture.Grenade(point.pos);
+        fixture.Grenade(point.pos + new Vector3(30f, 0f, 0f));
+        Assert.Equal(1, grass.Refreshed);
+    }
+
+    [Fact]
     public void Two_terrains_given_the_same_craters_hold_the_same_bits()
     {
         using var first = new TerrainFixture(cells: 250, grey: 90, draw: false);
@@ -373,7 +394,7 @@ public sealed class TerrainCraterTests
         throw new InvalidOperationException("no chunk");
     }
 
-    private sealed class StandInCorpses : ICorpseRemover
+    internal sealed class StandInCorpses : ICorpseRemover
     {
         public List<(Vector3, float)> Calls { get; } = new();
 

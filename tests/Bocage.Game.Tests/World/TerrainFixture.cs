@@ -49,6 +49,28 @@ public sealed class TerrainFixture : IDisposable
     /// <summary>The vertex at the world origin.</summary>
     public int Centre => Cells / 2 * Width + Cells / 2;
 
+    /// <summary>A terrain of rolling hills, so coarser levels, skirts and normals differ from a flat grid.</summary>
+    public static TerrainFixture Hilly(int cells, Action<GameEngine>? prepare = null)
+    {
+        var fixture = new TerrainFixture(cells: cells, prepare: prepare);
+        var height = new Image(cells, cells);
+        for (int y = 0; y < cells; y++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                byte grey = (byte)(128 + 90 * MathF.Sin(x * 0.21f) * MathF.Cos(y * 0.17f));
+                height.SetPixel(x, y, new Color32(grey, grey, grey));
+            }
+        }
+
+        fixture.Terrain.terrainHeightMap = height;
+        Assert.True(fixture.Terrain.CreateShape());
+        fixture.Engine.Step(0.02f);
+        fixture.Engine.Step(0.02f);
+        fixture.WaitForCollider();
+        return fixture;
+    }
+
     public static Image Filled(int width, int height, Color32 color)
     {
         var image = new Image(width, height);

@@ -1,5 +1,5 @@
-// Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red) and
-// tint (blue), snow with the trails trodden into it ("_SnowPaint", tiled five times, on while
+// Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red),
+// tint (blue) and skirts (green), snow with the trails trodden into it ("_SnowPaint", tiled five times, on while
 // "_SnowPaintAmount" is above 0) and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -60,8 +60,11 @@ void main()
     float grain = dot(albedo, vec3(0.299, 0.587, 0.114));
     albedo = mix(albedo, _MarkColor.rgb * (0.6 + 0.8 * grain), mark);
 
+    // Skirts hang under chunk edges to close the seams between levels of detail: lit with the ground's
+    // own normal, a seam never shows as a dark sliver of wall. Their lower vertices carry green, and the
+    // ground none, so any green at all marks a skirt, up to the edge it shares with the ground.
     vec3 normal = normalize(fragNormal);
-    if (_Faceted > 0.5)
+    if (_Faceted > 0.5 && fragColor.g <= 0.0)
     {
         // Flat facets from the screen-space slope of the surface, turned to face the smooth normal.
         vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
