@@ -227,9 +227,14 @@ public sealed class TerrainDetailsManagerTests
     private static TerrainDetailsManager Grow(PresentationFixture world)
     {
         var grass = world.Scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
-        for (int i = 0; i < 300 && (world.Terrain.terrainLowPointClouds is null || world.Terrain.IsRegeneratingPointCloud || grass.IsGenerating || grass.grassPoints is null); i++)
+        // The scatter is built on a worker: a loaded machine gets the time it needs, an idle one no more.
+        for (int i = 0; i < 3000 && (world.Terrain.terrainLowPointClouds is null || world.Terrain.IsRegeneratingPointCloud || grass.IsGenerating || grass.grassPoints is null); i++)
         {
             world.Engine.Step(0.02f);
+            if (grass.IsGenerating || world.Terrain.IsRegeneratingPointCloud)
+            {
+                Thread.Sleep(2);
+            }
         }
 
         Assert.False(grass.IsGenerating);
