@@ -1,5 +1,4 @@
 using System.Collections;
-using Bocage.Engine.Imaging;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
@@ -29,13 +28,7 @@ public sealed partial class MapEditor
         var thumbnail = RenderThumbnail();
         try
         {
-            MapFolderSave.Write(folder, new List<(string, Func<byte[]>)>
-            {
-                (MapFolders.MapTextFile, () => System.Text.Encoding.ASCII.GetBytes(text)),
-                (MapFolders.HeightMapFile, () => ImageCodec.EncodeJpeg(height, ImageQuality)),
-                (MapFolders.ColorMapFile, () => ImageCodec.EncodeJpeg(mask, ImageQuality)),
-                (MapFolders.ThumbnailFile, () => ImageCodec.EncodeJpeg(thumbnail, ThumbnailQuality)),
-            });
+            MapFolderSave.Write(folder, MapFolderFile.Whole(text, height, mask, thumbnail, ThumbnailQuality), keepOtherFiles: true);
             Say($"Autosaved {mapName}.");
             return true;
         }

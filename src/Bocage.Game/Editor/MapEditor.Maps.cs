@@ -14,7 +14,6 @@ public sealed partial class MapEditor
     public const int ThumbnailWidth = 300;
     public const int ThumbnailHeight = 200;
     public const int ThumbnailQuality = 75;
-    public const int ImageQuality = 100;
 
     public string mapName = string.Empty;
 
@@ -337,13 +336,7 @@ public sealed partial class MapEditor
         var thumbnail = RenderThumbnail();
         var height = Terrain?.terrainHeightMap;
         var mask = Terrain?.terrainColorMap;
-        TryWrite(folder, new List<(string, Func<byte[]>)>
-        {
-            (MapFolders.MapTextFile, () => Array.Empty<byte>()),
-            (MapFolders.HeightMapFile, () => ImageCodec.EncodeJpeg(height!, ImageQuality)),
-            (MapFolders.ColorMapFile, () => ImageCodec.EncodeJpeg(mask!, ImageQuality)),
-            (MapFolders.ThumbnailFile, () => ImageCodec.EncodeJpeg(thumbnail, ThumbnailQuality)),
-        }, $"Created {name}.");
+        TryWrite(folder, MapFolderFile.Whole(string.Empty, height!, mask!, thumbnail, ThumbnailQuality), $"Created {name}.");
         mapNamePanel?.SetActive(false);
         if (mapNameInput is not null)
         {
@@ -372,10 +365,10 @@ public sealed partial class MapEditor
         Loading?.Show("Creating thumbnail..", 0.1f, 1f);
         yield return new WaitForEndOfFrame();
         var thumbnail = RenderThumbnail();
-        var files = new List<(string, Func<byte[]>)>
+        var files = new List<MapFolderFile>
         {
-            (MapFolders.MapTextFile, () => System.Text.Encoding.ASCII.GetBytes(text)),
-            (MapFolders.ThumbnailFile, () => ImageCodec.EncodeJpeg(thumbnail, ThumbnailQuality)),
+            MapFolderFile.Text(text),
+            MapFolderFile.Jpeg(MapFolders.ThumbnailFile, thumbnail, ThumbnailQuality),
         };
 
         // A folder without its images (deleted since, or never made) gets them whether edited or not.
@@ -384,7 +377,7 @@ public sealed partial class MapEditor
             yield return new WaitForSeconds(0.5f);
             Loading?.Show("Saving heightmap..", 0.3f, 1f);
             var copy = height.Clone();
-            files.Add((MapFolders.HeightMapFile, () => ImageCodec.EncodeJpeg(copy, ImageQuality)));
+            files.Add(MapFolderFile.Jpeg(MapFolders.HeightMapFile, copy));
         }
 
         if ((editedColorMap || !File.Exists(Path.Combine(folder, MapFolders.ColorMapFile))) && Terrain?.terrainColorMap is { } mask)
@@ -392,7 +385,7 @@ public sealed partial class MapEditor
             yield return new WaitForSeconds(0.5f);
             Loading?.Show("Saving colormap..", 0.6f, 1f);
             var copy = mask.Clone();
-            files.Add((MapFolders.ColorMapFile, () => ImageCodec.EncodeJpeg(copy, ImageQuality)));
+            files.Add(MapFolderFile.Jpeg(MapFolders.ColorMapFile, copy));
         }
 
         yield return new WaitForSeconds(0.5f);
@@ -577,11 +570,11 @@ public sealed partial class MapEditor
         }
     }
 
-    private bool TryWrite(string folder, IReadOnlyList<(string Name, Func<byte[]> Bytes)> files, string done)
+    private bool TryWrite(string folder, IReadOnlyList<MapFolderFile> files, string done)
     {
         try
         {
-            MapFolderSave.Write(folder, files);
+            MapFolderSave.Write(folder, files, keepOtherFiles: true);
             Say(done);
             return true;
         }

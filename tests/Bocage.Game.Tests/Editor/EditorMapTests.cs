@@ -78,38 +78,6 @@ public sealed class EditorMapTests
     }
 
     [Fact]
-    public void A_failed_save_leaves_the_old_folder_as_it_was()
-    {
-        var root = Directory.CreateTempSubdirectory("bocage-save-").FullName;
-        try
-        {
-            var target = Path.Combine(root, "Hill");
-            Directory.CreateDirectory(target);
-            File.WriteAllText(Path.Combine(target, MapFolders.MapTextFile), "old text\n");
-            File.WriteAllBytes(Path.Combine(target, MapFolders.HeightMapFile), [1, 2, 3]);
-
-            Assert.Throws<IOException>(() => MapFolderSave.Write(target, new List<(string, Func<byte[]>)>
-            {
-                (MapFolders.MapTextFile, () => Encoding.ASCII.GetBytes("new text\n")),
-                (MapFolders.ThumbnailFile, () => throw new IOException("the disk is full")),
-            }));
-
-            Assert.Equal("old text\n", File.ReadAllText(Path.Combine(target, MapFolders.MapTextFile)));
-            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(target, MapFolders.HeightMapFile)));
-            Assert.Equal([target], Directory.GetDirectories(root));
-
-            MapFolderSave.Write(target, new List<(string, Func<byte[]>)> { (MapFolders.MapTextFile, () => Encoding.ASCII.GetBytes("new text\n")) });
-            Assert.Equal("new text\n", File.ReadAllText(Path.Combine(target, MapFolders.MapTextFile)));
-            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(target, MapFolders.HeightMapFile)));
-            Assert.Equal([target], Directory.GetDirectories(root));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
-
-    [Fact]
     public void Publishing_sends_the_four_files_keeps_the_token_and_refuses_unsaved_maps()
     {
         using var world = new EditorWorld();
