@@ -135,7 +135,7 @@ public sealed partial class MapEditor
     public void SelectWeatherCondition(WeatherCondition condition)
     {
         weatherCondition = Enum.IsDefined(condition) ? condition : WeatherCondition.morningPartlyCloudy;
-        WeatherLooks.Apply(Engine, WeatherLooks.For(weatherCondition), mainLight, cam);
+        WeatherLooks.Apply(Engine, WeatherPresets.For(weatherCondition), mainLight, cam);
         MarkPreset(weatherListButton, weatherCondition.ToString());
         ApplyModeFog();
     }

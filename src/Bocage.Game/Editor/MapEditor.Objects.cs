@@ -183,7 +183,6 @@ public sealed partial class MapEditor
             return null;
         }
 
-        NeedCollider(obj, template);
         if (_duplicate && name.Contains("Tree", StringComparison.Ordinal))
         {
             var angles = obj.Transform.EulerAngles;
@@ -200,29 +199,6 @@ public sealed partial class MapEditor
         }
 
         return obj;
-    }
-
-    /// <summary>Gives the kinds that carry no collider of their own a box, so a click can find them.</summary>
-    public void NeedCollider(GameObject _obj, string _name)
-    {
-        if (_obj.GetComponentInChildren<Collider>() is not null)
-        {
-            return;
-        }
-
-        (Vector3 Center, Vector3 Size)? box = _name switch
-        {
-            "Bush_A" => (new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 4f)),
-            "Bush_B" => (new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 40f)),
-            "Corpse_A" => (new Vector3(0f, 0f, 0.25f), new Vector3(1f, 0.5f, 1.8f)),
-            _ => null,
-        };
-        if (box is { } b)
-        {
-            var collider = _obj.AddComponent<BoxCollider>();
-            collider.Center = b.Center;
-            collider.Size = b.Size;
-        }
     }
 
     /// <summary>Places a catalogue object where the camera looks: on what a 100 m ray hits, else 100 m ahead.</summary>

@@ -345,7 +345,7 @@ public sealed partial class MapEditor
     private void ApplyModeFog()
     {
         var settings = RenderSettings.For(Engine);
-        settings.FogDensity = editMode != EditMode.none ? ToolFogDensity : WeatherLooks.For(weatherCondition).FogDensity;
+        settings.FogDensity = editMode != EditMode.none ? ToolFogDensity : WeatherPresets.For(weatherCondition).FogDensity;
     }
 
     private void FillTexturePicker()

@@ -185,13 +185,7 @@ public sealed partial class MapEditor
     }
 
     /// <summary>Places an object again under its old name (so with its number), without a step of its own.</summary>
-    private void Recreate(UndoAction action)
-    {
-        if (Map?.SpawnObject(action.undoObjId, action.undoObjPos, action.undoObjRot, action.undoObjScale) is { } obj)
-        {
-            NeedCollider(obj, MapObjectName.Split(obj.Name).Template);
-        }
-    }
+    private void Recreate(UndoAction action) => Map?.SpawnObject(action.undoObjId, action.undoObjPos, action.undoObjRot, action.undoObjScale);
 
     /// <summary>The placed object of a name, the last one in placing order when several share it.</summary>
     private GameObject? FindPlaced(string name)

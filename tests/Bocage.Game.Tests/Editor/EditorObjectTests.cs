@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
+using Bocage.Game.Content.Models;
 using Bocage.Game.Editor;
 
 namespace Bocage.Game.Tests.Editor;
@@ -34,6 +35,37 @@ public sealed class EditorObjectTests
         editor.RedoMe();
         world.Step();
         Assert.DoesNotContain(world.Map.SpawnedObjects, o => o.Name == name);
+    }
+
+    public static TheoryData<string> CatalogueNames => new(MapObjectCatalogue.Names);
+
+    /// <summary>Each object of the catalogue carries the collider a click finds, placed fresh or brought back by an undo.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueNames))]
+    public void A_click_selects_any_catalogue_object_placed_or_brought_back(string name)
+    {
+        using var world = new EditorWorld();
+        var editor = world.Editor;
+        editor.SelectEditMode(EditMode.logic);
+        var entry = MapObjectCatalogue.Entries.Single(e => e.Name == name);
+        var at = new Vector3(0f, 80f, 0f);
+        editor.cam!.Transform.Position = at + entry.ColliderCenter + new Vector3(0f, 0f, -25f);
+        editor.cam.Transform.LookAt(at + entry.ColliderCenter);
+        var look = editor.cam.Transform.EulerAngles;
+        editor.camRot = new Vector2(look.Y, look.X > 180f ? look.X - 360f : look.X);
+        var placed = editor.SpawnObject(name, at, Vector3.Zero, Vector3.One, false)!;
+        world.Step();
+
+        var screen = editor.cam.WorldToScreenPoint(at + entry.ColliderCenter);
+        editor.ClickSelect(new Vector2(screen.X, screen.Y));
+        Assert.Same(placed, editor.selectedObject);
+
+        editor.ObjectDelete();
+        editor.UndoMe();
+        world.Step(2);
+        var back = Assert.Single(world.Map.SpawnedObjects, o => o.Name == placed.Name && !o.IsDestroyed);
+        editor.ClickSelect(new Vector2(screen.X, screen.Y));
+        Assert.Same(back, editor.selectedObject);
     }
 
     [Fact]
