@@ -44,18 +44,7 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
     /// <summary>Undoes one step; with an object selected it only ends the selection (which may record a step).</summary>
     public void UndoMe()
     {
-        if (TerrainEdits.isPainting)
-        {
-            TerrainEdits.EndStroke();
-        }
-
-        if (Objects.selectedObject is not null)
-        {
-            Objects.ObjectDeselect();
-            return;
-        }
-
-        if (undoList.Count == 0)
+        if (EndEditing() || undoList.Count == 0)
         {
             return;
         }
@@ -71,20 +60,7 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
     /// <summary>Does again the step undone last.</summary>
     public void RedoMe()
     {
-        if (TerrainEdits.isPainting)
-        {
-            TerrainEdits.EndStroke();
-        }
-
-        if (Objects.selectedObject is not null)
-        {
-            Objects.ObjectDeselect();
-            if (redoList.Count == 0)
-            {
-                return;
-            }
-        }
-
+        EndEditing();
         if (redoList.Count == 0)
         {
             return;
@@ -123,6 +99,23 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
     }
 
     protected override void OnDestroy() => ClearHistory();
+
+    /// <summary>Ends a stroke in progress and the selection (which may record a step); true when there was a selection.</summary>
+    private bool EndEditing()
+    {
+        if (TerrainEdits.isPainting)
+        {
+            TerrainEdits.EndStroke();
+        }
+
+        if (Objects.selectedObject is null)
+        {
+            return false;
+        }
+
+        Objects.ObjectDeselect();
+        return true;
+    }
 
     private void TrimHistory()
     {
