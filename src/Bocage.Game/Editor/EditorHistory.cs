@@ -145,7 +145,7 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
                     t.LocalScale = action.undoObjScale;
                     (action.undoObjPos, action.undoObjRot, action.undoObjScale) = (position, rotation, scale);
                     action.undoObjCurPos = t.Position;
-                    Surroundings.SeatFlagPoles();
+                    Environment.SeatFlagPoles();
                 }
 
                 break;

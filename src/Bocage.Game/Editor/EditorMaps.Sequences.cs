@@ -31,7 +31,7 @@ public sealed partial class EditorMaps
 
         mapName = name;
         yield return Objects.RemovePlacedObjects("removing objects..", 10);
-        Surroundings.ResetForNewMap();
+        Environment.ResetForNewMap();
         Editor.Loading?.Show("Creating new..", 1f, 1f);
         yield return new WaitForSeconds(0.5f);
 
@@ -201,7 +201,7 @@ public sealed partial class EditorMaps
         }
         else
         {
-            Surroundings.ApplyMapLine(line);
+            Environment.ApplyMapLine(line);
         }
     }
 

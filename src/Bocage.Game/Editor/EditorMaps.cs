@@ -39,8 +39,6 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
     /// <summary>The buttons that act on the selected map (save, load, delete, publish, host).</summary>
     public Button[] mapListButtons = Array.Empty<Button>();
 
-    private Coroutine? mapTool;
-
     public string mapName { get; set; } = string.Empty;
 
     public bool IsMapToolRunning { get; private set; }
@@ -154,7 +152,7 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
     /// <summary>The text a save writes now: settings, flags, spawn points and objects, in the map file order.</summary>
     public string BuildMapText()
     {
-        var content = new MapContent { Settings = Surroundings.Settings };
+        var content = new MapContent { Settings = Environment.Settings };
         if (Editor.Map is { } loader)
         {
             foreach (var flag in loader.flags)
@@ -300,7 +298,7 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
 
         mapConfirm = string.Empty;
         mapConfirmPanel?.SetActive(confirm);
-        mapTool = StartCoroutine(MapTool(command));
+        StartCoroutine(MapTool(command));
     }
 
     private IEnumerator Finish()
@@ -312,6 +310,5 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
         GetMapList();
         Editor.Loading?.Show(string.Empty, 0f, 0f);
         IsMapToolRunning = false;
-        mapTool = null;
     }
 }

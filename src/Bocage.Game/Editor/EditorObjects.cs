@@ -95,7 +95,7 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
             dragging = false;
         }
 
-        Surroundings.SeatFlagPoles();
+        Environment.SeatFlagPoles();
     }
 
     public void ObjectDuplicate()
@@ -177,7 +177,7 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
         var eye = cam.Transform;
         var at = PhysicsWorld.Of(Engine).Raycast(eye.Position, eye.Forward, out var hit, 100f) ? hit.Point : eye.Position + eye.Forward * 100f;
         var obj = SpawnObject(_name, at, Vector3.Zero, Vector3.One, false);
-        Surroundings.CloseCatalogue();
+        Environment.CloseCatalogue();
         if (obj is not null)
         {
             Editor.Say($"Placed {obj.Name}.");

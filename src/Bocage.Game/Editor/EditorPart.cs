@@ -19,7 +19,7 @@ public abstract class EditorPart : Component
 
     protected IEditorTerrainEdits TerrainEdits => Editor.TerrainTools;
 
-    protected IEditorEnvironment Surroundings => Editor.Environment;
+    protected IEditorEnvironment Environment => Editor.Environment;
 
     protected IEditorMaps Maps => Editor.Maps;
 }
