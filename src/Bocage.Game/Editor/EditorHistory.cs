@@ -49,12 +49,7 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
             return;
         }
 
-        var action = undoList[^1];
-        undoList.RemoveAt(undoList.Count - 1);
-        Flip(action, undoing: true);
-        redoList.Add(action);
-        Maps.MarkDirty();
-        Editor.Say("Undo: " + Describe(action));
+        Editor.Say("Undo: " + Describe(Move(undoList, redoList, undoing: true)));
     }
 
     /// <summary>Does again the step undone last.</summary>
@@ -66,11 +61,7 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
             return;
         }
 
-        var action = redoList[^1];
-        redoList.RemoveAt(redoList.Count - 1);
-        Flip(action, undoing: false);
-        undoList.Add(action);
-        Maps.MarkDirty();
+        var action = Move(redoList, undoList, undoing: false);
         TrimHistory();
         Editor.Say("Redo: " + Describe(action));
     }
@@ -128,6 +119,17 @@ public sealed class EditorHistory : EditorPart, IEditorHistory
 
             undoList.RemoveAt(0);
         }
+    }
+
+    /// <summary>Takes the last step of one list, applies it and puts it at the end of the other.</summary>
+    private UndoAction Move(List<UndoAction> from, List<UndoAction> to, bool undoing)
+    {
+        var action = from[^1];
+        from.RemoveAt(from.Count - 1);
+        Flip(action, undoing);
+        to.Add(action);
+        Maps.MarkDirty();
+        return action;
     }
 
     /// <summary>Applies a step in either direction; afterwards the step holds what it replaced, ready for the other direction.</summary>
