@@ -16,7 +16,6 @@ var positional = args.TakeWhile(a => a != "--preview").ToArray();
 int previewAt = Array.IndexOf(args, "--preview");
 string? preview = previewAt >= 0 && previewAt + 1 < args.Length ? args[previewAt + 1] : null;
 var output = positional.Length > 0 ? positional[0] : Path.Combine("src", "Bocage.Game", "Content", "Editor_Maps", "Normandy");
-Directory.CreateDirectory(output);
 
 var map = new NormandyLayout().Build();
 var pictures = new (string File, Image Image)[]
@@ -26,13 +25,13 @@ var pictures = new (string File, Image Image)[]
     (MapFolders.ThumbnailFile, NormandyImages.Thumbnail(map)),
 };
 
-File.WriteAllText(Path.Combine(output, MapFolders.MapTextFile), MapTextWriter.Write(map));
-foreach (var (file, image) in pictures)
+// The content folder may hold more than the four map files: those stay.
+MapFolderSave.Write(output, MapFolderFile.Whole(MapTextWriter.Write(map), pictures[0].Image, pictures[1].Image, pictures[2].Image), keepOtherFiles: true);
+if (preview is not null)
 {
-    File.WriteAllBytes(Path.Combine(output, file), ImageCodec.EncodeJpeg(image, 100));
-    if (preview is not null)
+    Directory.CreateDirectory(preview);
+    foreach (var (file, image) in pictures)
     {
-        Directory.CreateDirectory(preview);
         File.WriteAllBytes(Path.Combine(preview, Path.ChangeExtension(file, ".png")), ImageCodec.EncodePng(image));
     }
 }

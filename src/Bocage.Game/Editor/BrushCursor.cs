@@ -54,15 +54,15 @@ public sealed class BrushCursor : Component
     protected override void LateUpdate()
     {
         var ground = editor?.Terrain;
-        bool tool = editor is { editMode: EditMode.sculpt or EditMode.paint } && editor.BrushPoint is not null && ground is not null;
+        bool tool = editor is { editMode: EditMode.sculpt or EditMode.paint } && editor.TerrainTools.BrushPoint is not null && ground is not null;
         view.Visible = tool;
         if (!tool)
         {
             return;
         }
 
-        var centre = editor!.BrushPoint!.Value;
-        float radius = BrushDab.UsableSize(editor.brushSize) / 2f * ground!.HorizontalScale;
+        var centre = editor!.TerrainTools.BrushPoint!.Value;
+        float radius = BrushDab.UsableSize(editor.TerrainTools.brushSize) / 2f * ground!.HorizontalScale;
         float band = MathF.Max(0.6f, radius * 0.06f);
         for (int s = 0; s < Segments; s++)
         {
@@ -76,8 +76,8 @@ public sealed class BrushCursor : Component
 
         mesh.MarkDirty(0, vertices.Length);
         view.Material!.Color = editor.editMode == EditMode.paint
-            ? new Color(editor.brushColor.R * 0.8f + 0.2f, editor.brushColor.G * 0.8f + 0.2f, editor.brushColor.B * 0.8f + 0.2f, 0.9f)
-            : editor.brushMode switch
+            ? new Color(editor.TerrainTools.brushColor.R * 0.8f + 0.2f, editor.TerrainTools.brushColor.G * 0.8f + 0.2f, editor.TerrainTools.brushColor.B * 0.8f + 0.2f, 0.9f)
+            : editor.TerrainTools.brushMode switch
             {
                 BrushMode.subtract => new Color(0.95f, 0.45f, 0.3f, 0.9f),
                 BrushMode.smooth => new Color(0.45f, 0.8f, 1f, 0.9f),

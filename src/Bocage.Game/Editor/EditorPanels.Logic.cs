@@ -15,15 +15,15 @@ public static partial class EditorPanels
     {
         var buttons = ui.CreateChild("LogicButtons");
         buttons.AddComponent<RectTransform>().Stretch();
-        MenuWidgets.Button(buttons, "logicObjectButton", "CATALOGUE", 12f, LogicTop, 146f, 38f, editor.ToggleObjectPanel, fontSize: 15f);
-        MenuWidgets.Button(buttons, "logicEnviromentButton", "TERRAIN", 164f, LogicTop, 146f, 38f, editor.ToggleEnviromentPanel, fontSize: 15f);
-        MenuWidgets.Button(buttons, "weatherButton", "WEATHER", 316f, LogicTop, 146f, 38f, editor.ToggleWeatherPanel, fontSize: 15f);
-        editor.logicButtons = buttons;
+        MenuWidgets.Button(buttons, "logicObjectButton", "CATALOGUE", 12f, LogicTop, 146f, 38f, editor.Environment.ToggleObjectPanel, fontSize: 15f);
+        MenuWidgets.Button(buttons, "logicEnviromentButton", "TERRAIN", 164f, LogicTop, 146f, 38f, editor.Environment.ToggleEnviromentPanel, fontSize: 15f);
+        MenuWidgets.Button(buttons, "weatherButton", "WEATHER", 316f, LogicTop, 146f, 38f, editor.Environment.ToggleWeatherPanel, fontSize: 15f);
+        editor.Environment.logicButtons = buttons;
         buttons.SetActive(false);
 
-        editor.logicObjectPanel = BuildCatalogue(ui, editor);
-        editor.logicEnviromentPanel = BuildEnvironment(ui, editor);
-        editor.weatherPanel = BuildWeather(ui, editor);
+        editor.Environment.logicObjectPanel = BuildCatalogue(ui, editor);
+        editor.Environment.logicEnviromentPanel = BuildEnvironment(ui, editor);
+        editor.Environment.weatherPanel = BuildWeather(ui, editor);
     }
 
     private static GameObject BuildCatalogue(GameObject ui, MapEditor editor)
@@ -38,7 +38,7 @@ public static partial class EditorPanels
         {
             var (name, picture) = entries[i];
             float x = 12f + (i % across) * (card + gap), y = 44f + (i / across) * (card + 26f + gap);
-            var button = MenuWidgets.Button(panel, name, string.Empty, x, y, card, card, () => editor.PlaceFromCatalogue(name));
+            var button = MenuWidgets.Button(panel, name, string.Empty, x, y, card, card, () => editor.Objects.PlaceFromCatalogue(name));
             var image = button.GameObject.CreateChild("Picture");
             image.AddComponent<RectTransform>().Stretch(4f);
             image.AddComponent<RawImage>().Texture = picture;
@@ -53,15 +53,15 @@ public static partial class EditorPanels
     {
         var panel = MenuWidgets.Panel(ui, "EnvironmentPanel", 12f, LogicTop + 48f, SideWidth + 20f, 344f, EditorStyle.Panel).GameObject;
         MenuWidgets.Label(panel, "Heading", "TERRAIN AND SKY", 16f, 8f, 300f, 30f, 18f, TextAnchor.MiddleLeft, MenuWidgets.Khaki).Style = FontStyle.Bold;
-        Action<float> dirty = _ => editor.MarkDirty();
-        editor.enviromentTerrainSize = SliderRow(panel, "TerrainSize", "Size", 16f, 44f, 1f, 7f, 3f, true, "0", v => { dirty(v); editor.OnTerrainSizeSlider(); });
-        editor.enviromentTerrainHeight = SliderRow(panel, "TerrainHeight", "Height", 16f, 80f, 0f, 100f, 30f, true, "0", v => { dirty(v); editor.SliderUpdateTerrainHeight(); });
-        editor.enviromentTerrainLevel = SliderRow(panel, "TerrainLevel", "Level", 16f, 116f, -50f, 50f, -2f, true, "0", v => { dirty(v); editor.SliderUpdateTerrainLevel(); });
-        editor.cloudCoverageSlider = SliderRow(panel, "CloudAmount", "Clouds", 16f, 152f, 0f, 1f, 0.45f, false, "0.00", v => { dirty(v); editor.SetCloudGlobals(); });
-        editor.cloudSoftnessSlider = SliderRow(panel, "CloudFeather", "Feather", 16f, 188f, 0f, 1f, 0.75f, false, "0.00", v => { dirty(v); editor.SetCloudGlobals(); });
-        editor.forestSider = SliderRow(panel, "Forest", "Forest", 16f, 234f, 0f, 10f, 0f, true, "0", _ => { });
-        MenuWidgets.Button(panel, "PlantForest", "PLANT FOREST", 16f, 278f, 140f, 36f, editor.SliderUpdateForest, MenuWidgets.AccentButton, 14f);
-        MenuWidgets.Button(panel, "DeleteForest", "CLEAR TREES", 164f, 278f, 140f, 36f, editor.DeleteForest, MenuWidgets.Danger, 14f);
+        Action<float> dirty = _ => editor.Maps.MarkDirty();
+        editor.Environment.enviromentTerrainSize = SliderRow(panel, "TerrainSize", "Size", 16f, 44f, 1f, 7f, 3f, true, "0", v => { dirty(v); editor.Environment.OnTerrainSizeSlider(); });
+        editor.Environment.enviromentTerrainHeight = SliderRow(panel, "TerrainHeight", "Height", 16f, 80f, 0f, 100f, 30f, true, "0", v => { dirty(v); editor.Environment.SliderUpdateTerrainHeight(); });
+        editor.Environment.enviromentTerrainLevel = SliderRow(panel, "TerrainLevel", "Level", 16f, 116f, -50f, 50f, -2f, true, "0", v => { dirty(v); editor.Environment.SliderUpdateTerrainLevel(); });
+        editor.Environment.cloudCoverageSlider = SliderRow(panel, "CloudAmount", "Clouds", 16f, 152f, 0f, 1f, 0.45f, false, "0.00", v => { dirty(v); editor.Environment.SetCloudGlobals(); });
+        editor.Environment.cloudSoftnessSlider = SliderRow(panel, "CloudFeather", "Feather", 16f, 188f, 0f, 1f, 0.75f, false, "0.00", v => { dirty(v); editor.Environment.SetCloudGlobals(); });
+        editor.Objects.forestSider = SliderRow(panel, "Forest", "Forest", 16f, 234f, 0f, 10f, 0f, true, "0", _ => { });
+        MenuWidgets.Button(panel, "PlantForest", "PLANT FOREST", 16f, 278f, 140f, 36f, editor.Objects.SliderUpdateForest, MenuWidgets.AccentButton, 14f);
+        MenuWidgets.Button(panel, "DeleteForest", "CLEAR TREES", 164f, 278f, 140f, 36f, editor.Objects.DeleteForest, MenuWidgets.Danger, 14f);
         panel.SetActive(false);
         return panel;
     }
@@ -76,7 +76,7 @@ public static partial class EditorPanels
         var weatherButtons = new List<Button>();
         foreach (var weather in weathers)
         {
-            weatherButtons.Add(MenuWidgets.Button(panel, PresetButtonName(weather.ToString()), Spaced(weather.ToString()), 16f, y, SideWidth - 12f, 34f, () => { editor.SelectWeatherCondition(weather); editor.MarkDirty(); }, fontSize: 14f));
+            weatherButtons.Add(MenuWidgets.Button(panel, PresetButtonName(weather.ToString()), Spaced(weather.ToString()), 16f, y, SideWidth - 12f, 34f, () => { editor.Environment.SelectWeatherCondition(weather); editor.Maps.MarkDirty(); }, fontSize: 14f));
             y += 40f;
         }
 
@@ -85,12 +85,12 @@ public static partial class EditorPanels
         var groundButtons = new List<Button>();
         foreach (var ground in grounds)
         {
-            groundButtons.Add(MenuWidgets.Button(panel, PresetButtonName(ground.ToString()), Spaced(ground.ToString()), 16f, y, SideWidth - 12f, 34f, () => { editor.SelectTerrainCondition(ground); editor.MarkDirty(); }, fontSize: 14f));
+            groundButtons.Add(MenuWidgets.Button(panel, PresetButtonName(ground.ToString()), Spaced(ground.ToString()), 16f, y, SideWidth - 12f, 34f, () => { editor.Environment.SelectTerrainCondition(ground); editor.Maps.MarkDirty(); }, fontSize: 14f));
             y += 40f;
         }
 
-        editor.weatherListButton = weatherButtons.ToArray();
-        editor.terrainConditionListButton = groundButtons.ToArray();
+        editor.Environment.weatherListButton = weatherButtons.ToArray();
+        editor.Environment.terrainConditionListButton = groundButtons.ToArray();
         panel.SetActive(false);
         return panel;
     }

@@ -27,37 +27,37 @@ public static partial class EditorPanels
         var list = MenuWidgets.Panel(panel, "MapList", 24f, 76f, CardsAcross * (CardWidth + 10f) + 10f, MenuHeight - 100f, MenuWidgets.Track).GameObject;
         var content = list.CreateChild("Content");
         content.AddComponent<RectTransform>().Stretch();
-        editor.mapListContent = content;
-        editor.mapListCard = (parent, name, picture, pressed) => Card(parent, editor, name, picture, pressed);
+        editor.Maps.mapListContent = content;
+        editor.Maps.mapListCard = (parent, name, picture, pressed) => Card(parent, editor, name, picture, pressed);
 
         float x = 24f + CardsAcross * (CardWidth + 10f) + 30f, width = MenuWidth - x - 24f, y = 76f;
-        MenuWidgets.Button(panel, "NewMap", "NEW MAP", x, y, width, 42f, editor.ToggleNamePanel, MenuWidgets.AccentButton, 17f);
+        MenuWidgets.Button(panel, "NewMap", "NEW MAP", x, y, width, 42f, editor.Maps.ToggleNamePanel, MenuWidgets.AccentButton, 17f);
         y += 52f;
         var namePanel = MenuWidgets.Panel(panel, "NamePanel", x, y, width, 92f, MenuWidgets.Track).GameObject;
-        editor.mapNameInput = MenuWidgets.Field(namePanel, "MapNameInput", "name of the new map", 8f, 8f, width - 16f, 40);
-        editor.mapNameInput.OnEndEdit.AddListener(typed => editor.mapNameInput.Text = World.MapNames.Sanitize(typed));
-        MenuWidgets.Button(namePanel, "Create", "CREATE", 8f, 50f, width - 16f, 34f, editor.CreateMap, fontSize: 15f);
+        editor.Maps.mapNameInput = MenuWidgets.Field(namePanel, "MapNameInput", "name of the new map", 8f, 8f, width - 16f, 40);
+        editor.Maps.mapNameInput.OnEndEdit.AddListener(typed => editor.Maps.mapNameInput.Text = World.MapNames.Sanitize(typed));
+        MenuWidgets.Button(namePanel, "Create", "CREATE", 8f, 50f, width - 16f, 34f, editor.Maps.CreateMap, fontSize: 15f);
         namePanel.SetActive(false);
-        editor.mapNamePanel = namePanel;
+        editor.Maps.mapNamePanel = namePanel;
         y += 102f;
 
-        editor.mapListButtons =
+        editor.Maps.mapListButtons =
         [
-            MenuWidgets.Button(panel, "SaveMap", "SAVE", x, y, width, 40f, editor.SaveMap, fontSize: 16f),
-            MenuWidgets.Button(panel, "LoadMap", "LOAD", x, y + 48f, width, 40f, editor.LoadMapOfferingAutosave, fontSize: 16f),
-            MenuWidgets.Button(panel, "PublishMap", "PUBLISH", x, y + 96f, width, 40f, editor.PublishMap, fontSize: 16f),
-            MenuWidgets.Button(panel, "HostMap", "HOST MATCH", x, y + 144f, width, 40f, editor.HostMap, fontSize: 16f),
-            MenuWidgets.Button(panel, "DeleteMap", "DELETE", x, y + 192f, width, 40f, editor.DeleteMap, MenuWidgets.Danger, 16f),
+            MenuWidgets.Button(panel, "SaveMap", "SAVE", x, y, width, 40f, editor.Maps.SaveMap, fontSize: 16f),
+            MenuWidgets.Button(panel, "LoadMap", "LOAD", x, y + 48f, width, 40f, editor.Maps.LoadMapOfferingAutosave, fontSize: 16f),
+            MenuWidgets.Button(panel, "PublishMap", "PUBLISH", x, y + 96f, width, 40f, editor.Publishing.PublishMap, fontSize: 16f),
+            MenuWidgets.Button(panel, "HostMap", "HOST MATCH", x, y + 144f, width, 40f, editor.Publishing.HostMap, fontSize: 16f),
+            MenuWidgets.Button(panel, "DeleteMap", "DELETE", x, y + 192f, width, 40f, editor.Maps.DeleteMap, MenuWidgets.Danger, 16f),
         ];
-        MenuWidgets.Button(panel, "Close", "BACK TO EDITOR", x, MenuHeight - 104f, width, 38f, editor.ToggleExit, fontSize: 15f);
-        MenuWidgets.Button(panel, "Exit", "LEAVE EDITOR", x, MenuHeight - 58f, width, 38f, editor.ExitMap, fontSize: 15f);
+        MenuWidgets.Button(panel, "Close", "BACK TO EDITOR", x, MenuHeight - 104f, width, 38f, editor.Maps.ToggleExit, fontSize: 15f);
+        MenuWidgets.Button(panel, "Exit", "LEAVE EDITOR", x, MenuHeight - 58f, width, 38f, editor.Maps.ExitMap, fontSize: 15f);
         menu.SetActive(false);
-        editor.exitPanel = menu;
+        editor.Maps.exitPanel = menu;
     }
 
     private static Button Card(GameObject parent, MapEditor editor, string name, Texture? picture, Action pressed)
     {
-        int index = editor.mapListCache.Count;
+        int index = editor.Maps.mapListCache.Count;
         float x = 10f + (index % CardsAcross) * (CardWidth + 10f), y = 10f + (index / CardsAcross) * (CardHeight + 10f);
         var button = MenuWidgets.Button(parent, name, string.Empty, x, y, CardWidth, CardHeight, pressed);
         var image = button.GameObject.CreateChild("Picture");
@@ -75,10 +75,10 @@ public static partial class EditorPanels
         confirm.AddComponent<RectTransform>().Stretch();
         MenuWidgets.Panel(confirm, "Shade", 0f, 0f, 1280f, 720f, new Color(0f, 0f, 0f, 0.5f));
         var box = MenuWidgets.Panel(confirm, "Box", 400f, 270f, 480f, 170f, EditorStyle.Bar).GameObject;
-        editor.mapConfirmTitle = MenuWidgets.Label(box, "Title", string.Empty, 20f, 20f, 440f, 70f, 22f, TextAnchor.MiddleCenter);
-        MenuWidgets.Button(box, "Yes", "YES", 40f, 108f, 180f, 42f, () => editor.Confirm(true), MenuWidgets.AccentButton);
-        MenuWidgets.Button(box, "No", "NO", 260f, 108f, 180f, 42f, () => editor.Confirm(false));
+        editor.Maps.mapConfirmTitle = MenuWidgets.Label(box, "Title", string.Empty, 20f, 20f, 440f, 70f, 22f, TextAnchor.MiddleCenter);
+        MenuWidgets.Button(box, "Yes", "YES", 40f, 108f, 180f, 42f, () => editor.Maps.Confirm(true), MenuWidgets.AccentButton);
+        MenuWidgets.Button(box, "No", "NO", 260f, 108f, 180f, 42f, () => editor.Maps.Confirm(false));
         confirm.SetActive(false);
-        editor.mapConfirmPanel = confirm;
+        editor.Maps.mapConfirmPanel = confirm;
     }
 }

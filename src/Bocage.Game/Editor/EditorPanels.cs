@@ -42,7 +42,7 @@ public static partial class EditorPanels
         BuildStatusBar(ui, editor);
 
         // Outside the editor's group: the hide button stays faintly visible, the menu shows while the rest is hidden.
-        editor.noHudButton = MenuWidgets.Button(root, "NoHud", "HIDE UI", 1280f - 104f, 720f - 34f, 96f, 26f, editor.ToggleNoHud, fontSize: 12f);
+        editor.Environment.noHudButton = MenuWidgets.Button(root, "NoHud", "HIDE UI", 1280f - 104f, 720f - 34f, 96f, 26f, editor.Environment.ToggleNoHud, fontSize: 12f);
         BuildMapMenu(root, editor);
         BuildConfirm(root, editor);
     }
@@ -65,40 +65,40 @@ public static partial class EditorPanels
         }
 
         editor.editModeButtons = modes.ToArray();
-        editor.undoButton = MenuWidgets.Button(ui, "Undo", "UNDO", 800f, 9f, 96f, 38f, editor.UndoMe, fontSize: 16f);
-        editor.redoButton = MenuWidgets.Button(ui, "Redo", "REDO", 902f, 9f, 96f, 38f, editor.RedoMe, fontSize: 16f);
-        MenuWidgets.Button(ui, "Save", "SAVE", 1022f, 9f, 110f, 38f, () => editor.SaveMap(), MenuWidgets.AccentButton, 16f);
-        MenuWidgets.Button(ui, "Menu", "MAPS", 1140f, 9f, 124f, 38f, editor.ToggleExit, fontSize: 16f);
+        editor.History.undoButton = MenuWidgets.Button(ui, "Undo", "UNDO", 800f, 9f, 96f, 38f, editor.UndoMe, fontSize: 16f);
+        editor.History.redoButton = MenuWidgets.Button(ui, "Redo", "REDO", 902f, 9f, 96f, 38f, editor.History.RedoMe, fontSize: 16f);
+        MenuWidgets.Button(ui, "Save", "SAVE", 1022f, 9f, 110f, 38f, () => editor.Maps.SaveMap(), MenuWidgets.AccentButton, 16f);
+        MenuWidgets.Button(ui, "Menu", "MAPS", 1140f, 9f, 124f, 38f, editor.Maps.ToggleExit, fontSize: 16f);
     }
 
     private static void BuildBrushPanel(GameObject ui, MapEditor editor)
     {
         var panel = MenuWidgets.Panel(ui, "BrushPanel", 12f, BarHeight + 14f, SideWidth, 300f, EditorStyle.Panel).GameObject;
-        editor.brushPropertisePanel = panel;
+        editor.TerrainTools.brushPropertisePanel = panel;
         MenuWidgets.Label(panel, "Heading", "BRUSH", 16f, 10f, 200f, 28f, 20f, TextAnchor.MiddleLeft, MenuWidgets.Khaki).Style = FontStyle.Bold;
-        editor.brushModeStatus = MenuWidgets.Label(panel, "Status", "MODE: ADD", 16f, 42f, 170f, 34f, 16f);
-        MenuWidgets.Button(panel, "BrushMode", "CHANGE", 190f, 42f, 94f, 34f, editor.ToggleBrushMode, fontSize: 14f);
-        editor.brushSizeSlider = SliderRow(panel, "BrushSize", "Size", 16f, 92f, 2f, 64f, editor.brushSize, true, "0", editor.SetBrushSize);
-        editor.brushIntensitySlider = SliderRow(panel, "BrushIntensity", "Strength", 16f, 132f, 0.01f, 1f, editor.brushIntensity, false, "0.0", editor.SetBrushIntensity);
-        editor.brushMaxHeightSlider = SliderRow(panel, "BrushMaxHeight", "Target", 16f, 172f, 0f, 1f, 0f, false, "0.00", editor.SetBrushMaxHeight);
+        editor.TerrainTools.brushModeStatus = MenuWidgets.Label(panel, "Status", "MODE: ADD", 16f, 42f, 170f, 34f, 16f);
+        MenuWidgets.Button(panel, "BrushMode", "CHANGE", 190f, 42f, 94f, 34f, editor.TerrainTools.ToggleBrushMode, fontSize: 14f);
+        editor.TerrainTools.brushSizeSlider = SliderRow(panel, "BrushSize", "Size", 16f, 92f, 2f, 64f, editor.TerrainTools.brushSize, true, "0", editor.TerrainTools.SetBrushSize);
+        editor.TerrainTools.brushIntensitySlider = SliderRow(panel, "BrushIntensity", "Strength", 16f, 132f, 0.01f, 1f, editor.TerrainTools.brushIntensity, false, "0.0", editor.TerrainTools.SetBrushIntensity);
+        editor.TerrainTools.brushMaxHeightSlider = SliderRow(panel, "BrushMaxHeight", "Target", 16f, 172f, 0f, 1f, 0f, false, "0.00", editor.TerrainTools.SetBrushMaxHeight);
         MenuWidgets.Label(panel, "Hint", "Left button paints, wheel sizes,\nShift+wheel sets the strength, B changes the brush.", 16f, 214f, 270f, 60f, 13f, TextAnchor.UpperLeft, MenuWidgets.Muted);
 
         var picker = MenuWidgets.Panel(ui, "TexturePicker", 12f + SideWidth + 10f, BarHeight + 14f, 4f * 74f + 16f, 110f, EditorStyle.Panel).GameObject;
-        editor.texturePickerPanel = picker;
+        editor.TerrainTools.texturePickerPanel = picker;
         var slots = new List<RawImage>();
         string[] letters = ["R", "G", "B", "A"];
         string[] names = ["DIRT", "GRASS", "ROAD", "SAND"];
         for (int i = 0; i < 4; i++)
         {
             string letter = letters[i];
-            var slot = MenuWidgets.Button(picker, "Slot_" + letter, string.Empty, 8f + i * 74f, 8f, 68f, 68f, () => editor.SelectBrushColor(letter));
+            var slot = MenuWidgets.Button(picker, "Slot_" + letter, string.Empty, 8f + i * 74f, 8f, 68f, 68f, () => editor.TerrainTools.SelectBrushColor(letter));
             var image = slot.GameObject.CreateChild("Picture");
             image.AddComponent<RectTransform>().Stretch(4f);
             slots.Add(image.AddComponent<RawImage>());
             MenuWidgets.Label(picker, "Name_" + letter, names[i], 8f + i * 74f, 80f, 68f, 22f, 13f, TextAnchor.MiddleCenter, MenuWidgets.Muted);
         }
 
-        editor.texturePickerSlots = slots.ToArray();
+        editor.TerrainTools.texturePickerSlots = slots.ToArray();
         picker.SetActive(false);
         panel.SetActive(false);
     }
@@ -106,18 +106,18 @@ public static partial class EditorPanels
     private static void BuildTransformPanel(GameObject ui, MapEditor editor)
     {
         var panel = MenuWidgets.Panel(ui, "TransformPanel", 1280f - SideWidth - 12f, BarHeight + 14f, SideWidth, 268f, EditorStyle.Panel).GameObject;
-        editor.logicObjectTransformPanel = panel;
+        editor.Objects.logicObjectTransformPanel = panel;
         MenuWidgets.Label(panel, "Heading", "SELECTION", 16f, 10f, 200f, 28f, 20f, TextAnchor.MiddleLeft, MenuWidgets.Khaki).Style = FontStyle.Bold;
-        var modeButton = MenuWidgets.Button(panel, "TransformMode", "MOVE", 16f, 46f, 130f, 34f, editor.ToggleTransformMode, fontSize: 15f);
-        editor.transformModeStatus = MenuWidgets.LabelOf(modeButton);
-        var precision = MenuWidgets.Button(panel, "Precision", "PRECISION 0.1", 154f, 46f, 130f, 34f, editor.ToggleTransformPrecision, fontSize: 13f);
-        editor.transformPrecisionStatus = MenuWidgets.LabelOf(precision);
-        editor.dpadStatus = MenuWidgets.Label(panel, "Pad", "SNAP", 16f, 88f, 130f, 40f, 14f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
-        MenuWidgets.Button(panel, "Reset", "SNAP / RESET", 154f, 90f, 130f, 34f, editor.TransformReset, fontSize: 13f);
-        MenuWidgets.Button(panel, "TwistY", "TURN -45", 16f, 132f, 130f, 34f, () => editor.TransformTwist(true), fontSize: 14f);
-        MenuWidgets.Button(panel, "TwistZ", "TILT +45", 154f, 132f, 130f, 34f, () => editor.TransformTwist(false), fontSize: 14f);
-        editor.transformCopyButton = MenuWidgets.Button(panel, "Copy", "DUPLICATE", 16f, 174f, 130f, 34f, editor.ObjectDuplicate, fontSize: 14f);
-        editor.transformDeleteButton = MenuWidgets.Button(panel, "Delete", "DELETE", 154f, 174f, 130f, 34f, editor.ObjectDelete, MenuWidgets.Danger, 14f);
+        var modeButton = MenuWidgets.Button(panel, "TransformMode", "MOVE", 16f, 46f, 130f, 34f, editor.Objects.ToggleTransformMode, fontSize: 15f);
+        editor.Objects.transformModeStatus = MenuWidgets.LabelOf(modeButton);
+        var precision = MenuWidgets.Button(panel, "Precision", "PRECISION 0.1", 154f, 46f, 130f, 34f, editor.Objects.ToggleTransformPrecision, fontSize: 13f);
+        editor.Objects.transformPrecisionStatus = MenuWidgets.LabelOf(precision);
+        editor.Objects.dpadStatus = MenuWidgets.Label(panel, "Pad", "SNAP", 16f, 88f, 130f, 40f, 14f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
+        MenuWidgets.Button(panel, "Reset", "SNAP / RESET", 154f, 90f, 130f, 34f, editor.Objects.TransformReset, fontSize: 13f);
+        MenuWidgets.Button(panel, "TwistY", "TURN -45", 16f, 132f, 130f, 34f, () => editor.Objects.TransformTwist(true), fontSize: 14f);
+        MenuWidgets.Button(panel, "TwistZ", "TILT +45", 154f, 132f, 130f, 34f, () => editor.Objects.TransformTwist(false), fontSize: 14f);
+        editor.Objects.transformCopyButton = MenuWidgets.Button(panel, "Copy", "DUPLICATE", 16f, 174f, 130f, 34f, editor.Objects.ObjectDuplicate, fontSize: 14f);
+        editor.Objects.transformDeleteButton = MenuWidgets.Button(panel, "Delete", "DELETE", 154f, 174f, 130f, 34f, editor.Objects.ObjectDelete, MenuWidgets.Danger, 14f);
         MenuWidgets.Label(panel, "Hint", "Drag or WASD moves, arrows and PgUp/PgDn step,\nM mode, P precision, Ctrl+D copy, Del delete.", 16f, 214f, 280f, 44f, 12f, TextAnchor.UpperLeft, MenuWidgets.Muted);
         panel.SetActive(false);
     }
@@ -127,7 +127,7 @@ public static partial class EditorPanels
         MenuWidgets.Panel(ui, "StatusBar", 0f, 720f - 40f, 1280f, 40f, EditorStyle.Bar);
         editor.statusLine = MenuWidgets.Label(ui, "StatusLine", "Ready. Press 2 to sculpt, 3 to paint, 4 for objects; Esc opens the maps.", 16f, 720f - 38f, 700f, 36f, 15f, TextAnchor.MiddleLeft, MenuWidgets.Ink);
         MenuWidgets.Label(ui, "Keys", "WASD/QE fly   right-drag look   wheel zoom   Ctrl+Z/Y undo/redo   Ctrl+S save   H hide", 560f, 720f - 38f, 600f, 36f, 13f, TextAnchor.MiddleRight, MenuWidgets.Muted);
-        editor.transformStatus = MenuWidgets.Label(ui, "TransformStatus", string.Empty, 16f, 720f - 120f, 360f, 76f, 14f, TextAnchor.LowerLeft, MenuWidgets.Ink);
+        editor.Objects.transformStatus = MenuWidgets.Label(ui, "TransformStatus", string.Empty, 16f, 720f - 120f, 360f, 76f, 14f, TextAnchor.LowerLeft, MenuWidgets.Ink);
     }
 
     private static void BuildMarkers(GameObject parent, MapEditor editor)
@@ -141,7 +141,7 @@ public static partial class EditorPanels
         foreach (var point in loader.spawnPoints)
         {
             var color = point.GameObject.Name == Teams.Red ? EditorStyle.RedTeam : EditorStyle.BlueTeam;
-            editor.markers.Add(Marker(parent, point, "SPAWN " + point.GameObject.Name.ToUpperInvariant(), color, editor));
+            editor.Objects.markers.Add(Marker(parent, point, "SPAWN " + point.GameObject.Name.ToUpperInvariant(), color, editor));
         }
 
         for (int i = 0; i < 11; i++)
@@ -149,7 +149,7 @@ public static partial class EditorPanels
             var dot = UiBuilder.Panel(parent, "SinglePosition_" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), new Color(1f, 0.9f, 0.2f, 0.95f));
             dot.RaycastTarget = false;
             dot.GameObject.SetActive(false);
-            editor.spawnPointsIndividual.Add(dot.GameObject.GetComponent<RectTransform>()!);
+            editor.Objects.spawnPointsIndividual.Add(dot.GameObject.GetComponent<RectTransform>()!);
         }
     }
 
@@ -164,7 +164,7 @@ public static partial class EditorPanels
 
         foreach (var flag in loader.flags)
         {
-            editor.markers.Add(Marker(parent, flag.flagTransform, "FLAG " + flag.Name, EditorStyle.FlagMarker, editor));
+            editor.Objects.markers.Add(Marker(parent, flag.flagTransform, "FLAG " + flag.Name, EditorStyle.FlagMarker, editor));
         }
     }
 
@@ -175,7 +175,7 @@ public static partial class EditorPanels
         background.Color = color;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = background;
-        button.OnClick.AddListener(() => editor.SelectMarker(target));
+        button.OnClick.AddListener(() => editor.Objects.SelectMarker(target));
         var text = UiBuilder.Label(obj, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(108f, 26f), 13f);
         text.Style = FontStyle.Bold;
         text.Value = label;

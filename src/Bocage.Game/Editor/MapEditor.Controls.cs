@@ -4,9 +4,6 @@ namespace Bocage.Game.Editor;
 
 public sealed partial class MapEditor
 {
-    /// <summary>Brush intensity added per wheel step with Shift held.</summary>
-    public const float IntensityStep = 0.05f;
-
     /// <summary>
     /// The keyboard: 1 to 4 choose the modes (none, sculpt, paint, logic), B the brush mode or the
     /// texture picker, the wheel the brush size and Shift+wheel its intensity, Ctrl+Z undo, Ctrl+Y
@@ -16,7 +13,7 @@ public sealed partial class MapEditor
     private void ReadShortcuts()
     {
         var input = Keys;
-        if (input is null || input.TextInputActive || IsMapToolRunning)
+        if (input is null || input.TextInputActive || Maps.IsMapToolRunning)
         {
             return;
         }
@@ -29,24 +26,24 @@ public sealed partial class MapEditor
             {
                 if (shift)
                 {
-                    RedoMe();
+                    History.RedoMe();
                 }
                 else
                 {
-                    UndoMe();
+                    History.UndoMe();
                 }
             }
             else if (input.GetKeyDown(Key.Y))
             {
-                RedoMe();
+                History.RedoMe();
             }
             else if (input.GetKeyDown(Key.S))
             {
-                SaveFromShortcut();
+                Maps.SaveFromShortcut();
             }
             else if (input.GetKeyDown(Key.D))
             {
-                ObjectDuplicate();
+                Objects.ObjectDuplicate();
             }
 
             return;
@@ -54,11 +51,11 @@ public sealed partial class MapEditor
 
         if (input.GetKeyDown(Key.Escape))
         {
-            ToggleExit();
+            Maps.ToggleExit();
             return;
         }
 
-        if (exitPanel is { ActiveSelf: true })
+        if (Maps.IsMenuOpen)
         {
             return;
         }
@@ -81,81 +78,36 @@ public sealed partial class MapEditor
         }
         else if (input.GetKeyDown(Key.B))
         {
-            ToggleBrushMode();
+            TerrainTools.ToggleBrushMode();
         }
         else if (input.GetKeyDown(Key.H))
         {
-            ToggleNoHud();
+            Environment.ToggleNoHud();
         }
         else if (input.GetKeyDown(Key.Delete))
         {
-            ObjectDelete();
+            Objects.ObjectDelete();
         }
         else if (input.GetKeyDown(Key.M))
         {
-            ToggleTransformMode();
+            Objects.ToggleTransformMode();
         }
         else if (input.GetKeyDown(Key.P))
         {
-            ToggleTransformPrecision();
+            Objects.ToggleTransformPrecision();
         }
         else if (input.GetKeyDown(Key.R))
         {
-            TransformReset();
+            Objects.TransformReset();
         }
         else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.X))
         {
-            TransformTwist(input.GetKeyDown(Key.Z));
+            Objects.TransformTwist(input.GetKeyDown(Key.Z));
         }
 
         if (editMode is EditMode.sculpt or EditMode.paint && input.MouseScrollDelta != 0f && !PointerOverUi)
         {
-            int steps = Math.Sign(input.MouseScrollDelta);
-            if (shift)
-            {
-                float value = Math.Clamp(brushIntensity + steps * IntensityStep, 0.01f, 1f);
-                if (brushIntensitySlider is not null)
-                {
-                    brushIntensitySlider.Value = value;
-                }
-                else
-                {
-                    SetBrushIntensity(value);
-                }
-            }
-            else
-            {
-                int value = Math.Clamp(BrushDab.UsableSize(brushSize) + steps * 2, BrushDab.MinSize, BrushDab.MaxSize);
-                if (brushSizeSlider is not null)
-                {
-                    brushSizeSlider.Value = value;
-                }
-                else
-                {
-                    SetBrushSize(value);
-                }
-            }
-        }
-    }
-
-    /// <summary>Ctrl+S: saves the current map, or opens the map menu to name a new one.</summary>
-    private void SaveFromShortcut()
-    {
-        if (mapName.Length > 0)
-        {
-            mapConfirm = "yes";
-            mapConfirmPanel?.SetActive(false);
-            StartCoroutine(MapTool("Save"));
-        }
-        else
-        {
-            if (exitPanel is { ActiveSelf: false })
-            {
-                ToggleExit();
-            }
-
-            mapNamePanel?.SetActive(true);
-            Say("Name the new map first, then save.");
+            TerrainTools.WheelSteps(Math.Sign(input.MouseScrollDelta), intensity: shift);
         }
     }
 }

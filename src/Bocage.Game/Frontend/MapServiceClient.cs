@@ -1,4 +1,6 @@
 using System.Net.Http.Headers;
+using Bocage.Engine.Storage;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
 
@@ -27,6 +29,11 @@ public sealed class MapServiceClient
     /// <summary>The upload form's address, beside the map forms.</summary>
     public string UploadLink => MapsLink.TrimEnd('/') + "/upload";
 
+    /// <summary>False when the map's name or id could make its folder leave the maps folder.</summary>
+    public static bool CanHold(string mapsFolder, MapRow map) =>
+        MapNames.IsFolderName(map.Name) && PathSafety.IsSafeName(map.Id)
+        && PathSafety.TryResolveInside(mapsFolder, map.FolderName, out _);
+
     public async Task<(WebReply Reply, MapListReply? List)> ListAsync(CancellationToken cancel = default)
     {
         var reply = await web.PostFormAsync(MapsLink, [new("list", "ok")], cancel).ConfigureAwait(false);
@@ -54,7 +61,7 @@ public sealed class MapServiceClient
     /// </summary>
     public async Task<MapDownloadResult> DownloadAsync(MapRow map, string mapsFolder, IProgress<float>? progress = null, CancellationToken cancel = default)
     {
-        if (!MapFolderWriter.CanHold(mapsFolder, map))
+        if (!CanHold(mapsFolder, map) || !PathSafety.TryResolveInside(mapsFolder, map.FolderName, out var target))
         {
             return MapDownloadResult.Failed($"the map name \"{map.Name}\" or id \"{map.Id}\" cannot name a folder");
         }
@@ -81,7 +88,8 @@ public sealed class MapServiceClient
         await CountDownloadAsync(map.Id, cancel).ConfigureAwait(false);
         try
         {
-            return MapDownloadResult.Written(MapFolderWriter.Write(mapsFolder, map, checkedFiles));
+            MapFolderSave.Write(target, MapFolderFile.Whole(checkedFiles.Text + "\n", checkedFiles.HeightMap!, checkedFiles.ColorMap!, checkedFiles.Thumbnail!));
+            return MapDownloadResult.Written(target);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

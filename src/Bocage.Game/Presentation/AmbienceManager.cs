@@ -168,8 +168,9 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
         }
 
         ShaderGlobals.For(Engine).SetFloat(WeatherEffects.TimeGlobal, Time.Time);
-        Follow(_rain, weatherCondition == WeatherCondition.afternoonRain, camera);
-        Follow(_snow, weatherCondition == WeatherCondition.afternoonSnow, camera);
+        var preset = WeatherPresets.For(weatherCondition);
+        Follow(_rain, preset.Precipitation == Precipitation.Rain, camera);
+        Follow(_snow, preset.Precipitation == Precipitation.Snow, camera);
         if (terrainCondition != lastTerrainCondition || weatherCondition != lastweatherCondition)
         {
             lastTerrainCondition = terrainCondition;
@@ -182,7 +183,6 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
 
         updatedWeather = true;
         ApplyGround();
-        var preset = WeatherPresets.For(weatherCondition);
         ApplySounds(preset);
         ApplyWeather(preset);
         Log.Info("[AmbienceManager] ambience changed.");

@@ -1,6 +1,5 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Presentation;
 
@@ -11,8 +10,6 @@ namespace Bocage.Game.Presentation;
 /// </summary>
 public static class WeatherLooks
 {
-    public static WeatherPreset For(WeatherCondition weather) => WeatherPresets.For(weather);
-
     /// <summary>Fog and ambient light of the engine, the sun's colour, strength and angle, and the sky behind the camera.</summary>
     public static void Apply(GameEngine engine, WeatherPreset look, Light? sun, Camera? camera)
     {

@@ -1,28 +1,60 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Game.Match.Types;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Presentation;
 
 /// <summary>
-/// The look and sound of one <see cref="Match.Types.WeatherCondition"/>: sky picture and turn, the sun,
-/// ambient light, fog, sky haze and exposure, wind, the lens flare and the two ambient loops.
-/// Clip and flare numbers index <see cref="AmbienceManager.weatherSoundClips"/> and
-/// <see cref="AmbienceManager.lensFlares"/>; a negative number means none.
+/// Everything about one <see cref="WeatherCondition"/>: the sky picture with its turn, haze, exposure
+/// and flare, the sun, ambient light and fog, the wind on foliage and on flag banners, what falls
+/// from the sky, the two ambient loops, and the ground it usually comes with. Clip and flare numbers
+/// index <see cref="AmbienceManager.weatherSoundClips"/> and <see cref="AmbienceManager.lensFlares"/>;
+/// a negative number means none.
 /// </summary>
-public sealed record WeatherPreset(
-    string Sky,
-    float SkyRotation,
-    Vector3 SunAngles,
-    float SunIntensity,
-    Color SunColor,
-    Color AmbientSkyColor,
-    Color FogColor,
-    float FogDensity,
-    float SkyHaze,
-    float SkyExposure,
-    float Wind,
-    int Flare,
-    int RoomToneClip,
-    float RoomToneVolume,
-    int WeatherClip,
-    float WeatherVolume);
+public sealed record WeatherPreset
+{
+    public required WeatherCondition Weather { get; init; }
+
+    /// <summary>The sky picture's resource path.</summary>
+    public required string Sky { get; init; }
+
+    public required float SkyRotation { get; init; }
+
+    public required float SkyHaze { get; init; }
+
+    public required float SkyExposure { get; init; }
+
+    public required int Flare { get; init; }
+
+    public required Vector3 SunAngles { get; init; }
+
+    public required float SunIntensity { get; init; }
+
+    public required Color SunColor { get; init; }
+
+    public required Color AmbientSkyColor { get; init; }
+
+    public required Color FogColor { get; init; }
+
+    public required float FogDensity { get; init; }
+
+    /// <summary>The sway of foliage and grass.</summary>
+    public required float Wind { get; init; }
+
+    /// <summary>The wind on the conquest flags' banners.</summary>
+    public required FlagWind FlagWind { get; init; }
+
+    public required Precipitation Precipitation { get; init; }
+
+    public required int RoomToneClip { get; init; }
+
+    public required float RoomToneVolume { get; init; }
+
+    public required int WeatherClip { get; init; }
+
+    public required float WeatherVolume { get; init; }
+
+    /// <summary>The ground condition that suits this weather, on which the weather scene shows it.</summary>
+    public required TerrainCondition UsualGround { get; init; }
+}

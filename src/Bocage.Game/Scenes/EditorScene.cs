@@ -44,9 +44,9 @@ public static class EditorScene
 
         var editor = scene.CreateObject("MapEditor").AddComponent<MapEditor>();
         editor.cam = camera;
-        editor.mainLight = light;
+        editor.Environment.mainLight = light;
         BrushCursor.Create(scene, editor);
-        editor.outline = SelectionOutline.Create(scene);
+        editor.Objects.outline = SelectionOutline.Create(scene);
         EditorPanels.Build(scene, editor);
         LoadingUI.For(engine);
     }

@@ -31,7 +31,7 @@ public static class GameScene
     {
         var engine = scene.Engine;
         PhysicsWorld.Of(engine);
-        var look = WeatherLooks.For(WeatherCondition.morningPartlyCloudy);
+        var look = WeatherPresets.For(WeatherCondition.morningPartlyCloudy);
 
         var light = scene.CreateObject("Directional Light").AddComponent<Light>();
 

@@ -7,6 +7,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Game.Presentation;
 
 namespace Bocage.Game.World;
 
@@ -62,7 +63,7 @@ public sealed partial class MapManager : ISpawnPoints
         var match = Scene.Get<GameManager>();
         var camera = GetCamera();
         var teamsFlag = Scene.Get<GameLibrary>()?.teamsFlag ?? Array.Empty<Texture>();
-        var wind = FlagWind.For(weatherCondition);
+        var wind = WeatherPresets.For(weatherCondition).FlagWind;
         foreach (var flag in flags)
         {
             if (match is not null)

@@ -197,7 +197,7 @@ public sealed partial class MapManager
                 else
                 {
                     var match = Scene.Get<GameManager>();
-                    WeatherLooks.Apply(Engine, WeatherLooks.For(weather), match?.mainLight, match?.sceneCamera);
+                    WeatherLooks.Apply(Engine, WeatherPresets.For(weather), match?.mainLight, match?.sceneCamera);
                 }
 
                 break;

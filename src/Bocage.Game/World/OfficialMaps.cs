@@ -5,8 +5,9 @@ using Bocage.Engine.Storage;
 namespace Bocage.Game.World;
 
 /// <summary>
-/// The maps built into the game. At every start of the menu each one missing from the map folders
-/// is copied there from the resources; a folder that exists is never overwritten.
+/// The maps built into the game. At every start of the menu the map writes a killed process left
+/// are sorted out, then each official map missing from the map folders is copied there from the
+/// resources; a folder that exists is never overwritten.
 /// </summary>
 public static class OfficialMaps
 {
@@ -24,6 +25,13 @@ public static class OfficialMaps
     {
         var imported = new List<string>();
         Directory.CreateDirectory(folders.Root);
+
+        // A map whose write was killed comes back first, so it is not taken for a missing one.
+        foreach (var recovered in MapFolderSave.Recover(folders.Root))
+        {
+            log.Warning($"[MenuControl] {recovered} was being written when the game stopped; it is back in place.");
+        }
+
         foreach (var name in Names)
         {
             var folder = folders.FolderOf(name)!;
@@ -54,38 +62,17 @@ public static class OfficialMaps
             return false;
         }
 
-        // Build the folder beside its final place, then rename it in one step, so a crash never
-        // leaves a half-written map that would then never be imported again.
-        var staging = Path.Combine(Path.GetDirectoryName(folder)!, $".{name}.{Guid.NewGuid():N}.tmp");
+        // Written whole or not at all, so a crash never leaves a half-written map that would then
+        // never be imported again.
         try
         {
-            Directory.CreateDirectory(staging);
-            File.WriteAllText(Path.Combine(staging, MapFolders.MapTextFile), text);
-            File.WriteAllBytes(Path.Combine(staging, MapFolders.HeightMapFile), ImageCodec.EncodeJpeg(height, 100));
-            File.WriteAllBytes(Path.Combine(staging, MapFolders.ColorMapFile), ImageCodec.EncodeJpeg(mask, 100));
-            File.WriteAllBytes(Path.Combine(staging, MapFolders.ThumbnailFile), ImageCodec.EncodeJpeg(thumbnail, 100));
-            Directory.Move(staging, folder);
+            MapFolderSave.Write(folder, MapFolderFile.Whole(text, height, mask, thumbnail));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             log.Warning($"[MenuControl] could not import ({name}) map: {exception.Message}");
-            TryDelete(staging);
             return false;
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

@@ -16,11 +16,11 @@ public sealed class EditorMapTests
         var editor = world.Editor;
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.logic);
-        editor.SpawnObject("Hedgehog", new Vector3(1f, 2f, 3f), new Vector3(0f, 90f, 0f), Vector3.One, false);
+        editor.Objects.SpawnObject("Hedgehog", new Vector3(1f, 2f, 3f), new Vector3(0f, 90f, 0f), Vector3.One, false);
         editor.SelectEditMode(EditMode.sculpt);
         editor.Dab(new Vector2(0.5f, 0.5f));
         editor.EndStroke();
-        world.Run(editor.SaveMap);
+        world.Run(editor.Maps.SaveMap);
 
         var folder = world.Folders.FolderOf("Hill")!;
         var lines = File.ReadAllText(Path.Combine(folder, MapFolders.MapTextFile)).Split('\n');
@@ -31,7 +31,7 @@ public sealed class EditorMapTests
         Assert.Equal(["Flag_A", "Flag_B", "Flag_C", "Flag_D", "Flag_E", "SpawnPoint_Red", "SpawnPoint_Blue"], lines[7..14].Select(l => l[..l.IndexOf(':')]));
         Assert.Equal("Hedgehog_1: 1.00, 2.00, 3.00:0.00, 90.00, 0.00:1.00, 1.00, 1.00", lines[14]);
         Assert.Equal(string.Empty, lines[^1]);
-        Assert.True(editor.IsSaved);
+        Assert.True(editor.Maps.IsSaved);
         Assert.Empty(editor.undoList);
         Assert.All(new[] { MapFolders.HeightMapFile, MapFolders.ColorMapFile, MapFolders.ThumbnailFile }, f => Assert.True(File.Exists(Path.Combine(folder, f))));
     }
@@ -43,7 +43,7 @@ public sealed class EditorMapTests
         Directory.CreateDirectory(world.Folders.FolderOf("Hill")!);
         Directory.CreateDirectory(world.Folders.FolderOf("Hill_")!);
         Create(world, "Hill");
-        Assert.Equal("Hill__", world.Editor.mapName);
+        Assert.Equal("Hill__", world.Editor.Maps.mapName);
         Assert.True(File.Exists(Path.Combine(world.Folders.FolderOf("Hill__")!, MapFolders.MapTextFile)));
 
         foreach (var bad in new[] { "..", ".", "a:b", "bad\u0001name", ".hidden" })
@@ -55,7 +55,7 @@ public sealed class EditorMapTests
         }
 
         Create(world, "a<b");
-        Assert.Equal("a_b", world.Editor.mapName);
+        Assert.Equal("a_b", world.Editor.Maps.mapName);
     }
 
     [Fact]
@@ -65,48 +65,16 @@ public sealed class EditorMapTests
         var editor = world.Editor;
         Assert.True(world.Map.SpawnedObjects.Count > 100);
         Create(world, "Copy");
-        world.Editor.mapName = "Normandy";
-        world.Run(editor.LoadMap);
-        editor.mapName = "Copy";
-        world.Run(editor.SaveMap);
+        world.Editor.Maps.mapName = "Normandy";
+        world.Run(editor.Maps.LoadMap);
+        editor.Maps.mapName = "Copy";
+        world.Run(editor.Maps.SaveMap);
         var first = File.ReadAllBytes(Path.Combine(world.Folders.FolderOf("Copy")!, MapFolders.MapTextFile));
-        world.Run(editor.LoadMap);
-        world.Run(editor.SaveMap);
+        world.Run(editor.Maps.LoadMap);
+        world.Run(editor.Maps.SaveMap);
         var second = File.ReadAllBytes(Path.Combine(world.Folders.FolderOf("Copy")!, MapFolders.MapTextFile));
         Assert.Equal(Encoding.ASCII.GetString(first), Encoding.ASCII.GetString(second));
         Assert.Equal(first, second);
-    }
-
-    [Fact]
-    public void A_failed_save_leaves_the_old_folder_as_it_was()
-    {
-        var root = Directory.CreateTempSubdirectory("bocage-save-").FullName;
-        try
-        {
-            var target = Path.Combine(root, "Hill");
-            Directory.CreateDirectory(target);
-            File.WriteAllText(Path.Combine(target, MapFolders.MapTextFile), "old text\n");
-            File.WriteAllBytes(Path.Combine(target, MapFolders.HeightMapFile), [1, 2, 3]);
-
-            Assert.Throws<IOException>(() => MapFolderSave.Write(target, new List<(string, Func<byte[]>)>
-            {
-                (MapFolders.MapTextFile, () => Encoding.ASCII.GetBytes("new text\n")),
-                (MapFolders.ThumbnailFile, () => throw new IOException("the disk is full")),
-            }));
-
-            Assert.Equal("old text\n", File.ReadAllText(Path.Combine(target, MapFolders.MapTextFile)));
-            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(target, MapFolders.HeightMapFile)));
-            Assert.Equal([target], Directory.GetDirectories(root));
-
-            MapFolderSave.Write(target, new List<(string, Func<byte[]>)> { (MapFolders.MapTextFile, () => Encoding.ASCII.GetBytes("new text\n")) });
-            Assert.Equal("new text\n", File.ReadAllText(Path.Combine(target, MapFolders.MapTextFile)));
-            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(target, MapFolders.HeightMapFile)));
-            Assert.Equal([target], Directory.GetDirectories(root));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
     }
 
     [Fact]
@@ -115,22 +83,22 @@ public sealed class EditorMapTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         var handler = new UploadStub("ok:12:secret-token");
-        editor.Web = new WebText(new HttpClient(handler));
+        editor.Publishing.Web = new WebText(new HttpClient(handler));
         world.Engine.Prefs.SetString(MenuControl.MapsLinkKey, "http://127.0.0.1:9/maps");
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.sculpt);
         editor.Dab(new Vector2(0.5f, 0.5f));
         editor.EndStroke();
 
-        editor.PublishMap();
-        Assert.Equal(MapEditor.UnsavedText, editor.statusLine!.Value);
+        editor.Publishing.PublishMap();
+        Assert.Equal(EditorPublishing.UnsavedText, editor.statusLine!.Value);
         Assert.Empty(handler.Bodies);
 
-        world.Run(editor.SaveMap);
-        editor.PublishMap();
+        world.Run(editor.Maps.SaveMap);
+        editor.Publishing.PublishMap();
         world.RunUntilIdle();
-        Assert.True(editor.LastPublish!.Ok);
-        Assert.Equal(12, editor.LastPublish.MapId);
+        Assert.True(editor.Publishing.LastPublish!.Ok);
+        Assert.Equal(12, editor.Publishing.LastPublish.MapId);
         var body = Assert.Single(handler.Bodies);
         Assert.All(new[] { "map.txt", "height.jpg", "color.jpg", "thumbnail.jpg" }, file => Assert.Contains(file, body, StringComparison.Ordinal));
         Assert.Contains("terrain size: 3.0", body, StringComparison.Ordinal);
@@ -140,9 +108,9 @@ public sealed class EditorMapTests
 
         handler.Reply = "unknown author token";
         handler.Status = HttpStatusCode.Forbidden;
-        editor.PublishMap();
+        editor.Publishing.PublishMap();
         world.RunUntilIdle();
-        Assert.False(editor.LastPublish.Ok);
+        Assert.False(editor.Publishing.LastPublish.Ok);
         Assert.Contains("secret-token", handler.Bodies[^1], StringComparison.Ordinal);
         Assert.Contains("refused", editor.statusLine.Value, StringComparison.Ordinal);
     }
@@ -154,24 +122,24 @@ public sealed class EditorMapTests
         var editor = world.Editor;
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.logic);
-        editor.SpawnObject("Well", new Vector3(5f, 1f, 5f), Vector3.Zero, Vector3.One, false);
-        Assert.True(editor.Autosave());
+        editor.Objects.SpawnObject("Well", new Vector3(5f, 1f, 5f), Vector3.Zero, Vector3.One, false);
+        Assert.True(editor.Maps.Autosave());
         Assert.DoesNotContain(".Hill.autosave", world.Folders.List());
         File.SetLastWriteTimeUtc(Path.Combine(world.Folders.FolderOf("Hill")!, MapFolders.MapTextFile), DateTime.UtcNow.AddMinutes(-5));
-        Assert.True(editor.HasNewerAutosave("Hill"));
+        Assert.True(editor.Maps.HasNewerAutosave("Hill"));
 
-        editor.LoadMapOfferingAutosave();
+        editor.Maps.LoadMapOfferingAutosave();
         world.Step();
-        Assert.Contains("autosave", editor.mapConfirmTitle!.Value, StringComparison.Ordinal);
+        Assert.Contains("autosave", editor.Maps.mapConfirmTitle!.Value, StringComparison.Ordinal);
         world.RunUntilIdle();
         Assert.Contains(world.Map.SpawnedObjects, o => o.Name == "Well_1");
-        Assert.True(editor.editedHeightMap);
+        Assert.True(editor.TerrainTools.editedHeightMap);
     }
 
     private static void Create(EditorWorld world, string name)
     {
-        world.Editor.mapNameInput!.Text = name;
-        world.Editor.CreateMap();
+        world.Editor.Maps.mapNameInput!.Text = name;
+        world.Editor.Maps.CreateMap();
         world.RunUntilIdle();
     }
 

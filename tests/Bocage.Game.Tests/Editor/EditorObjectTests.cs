@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
+using Bocage.Game.Content.Models;
 using Bocage.Game.Editor;
 
 namespace Bocage.Game.Tests.Editor;
@@ -13,27 +14,58 @@ public sealed class EditorObjectTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         editor.SelectEditMode(EditMode.logic);
-        var hedgehog = editor.SpawnObject("Hedgehog", new Vector3(10f, 5f, 20f), Vector3.Zero, Vector3.One, false)!;
-        editor.ObjectSelect(hedgehog, true, true);
+        var hedgehog = editor.Objects.SpawnObject("Hedgehog", new Vector3(10f, 5f, 20f), Vector3.Zero, Vector3.One, false)!;
+        editor.Objects.ObjectSelect(hedgehog, true, true);
         hedgehog.Transform.Position = new Vector3(40f, 5f, 20f);
 
         editor.UndoMe();
-        Assert.Null(editor.selectedObject);
+        Assert.Null(editor.Objects.selectedObject);
         Assert.Equal(new Vector3(40f, 5f, 20f), hedgehog.Transform.Position);
         editor.UndoMe();
         Assert.Equal(new Vector3(10f, 5f, 20f), hedgehog.Transform.Position);
 
-        editor.ObjectSelect(hedgehog, true, true);
+        editor.Objects.ObjectSelect(hedgehog, true, true);
         string name = hedgehog.Name;
-        editor.ObjectDelete();
+        editor.Objects.ObjectDelete();
         world.Step();
         Assert.DoesNotContain(world.Map.SpawnedObjects, o => o.Name == name);
         editor.UndoMe();
         var back = Assert.Single(world.Map.SpawnedObjects, o => o.Name == name);
         Assert.Equal(new Vector3(10f, 5f, 20f), back.Transform.Position);
-        editor.RedoMe();
+        editor.History.RedoMe();
         world.Step();
         Assert.DoesNotContain(world.Map.SpawnedObjects, o => o.Name == name);
+    }
+
+    public static TheoryData<string> CatalogueNames => new(MapObjectCatalogue.Names);
+
+    /// <summary>Each object of the catalogue carries the collider a click finds, placed fresh or brought back by an undo.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueNames))]
+    public void A_click_selects_any_catalogue_object_placed_or_brought_back(string name)
+    {
+        using var world = new EditorWorld();
+        var editor = world.Editor;
+        editor.SelectEditMode(EditMode.logic);
+        var entry = MapObjectCatalogue.Entries.Single(e => e.Name == name);
+        var at = new Vector3(0f, 80f, 0f);
+        editor.cam!.Transform.Position = at + entry.ColliderCenter + new Vector3(0f, 0f, -25f);
+        editor.cam.Transform.LookAt(at + entry.ColliderCenter);
+        var look = editor.cam.Transform.EulerAngles;
+        editor.Environment.camRot = new Vector2(look.Y, look.X > 180f ? look.X - 360f : look.X);
+        var placed = editor.Objects.SpawnObject(name, at, Vector3.Zero, Vector3.One, false)!;
+        world.Step();
+
+        var screen = editor.cam.WorldToScreenPoint(at + entry.ColliderCenter);
+        editor.Objects.ClickSelect(new Vector2(screen.X, screen.Y));
+        Assert.Same(placed, editor.Objects.selectedObject);
+
+        editor.Objects.ObjectDelete();
+        editor.UndoMe();
+        world.Step(2);
+        var back = Assert.Single(world.Map.SpawnedObjects, o => o.Name == placed.Name && !o.IsDestroyed);
+        editor.Objects.ClickSelect(new Vector2(screen.X, screen.Y));
+        Assert.Same(back, editor.Objects.selectedObject);
     }
 
     [Fact]
@@ -48,12 +80,12 @@ public sealed class EditorObjectTests
             editor.EndStroke();
         }
 
-        Assert.Equal(MapEditor.UndoLimit, editor.undoList.Count);
+        Assert.Equal(EditorHistory.UndoLimit, editor.undoList.Count);
         editor.UndoMe();
-        Assert.Single(editor.redoList);
+        Assert.Single(editor.History.redoList);
         editor.Dab(new Vector2(0.2f, 0.2f));
         editor.EndStroke();
-        Assert.Empty(editor.redoList);
+        Assert.Empty(editor.History.redoList);
     }
 
     [Fact]
@@ -62,17 +94,17 @@ public sealed class EditorObjectTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         editor.SelectEditMode(EditMode.logic);
-        var hedgehog = editor.SpawnObject("Hedgehog_7", Vector3.Zero, new Vector3(0f, 30f, 0f), Vector3.One, false)!;
+        var hedgehog = editor.Objects.SpawnObject("Hedgehog_7", Vector3.Zero, new Vector3(0f, 30f, 0f), Vector3.One, false)!;
         Assert.Equal("Hedgehog_7", hedgehog.Name);
-        editor.ObjectSelect(hedgehog, true, true);
-        editor.ObjectDuplicate();
+        editor.Objects.ObjectSelect(hedgehog, true, true);
+        editor.Objects.ObjectDuplicate();
         var copy = world.Map.SpawnedObjects[^1];
         Assert.Equal("Hedgehog_8", copy.Name);
         Assert.Equal(30f, copy.Transform.EulerAngles.Y, 0.01f);
 
-        var tree = editor.SpawnObject("Tree_A", Vector3.Zero, new Vector3(0f, 30f, 0f), Vector3.One, false)!;
-        editor.ObjectSelect(tree, true, true);
-        editor.ObjectDuplicate();
+        var tree = editor.Objects.SpawnObject("Tree_A", Vector3.Zero, new Vector3(0f, 30f, 0f), Vector3.One, false)!;
+        editor.Objects.ObjectSelect(tree, true, true);
+        editor.Objects.ObjectDuplicate();
         Assert.NotEqual(30f, world.Map.SpawnedObjects[^1].Transform.EulerAngles.Y, 0.01f);
     }
 
@@ -94,19 +126,19 @@ public sealed class EditorObjectTests
         terrain.CreateShape();
         world.Step(120);
         terrain.GeneratePointCloud();
-        editor.forestSider!.Value = 9f;
-        editor.SliderUpdateForest();
+        editor.Objects.forestSider!.Value = 9f;
+        editor.Objects.SliderUpdateForest();
 
         var trees = world.Map.SpawnedObjects.Where(o => o.Name.StartsWith("Tree_A_", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(trees);
-        Assert.Equal(trees.Count, editor.forestCache!.Count);
+        Assert.Equal(trees.Count, editor.Objects.forestCache!.Count);
         Assert.Empty(editor.undoList);
         // Green ends at the picture's middle column; the picture shows the ground turned by 180 degrees,
         // and the far edge (x = -375 m) repeats the picture's first, green column.
         Assert.All(trees, t => Assert.True(t.Transform.Position.X > -10f || t.Transform.Position.X < -360f, $"a tree at {t.Transform.Position}"));
 
-        editor.forestSider.Value = 0f;
-        editor.SliderUpdateForest();
+        editor.Objects.forestSider.Value = 0f;
+        editor.Objects.SliderUpdateForest();
         world.Step();
         Assert.DoesNotContain(world.Map.SpawnedObjects, o => o.Name.StartsWith("Tree_A_", StringComparison.Ordinal));
     }
@@ -116,15 +148,15 @@ public sealed class EditorObjectTests
     {
         using var world = new EditorWorld();
         var editor = world.Editor;
-        editor.enviromentTerrainSize!.SetValueWithoutNotify(4f);
-        editor.SliderUpdateTerrainSize();
-        Assert.Equal(40f, editor.enviromentTerrainHeight!.Value);
+        editor.Environment.enviromentTerrainSize!.SetValueWithoutNotify(4f);
+        editor.Environment.SliderUpdateTerrainSize();
+        Assert.Equal(40f, editor.Environment.enviromentTerrainHeight!.Value);
         Assert.True(Vector3.Distance(new Vector3(-400f, 400f, 0f), editor.cam!.Transform.Position) < 1e-3f);
         Assert.Equal(new Vector3(4f, 40f, 4f), world.Terrain.Transform.LocalScale);
 
         editor.cam.Transform.Position = Vector3.Zero;
-        editor.enviromentTerrainSize.Value = 5f;
-        Assert.Equal(50f, editor.enviromentTerrainHeight.Value);
+        editor.Environment.enviromentTerrainSize.Value = 5f;
+        Assert.Equal(50f, editor.Environment.enviromentTerrainHeight.Value);
         Assert.Equal(Vector3.Zero, editor.cam.Transform.Position);
     }
 
@@ -134,16 +166,16 @@ public sealed class EditorObjectTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         editor.SelectEditMode("sculpt");
-        Assert.Equal("MODE: ADD", editor.brushModeStatus!.Value);
-        editor.ToggleBrushMode();
-        Assert.Equal("MODE: SUBTRACT", editor.brushModeStatus.Value);
-        Assert.True(editor.brushMaxHeightSlider!.Interactable);
+        Assert.Equal("MODE: ADD", editor.TerrainTools.brushModeStatus!.Value);
+        editor.TerrainTools.ToggleBrushMode();
+        Assert.Equal("MODE: SUBTRACT", editor.TerrainTools.brushModeStatus.Value);
+        Assert.True(editor.TerrainTools.brushMaxHeightSlider!.Interactable);
         editor.SelectEditMode("sculpt");
         Assert.Equal(EditMode.none, editor.editMode);
         editor.SelectEditMode("nonsense");
         Assert.Equal(EditMode.none, editor.editMode);
         editor.SelectEditMode("paint");
-        Assert.Equal("TEXTURE PICKER", editor.brushModeStatus.Value);
+        Assert.Equal("TEXTURE PICKER", editor.TerrainTools.brushModeStatus.Value);
         Assert.Equal(MapEditor.ToolFogDensity, Bocage.Engine.Graphics.RenderSettings.For(world.Engine).FogDensity);
     }
 }

@@ -37,7 +37,7 @@ public sealed class EditorTimelineTests
                     var at = new Vector3(random.Next(-300, 300), random.Next(0, 40), random.Next(-300, 300));
                     editor.SelectEditMode(EditMode.logic);
                     model.Record();
-                    var placed = editor.SpawnObject(name, at, Vector3.Zero, Vector3.One, false)!;
+                    var placed = editor.Objects.SpawnObject(name, at, Vector3.Zero, Vector3.One, false)!;
                     model.HighestNumber++;
                     Assert.Equal(name + "_" + model.HighestNumber, placed.Name);
                     model.Objects[placed.Name] = new EditorModel.Pose(at, Vector3.Zero, Vector3.One);
@@ -46,7 +46,7 @@ public sealed class EditorTimelineTests
                     if (Pick(world, random) is { } moved)
                     {
                         editor.SelectEditMode(EditMode.logic);
-                        editor.ObjectSelect(moved, true, true);
+                        editor.Objects.ObjectSelect(moved, true, true);
                         var pose = new EditorModel.Pose(
                             moved.Transform.Position + new Vector3(random.Next(-20, 20), random.Next(-3, 3), random.Next(-20, 20)),
                             new Vector3(0f, random.Next(0, 360), 0f),
@@ -56,7 +56,7 @@ public sealed class EditorTimelineTests
                         moved.Transform.LocalScale = pose.Scale;
                         model.Record();
                         model.Objects[moved.Name] = new EditorModel.Pose(pose.Position, moved.Transform.EulerAngles, pose.Scale);
-                        editor.ObjectDeselect();
+                        editor.Objects.ObjectDeselect();
                     }
 
                     break;
@@ -64,10 +64,10 @@ public sealed class EditorTimelineTests
                     if (Pick(world, random) is { } doomed)
                     {
                         editor.SelectEditMode(EditMode.logic);
-                        editor.ObjectSelect(doomed, true, true);
+                        editor.Objects.ObjectSelect(doomed, true, true);
                         model.Record();
                         model.Objects.Remove(doomed.Name);
-                        editor.ObjectDelete();
+                        editor.Objects.ObjectDelete();
                     }
 
                     break;
@@ -76,7 +76,7 @@ public sealed class EditorTimelineTests
                     model.Undo();
                     break;
                 case "redo":
-                    editor.RedoMe();
+                    editor.History.RedoMe();
                     model.Redo();
                     break;
             }
@@ -94,13 +94,13 @@ public sealed class EditorTimelineTests
         int size = world.Terrain.xSize;
         editor.SelectEditMode(sculpt ? EditMode.sculpt : EditMode.paint);
         editor.brushSize = 2 + random.Next(0, 64);
-        editor.brushIntensity = MathF.Round((float)random.NextDouble(), 2);
+        editor.TerrainTools.brushIntensity = MathF.Round((float)random.NextDouble(), 2);
         var mode = (BrushMode)random.Next(0, 3);
-        editor.brushMode = mode;
-        editor.brushMaxHeight = MathF.Round((float)random.NextDouble(), 2);
+        editor.TerrainTools.brushMode = mode;
+        editor.TerrainTools.brushMaxHeight = MathF.Round((float)random.NextDouble(), 2);
         var colours = new[] { "R", "G", "B", "A" };
         string letter = colours[random.Next(4)];
-        editor.SelectBrushColor(letter);
+        editor.TerrainTools.SelectBrushColor(letter);
         float[] paint = letter switch { "R" => [1f, 0f, 0f], "G" => [0f, 1f, 0f], "B" => [0f, 0f, 1f], _ => [0f, 0f, 0f] };
 
         model.Record();
@@ -114,12 +114,12 @@ public sealed class EditorTimelineTests
             if (sculpt)
             {
                 string kind = mode switch { BrushMode.add => "add", BrushMode.subtract => "towards", _ => "smooth" };
-                float t = editor.brushMaxHeight;
-                EditorModel.Dab(model.Heights, size, x0, z0, w, kind, editor.brushIntensity, [t, t, t]);
+                float t = editor.TerrainTools.brushMaxHeight;
+                EditorModel.Dab(model.Heights, size, x0, z0, w, kind, editor.TerrainTools.brushIntensity, [t, t, t]);
             }
             else
             {
-                EditorModel.Dab(model.Mask, size, x0, z0, w, "towards", editor.brushIntensity, paint);
+                EditorModel.Dab(model.Mask, size, x0, z0, w, "towards", editor.TerrainTools.brushIntensity, paint);
             }
 
             editor.Dab(uv);

@@ -62,7 +62,7 @@ public sealed class EditorWorld : IDisposable
     public void Run(Action command)
     {
         command();
-        Editor.Confirm(true);
+        Editor.Maps.Confirm(true);
         RunUntilIdle();
     }
 
@@ -70,9 +70,9 @@ public sealed class EditorWorld : IDisposable
     {
         for (int i = 0; i < maxFrames && Editor.IsMapToolRunning; i++)
         {
-            if (Editor.mapConfirmPanel is { ActiveSelf: true })
+            if (Editor.Maps.mapConfirmPanel is { ActiveSelf: true })
             {
-                Editor.Confirm(true);
+                Editor.Maps.Confirm(true);
             }
 
             Engine.Step(0.25f);

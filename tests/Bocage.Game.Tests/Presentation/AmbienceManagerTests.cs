@@ -1,8 +1,6 @@
 using System.Numerics;
-using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 
@@ -12,21 +10,13 @@ public sealed class AmbienceManagerTests
 {
     private const string Changed = "[AmbienceManager] ambience changed.";
 
-    /// <summary>Per preset: sky, rotation, sun angles, intensity, sun colour, ambient, fog colour, fog, haze, exposure, wind, flare, room tone (clip, volume), weather loop (clip or none, volume).</summary>
-    public static TheoryData<WeatherCondition, Expected> Presets => new()
-    {
-        { WeatherCondition.morningPartlyCloudy, new("morning_partly_cloudy", 315f, new(35f, 77f, 0f), 1.5f, new(1f, 1f, 0.9f), new(0.63f, 0.66f, 0.74f), new(0.6f, 0.62f, 0.67f), 0.002f, 0.1f, 0f, 1f, 2, "roomTone", 1f, null, 0f) },
-        { WeatherCondition.sunrisePartlyCloudy, new("sunrise_partly_cloudy", 316f, new(15f, 80f, 0f), 2f, new(1f, 0.7f, 0.4f), new(0.65f, 0.66f, 0.7f), new(0.64f, 0.58f, 0.52f), 0.002f, 0.1f, 0f, 0.5f, 1, "roomTone", 0.5f, null, 0f) },
-        { WeatherCondition.afternoonOvercast, new("afternoon_overcast", 100f, new(150f, 80f, 0f), 1.2f, new(1f, 1f, 1f), new(0.35f, 0.38f, 0.45f), new(0.33f, 0.34f, 0.35f), 0.002f, 0.1f, 0f, 1.5f, -1, "roomTone", 0.5f, "wind", 1f) },
-        { WeatherCondition.afternoonRain, new("afternoon_overcast", 100f, new(150f, 80f, 0f), 0.5f, new(1f, 1f, 1f), new(0.52f, 0.54f, 0.62f), new(0.5f, 0.5f, 0.6f), 0.005f, 0.85f, 0.25f, 3f, -1, "wind", 1f, "rain", 0.75f) },
-        { WeatherCondition.afternoonSnow, new("afternoon_overcast", 100f, new(150f, 80f, 0f), 0.5f, new(1f, 1f, 1f), new(0.67f, 0.68f, 0.75f), new(0.68f, 0.68f, 0.76f), 0.005f, 0.9f, 1f, 0.5f, -1, "roomTone", 0.5f, "wind", 1f) },
-    };
+    public static TheoryData<WeatherCondition> Weathers => new(Enum.GetValues<WeatherCondition>());
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Each_preset_sets_its_sky_light_fog_wind_and_sounds(WeatherCondition weather, Expected e)
+    [MemberData(nameof(Weathers))]
+    public void Each_preset_row_sets_the_sky_light_fog_wind_precipitation_and_sounds_it_names(WeatherCondition weather)
     {
-        var (sky, rotation, sunAngles, intensity, sunColor, ambient, fogColor, fog, haze, exposure, wind, flare, roomTone, roomVolume, loop, loopVolume) = e;
+        var row = WeatherPresets.For(weather);
         using var world = new PresentationFixture();
         var ambience = Add(world);
         ambience.weatherCondition = weather;
@@ -34,37 +24,63 @@ public sealed class AmbienceManagerTests
 
         var globals = ShaderGlobals.For(world.Engine);
         var render = RenderSettings.For(world.Engine);
-        Assert.Same(world.Engine.Resources.Load<Texture>(ContentPaths.Named(ContentPaths.Skies, sky)), globals.GetTexture("_GlobalSkyTex"));
-        Assert.Equal(rotation, globals.GetFloat("_SkyRot"));
-        Assert.Equal(haze, globals.GetFloat("_SkyFogAmount"));
-        Assert.Equal(exposure, globals.GetFloat("_SkyExposure"));
-        Assert.Equal(wind, globals.GetFloat("_WindStrengthGlobal"));
-        Assert.Equal(0.1f, globals.GetFloat("_WindPerioudGlobal"));
+        Assert.Same(world.Engine.Resources.Load<Texture>(row.Sky), globals.GetTexture("_GlobalSkyTex"));
+        Assert.NotNull(globals.GetTexture("_GlobalSkyTex"));
+        Assert.Equal(row.SkyRotation, globals.GetFloat("_SkyRot"));
+        Assert.Equal(row.SkyHaze, globals.GetFloat("_SkyFogAmount"));
+        Assert.Equal(row.SkyExposure, globals.GetFloat("_SkyExposure"));
+        Assert.Equal(row.Wind, globals.GetFloat("_WindStrengthGlobal"));
+        Assert.Equal(WeatherPresets.WindPeriod, globals.GetFloat("_WindPerioudGlobal"));
         Assert.NotNull(globals.GetTexture("_GlobalCloudTex"));
         Assert.NotNull(globals.GetTexture("_GlobalSnowTex"));
 
         var sun = ambience.mainLight!;
-        Assert.True(Euler.Angle(Euler.ToRotation(sunAngles), sun.Transform.Rotation) < 0.01f);
-        Assert.Equal(intensity, sun.Intensity);
-        Assert.Equal(sunColor, sun.Color);
-        Assert.Equal(sunColor, ambience.MainLightColor);
-        Assert.Equal(ambient, render.AmbientColor);
-        Assert.Equal(fogColor, render.FogColor);
-        Assert.Equal(fog, render.FogDensity);
-        Assert.Equal((fogColor, fog, haze), (ambience.SceneFogColor, ambience.SceneFog, ambience.SkyFog));
+        Assert.True(Euler.Angle(Euler.ToRotation(row.SunAngles), sun.Transform.Rotation) < 0.01f);
+        Assert.Equal(row.SunIntensity, sun.Intensity);
+        Assert.Equal(row.SunColor, sun.Color);
+        Assert.Equal(row.SunColor, ambience.MainLightColor);
+        Assert.Equal(row.AmbientSkyColor, render.AmbientColor);
+        Assert.Equal(row.FogColor, render.FogColor);
+        Assert.Equal(row.FogDensity, render.FogDensity);
+        Assert.Equal((row.FogColor, row.FogDensity, row.SkyHaze), (ambience.SceneFogColor, ambience.SceneFog, ambience.SkyFog));
 
-        var expectedFlare = flare < 0 ? LensFlare.None : ambience.lensFlares[flare];
-        Assert.Equal(expectedFlare.Strength, ambience.Sky!.Material.GetColor("_FlareColor").A);
+        var flare = row.Flare < 0 ? LensFlare.None : ambience.lensFlares[row.Flare];
+        Assert.Equal(flare.Strength, ambience.Sky!.Material.GetColor("_FlareColor").A);
+        Assert.Equal(row.Precipitation == Precipitation.Rain, ambience._rain!.Emitting);
+        Assert.Equal(row.Precipitation == Precipitation.Snow, ambience._snow!.Emitting);
 
-        Assert.Equal(roomTone, ambience.roomToneSound!.Clip!.Name);
-        Assert.Equal(roomVolume, ambience.roomToneSound.Volume);
+        Assert.Same(ambience.weatherSoundClips[row.RoomToneClip], ambience.roomToneSound!.Clip);
+        Assert.Equal(row.RoomToneVolume, ambience.roomToneSound.Volume);
         Assert.True(ambience.roomToneSound.IsPlaying);
-        Assert.Equal(loop is not null, ambience.weatherSound!.IsPlaying);
-        if (loop is not null)
+        Assert.Equal(row.WeatherClip >= 0, ambience.weatherSound!.IsPlaying);
+        if (row.WeatherClip >= 0)
         {
-            Assert.Equal(loop, ambience.weatherSound.Clip!.Name);
-            Assert.Equal(loopVolume, ambience.weatherSound.Volume);
+            Assert.Same(ambience.weatherSoundClips[row.WeatherClip], ambience.weatherSound.Clip);
+            Assert.Equal(row.WeatherVolume, ambience.weatherSound.Volume);
         }
+    }
+
+    [Fact]
+    public void The_preset_table_has_one_row_per_weather_in_its_order_and_names_only_flares_and_clips_that_exist()
+    {
+        var weathers = Enum.GetValues<WeatherCondition>();
+        Assert.Equal(weathers, WeatherPresets.All.Select(row => row.Weather));
+        Assert.All(weathers, weather => Assert.Equal(weather, WeatherPresets.For(weather).Weather));
+        Assert.Same(WeatherPresets.All[0], WeatherPresets.For((WeatherCondition)(-1)));
+        Assert.Same(WeatherPresets.All[0], WeatherPresets.For((WeatherCondition)weathers.Length));
+
+        using var world = new PresentationFixture();
+        var ambience = Add(world);
+        foreach (var row in WeatherPresets.All)
+        {
+            Assert.InRange(row.Flare, WeatherPresets.NoFlare, ambience.lensFlares.Count - 1);
+            Assert.InRange(row.RoomToneClip, 0, ambience.weatherSoundClips.Length - 1);
+            Assert.InRange(row.WeatherClip, WeatherPresets.NoClip, ambience.weatherSoundClips.Length - 1);
+            Assert.NotNull(world.Engine.Resources.Load<Texture>(row.Sky));
+            Assert.True(Enum.IsDefined(row.UsualGround), $"{row.Weather} comes with no ground");
+        }
+
+        Assert.All(ambience.weatherSoundClips, Assert.NotNull);
     }
 
     [Fact]
@@ -154,9 +170,6 @@ public sealed class AmbienceManagerTests
         Assert.Equal(new Color(0.1f, 0.1f, 0.1f), ambience.mainLight!.Color);
         Assert.Equal((0.4f, 1f), (ambience.SceneFog, ambience.SkyFog));
     }
-
-    public sealed record Expected(string Sky, float Rotation, Vector3 SunAngles, float Intensity, Color SunColor, Color Ambient, Color FogColor, float Fog,
-        float Haze, float Exposure, float Wind, int Flare, string RoomTone, float RoomVolume, string? Loop, float LoopVolume);
 
     private static AmbienceManager Add(PresentationFixture world) =>
         world.Scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();

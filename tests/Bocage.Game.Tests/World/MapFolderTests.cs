@@ -76,7 +76,7 @@ public sealed class MapFolderTests : IDisposable
         Assert.Equal(accepted, folders.FolderOf(name) is not null);
         Assert.Equal(accepted, folders.List().Contains(name));
         Assert.Equal(accepted || MapNames.Sanitize(name) != name, MapNames.ForNewMap(name, folders) is not null);
-        Assert.Equal(accepted, MapFolderWriter.CanHold(folders.Root, new MapRow("7", "caption", name, 0, 0)));
+        Assert.Equal(accepted, MapServiceClient.CanHold(folders.Root, new MapRow("7", "caption", name, 0, 0)));
         Assert.True(accepted == (prefs.HasKey("MatchMap") && prefs.GetString("MatchMap") == name), @case);
         Assert.Equal(accepted, config.Warnings == 0);
     }

@@ -84,15 +84,17 @@ public static class GalleryScene
 
     private static void AddMapObjects(Scene scene, GalleryLabels labels)
     {
-        float[] widths = [4f, 3f, 8f, 2.4f, 1.6f, 6.4f, 3f, 2.6f, 10.5f, 7.5f, 3.4f];
-        float total = widths.Sum() + (widths.Length - 1) * 1.2f;
-        float x = -total / 2f;
-        for (int i = 0; i < MapObjectCatalogue.Entries.Count; i++)
+        // Each object takes the width of its own model, so a new catalogue entry finds its place in the row.
+        var objects = MapObjectCatalogue.Entries
+            .Select(entry => Load<Template>(scene, ContentPaths.Named(ContentPaths.MapObjects, entry.Name)).Instantiate(scene, Vector3.Zero, Euler.ToRotation(0f, 180f, 0f)))
+            .ToList();
+        var widths = objects.Select(obj => MathF.Max(2.4f, 2f * (obj.GetComponentInChildren<MeshFilter>()?.Mesh?.Bounds.Extents.X ?? 0f))).ToList();
+        float x = -(widths.Sum() + (widths.Count - 1) * 1.2f) / 2f;
+        for (int i = 0; i < objects.Count; i++)
         {
-            var entry = MapObjectCatalogue.Entries[i];
             x += widths[i] / 2f;
-            var obj = Load<Template>(scene, ContentPaths.Named(ContentPaths.MapObjects, entry.Name)).Instantiate(scene, new Vector3(x, 0f, 30f), Euler.ToRotation(0f, 180f, 0f));
-            labels.Add(obj.Transform, new Vector3(0f, -1.2f, -4f), entry.Name);
+            objects[i].Transform.Position = new Vector3(x, 0f, 30f);
+            labels.Add(objects[i].Transform, new Vector3(0f, -1.2f, -4f), MapObjectCatalogue.Entries[i].Name);
             x += widths[i] / 2f + 1.2f;
         }
     }

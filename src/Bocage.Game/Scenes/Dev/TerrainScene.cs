@@ -131,6 +131,6 @@ public static class TerrainScene
     private static void AddSkyAndSun(Scene scene, WeatherCondition weather)
     {
         var sun = scene.CreateObject("Directional Light").AddComponent<Light>();
-        WeatherLooks.Apply(scene.Engine, WeatherLooks.For(weather), sun, null);
+        WeatherLooks.Apply(scene.Engine, WeatherPresets.For(weather), sun, null);
     }
 }

@@ -5,20 +5,14 @@ using Bocage.Game.Presentation;
 namespace Bocage.Game.Scenes.Dev;
 
 /// <summary>
-/// Steps the ambience through every weather preset, each on a ground that suits it, so all five
-/// and all four grounds show in one run; or holds the one pair it was given.
+/// Steps the ambience through every weather preset, each on the ground it usually comes with, so
+/// every preset shows in one run; or holds the one pair it was given.
 /// </summary>
 public sealed class WeatherCycler : Component
 {
-    /// <summary>The pairs in showing order: every weather once, every ground at least once.</summary>
+    /// <summary>The pairs in showing order: every weather once, on its usual ground.</summary>
     public static readonly IReadOnlyList<(WeatherCondition Weather, TerrainCondition Ground)> Pairs =
-    [
-        (WeatherCondition.morningPartlyCloudy, TerrainCondition.clearCondition),
-        (WeatherCondition.sunrisePartlyCloudy, TerrainCondition.clearCondition),
-        (WeatherCondition.afternoonOvercast, TerrainCondition.snowCondition),
-        (WeatherCondition.afternoonRain, TerrainCondition.rainCondition),
-        (WeatherCondition.afternoonSnow, TerrainCondition.heavySnowCondition),
-    ];
+        WeatherPresets.All.Select(preset => (preset.Weather, preset.UsualGround)).ToList();
 
     public AmbienceManager? Ambience { get; set; }
 

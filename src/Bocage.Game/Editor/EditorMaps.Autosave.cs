@@ -1,10 +1,9 @@
 using System.Collections;
-using Bocage.Engine.Imaging;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+public sealed partial class EditorMaps
 {
     /// <summary>Seconds between autosaves while there are changes.</summary>
     public const float AutosaveInterval = 120f;
@@ -13,13 +12,16 @@ public sealed partial class MapEditor
     private string? pendingLoadFolder;
 
     /// <summary>The hidden folder beside a map where its autosave goes (the map list skips it).</summary>
-    public string? AutosaveFolder(string name) =>
-        Folders.FolderOf(name) is null ? null : Path.Combine(Folders.Root, "." + name + ".autosave");
+    public string? AutosaveFolder(string name)
+    {
+        var folders = Editor.Folders;
+        return folders.FolderOf(name) is null ? null : Path.Combine(folders.Root, "." + name + ".autosave");
+    }
 
     /// <summary>Writes the autosave of the current map now, whole or not at all.</summary>
     public bool Autosave()
     {
-        if (mapName.Length == 0 || AutosaveFolder(mapName) is not { } folder || Terrain is not { } ground
+        if (mapName.Length == 0 || AutosaveFolder(mapName) is not { } folder || Editor.Terrain is not { } ground
             || ground.terrainHeightMap is not { } height || ground.terrainColorMap is not { } mask)
         {
             return false;
@@ -29,19 +31,13 @@ public sealed partial class MapEditor
         var thumbnail = RenderThumbnail();
         try
         {
-            MapFolderSave.Write(folder, new List<(string, Func<byte[]>)>
-            {
-                (MapFolders.MapTextFile, () => System.Text.Encoding.ASCII.GetBytes(text)),
-                (MapFolders.HeightMapFile, () => ImageCodec.EncodeJpeg(height, ImageQuality)),
-                (MapFolders.ColorMapFile, () => ImageCodec.EncodeJpeg(mask, ImageQuality)),
-                (MapFolders.ThumbnailFile, () => ImageCodec.EncodeJpeg(thumbnail, ThumbnailQuality)),
-            });
-            Say($"Autosaved {mapName}.");
+            MapFolderSave.Write(folder, MapFolderFile.Whole(text, height, mask, thumbnail, ThumbnailQuality), keepOtherFiles: true);
+            Editor.Say($"Autosaved {mapName}.");
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Say("The autosave failed: " + exception.Message, warning: true);
+            Editor.Say("The autosave failed: " + exception.Message, warning: true);
             return false;
         }
     }
@@ -49,7 +45,7 @@ public sealed partial class MapEditor
     /// <summary>An autosave of the map newer than its saved text.</summary>
     public bool HasNewerAutosave(string name)
     {
-        if (AutosaveFolder(name) is not { } auto || Folders.FolderOf(name) is not { } folder)
+        if (AutosaveFolder(name) is not { } auto || Editor.Folders.FolderOf(name) is not { } folder)
         {
             return false;
         }
@@ -68,6 +64,30 @@ public sealed partial class MapEditor
         }
 
         StartCoroutine(LoadOffering(confirmLoad: true));
+    }
+
+    /// <summary>Opens the map the editor was started with, a frame after the start.</summary>
+    public void OpenOnStart(string name)
+    {
+        mapName = name;
+        StartCoroutine(OpenOnStart());
+    }
+
+    /// <summary>The frame's upkeep: an autosave every two minutes while there are changes and no command runs.</summary>
+    public void AutosaveUpkeep()
+    {
+        if (!IsDirty || IsMapToolRunning)
+        {
+            autosaveTimer = 0f;
+            return;
+        }
+
+        autosaveTimer += Time.UnscaledDeltaTime;
+        if (autosaveTimer >= AutosaveInterval)
+        {
+            autosaveTimer = 0f;
+            Autosave();
+        }
     }
 
     private IEnumerator OpenOnStart()
@@ -107,25 +127,9 @@ public sealed partial class MapEditor
         if (restore)
         {
             // The restored work is not in the map folder yet: the next save writes everything.
-            editedHeightMap = true;
-            editedColorMap = true;
+            TerrainEdits.editedHeightMap = true;
+            TerrainEdits.editedColorMap = true;
             IsDirty = true;
-        }
-    }
-
-    private void AutosaveUpkeep()
-    {
-        if (!IsDirty || IsMapToolRunning)
-        {
-            autosaveTimer = 0f;
-            return;
-        }
-
-        autosaveTimer += Time.UnscaledDeltaTime;
-        if (autosaveTimer >= AutosaveInterval)
-        {
-            autosaveTimer = 0f;
-            Autosave();
         }
     }
 }

@@ -8,7 +8,12 @@ using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+/// <summary>
+/// The editor's environment: the terrain's size, height and level, the clouds, the weather and
+/// ground presets, the five flags, the logic panels, the hidden interface, and the free camera
+/// (in its own file).
+/// </summary>
+public sealed partial class EditorEnvironment : EditorPart, IEditorEnvironment
 {
     /// <summary>The five conquest flags every editor map holds.</summary>
     public static readonly string[] FlagNames = ["A", "B", "C", "D", "E"];
@@ -20,8 +25,6 @@ public sealed partial class MapEditor
     public Slider? cloudSoftnessSlider;
     public Button[] weatherListButton = Array.Empty<Button>();
     public Button[] terrainConditionListButton = Array.Empty<Button>();
-    public Vector2 camRot;
-    public float speedOverTime;
     public Light? mainLight;
     public Button? noHudButton;
     public GameObject? logicEnviromentPanel;
@@ -40,41 +43,29 @@ public sealed partial class MapEditor
 
     public float TerrainLevel => enviromentTerrainLevel?.Value ?? -2f;
 
-    /// <summary>The editor's start: a fresh dome terrain, the five flags, the presets, the overview camera and the map list.</summary>
-    public void EditorStart()
+    public MapSettings Settings => new()
     {
-        Time.TimeScale = 1f;
-        ClearHistory();
-        brushMaxHeight = 0f;
-        brushMaxHeightSlider?.SetValueWithoutNotify(0f);
-        SelectWeatherCondition(WeatherCondition.morningPartlyCloudy);
-        SelectTerrainCondition(TerrainCondition.clearCondition);
+        TerrainSize = TerrainSize,
+        TerrainHeight = TerrainHeight,
+        TerrainLevel = TerrainLevel,
+        CloudAmount = cloudCoverageSlider?.Value ?? 0.45f,
+        CloudFeather = cloudSoftnessSlider?.Value ?? 0.75f,
+        Weather = weatherCondition,
+        Ground = terrainCondition,
+    };
 
-        if (Terrain is { } ground)
+    public bool IsCatalogueOpen => logicObjectPanel?.ActiveSelf ?? false;
+
+    /// <summary>The fresh terrain of the editor's start, placed from the sliders and followed on every change.</summary>
+    public void StartTerrain()
+    {
+        if (Editor.Terrain is { } ground)
         {
             ground.isEditor = true;
             ground.TerrainChanged += OnTerrainUpdated;
             ground.InitializeTerrain();
             OnTerrainUpdated();
             ground.CreateShape();
-        }
-
-        CreateFlags();
-        EditorPanels.AddFlagMarkers(this);
-        SetCloudGlobals();
-        CalculateDefaultCamera();
-        int kept = Engine.Prefs.HasKey(ModeKey) ? Engine.Prefs.GetInt(ModeKey) : 0;
-        SelectEditMode(EditMode.none);
-        if (kept is > 0 and <= (int)EditMode.logic)
-        {
-            SelectEditMode((EditMode)kept);
-        }
-
-        GetMapList();
-        if (Engine.Get<EditorStartMap>() is { } start && Folders.Exists(start.MapName))
-        {
-            mapName = start.MapName;
-            StartCoroutine(OpenOnStart());
         }
     }
 
@@ -83,6 +74,8 @@ public sealed partial class MapEditor
     public void ToggleWeatherPanel() => TogglePanel(weatherPanel);
 
     public void ToggleObjectPanel() => TogglePanel(logicObjectPanel);
+
+    public void CloseCatalogue() => logicObjectPanel?.SetActive(false);
 
     public void SliderUpdateTerrainSize()
     {
@@ -112,30 +105,14 @@ public sealed partial class MapEditor
     /// <summary>Places the terrain from the sliders and seats the flag poles on the ground again.</summary>
     public void OnTerrainUpdated()
     {
-        Terrain?.PlaceTerrain(TerrainSize, TerrainHeight, TerrainLevel);
+        Editor.Terrain?.PlaceTerrain(TerrainSize, TerrainHeight, TerrainLevel);
         SeatFlagPoles();
-    }
-
-    /// <summary>The overview: the camera at (−100 × size, 100 × size, 0) looking at the terrain.</summary>
-    public void CalculateDefaultCamera()
-    {
-        if (cam is null)
-        {
-            return;
-        }
-
-        float size = TerrainSize;
-        cam.Transform.Position = new Vector3(-100f * size, 100f * size, 0f);
-        cam.Transform.LookAt(Terrain?.Transform.Position ?? Vector3.Zero);
-        var angles = cam.Transform.EulerAngles;
-        camRot = new Vector2(angles.Y, angles.X > 180f ? angles.X - 360f : angles.X);
-        ApplyModeFog();
     }
 
     public void SelectWeatherCondition(WeatherCondition condition)
     {
         weatherCondition = Enum.IsDefined(condition) ? condition : WeatherCondition.morningPartlyCloudy;
-        WeatherLooks.Apply(Engine, WeatherLooks.For(weatherCondition), mainLight, cam);
+        WeatherLooks.Apply(Engine, WeatherPresets.For(weatherCondition), mainLight, Editor.cam);
         MarkPreset(weatherListButton, weatherCondition.ToString());
         ApplyModeFog();
     }
@@ -143,30 +120,108 @@ public sealed partial class MapEditor
     public void SelectTerrainCondition(TerrainCondition condition)
     {
         terrainCondition = Enum.IsDefined(condition) ? condition : TerrainCondition.clearCondition;
-        Terrain?.SetTerrainCondition(terrainCondition);
+        Editor.Terrain?.SetTerrainCondition(terrainCondition);
         MarkPreset(terrainConditionListButton, terrainCondition.ToString());
+    }
+
+    /// <summary>Fog while a tool is active is practically clear, so the whole map is in view; else the weather's.</summary>
+    public void ApplyModeFog()
+    {
+        var settings = RenderSettings.For(Engine);
+        settings.FogDensity = Editor.editMode != EditMode.none ? MapEditor.ToolFogDensity : WeatherPresets.For(weatherCondition).FogDensity;
     }
 
     /// <summary>Hides or shows the editor's interface; the hide button stays faintly visible.</summary>
     public void ToggleNoHud()
     {
-        if (editorCanvas is null)
+        if (Editor.editorCanvas is not { } canvas)
         {
             return;
         }
 
-        editorCanvas.Alpha = editorCanvas.Alpha > 0f ? 0f : 1f;
-        editorCanvas.BlocksPointer = editorCanvas.Alpha > 0f;
+        canvas.Alpha = canvas.Alpha > 0f ? 0f : 1f;
+        canvas.BlocksPointer = canvas.Alpha > 0f;
         if (noHudButton is not null)
         {
-            noHudButton.Colors = noHudButton.Colors with { Normal = new Color(1f, 1f, 1f, editorCanvas.Alpha + 0.05f) };
+            noHudButton.Colors = noHudButton.Colors with { Normal = new Color(1f, 1f, 1f, canvas.Alpha + 0.05f) };
         }
+    }
+
+    public void ApplyMapLine(MapLine line)
+    {
+        var p = line.Placement;
+        switch (line.Kind)
+        {
+            case MapLineKind.TerrainSize:
+                enviromentTerrainSize?.SetValueWithoutNotify(line.Value);
+                break;
+            case MapLineKind.TerrainHeight:
+                enviromentTerrainHeight?.SetValueWithoutNotify(line.Value);
+                break;
+            case MapLineKind.TerrainLevel:
+                enviromentTerrainLevel?.SetValueWithoutNotify(line.Value);
+                break;
+            case MapLineKind.CloudAmount:
+                cloudCoverageSlider?.SetValueWithoutNotify(line.Value);
+                SetCloudGlobals();
+                break;
+            case MapLineKind.CloudFeather:
+                cloudSoftnessSlider?.SetValueWithoutNotify(line.Value);
+                SetCloudGlobals();
+                break;
+            case MapLineKind.WeatherCondition:
+                SelectWeatherCondition((WeatherCondition)(int)line.Value);
+                break;
+            case MapLineKind.TerrainCondition:
+                SelectTerrainCondition((TerrainCondition)(int)line.Value);
+                break;
+            case MapLineKind.SpawnPoint:
+                foreach (var point in Editor.Map?.spawnPoints ?? Array.Empty<Transform>())
+                {
+                    if (point.GameObject.Name == p.Name)
+                    {
+                        point.SetPositionAndRotation(p.Position, Euler.ToRotation(p.Rotation));
+                        point.LocalScale = p.Scale;
+                    }
+                }
+
+                break;
+            case MapLineKind.Flag:
+                foreach (var flag in Editor.Map?.flags ?? new List<Flag>())
+                {
+                    if (flag.Name == p.Name)
+                    {
+                        flag.flagTransform.SetPositionAndRotation(p.Position, Euler.ToRotation(p.Rotation));
+                    }
+                }
+
+                SeatFlagPoles();
+                break;
+        }
+
+        if (line.Kind is MapLineKind.TerrainSize or MapLineKind.TerrainHeight or MapLineKind.TerrainLevel)
+        {
+            OnTerrainUpdated();
+            CalculateDefaultCamera();
+        }
+    }
+
+    public void ResetForNewMap()
+    {
+        ResetFlags();
+        enviromentTerrainSize?.SetValueWithoutNotify(3f);
+        enviromentTerrainHeight?.SetValueWithoutNotify(30f);
+        enviromentTerrainLevel?.SetValueWithoutNotify(-2f);
+        cloudCoverageSlider?.SetValueWithoutNotify(0.45f);
+        cloudSoftnessSlider?.SetValueWithoutNotify(0.75f);
+        SetCloudGlobals();
+        OnTerrainUpdated();
     }
 
     /// <summary>Seats every flag pole on the ground under its flag.</summary>
     public void SeatFlagPoles()
     {
-        if (Terrain is not { } ground || Map is not { } loader)
+        if (Editor.Terrain is not { } ground || Editor.Map is not { } loader)
         {
             return;
         }
@@ -185,9 +240,9 @@ public sealed partial class MapEditor
     }
 
     /// <summary>The five flags at their start places across the middle of the map.</summary>
-    private void CreateFlags()
+    public void CreateFlags()
     {
-        if (Map is not { } loader || loader.flags.Count > 0)
+        if (Editor.Map is not { } loader || loader.flags.Count > 0)
         {
             return;
         }
@@ -195,17 +250,30 @@ public sealed partial class MapEditor
         for (int i = 0; i < FlagNames.Length; i++)
         {
             float x = (i - 2) * 40f * TerrainSize;
-            float y = Terrain is { } ground && ground.TryGetHeight(x, 0f, out float h) ? h : 0f;
+            float y = Editor.Terrain is { } ground && ground.TryGetHeight(x, 0f, out float h) ? h : 0f;
             loader.CreateFlag(FlagNames[i], new Vector3(x, y, 0f), Vector3.Zero);
         }
 
         SeatFlagPoles();
     }
 
+    public void LogicPanelsFollowMode()
+    {
+        bool logic = Editor.editMode == EditMode.logic;
+        if (!logic)
+        {
+            logicEnviromentPanel?.SetActive(false);
+            weatherPanel?.SetActive(false);
+            logicObjectPanel?.SetActive(false);
+        }
+
+        logicButtons?.SetActive(logic);
+    }
+
     /// <summary>Puts every flag back where it was created.</summary>
     private void ResetFlags()
     {
-        if (Map is not { } loader)
+        if (Editor.Map is not { } loader)
         {
             return;
         }
@@ -232,19 +300,6 @@ public sealed partial class MapEditor
         }
 
         panel.SetActive(open);
-    }
-
-    private void LogicPanelsFollowMode()
-    {
-        bool logic = editMode == EditMode.logic;
-        if (!logic)
-        {
-            logicEnviromentPanel?.SetActive(false);
-            weatherPanel?.SetActive(false);
-            logicObjectPanel?.SetActive(false);
-        }
-
-        logicButtons?.SetActive(logic);
     }
 
     private static void MarkPreset(Button[] buttons, string name)

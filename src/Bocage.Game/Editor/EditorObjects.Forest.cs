@@ -7,12 +7,15 @@ using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+public sealed partial class EditorObjects
 {
     /// <summary>Mask green above which the forest tool plants.</summary>
     public const float ForestGreen = 0.35f;
 
     public const string TreeTemplate = "Tree_A";
+
+    /// <summary>The name under which the forest tool asks for a tree.</summary>
+    public const string ForestRequest = "forest";
 
     /// <summary>The trees of the last forest run.</summary>
     public List<GameObject>? forestCache;
@@ -24,7 +27,7 @@ public sealed partial class MapEditor
     {
         forestCache ??= new List<GameObject>();
         RemoveForestCache();
-        var cloud = Terrain?.GetTerrainPointCloud();
+        var cloud = Editor.Terrain?.GetTerrainPointCloud();
         float v = forestSider?.Value ?? 0f;
         if (cloud is null || v <= 0f)
         {
@@ -45,18 +48,18 @@ public sealed partial class MapEditor
             if (physics.Raycast(from, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << GameLayers.Terrain))
             {
                 var rotation = new Vector3(random.Range(-5, 5), random.Range(0, 360), random.Range(-5, 5));
-                SpawnObject("forest", hit.Point + new Vector3(0f, 0.25f, 0f), rotation, Vector3.One * (point.color.G * 1.5f), false);
+                SpawnObject(ForestRequest, hit.Point + new Vector3(0f, 0.25f, 0f), rotation, Vector3.One * (point.color.G * 1.5f), false);
             }
         }
 
-        Say($"Forest: {forestCache.Count} trees planted.");
+        Editor.Say($"Forest: {forestCache.Count} trees planted.");
     }
 
     /// <summary>Removes every tree of the map, planted by the forest tool or by hand.</summary>
     public void DeleteForest()
     {
         forestCache ??= new List<GameObject>();
-        foreach (var obj in Map?.SpawnedObjects ?? Array.Empty<GameObject>())
+        foreach (var obj in Editor.Map?.SpawnedObjects ?? Array.Empty<GameObject>())
         {
             if (obj.Name.Contains(TreeTemplate, StringComparison.Ordinal) && !forestCache.Contains(obj))
             {
@@ -66,7 +69,7 @@ public sealed partial class MapEditor
 
         int count = forestCache.Count;
         RemoveForestCache();
-        Say($"Removed {count} trees.");
+        Editor.Say($"Removed {count} trees.");
     }
 
     private void RemoveForestCache()

@@ -1,5 +1,4 @@
 using System.Collections;
-using Bocage.Engine.Core;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
@@ -7,7 +6,8 @@ using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+/// <summary>The editor's ways out for a saved map: publishing it to the map service and hosting a match on it.</summary>
+public sealed class EditorPublishing : EditorPart
 {
     public const string NoServiceText = "No map service is set: set the preference \"mapsLink\" (for example --set mapsLink=http://127.0.0.1:8080/maps).";
     public const string UnsavedText = "Save the map before publishing or hosting it.";
@@ -24,34 +24,30 @@ public sealed partial class MapEditor
     /// <summary>The answer of the last publish, for the status line and tests.</summary>
     public UploadReply? LastPublish { get; private set; }
 
-    /// <summary>A saved map without changes since: one that publishing and hosting may use.</summary>
-    public bool IsSaved => mapName.Length > 0 && !IsDirty && Folders.FolderOf(mapName) is { } folder
-        && File.Exists(Path.Combine(folder, MapFolders.MapTextFile));
-
     /// <summary>Uploads the current map's four files to the map service with the author's token.</summary>
     public void PublishMap()
     {
-        if (IsMapToolRunning)
+        if (Maps.IsMapToolRunning)
         {
             return;
         }
 
-        if (!IsSaved)
+        if (!Maps.IsSaved)
         {
-            Say(UnsavedText, warning: true);
+            Editor.Say(UnsavedText, warning: true);
             return;
         }
 
         var link = Engine.Prefs.GetString(MenuControl.MapsLinkKey);
         if (link.Length == 0)
         {
-            Say(NoServiceText, warning: true);
+            Editor.Say(NoServiceText, warning: true);
             return;
         }
 
-        if (exitPanel is { ActiveSelf: true })
+        if (Maps.IsMenuOpen)
         {
-            ToggleExit();
+            Maps.ToggleExit();
         }
 
         StartCoroutine(Publish(new MapServiceClient(Web, link)));
@@ -60,31 +56,32 @@ public sealed partial class MapEditor
     /// <summary>Hosts a match on the current map at once.</summary>
     public void HostMap()
     {
-        if (!IsSaved)
+        if (!Maps.IsSaved)
         {
-            Say(UnsavedText, warning: true);
+            Editor.Say(UnsavedText, warning: true);
             return;
         }
 
         if (Engine.Get<IMatchSession>() is not CustomNetworkManager network)
         {
-            Say("There is no network to host on.", warning: true);
+            Editor.Say("There is no network to host on.", warning: true);
             return;
         }
 
-        Engine.Prefs.SetString("MatchMap", mapName);
+        Engine.Prefs.SetString("MatchMap", Maps.mapName);
         Engine.Prefs.Save();
         if (!network.StartHost())
         {
-            Say($"UDP port {network.networkPort} could not be opened; another program may use it.", warning: true);
+            Editor.Say($"UDP port {network.networkPort} could not be opened; another program may use it.", warning: true);
         }
     }
 
     private IEnumerator Publish(MapServiceClient client)
     {
-        IsMapToolRunning = true;
-        var folder = Folders.FolderOf(mapName)!;
-        Loading?.Show("Publishing " + mapName + "..", 0.1f, 1f);
+        Maps.BeginTool();
+        var folder = Editor.Folders.FolderOf(Maps.mapName)!;
+        var loading = Editor.Loading;
+        loading?.Show("Publishing " + Maps.mapName + "..", 0.1f, 1f);
         byte[][] files;
         try
         {
@@ -98,19 +95,19 @@ public sealed partial class MapEditor
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Say("The map's files could not be read: " + exception.Message, warning: true);
-            Loading?.Show(string.Empty, 0f, 0f);
-            IsMapToolRunning = false;
+            Editor.Say("The map's files could not be read: " + exception.Message, warning: true);
+            loading?.Show(string.Empty, 0f, 0f);
+            Maps.EndTool();
             yield break;
         }
 
         var tokens = new AuthorToken(Engine.Paths.PersistentDataPath);
-        var upload = client.UploadAsync(new MapUpload(mapName, string.Empty, files[0], files[1], files[2], files[3], tokens.Read()));
+        var upload = client.UploadAsync(new MapUpload(Maps.mapName, string.Empty, files[0], files[1], files[2], files[3], tokens.Read()));
         float shown = 0.1f;
         while (!upload.IsCompleted)
         {
             shown = MathF.Min(0.9f, shown + Time.UnscaledDeltaTime * 0.2f);
-            Loading?.Show("Publishing " + mapName + "..", shown, 1f);
+            loading?.Show("Publishing " + Maps.mapName + "..", shown, 1f);
             yield return null;
         }
 
@@ -126,18 +123,18 @@ public sealed partial class MapEditor
                 }
                 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
                 {
-                    Say("The author token could not be kept: " + exception.Message, warning: true);
+                    Editor.Say("The author token could not be kept: " + exception.Message, warning: true);
                 }
             }
 
-            Say($"Published {mapName} as community map #{reply.MapId}.");
+            Editor.Say($"Published {Maps.mapName} as community map #{reply.MapId}.");
         }
         else
         {
-            Say($"The map service refused {mapName}: {reply.Error}", warning: true);
+            Editor.Say($"The map service refused {Maps.mapName}: {reply.Error}", warning: true);
         }
 
-        Loading?.Show(string.Empty, 0f, 0f);
-        IsMapToolRunning = false;
+        loading?.Show(string.Empty, 0f, 0f);
+        Maps.EndTool();
     }
 }

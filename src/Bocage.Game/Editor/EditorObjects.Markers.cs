@@ -1,11 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+public sealed partial class EditorObjects
 {
     /// <summary>Markers of the flags and the two spawn points.</summary>
     public List<EditorMarker> markers = new();
@@ -16,7 +15,7 @@ public sealed partial class MapEditor
     /// <summary>Selects a flag or spawn point through its marker (neither copy nor delete).</summary>
     public void SelectMarker(Transform target)
     {
-        if (editMode != EditMode.logic)
+        if (Editor.editMode != EditMode.logic)
         {
             return;
         }
@@ -25,36 +24,10 @@ public sealed partial class MapEditor
         ObjectSelect(target.GameObject, false, false);
     }
 
-    /// <summary>With an object selected: its pose; in logic mode otherwise, the camera's.</summary>
-    private void TransformStatus()
+    /// <summary>The markers follow their flags and spawn points on the screen, in logic mode only.</summary>
+    public void MarkersUpkeep()
     {
-        if (transformStatus is null)
-        {
-            return;
-        }
-
-        var shown = selectedObject?.Transform ?? (editMode == EditMode.logic ? cam?.Transform : null);
-        transformStatus.GameObject.SetActive(shown is not null);
-        if (shown is null)
-        {
-            return;
-        }
-
-        var text = "POS " + Vector(shown.Position) + "\nROT " + Vector(shown.EulerAngles);
-        if (selectedObject is not null)
-        {
-            text += "\nSCL " + Vector(shown.LocalScale);
-        }
-
-        if (transformStatus.Value != text)
-        {
-            transformStatus.Value = text;
-        }
-    }
-
-    private void MarkersUpkeep()
-    {
-        bool logic = editMode == EditMode.logic && cam is not null;
+        bool logic = Editor.editMode == EditMode.logic && Editor.cam is not null;
         float scale = UiScale();
         foreach (var marker in markers)
         {
@@ -74,7 +47,7 @@ public sealed partial class MapEditor
     /// <summary>Eleven places 10 m × k apart along the selected spawn point's right, k = round(2c·w/10), w = round(x scale / 10).</summary>
     private void SpawnDots(bool logic, float scale)
     {
-        var point = logic && selectedObject is { } selected && Map is { } loader
+        var point = logic && selectedObject is { } selected && Editor.Map is { } loader
             ? Array.Find(loader.spawnPoints, p => ReferenceEquals(p.GameObject, selected))
             : null;
         float c = (spawnPointsIndividual.Count - 1) / 2f;
@@ -98,7 +71,7 @@ public sealed partial class MapEditor
     private bool OnScreen(Vector3 world, out Vector2 at)
     {
         at = default;
-        if (cam is null)
+        if (Editor.cam is not { } cam)
         {
             return false;
         }
@@ -116,8 +89,5 @@ public sealed partial class MapEditor
     }
 
     private float UiScale() =>
-        editorCanvas?.GetComponent<Canvas>()?.ScaleFor(Engine.Screen.Width, Engine.Screen.Height) is { } s && s > 0f ? s : 1f;
-
-    private static string Vector(Vector3 v) =>
-        v.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + v.Y.ToString("0.0", CultureInfo.InvariantCulture) + ", " + v.Z.ToString("0.0", CultureInfo.InvariantCulture);
+        Editor.editorCanvas?.GetComponent<Canvas>()?.ScaleFor(Engine.Screen.Width, Engine.Screen.Height) is { } s && s > 0f ? s : 1f;
 }

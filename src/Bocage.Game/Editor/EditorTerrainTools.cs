@@ -5,21 +5,21 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
-using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+/// <summary>
+/// The editor's terrain brush: sculpting the height image and painting the mask image in strokes,
+/// each stroke one step of the history, with the brush's panel and texture picker.
+/// </summary>
+public sealed class EditorTerrainTools : EditorPart, IEditorTerrainEdits
 {
-    /// <summary>Fog while a tool is active: practically clear, so the whole map is in view.</summary>
-    public const float ToolFogDensity = 0.0001f;
-
-    /// <summary>The preference that keeps the mode the editor was left in, for its next start.</summary>
-    public const string ModeKey = "EditorMode";
-
     /// <summary>Squared pointer movement in pixels after which a held brush dabs again.</summary>
     public const float DabSpacingSquared = 100f;
+
+    /// <summary>Brush intensity added per wheel step with Shift held.</summary>
+    public const float IntensityStep = 0.05f;
 
     public BrushMode brushMode = BrushMode.add;
     public int brushSize = 32;
@@ -27,9 +27,6 @@ public sealed partial class MapEditor
     public float brushMaxHeight = 0.2f;
     public Color brushColor = new(0f, 1f, 0f, 1f);
     public Vector3 brushLastPos;
-    public bool isPainting;
-    public bool editedHeightMap;
-    public bool editedColorMap;
 
     public Slider? brushSizeSlider;
     public Slider? brushIntensitySlider;
@@ -37,67 +34,45 @@ public sealed partial class MapEditor
     public GameObject? brushPropertisePanel;
     public Text? brushModeStatus;
     public GameObject? texturePickerPanel;
-    public Button[] editModeButtons = Array.Empty<Button>();
 
     /// <summary>The four texture picker slots, "R", "G", "B", "A" in order.</summary>
     public RawImage[] texturePickerSlots = Array.Empty<RawImage>();
 
     private readonly float[]?[] weightsBySize = new float[]?[BrushDab.MaxSize / 2 + 1];
-    private UndoAction? strokeEntry;
     private TerrainRegion strokeRegion = new(0, 0, -1, -1);
 
-    /// <summary>Screen pixels (top-left origin) where the brush would land now, for the cursor; null off the terrain.</summary>
+    public bool isPainting { get; private set; }
+
+    public bool editedHeightMap { get; set; }
+
+    public bool editedColorMap { get; set; }
+
+    /// <summary>Where the brush would land now, for the cursor; null off the terrain.</summary>
     public Vector3? BrushPoint { get; private set; }
 
-    public void SelectEditMode(string _mode)
+    /// <summary>The editor's start: the brush's target height at the bottom.</summary>
+    public void StartBrush()
     {
-        if (!Enum.TryParse<EditMode>(_mode, ignoreCase: false, out var mode) || !Enum.IsDefined(mode) || int.TryParse(_mode, out _))
-        {
-            return;
-        }
-
-        SelectEditMode(mode);
+        brushMaxHeight = 0f;
+        brushMaxHeightSlider?.SetValueWithoutNotify(0f);
     }
 
-    public void SelectEditMode(EditMode mode)
+    /// <summary>The brush's panel, picker and status after the edit mode changed.</summary>
+    public void FollowMode()
     {
-        if (isPainting)
-        {
-            EndStroke();
-        }
-
-        editMode = mode == editMode ? EditMode.none : mode;
-        if (editMode != EditMode.logic)
-        {
-            ObjectDeselect();
-        }
-
-        if (texturePickerPanel is { ActiveSelf: true } && editMode != EditMode.paint)
+        var mode = Editor.editMode;
+        if (texturePickerPanel is { ActiveSelf: true } && mode != EditMode.paint)
         {
             texturePickerPanel.SetActive(false);
         }
 
-        brushPropertisePanel?.SetActive(editMode is EditMode.sculpt or EditMode.paint);
+        brushPropertisePanel?.SetActive(mode is EditMode.sculpt or EditMode.paint);
         UpdateBrushStatus();
-        LogicPanelsFollowMode();
-        foreach (var button in editModeButtons)
-        {
-            bool lit = editMode == EditMode.none || button.GameObject.Name.Contains(editMode.ToString(), StringComparison.Ordinal);
-            button.Colors = button.Colors with { Normal = lit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f) };
-            if (button.TargetGraphic is { } graphic)
-            {
-                graphic.Color = editMode != EditMode.none && lit ? EditorStyle.Chosen : EditorStyle.Unchosen;
-            }
-        }
-
-        UpdateMaxHeightSlider();
-        ApplyModeFog();
-        Engine.Prefs.SetInt(ModeKey, (int)editMode);
     }
 
     public void ToggleBrushMode()
     {
-        if (editMode == EditMode.sculpt)
+        if (Editor.editMode == EditMode.sculpt)
         {
             brushMode = brushMode switch
             {
@@ -106,7 +81,7 @@ public sealed partial class MapEditor
                 _ => BrushMode.add,
             };
         }
-        else if (editMode == EditMode.paint && texturePickerPanel is not null)
+        else if (Editor.editMode == EditMode.paint && texturePickerPanel is not null)
         {
             texturePickerPanel.SetActive(!texturePickerPanel.ActiveSelf);
             FillTexturePicker();
@@ -137,7 +112,7 @@ public sealed partial class MapEditor
             return;
         }
 
-        brushModeStatus.Value = editMode == EditMode.paint ? "TEXTURE PICKER" : "MODE: " + brushMode.ToString().ToUpperInvariant();
+        brushModeStatus.Value = Editor.editMode == EditMode.paint ? "TEXTURE PICKER" : "MODE: " + brushMode.ToString().ToUpperInvariant();
     }
 
     /// <summary>Brush size from its slider: the value truncated to a whole number.</summary>
@@ -147,20 +122,49 @@ public sealed partial class MapEditor
 
     public void SetBrushMaxHeight(float value) => brushMaxHeight = MathF.Round(value, 2);
 
+    /// <summary>The wheel: <paramref name="steps"/> of intensity with Shift held, else of size, through the sliders when there are.</summary>
+    public void WheelSteps(int steps, bool intensity)
+    {
+        if (intensity)
+        {
+            float value = Math.Clamp(brushIntensity + steps * IntensityStep, 0.01f, 1f);
+            if (brushIntensitySlider is not null)
+            {
+                brushIntensitySlider.Value = value;
+            }
+            else
+            {
+                SetBrushIntensity(value);
+            }
+        }
+        else
+        {
+            int value = Math.Clamp(BrushDab.UsableSize(brushSize) + steps * 2, BrushDab.MinSize, BrushDab.MaxSize);
+            if (brushSizeSlider is not null)
+            {
+                brushSizeSlider.Value = value;
+            }
+            else
+            {
+                SetBrushSize(value);
+            }
+        }
+    }
+
     /// <summary>
     /// The brush stroke of a frame: a dab at the press and whenever the held pointer has moved more
     /// than 10 pixels, the stroke's end at the release or when the pointer goes over the interface.
     /// </summary>
     public void TerrainEdit()
     {
-        var input = Keys;
+        var input = Editor.Keys;
         if (input is null)
         {
             return;
         }
 
         UpdateBrushPoint();
-        if (PointerOverUi)
+        if (Editor.PointerOverUi)
         {
             if (isPainting)
             {
@@ -193,23 +197,23 @@ public sealed partial class MapEditor
     /// <summary>One application of the brush at a terrain texture coordinate; the first of a stroke records its undo step.</summary>
     public void Dab(Vector2 uv)
     {
-        var ground = Terrain;
-        bool sculpting = editMode == EditMode.sculpt;
+        var ground = Editor.Terrain;
+        var mode = Editor.editMode;
+        bool sculpting = mode == EditMode.sculpt;
         var image = sculpting ? ground?.terrainHeightMap : ground?.terrainColorMap;
-        if (ground is null || image is null || editMode is not (EditMode.sculpt or EditMode.paint))
+        if (ground is null || image is null || mode is not (EditMode.sculpt or EditMode.paint))
         {
             return;
         }
 
-        if (!isPainting || strokeEntry is null)
+        if (!isPainting || History.OpenStep is null)
         {
             isPainting = true;
             strokeRegion = new TerrainRegion(0, 0, -1, -1);
             var patch = new ImagePatch(image);
-            strokeEntry = sculpting
+            History.BeginStep(sculpting
                 ? new UndoAction { undoType = UndoType.undoSculpt, undoLastSculpt = patch }
-                : new UndoAction { undoType = UndoType.undoPaint, undoLastPaint = patch };
-            PushUndo(strokeEntry);
+                : new UndoAction { undoType = UndoType.undoPaint, undoLastPaint = patch });
             if (sculpting)
             {
                 editedHeightMap = true;
@@ -220,10 +224,11 @@ public sealed partial class MapEditor
             }
         }
 
+        var stroke = History.OpenStep!;
         brushSize = BrushDab.UsableSize(brushSize);
         int w = brushSize;
         var (x0, z0) = BrushDab.Corner(uv, w, ground.xSize, ground.zSize);
-        (strokeEntry.undoLastSculpt ?? strokeEntry.undoLastPaint)!.Capture(image, x0, z0, w, w);
+        (stroke.undoLastSculpt ?? stroke.undoLastPaint)!.Capture(image, x0, z0, w, w);
         var weights = weightsBySize[w / 2] ??= BrushDab.Weights(w);
         if (sculpting)
         {
@@ -242,10 +247,11 @@ public sealed partial class MapEditor
     /// <summary>Ends a stroke: the collider, point cloud and grass follow the sculpted ground, or the point cloud and grass the paint.</summary>
     public void EndStroke()
     {
-        var ground = Terrain;
-        if (isPainting && ground is not null && strokeEntry is not null)
+        var ground = Editor.Terrain;
+        var stroke = History.OpenStep;
+        if (isPainting && ground is not null && stroke is not null)
         {
-            if (strokeEntry.undoType == UndoType.undoSculpt)
+            if (stroke.undoType == UndoType.undoSculpt)
             {
                 if (!strokeRegion.IsEmpty)
                 {
@@ -260,13 +266,13 @@ public sealed partial class MapEditor
         }
 
         isPainting = false;
-        strokeEntry = null;
+        History.EndStep();
     }
 
     /// <summary>Heights of the vertices over a block of pixels from the height image, sent to the mesh; the collider only when asked.</summary>
-    private void RefreshHeights(TerrainRegion pixels, bool bake)
+    public void RefreshHeights(TerrainRegion pixels, bool bake)
     {
-        var ground = Terrain;
+        var ground = Editor.Terrain;
         if (ground?.vertices is not { } vertices || ground.terrainHeightMap is not { } height || pixels.IsEmpty)
         {
             return;
@@ -313,7 +319,7 @@ public sealed partial class MapEditor
     }
 
     /// <summary>The ground shader shows the painted mask at once.</summary>
-    private void MaskChanged()
+    public void MaskChanged()
     {
         if (ShaderGlobals.For(Engine).Textures.TryGetValue("_TerrainMaskGlobal", out var mask))
         {
@@ -321,36 +327,30 @@ public sealed partial class MapEditor
         }
     }
 
+    public void UpdateMaxHeightSlider()
+    {
+        if (brushMaxHeightSlider is not null)
+        {
+            brushMaxHeightSlider.Interactable = Editor.editMode == EditMode.sculpt && brushMode == BrushMode.subtract;
+        }
+    }
+
     private bool RayToTerrain(out RaycastHit hit)
     {
         hit = default;
-        if (cam is null)
+        if (Editor.cam is not { } cam)
         {
             return false;
         }
 
-        return PointerRay(out hit, cam.FarClipPlane + 1000f) && hit.GameObject.Name == TerrainManager.TerrainObjectName;
+        return Editor.PointerRay(out hit, cam.FarClipPlane + 1000f) && hit.GameObject.Name == TerrainManager.TerrainObjectName;
     }
 
     private void UpdateBrushPoint() => BrushPoint = RayToTerrain(out var hit) ? hit.Point : null;
 
-    private void UpdateMaxHeightSlider()
-    {
-        if (brushMaxHeightSlider is not null)
-        {
-            brushMaxHeightSlider.Interactable = editMode == EditMode.sculpt && brushMode == BrushMode.subtract;
-        }
-    }
-
-    private void ApplyModeFog()
-    {
-        var settings = RenderSettings.For(Engine);
-        settings.FogDensity = editMode != EditMode.none ? ToolFogDensity : WeatherLooks.For(weatherCondition).FogDensity;
-    }
-
     private void FillTexturePicker()
     {
-        var material = Terrain?.terrainMaterial;
+        var material = Editor.Terrain?.terrainMaterial;
         if (material is null || texturePickerSlots.Length < 4 || texturePickerSlots[0].Texture is not null)
         {
             return;

@@ -4,7 +4,7 @@ using Bocage.Engine.Input;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+public sealed partial class EditorEnvironment
 {
     public const float TopFlightSpeed = 25f;
     public const float SlowFlightSpeed = 0.25f;
@@ -15,6 +15,25 @@ public sealed partial class MapEditor
     /// <summary>Metres the wheel moves the camera per step, per metre of terrain size.</summary>
     public const float WheelStep = 4f;
 
+    public Vector2 camRot;
+    public float speedOverTime;
+
+    /// <summary>The overview: the camera at (−100 × size, 100 × size, 0) looking at the terrain.</summary>
+    public void CalculateDefaultCamera()
+    {
+        if (Editor.cam is not { } cam)
+        {
+            return;
+        }
+
+        float size = TerrainSize;
+        cam.Transform.Position = new Vector3(-100f * size, 100f * size, 0f);
+        cam.Transform.LookAt(Editor.Terrain?.Transform.Position ?? Vector3.Zero);
+        var angles = cam.Transform.EulerAngles;
+        camRot = new Vector2(angles.Y, angles.X > 180f ? angles.X - 360f : angles.X);
+        ApplyModeFog();
+    }
+
     /// <summary>
     /// The free camera: WASD fly in its own frame, Q and E down and up, the speed growing from 0.25
     /// towards 25 metres a frame while held and falling back on release; right-drag turns it and the
@@ -23,9 +42,9 @@ public sealed partial class MapEditor
     /// </summary>
     public void EditorCamera()
     {
-        var input = Keys;
-        if (cam is null || input is null || input.TextInputActive || (exitPanel?.ActiveSelf ?? false)
-            || (logicObjectPanel?.ActiveSelf ?? false) || IsMapToolRunning)
+        var input = Editor.Keys;
+        if (Editor.cam is not { } cam || input is null || input.TextInputActive || Maps.IsMenuOpen
+            || IsCatalogueOpen || Maps.IsMapToolRunning)
         {
             return;
         }
@@ -41,11 +60,11 @@ public sealed partial class MapEditor
             : MathX.MoveTowards(speedOverTime, SlowFlightSpeed, 10f * dt);
 
         var eye = cam.Transform;
-        if (selectedObject is null)
+        if (Objects.selectedObject is null)
         {
             var step = new Vector3(h, 0f, v) * speedOverTime;
             eye.Position += Vector3.Transform(step, eye.Rotation) + new Vector3(0f, up * speedOverTime, 0f);
-            if (!PointerOverUi && input.MouseScrollDelta != 0f)
+            if (!Editor.PointerOverUi && input.MouseScrollDelta != 0f)
             {
                 eye.Position += eye.Forward * (input.MouseScrollDelta * WheelStep * TerrainSize);
             }

@@ -1,12 +1,14 @@
-using System.Numerics;
-using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;
 
-public sealed partial class MapEditor
+/// <summary>
+/// The editor's undo history: at most fifteen steps of object placing, moving and deleting and of
+/// brush strokes, with the steps undone kept for redo until a new step is recorded.
+/// </summary>
+public sealed class EditorHistory : EditorPart, IEditorHistory
 {
     /// <summary>Steps the history keeps; older ones are dropped with their pixels.</summary>
     public const int UndoLimit = 15;
@@ -20,71 +22,48 @@ public sealed partial class MapEditor
     public Button? undoButton;
     public Button? redoButton;
 
+    public UndoAction? OpenStep { get; private set; }
+
     /// <summary>Records a new step; the steps that could be redone are dropped, and the oldest beyond the limit.</summary>
     public void PushUndo(UndoAction action)
     {
         undoList.Add(action);
         redoList.Clear();
         TrimHistory();
-        IsDirty = true;
+        Maps.MarkDirty();
     }
+
+    public void BeginStep(UndoAction action)
+    {
+        OpenStep = action;
+        PushUndo(action);
+    }
+
+    public void EndStep() => OpenStep = null;
 
     /// <summary>Undoes one step; with an object selected it only ends the selection (which may record a step).</summary>
     public void UndoMe()
     {
-        if (isPainting)
-        {
-            EndStroke();
-        }
-
-        if (selectedObject is not null)
-        {
-            ObjectDeselect();
-            return;
-        }
-
-        if (undoList.Count == 0)
+        if (EndEditing() || undoList.Count == 0)
         {
             return;
         }
 
-        var action = undoList[^1];
-        undoList.RemoveAt(undoList.Count - 1);
-        Flip(action, undoing: true);
-        redoList.Add(action);
-        IsDirty = true;
-        Say("Undo: " + Describe(action));
+        Editor.Say("Undo: " + Describe(Move(undoList, redoList, undoing: true)));
     }
 
     /// <summary>Does again the step undone last.</summary>
     public void RedoMe()
     {
-        if (isPainting)
-        {
-            EndStroke();
-        }
-
-        if (selectedObject is not null)
-        {
-            ObjectDeselect();
-            if (redoList.Count == 0)
-            {
-                return;
-            }
-        }
-
+        EndEditing();
         if (redoList.Count == 0)
         {
             return;
         }
 
-        var action = redoList[^1];
-        redoList.RemoveAt(redoList.Count - 1);
-        Flip(action, undoing: false);
-        undoList.Add(action);
-        IsDirty = true;
+        var action = Move(redoList, undoList, undoing: false);
         TrimHistory();
-        Say("Redo: " + Describe(action));
+        Editor.Say("Redo: " + Describe(action));
     }
 
     /// <summary>Empties the history (every map command does).</summary>
@@ -92,10 +71,11 @@ public sealed partial class MapEditor
     {
         undoList.Clear();
         redoList.Clear();
-        strokeEntry = null;
+        OpenStep = null;
     }
 
-    private void UndoUpkeep()
+    /// <summary>The frame's upkeep: the limit, and the buttons lit while there is something to undo or redo.</summary>
+    public void UndoUpkeep()
     {
         TrimHistory();
         if (undoButton is not null)
@@ -109,11 +89,30 @@ public sealed partial class MapEditor
         }
     }
 
+    protected override void OnDestroy() => ClearHistory();
+
+    /// <summary>Ends a stroke in progress and the selection (which may record a step); true when there was a selection.</summary>
+    private bool EndEditing()
+    {
+        if (TerrainEdits.isPainting)
+        {
+            TerrainEdits.EndStroke();
+        }
+
+        if (Objects.selectedObject is null)
+        {
+            return false;
+        }
+
+        Objects.ObjectDeselect();
+        return true;
+    }
+
     private void TrimHistory()
     {
         while (undoList.Count > UndoLimit)
         {
-            if (ReferenceEquals(undoList[0], strokeEntry))
+            if (ReferenceEquals(undoList[0], OpenStep))
             {
                 break;
             }
@@ -122,13 +121,24 @@ public sealed partial class MapEditor
         }
     }
 
+    /// <summary>Takes the last step of one list, applies it and puts it at the end of the other.</summary>
+    private UndoAction Move(List<UndoAction> from, List<UndoAction> to, bool undoing)
+    {
+        var action = from[^1];
+        from.RemoveAt(from.Count - 1);
+        Flip(action, undoing);
+        to.Add(action);
+        Maps.MarkDirty();
+        return action;
+    }
+
     /// <summary>Applies a step in either direction; afterwards the step holds what it replaced, ready for the other direction.</summary>
     private void Flip(UndoAction action, bool undoing)
     {
         switch (action.undoType)
         {
             case UndoType.undoObjectTransform:
-                if (FindNamed(action.undoObjId) is { } target)
+                if (Objects.FindNamed(action.undoObjId) is { } target)
                 {
                     var t = target.Transform;
                     var (position, rotation, scale) = (t.Position, t.EulerAngles, t.LocalScale);
@@ -137,7 +147,7 @@ public sealed partial class MapEditor
                     t.LocalScale = action.undoObjScale;
                     (action.undoObjPos, action.undoObjRot, action.undoObjScale) = (position, rotation, scale);
                     action.undoObjCurPos = t.Position;
-                    SeatFlagPoles();
+                    Environment.SeatFlagPoles();
                 }
 
                 break;
@@ -146,93 +156,42 @@ public sealed partial class MapEditor
                 bool create = (action.undoType == UndoType.undoObjectDelete) == undoing;
                 if (create)
                 {
-                    Recreate(action);
+                    // Placed again under its old name (so with its number), without a step of its own.
+                    Editor.Map?.SpawnObject(action.undoObjId, action.undoObjPos, action.undoObjRot, action.undoObjScale);
                 }
-                else if (FindPlaced(action.undoObjId) is { } placed)
+                else if (Objects.FindPlaced(action.undoObjId) is { } placed)
                 {
                     var t = placed.Transform;
                     (action.undoObjPos, action.undoObjRot, action.undoObjScale) = (t.Position, t.EulerAngles, t.LocalScale);
-                    RemovePlaced(placed);
-                    forestCache?.Remove(placed);
+                    Objects.RemovePlaced(placed);
                 }
 
                 break;
             case UndoType.undoSculpt:
-                if (action.undoLastSculpt is { } heights && Terrain?.terrainHeightMap is { } height)
+                if (action.undoLastSculpt is { } heights && Editor.Terrain?.terrainHeightMap is { } height)
                 {
                     heights.Swap(height);
                     if (heights.TileCount > 0)
                     {
-                        RefreshHeights(new TerrainRegion(heights.MinX, heights.MinY, heights.MaxX, heights.MaxY), bake: true);
+                        TerrainEdits.RefreshHeights(new TerrainRegion(heights.MinX, heights.MinY, heights.MaxX, heights.MaxY), bake: true);
                     }
 
-                    editedHeightMap = true;
+                    TerrainEdits.editedHeightMap = true;
                 }
 
                 break;
             case UndoType.undoPaint:
-                if (action.undoLastPaint is { } paint && Terrain?.terrainColorMap is { } mask)
+                if (action.undoLastPaint is { } paint && Editor.Terrain is { terrainColorMap: { } mask } ground)
                 {
                     paint.Swap(mask);
-                    MaskChanged();
-                    Terrain.GeneratePointCloud();
+                    TerrainEdits.MaskChanged();
+                    ground.GeneratePointCloud();
                     Scene.Get<ITerrainGrass>()?.GenerateDetails();
-                    editedColorMap = true;
+                    TerrainEdits.editedColorMap = true;
                 }
 
                 break;
         }
-    }
-
-    /// <summary>Places an object again under its old name (so with its number), without a step of its own.</summary>
-    private void Recreate(UndoAction action)
-    {
-        if (Map?.SpawnObject(action.undoObjId, action.undoObjPos, action.undoObjRot, action.undoObjScale) is { } obj)
-        {
-            NeedCollider(obj, MapObjectName.Split(obj.Name).Template);
-        }
-    }
-
-    /// <summary>The placed object of a name, the last one in placing order when several share it.</summary>
-    private GameObject? FindPlaced(string name)
-    {
-        GameObject? found = null;
-        foreach (var obj in Map?.SpawnedObjects ?? Array.Empty<GameObject>())
-        {
-            if (obj.Name == name)
-            {
-                found = obj;
-            }
-        }
-
-        return found;
-    }
-
-    /// <summary>A placed object, else a flag or spawn point of that name.</summary>
-    private GameObject? FindNamed(string name)
-    {
-        if (FindPlaced(name) is { } placed)
-        {
-            return placed;
-        }
-
-        foreach (var flag in Map?.flags ?? new List<Flag>())
-        {
-            if (flag.Name == name)
-            {
-                return flag.flagTransform.GameObject;
-            }
-        }
-
-        foreach (var point in Map?.spawnPoints ?? Array.Empty<Transform>())
-        {
-            if (point.GameObject.Name == name)
-            {
-                return point.GameObject;
-            }
-        }
-
-        return null;
     }
 
     private static string Describe(UndoAction action) => action.undoType switch

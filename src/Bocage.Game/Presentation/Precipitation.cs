@@ -1,0 +1,9 @@
+namespace Bocage.Game.Presentation;
+
+/// <summary>What falls around the camera under a weather preset.</summary>
+public enum Precipitation
+{
+    None,
+    Rain,
+    Snow,
+}
