@@ -165,8 +165,11 @@ public sealed class TerrainLevelTests
         using var fixture = TerrainFixture.Hilly(250);
         var chunks = fixture.Terrain.DrawChunks!;
 
-        // Column 52, row 52: two cells from any vertex the coarsest level keeps.
+        // Column 52, row 52: two cells from any vertex the coarsest level keeps. A crater waits for a
+        // collider bake that is still running, which a loaded machine may not have finished yet.
+        fixture.WaitForCollider();
         fixture.Grenade(fixture.World(52 * 251 + 52));
+        fixture.Run(0.1f);
         var coarsest = chunks.MeshAt(6, TerrainChunks.Steps.Length - 1);
         Assert.Contains(coarsest.Colors, c => c.R == 255);
     }
