@@ -82,8 +82,11 @@ public sealed class TerrainDetailsManagerTests
         settings.Fog = fog > 0f;
         settings.FogDensity = fog;
         settings.FogMode = FogMode.Exponential;
-        world.Camera!.Transform.Position = new Vector3(0f, 5f, 0f);
         var grass = Grow(world);
+
+        // The eye stands over a sample point that grew tufts, wherever the scatter put them.
+        var grown = world.Terrain.terrainLowPointClouds!.First(p => p.grassPoint is { Count: > 0 });
+        world.Camera!.Transform.Position = grown.pos + new Vector3(0f, 5f, 0f);
         grass.grassViewDistance = viewDistance;
         world.Run(0.1f);
 
