@@ -16,4 +16,8 @@ public sealed record LaunchOptions(
     string? Connect = null,
     int? Port = null,
     int? MenuPage = null,
-    bool Deploy = false);
+    bool Deploy = false,
+    bool Autoplay = false,
+    bool Headless = false,
+    double? SimulateLoss = null,
+    string? SimulateLatency = null);

@@ -55,6 +55,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>The window size; the backend keeps it current.</summary>
     public Screen Screen { get; } = new();
 
+    /// <summary>Wall-clock seconds the last <see cref="Step"/> took, for frame-time figures.</summary>
+    public double LastStepSeconds { get; private set; }
+
     /// <summary>Set by <see cref="Quit"/>; the real-time loop stops at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -130,6 +133,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs exactly one frame as if <paramref name="realDelta"/> seconds had passed.</summary>
     public void Step(float realDelta)
     {
+        long started = Stopwatch.GetTimestamp();
         Time.BeginFrame(realDelta);
         Log.Pump();
         FlushDestroys();
@@ -175,6 +179,7 @@ public sealed class GameEngine : IDisposable
         Coroutines.Run(CoroutinePhase.EndOfFrame);
         FlushDestroys();
         Scenes.ProcessPendingLoad();
+        LastStepSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     /// <summary>Runs frames in real time, paced by <see cref="GameTime.TargetFrameRate"/>, until quit or cancelled.</summary>
