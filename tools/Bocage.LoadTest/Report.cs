@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bocage.LoadTest;
+
+/// <summary>The printed table of a run, read from the peers' logs and the server's samples.</summary>
+public sealed partial class Report
+{
+    private readonly List<string> lines = new();
+
+    public void Line(string text)
+    {
+        lines.Add(text);
+        Console.WriteLine(text);
+    }
+
+    public void Print()
+    {
+        Console.WriteLine();
+        Console.WriteLine("==== load test report ====");
+        foreach (string line in lines)
+        {
+            Console.WriteLine(line);
+        }
+    }
+
+    /// <param name="killed">The client killed on purpose, left out of the drop count and the comparison.</param>
+    public void Figures(Peer server, List<Peer> clients, (double Cores, long PeakRss, long MeanRss) cpu, bool ended, bool stopped, double seconds, Peer? killed)
+    {
+        var serverLog = server.Lines;
+        var others = clients.Where(c => c != killed).ToList();
+        int joined = others.Count(c => c.Logged("[GameManager] updated match data"));
+        int deployed = others.Count(c => c.Logged("Respawning.."));
+        var dropped = others.Where(c => !c.Logged("[Client] the host closed the session")).ToList();
+        int serverSideDrops = serverLog.TakeWhile(l => !l.Contains("match result:", StringComparison.Ordinal))
+            .Count(l => l.Contains("[NetworkManager] Client disconnected from server", StringComparison.Ordinal)) - (killed is null ? 0 : 1);
+
+        Line($"match: {(ended ? "played to its result" : "DID NOT END")} in {seconds:0} s from its start; clients joined {joined} of {others.Count}, deployed {deployed}");
+        Line($"connections dropped: {dropped.Count} (goal 0){Names(dropped)}; the server saw {Math.Max(0, serverSideDrops)} clients leave before the result");
+
+        var minutes = serverLog.Select(l => FrameLine().Match(l)).Where(m => m.Success && m.Groups["kind"].Value == "running").ToList();
+        if (minutes.Count > 0)
+        {
+            Line("server frame time per minute (p50 / p99 / max, ms): " + string.Join("; ", minutes.Select(m => $"{m.Groups["p50"].Value} / {m.Groups["p99"].Value} / {m.Groups["max"].Value}")));
+        }
+
+        var run = serverLog.Select(l => FrameLine().Match(l)).LastOrDefault(m => m.Success && m.Groups["kind"].Value == "stopping");
+        Line(run is null
+            ? $"server frame time over the run: not logged (stopped cleanly: {stopped})"
+            : $"server frame time over the run: p50 {run.Groups["p50"].Value} ms, p99 {run.Groups["p99"].Value} ms, max {run.Groups["max"].Value} ms (goal: p99 within the 33.3 ms frame)");
+        Line(string.Format(CultureInfo.InvariantCulture, "server CPU: {0:0}% of one core on average; RSS peak {1:0} MB, mean {2:0} MB (goal ≤ 150 MB)",
+            cpu.Cores * 100d, cpu.PeakRss / 1048576d, cpu.MeanRss / 1048576d));
+
+        var traffic = others.Select(c => c.Lines.Select(l => TrafficLine().Match(l)).LastOrDefault(m => m.Success)).OfType<Match>().ToList();
+        if (traffic.Count > 0)
+        {
+            var down = traffic.Select(m => double.Parse(m.Groups["down"].Value, CultureInfo.InvariantCulture)).ToList();
+            var up = traffic.Select(m => double.Parse(m.Groups["up"].Value, CultureInfo.InvariantCulture)).ToList();
+            Line(string.Format(CultureInfo.InvariantCulture, "per client: {0:0.00} KB/s down (max {1:0.00}, goal ≤ 10), {2:0.00} KB/s up (max {3:0.00}), over {4} clients",
+                down.Average(), down.Max(), up.Average(), up.Max(), traffic.Count));
+        }
+
+        var refusals = serverLog.Where(l => l.Contains("] refused ", StringComparison.Ordinal) || l.Contains("Dropped from", StringComparison.Ordinal) || l.Contains(" not sent:", StringComparison.Ordinal)).ToList();
+        Line($"host refusals of client commands: {refusals.Count} (goal 0)");
+        foreach (string refusal in refusals.Take(10))
+        {
+            Line("  " + refusal);
+        }
+
+        int kills = serverLog.Count(l => l.Contains("[GameManager] kill: ", StringComparison.Ordinal));
+        Line($"kills on the server: {kills}; {serverLog.LastOrDefault(l => l.Contains("match result:", StringComparison.Ordinal)) ?? "no result line"}");
+        Compare(serverLog, others);
+    }
+
+    /// <summary>Each client's last end-of-match state line against the host's lines of the same score texts.</summary>
+    private void Compare(List<string> serverLog, List<Peer> clients)
+    {
+        var hostStates = serverLog.Where(l => l.StartsWith(LoadTest.StateLine, StringComparison.Ordinal)).ToHashSet(StringComparer.Ordinal);
+        if (hostStates.Count == 0)
+        {
+            Line("end state: the host logged none");
+            return;
+        }
+
+        int equal = 0;
+        var differing = new List<(Peer Client, string? State)>();
+        foreach (var client in clients)
+        {
+            string? last = client.Lines.LastOrDefault(l => l.StartsWith(LoadTest.StateLine, StringComparison.Ordinal));
+            if (last is not null && hostStates.Contains(last))
+            {
+                equal++;
+            }
+            else
+            {
+                differing.Add((client, last));
+            }
+        }
+
+        Line($"end state (scores, flag fills, every soldier's kills) equal to the host's: {equal} of {clients.Count} clients (goal all)");
+        Line("  host: " + hostStates.Last());
+        foreach (var (client, state) in differing.Take(3))
+        {
+            Line($"  {client.Name}: {state ?? "no state line"}");
+        }
+    }
+
+    private static string Names(List<Peer> peers) => peers.Count == 0 ? string.Empty : " (" + string.Join(", ", peers.Take(8).Select(p => p.Name)) + ")";
+
+    [GeneratedRegex(@"\[Server\] (?<kind>running|stopping).*?frame time.*?p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"traffic: (?<down>[0-9.]+) KB/s down, (?<up>[0-9.]+) KB/s up")]
+    private static partial Regex TrafficLine();
+}
