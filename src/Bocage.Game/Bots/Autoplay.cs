@@ -11,8 +11,8 @@ namespace Bocage.Game.Bots;
 /// <summary>
 /// Plays the local player with the bots' brain, through the controls a person uses: it presses keys,
 /// moves the mouse and clicks on a scripted input device laid over the real one, so everything the
-/// soldier does travels as an honest player's commands. On the deploy screen it picks a side and a
-/// class and deploys; on the field it heads for the fight, aims with the bots' skill, fires, reloads,
+/// soldier does travels as an honest player's commands. On the deploy screen it keeps the side the
+/// host gave it (the host balances the teams; a client's count of them lags behind), picks a class and deploys; on the field it heads for the fight, aims with the bots' skill, fires, reloads,
 /// switches weapons, throws its grenade and captures flags. Lives on the persistent scene, so it plays
 /// every match of the session.
 /// </summary>
@@ -25,7 +25,6 @@ public sealed partial class Autoplay : Component
 
     private GameManager? match;
     private PlayerControl? player;
-    private bool sideChosen;
     private bool onField;
     private bool classChosen;
     private float deployKeyTimer;
@@ -44,13 +43,7 @@ public sealed partial class Autoplay : Component
         }
 
         ReleaseAll(controls);
-        var current = Engine.Scenes.Active.Get<GameManager>();
-        if (current != match)
-        {
-            match = current;
-            sideChosen = false;
-        }
-
+        match = Engine.Scenes.Active.Get<GameManager>();
         if (match?.localPlayer is not { isLocalPlayer: true } soldier || match.showResult)
         {
             onField = false;
@@ -86,7 +79,7 @@ public sealed partial class Autoplay : Component
         DeployScreen(controls, match, soldier, dt);
     }
 
-    /// <summary>The deploy banner's keys: a side once per match, a class once per life, then deploy as soon as the button takes it.</summary>
+    /// <summary>The deploy banner's keys: a class once per life, then deploy as soon as the button takes it.</summary>
     private void DeployScreen(ScriptedInputDevice controls, GameManager game, PlayerControl soldier, float dt)
     {
         deployKeyTimer -= dt;
@@ -96,16 +89,6 @@ public sealed partial class Autoplay : Component
         }
 
         deployKeyTimer = KeyRepeat;
-        if (!sideChosen)
-        {
-            sideChosen = true;
-            if (SmallerSide(game, soldier.team) is { } side)
-            {
-                controls.Tap(Teams.IsRed(side) ? Key.R : Key.B);
-                return;
-            }
-        }
-
         if (!classChosen)
         {
             classChosen = true;
@@ -121,25 +104,6 @@ public sealed partial class Autoplay : Component
         {
             controls.Tap(Key.Enter);
         }
-    }
-
-    /// <summary>The other side, when it has at least two soldiers fewer than this one: moving over evens the teams.</summary>
-    private static string? SmallerSide(GameManager game, string team)
-    {
-        if (!Teams.IsRed(team) && team != Teams.Blue)
-        {
-            return null;
-        }
-
-        string other = Teams.IsRed(team) ? Teams.Blue : Teams.Red;
-        int mine = 0, theirs = 0;
-        foreach (string soldier in TeamRules.SoldierTeams(game.players, game.npcs))
-        {
-            mine += soldier == team ? 1 : 0;
-            theirs += soldier == other ? 1 : 0;
-        }
-
-        return theirs + 1 < mine ? other : null;
     }
 
     private static void ReleaseAll(ScriptedInputDevice controls)
