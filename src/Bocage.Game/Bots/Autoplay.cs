@@ -93,6 +93,11 @@ public sealed partial class Autoplay : Component
         {
             classChosen = true;
             int pick = Engine.Random.Range(0, ClassKeys.Length);
+            if (SoldierClasses.All[pick] == SoldierClasses.Support && !SupportRoomy(game))
+            {
+                pick = Engine.Random.Range(0, ClassKeys.Length - 1);
+            }
+
             if (SoldierClasses.All[pick] != soldier.myClass)
             {
                 controls.Tap(ClassKeys[pick]);
@@ -104,6 +109,21 @@ public sealed partial class Autoplay : Component
         {
             controls.Tap(Key.Enter);
         }
+    }
+
+    /// <summary>
+    /// Support only well under its limit: this device's count of support players lags the host's, and
+    /// near the limit the host would refuse what looked allowed here.
+    /// </summary>
+    private static bool SupportRoomy(GameManager game)
+    {
+        int support = 0;
+        foreach (var other in game.players.Values)
+        {
+            support += other.myClass == SoldierClasses.Support ? 1 : 0;
+        }
+
+        return support + 2 < TeamRules.SupportLimit(game.players.Count);
     }
 
     private static void ReleaseAll(ScriptedInputDevice controls)
