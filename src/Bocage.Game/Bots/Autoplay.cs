@@ -12,9 +12,10 @@ namespace Bocage.Game.Bots;
 /// Plays the local player with the bots' brain, through the controls a person uses: it presses keys,
 /// moves the mouse and clicks on a scripted input device laid over the real one, so everything the
 /// soldier does travels as an honest player's commands. On the deploy screen it keeps the side the
-/// host gave it (the host balances the teams; a client's count of them lags behind), picks a class and deploys; on the field it heads for the fight, aims with the bots' skill, fires, reloads,
-/// switches weapons, throws its grenade and captures flags. Lives on the persistent scene, so it plays
-/// every match of the session.
+/// host gave it (the host balances the teams; a client's count of them lags behind), picks a class and
+/// deploys; on the field it heads for the fight, aims with the bots' skill, fires, reloads, switches
+/// weapons, throws its grenade and captures flags. Lives on the persistent scene, so it plays every
+/// match of the session.
 /// </summary>
 public sealed partial class Autoplay : Component
 {
@@ -23,7 +24,6 @@ public sealed partial class Autoplay : Component
 
     private static readonly Key[] ClassKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
 
-    private GameManager? match;
     private PlayerControl? player;
     private bool onField;
     private bool classChosen;
@@ -43,7 +43,7 @@ public sealed partial class Autoplay : Component
         }
 
         ReleaseAll(controls);
-        match = Engine.Scenes.Active.Get<GameManager>();
+        var match = Engine.Scenes.Active.Get<GameManager>();
         if (match?.localPlayer is not { isLocalPlayer: true } soldier || match.showResult)
         {
             onField = false;
@@ -76,11 +76,11 @@ public sealed partial class Autoplay : Component
             classChosen = false;
         }
 
-        DeployScreen(controls, match, soldier, dt);
+        OnDeployScreen(controls, match, soldier, dt);
     }
 
     /// <summary>The deploy banner's keys: a class once per life, then deploy as soon as the button takes it.</summary>
-    private void DeployScreen(ScriptedInputDevice controls, GameManager game, PlayerControl soldier, float dt)
+    private void OnDeployScreen(ScriptedInputDevice controls, GameManager game, PlayerControl soldier, float dt)
     {
         deployKeyTimer -= dt;
         if (game.bottomBannerAlpha < 0.5f || deployKeyTimer > 0f)
