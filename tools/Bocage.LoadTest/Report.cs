@@ -99,10 +99,23 @@ public sealed partial class Report
 
         Line($"end state (scores, flag fills, every soldier's kills) equal to the host's: {equal} of {clients.Count} clients (goal all)");
         Line("  host: " + hostStates.Last());
-        foreach (var (client, state) in differing.Take(3))
+        foreach (var (client, state) in differing.Take(8))
         {
-            Line($"  {client.Name}: {state ?? "no state line"}");
+            Line($"  {client.Name}: {(state is null ? "no state line" : Difference(state, hostStates))}");
         }
+    }
+
+    /// <summary>The fields of a client's state line that differ from the host's line of the same scores (or its last one).</summary>
+    private static string Difference(string state, HashSet<string> hostStates)
+    {
+        string scores = state.Split(" flags=")[0];
+        string host = hostStates.LastOrDefault(h => h.StartsWith(scores + " ", StringComparison.Ordinal)) ?? hostStates.Last();
+        var hostFields = host[LoadTest.StateLine.Length..].Split(' ').ToHashSet(StringComparer.Ordinal);
+        var clientFields = state[LoadTest.StateLine.Length..].Split(' ');
+        var theirs = clientFields.Where(f => !hostFields.Contains(f)).ToList();
+        var names = theirs.Select(f => f.Split(':', '=')[0] + (f.Contains('=') ? "=" : ":")).ToList();
+        var ours = hostFields.Where(f => names.Exists(n => f.StartsWith(n, StringComparison.Ordinal))).ToList();
+        return "has " + string.Join(" ", theirs) + " where the host has " + string.Join(" ", ours);
     }
 
     private static string Names(List<Peer> peers) => peers.Count == 0 ? string.Empty : " (" + string.Join(", ", peers.Take(8).Select(p => p.Name)) + ")";

@@ -22,6 +22,8 @@ public static class ServerFiles
             "max players=" + (options.Clients + 4).ToString(invariant),
             "max bots=" + options.Soldiers.ToString(invariant),
             "max time=" + Math.Max(1, (int)Math.Ceiling(options.Minutes)).ToString(invariant),
+            // The match runs its whole time: conquest points would reach the default limit of 200 first.
+            "max score=100000",
             "wait time=" + waitSeconds.ToString(invariant),
             "match type=conquest",
             "match map=Normandy",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
+using Bocage.Game.Match;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
@@ -18,6 +19,9 @@ public sealed partial class Autoplay
 
     /// <summary>Distance to a flag or the enemy's line at which the soldier stops and holds the ground.</summary>
     public const float Arrived = 2f;
+
+    /// <summary>Share of the combat area's radius beyond which the soldier turns back.</summary>
+    public const float EdgeShare = 0.85f;
 
     /// <summary>Share of a direction along an axis above which that axis's key is held.</summary>
     private const float KeyShare = 0.38f;
@@ -70,7 +74,7 @@ public sealed partial class Autoplay
         shootSlowdown -= dt;
         stanceTimer -= dt;
         detourTimer -= dt;
-        var wish = detourTimer > 0f ? detour : shootSlowdown > 0f ? Vector3.Zero : engaged ? drift : WayToGoal(soldier);
+        var wish = OutOfBounds(soldier) ?? (detourTimer > 0f ? detour : shootSlowdown > 0f ? Vector3.Zero : engaged ? drift : WayToGoal(soldier));
         var velocity = soldier.myRigidVel;
         if (wish != Vector3.Zero && new Vector2(velocity.X, velocity.Z).Length() < NpcControl.StuckSpeed)
         {
@@ -113,6 +117,21 @@ public sealed partial class Autoplay
         var way = point - soldier.Transform.Position;
         way.Y = 0f;
         return way.Length() < Arrived ? Vector3.Zero : Vector3.Normalize(way) * WalkSpeed;
+    }
+
+    /// <summary>
+    /// The way back towards the map's centre near the edge of the combat area: a soldier that stayed
+    /// out would die on its own device only, and its peers would no longer agree on its life.
+    /// </summary>
+    private Vector3? OutOfBounds(PlayerControl soldier)
+    {
+        var position = soldier.Transform.Position;
+        if (Scene.Get<GameManager>() is not { } match || position.Length() < match.CombatAreaRadius * EdgeShare)
+        {
+            return null;
+        }
+
+        return MathX.SafeNormalize(new Vector3(-position.X, 0f, -position.Z)) * WalkSpeed;
     }
 
     /// <summary>A jump, and a few seconds of walking off to one side.</summary>
