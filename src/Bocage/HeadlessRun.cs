@@ -27,6 +27,7 @@ internal static class HeadlessRun
         if (network.IsActive)
         {
             engine.Log.Info("[Client] stopping; " + session.TrafficLine()["[Client] ".Length..]);
+            engine.Log.Info(session.FrameLine());
             network.StopClient();
         }
 

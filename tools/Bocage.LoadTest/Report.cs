@@ -60,6 +60,15 @@ public sealed partial class Report
                 down.Average(), down.Max(), up.Average(), up.Max(), traffic.Count));
         }
 
+        var clientFrames = others.Select(c => c.Lines.Select(l => ClientFrameLine().Match(l)).LastOrDefault(m => m.Success)).OfType<Match>().ToList();
+        if (clientFrames.Count > 0)
+        {
+            var p99 = clientFrames.Select(m => double.Parse(m.Groups["p99"].Value, CultureInfo.InvariantCulture)).ToList();
+            var max = clientFrames.Select(m => double.Parse(m.Groups["max"].Value, CultureInfo.InvariantCulture)).ToList();
+            Line(string.Format(CultureInfo.InvariantCulture, "client frame time: p99 {0:0.0} ms on average (worst {1:0.0}), longest frame {2:0} ms, over {3} clients",
+                p99.Average(), p99.Max(), max.Max(), clientFrames.Count));
+        }
+
         var refusals = serverLog.Where(l => l.Contains("] refused ", StringComparison.Ordinal) || l.Contains("Dropped from", StringComparison.Ordinal) || l.Contains(" not sent:", StringComparison.Ordinal)).ToList();
         Line($"host refusals of client commands: {refusals.Count} (goal 0)");
         foreach (string refusal in refusals.Take(10))
@@ -122,6 +131,9 @@ public sealed partial class Report
 
     [GeneratedRegex(@"\[Server\] (?<kind>running|stopping).*?frame time.*?p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
     private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"\[Client\] frame time p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    private static partial Regex ClientFrameLine();
 
     [GeneratedRegex(@"traffic: (?<down>[0-9.]+) KB/s down, (?<up>[0-9.]+) KB/s up")]
     private static partial Regex TrafficLine();

@@ -6,14 +6,15 @@ using Bocage.Game.Player;
 namespace Bocage.Game.Frontend;
 
 /// <summary>
-/// A client without a window has no menu to return to: when its session ends it logs why, and the
-/// traffic of the session, and stops the program; a lost connection gives another exit code than a
+/// A client without a window has no menu to return to: when its session ends it logs why, the
+/// traffic and frame times of the session, and stops the program; a lost connection gives another exit code than a
 /// session the host closed.
 /// </summary>
 public sealed class HeadlessSession : Component
 {
     public const int LostConnection = 5;
 
+    private readonly FrameTimes frames = new();
     private double startedAt = double.NaN;
 
     public CustomNetworkManager? Network { get; set; }
@@ -50,9 +51,22 @@ public sealed class HeadlessSession : Component
         }
 
         Log.Info(TrafficLine());
+        Log.Info(FrameLine());
         Engine.Quit();
         Network = null;
     }
+
+    /// <summary>Counts the frame before this one: this frame's step is not over yet.</summary>
+    protected override void LateUpdate()
+    {
+        if (Time.FrameCount > 1)
+        {
+            frames.Record(Engine.LastStepSeconds);
+        }
+    }
+
+    /// <summary>"[Client] frame time p50 3.1 ms, p99 12.0 ms, max 80.2 ms over 18000 frames".</summary>
+    public string FrameLine() => "[Client] frame time " + frames.Summary();
 
     /// <summary>"[Client] traffic: 4.1 KB/s down, 0.9 KB/s up over 612 s".</summary>
     public string TrafficLine()
