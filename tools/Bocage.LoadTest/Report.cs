@@ -31,12 +31,19 @@ public sealed partial class Report
         var others = clients.Where(c => c != killed).ToList();
         int joined = others.Count(c => c.Logged("[GameManager] updated match data"));
         int deployed = others.Count(c => c.Logged("Respawning.."));
-        var dropped = others.Where(c => !c.Logged("[Client] the host closed the session")).ToList();
+        // A client that saw the match end and then missed the host's farewell (a lossy link loses it too) timed out after the match: no drop.
+        var closed = others.Where(c => c.Logged("[Client] the host closed the session")).ToList();
+        var lateFarewell = others.Where(c => !closed.Contains(c) && c.Logged(LoadTest.StateLine)).ToList();
+        var dropped = others.Where(c => !closed.Contains(c) && !lateFarewell.Contains(c)).ToList();
         int serverSideDrops = serverLog.TakeWhile(l => !l.Contains("match result:", StringComparison.Ordinal))
             .Count(l => l.Contains("[NetworkManager] Client disconnected from server", StringComparison.Ordinal)) - (killed is null ? 0 : 1);
 
         Line($"match: {(ended ? "played to its result" : "DID NOT END")} in {seconds:0} s from its start; clients joined {joined} of {others.Count}, deployed {deployed}");
         Line($"connections dropped: {dropped.Count} (goal 0){Names(dropped)}; the server saw {Math.Max(0, serverSideDrops)} clients leave before the result");
+        if (lateFarewell.Count > 0)
+        {
+            Line($"  after the result, {lateFarewell.Count} clients missed the host's farewell and timed out instead{Names(lateFarewell)}");
+        }
 
         var minutes = serverLog.Select(l => FrameLine().Match(l)).Where(m => m.Success && m.Groups["kind"].Value == "running").ToList();
         if (minutes.Count > 0)
