@@ -77,10 +77,10 @@ public sealed partial class Report
         }
 
         var refusals = serverLog.Where(l => l.Contains("] refused ", StringComparison.Ordinal) || l.Contains("Dropped from", StringComparison.Ordinal) || l.Contains(" not sent:", StringComparison.Ordinal)).ToList();
-        Line($"host refusals of client commands: {refusals.Count} (goal 0)");
-        foreach (string refusal in refusals.Take(10))
+        Line($"host refusals of client commands: {refusals.Count} (goal 0; each kind is logged once per player)");
+        foreach (var kind in refusals.GroupBy(Kind).OrderByDescending(g => g.Count()))
         {
-            Line("  " + refusal);
+            Line($"  {kind.Count(),4} x {kind.Key}, e.g. {kind.First()}");
         }
 
         int kills = serverLog.Count(l => l.Contains("[GameManager] kill: ", StringComparison.Ordinal));
@@ -132,6 +132,14 @@ public sealed partial class Report
         var names = theirs.Select(f => f.Split(':', '=')[0] + (f.Contains('=') ? "=" : ":")).ToList();
         var ours = hostFields.Where(f => names.Exists(n => f.StartsWith(n, StringComparison.Ordinal))).ToList();
         return "has " + string.Join(" ", theirs) + " where the host has " + string.Join(" ", ours);
+    }
+
+    /// <summary>"refused corpse" or "refused damage report (ShooterOffField)": the words between the player's tag and the colon.</summary>
+    private static string Kind(string refusal)
+    {
+        int start = refusal.IndexOf("] ", StringComparison.Ordinal) + 2;
+        int colon = refusal.IndexOf(':', start);
+        return colon > start ? refusal[start..colon] : refusal;
     }
 
     private static string Names(List<Peer> peers) => peers.Count == 0 ? string.Empty : " (" + string.Join(", ", peers.Take(8).Select(p => p.Name)) + ")";
