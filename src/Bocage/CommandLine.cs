@@ -25,11 +25,16 @@ public static class CommandLine
         var port = new Option<int?>("--port") { Description = $"UDP port for --host and --server (stored as {ServerPort.Key}; default 7777).", HelpName = "N" };
 
         var deploy = new Option<bool>("--deploy") { Description = "With --host: deploy the soldier as soon as the deploy screen allows (for screenshots)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "With --host or --connect: the bots' brain plays your soldier through the controls (load tests, demos)." };
+        var headless = new Option<bool>("--headless") { Description = "With --connect: a client with no window, no sound and no grass; it exits when the session ends." };
+        var simulateLoss = new Option<double?>("--simulate-loss") { Description = "Developer option, with --connect: lose this share of datagrams each way, in percent.", HelpName = "PERCENT" };
+        var simulateLatency = new Option<string?>("--simulate-latency") { Description = "Developer option, with --connect: delay each datagram this long each way, in ms (MS or MIN-MAX).", HelpName = "MS[-MS]" };
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
+            autoplay, headless, simulateLoss, simulateLatency,
         };
 
         frames.Validators.Add(result =>
@@ -53,6 +58,20 @@ public static class CommandLine
                 result.AddError("--bots must be a whole number from 0 to 128.");
             }
         });
+        simulateLoss.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && (!double.TryParse(result.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double n) || n is < 0 or > 100))
+            {
+                result.AddError("--simulate-loss must be a percentage from 0 to 100.");
+            }
+        });
+        simulateLatency.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && !LatencyRange.TryParse(result.Tokens[0].Value, out _, out _))
+            {
+                result.AddError("--simulate-latency must be MS or MIN-MAX, whole milliseconds from 0 to 10000.");
+            }
+        });
         AddSizeCheck(width, 320);
         AddSizeCheck(height, 200);
 
@@ -72,7 +91,11 @@ public static class CommandLine
             result.GetValue(port),
             result.GetValue(menuPage),
             result.GetValue(deploy),
-            result.GetValue(noAudio))));
+            result.GetValue(noAudio),
+            result.GetValue(autoplay),
+            result.GetValue(headless),
+            result.GetValue(simulateLoss),
+            result.GetValue(simulateLatency))));
         return root;
     }
 

@@ -17,4 +17,8 @@ public sealed record LaunchOptions(
     int? Port = null,
     int? MenuPage = null,
     bool Deploy = false,
-    bool NoAudio = false);
+    bool NoAudio = false,
+    bool Autoplay = false,
+    bool Headless = false,
+    double? SimulateLoss = null,
+    string? SimulateLatency = null);

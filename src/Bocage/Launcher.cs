@@ -1,9 +1,14 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Engine.Input;
+using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
+using Bocage.Game.Bots;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
@@ -31,9 +36,14 @@ public sealed class Launcher
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
-            Headless = options.Server,
+            Headless = options.Server || options.Headless,
             ConsoleLog = true,
         });
+        if (Misuse() is { } misuse)
+        {
+            return Fail(misuse);
+        }
+
         engine.Paths.EnsureDataDirectory();
         GameScenes.RegisterAll(engine);
         GameContent.Register(engine);
@@ -84,6 +94,7 @@ public sealed class Launcher
         }
 
         PhysicsWorld.Of(engine);
+        var controls = options.Autoplay ? AddAutoplay(engine) : null;
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         network.PlayerTemplate ??= PlayerTemplate.Create();
         engine.AddSystem(network);
@@ -92,7 +103,7 @@ public sealed class Launcher
             LogSources(engine, config);
             network.maxConnections = config.MaxPlayers ?? network.maxConnections;
         }
-        else
+        else if (!options.Headless)
         {
             network.offlineScene = GameScenes.Menu;
         }
@@ -109,17 +120,80 @@ public sealed class Launcher
             return RunServer(engine, network);
         }
 
+        using var relay = options.SimulateLoss is not null || options.SimulateLatency is not null ? OpenRelay(engine) : null;
+        if (options.Headless)
+        {
+            engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
+            engine.AddStandardSystems(controls is null ? null : new OverlayInputDevice(new NullInput(), controls));
+            return StartSession(engine, network, relay) ?? HeadlessRun.Run(engine, network);
+        }
+
         LoadingUI.Create(engine);
-        if (StartSession(engine, network) is { } failure)
+        if (StartSession(engine, network, relay) is { } failure)
         {
             return failure;
         }
 
-        return WindowedRun.Run(engine, options);
+        return WindowedRun.Run(engine, options, controls);
     }
 
-    /// <summary>Hosts, joins, or loads the asked scene; returns an exit code when that cannot start.</summary>
-    private int? StartSession(GameEngine engine, CustomNetworkManager network)
+    /// <summary>Why the options do not go together, or null.</summary>
+    private string? Misuse()
+    {
+        if (options.Headless && (options.Connect is null || options.Server || options.Host))
+        {
+            return "--headless is for a client: give it with --connect HOST[:PORT] (the dedicated server, --server, is headless anyway).";
+        }
+
+        if (options.Autoplay && !(options.Host || options.Connect is not null))
+        {
+            return "--autoplay plays a soldier of a match: give it with --host or --connect.";
+        }
+
+        if ((options.SimulateLoss is not null || options.SimulateLatency is not null) && options.Connect is null)
+        {
+            return "--simulate-loss and --simulate-latency shape a client's link: give them with --connect.";
+        }
+
+        return null;
+    }
+
+    /// <summary>The bots' brain at the controls of the local soldier; returns the device it presses.</summary>
+    private static ScriptedInputDevice AddAutoplay(GameEngine engine)
+    {
+        var controls = new ScriptedInputDevice();
+        var player = engine.Scenes.Persistent.CreateObject("Autoplay");
+        var autoplay = player.AddComponent<Autoplay>();
+        autoplay.Controls = controls;
+        autoplay.difficulty = Math.Clamp(engine.Prefs.GetInt("NPCDifficulty", 1), 0, 3);
+        player.AddComponent<MatchStateLog>();
+        engine.Log.Info($"[Autoplay] the bots' brain plays the local soldier at difficulty {autoplay.difficulty}");
+        return controls;
+    }
+
+    /// <summary>The lossy relay that the client connects through instead of the server's address.</summary>
+    private UdpRelay? OpenRelay(GameEngine engine)
+    {
+        if (!TryParseAddress(options.Connect!, 7777, out string address, out int port))
+        {
+            return null;
+        }
+
+        var server = Dns.GetHostAddresses(address).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+        if (server is null)
+        {
+            return null;
+        }
+
+        LatencyRange.TryParse(options.SimulateLatency ?? "0", out int min, out int max);
+        double loss = options.SimulateLoss ?? 0d;
+        var relay = new UdpRelay(new IPEndPoint(server, port), new LinkFaults(loss / 100d, min / 1000d, max / 1000d, engine.Random.Range(0, int.MaxValue)));
+        engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Launcher] simulated link to {0}:{1}: {2:0.#}% loss, {3}-{4} ms each way, through 127.0.0.1:{5}", address, port, loss, min, max, relay.Port));
+        return relay;
+    }
+
+    /// <summary>Hosts, joins (through the relay when there is one), or loads the asked scene; returns an exit code when that cannot start.</summary>
+    private int? StartSession(GameEngine engine, CustomNetworkManager network, UdpRelay? relay)
     {
         if (options.Host)
         {
@@ -143,8 +217,8 @@ public sealed class Launcher
                 return Fail($"--connect needs HOST or HOST:PORT, not '{options.Connect}'.");
             }
 
-            network.networkAddress = address;
-            network.networkPort = port;
+            network.networkAddress = relay is null ? address : "127.0.0.1";
+            network.networkPort = relay?.Port ?? port;
             return network.StartClient() ? null : Fail($"Could not connect to {address}:{port}.");
         }
 
@@ -171,11 +245,12 @@ public sealed class Launcher
 
         engine.Time.TargetFrameRate = ServerFrameRate;
         var loop = engine.Scenes.Persistent.CreateObject("Server");
-        loop.AddComponent<ServerHeartbeat>();
+        var heartbeat = loop.AddComponent<ServerHeartbeat>();
         loop.AddComponent<NextMatchStarter>().Network = network;
+        loop.AddComponent<MatchStateLog>();
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
-        engine.Log.Info("[Server] stopping");
+        engine.Log.Info("[Server] stopping; frame time over the run: " + heartbeat.Run.Summary());
         return 0;
     }
 

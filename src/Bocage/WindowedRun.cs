@@ -2,6 +2,7 @@ using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
+using Bocage.Engine.Input;
 using Bocage.Engine.Raylib;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content.Shaders;
@@ -17,7 +18,8 @@ namespace Bocage;
 /// </summary>
 internal static class WindowedRun
 {
-    public static int Run(GameEngine engine, LaunchOptions options)
+    /// <param name="autoplay">The autoplay's keys, laid over the window's input; null without autoplay.</param>
+    public static int Run(GameEngine engine, LaunchOptions options, ScriptedInputDevice? autoplay)
     {
         bool scripted = options.ScreenshotFile is not null;
         var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions
@@ -35,7 +37,7 @@ internal static class WindowedRun
         }
 
         GameShaders.Register(platform.Graphics);
-        engine.AddStandardSystems(platform.Input, platform.Audio);
+        engine.AddStandardSystems(autoplay is null ? platform.Input : new OverlayInputDevice(platform.Input, autoplay), platform.Audio);
         MyLog.AddTo(engine);
         PerformanceOverlay.AddTo(engine);
         GraphicsPreferences.Apply(engine);

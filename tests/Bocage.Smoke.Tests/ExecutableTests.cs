@@ -83,6 +83,55 @@ public sealed class ExecutableTests
         }
     }
 
+    [Theory]
+    [InlineData("--headless is for a client", "--headless")]
+    [InlineData("--headless is for a client", "--headless", "--server")]
+    [InlineData("--autoplay plays a soldier of a match", "--autoplay")]
+    [InlineData("--simulate-loss and --simulate-latency shape a client's link", "--host", "--simulate-loss", "10")]
+    [InlineData("--simulate-latency must be MS or MIN-MAX", "--connect", "127.0.0.1:7850", "--simulate-latency", "200-100")]
+    [InlineData("--simulate-loss must be a percentage from 0 to 100.", "--connect", "127.0.0.1:7850", "--simulate-loss", "120")]
+    public void Client_options_out_of_place_are_refused_with_a_clear_message(string message, params string[] arguments)
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            var (code, _, error) = Run(null, [.. arguments, "--data-dir", folder]);
+
+            Assert.InRange(code, 1, 2);
+            Assert.Contains(message, error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_client_with_no_host_to_reach_says_it_lost_the_connection_and_exits_5()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+        {
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        }
+
+        try
+        {
+            var (code, output, error) = Run(null, "--connect", "127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--headless", "--autoplay", "--simulate-loss", "10", "--simulate-latency", "100-200", "--data-dir", folder);
+
+            Assert.Equal(5, code);
+            Assert.Contains("[Client] lost connection to the host", output + error);
+            Assert.Contains("[Autoplay] the bots' brain plays the local soldier", output);
+            Assert.DoesNotContain("Exception", output + error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_server_on_a_port_in_use_says_so_in_one_line_and_exits_4()
     {

@@ -59,6 +59,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>The window size; the backend keeps it current.</summary>
     public Screen Screen { get; } = new();
 
+    /// <summary>Wall-clock seconds the last <see cref="Step"/> took, for frame-time figures.</summary>
+    public double LastStepSeconds => Costs.FrameMs / 1000.0;
+
     /// <summary>Set by <see cref="Quit"/>; the real-time loop stops at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 

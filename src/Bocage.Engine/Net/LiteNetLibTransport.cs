@@ -18,6 +18,8 @@ public sealed class LiteNetLibTransport : ITransport
     private DeliveryMethod[] methods = Array.Empty<DeliveryMethod>();
     private NetManager? retiring;
     private LiteNetLibLog? libraryLog;
+    private long bytesReceivedBefore;
+    private long bytesSentBefore;
 
     public LiteNetLibTransport()
     {
@@ -33,6 +35,12 @@ public sealed class LiteNetLibTransport : ITransport
 
     /// <summary>The socket's byte and packet counts (for the bench).</summary>
     public NetStatistics? Statistics => manager?.Statistics;
+
+    /// <summary>Bytes the sockets of this transport received, over every session so far.</summary>
+    public long TotalBytesReceived => bytesReceivedBefore + (manager?.Statistics.BytesReceived ?? 0);
+
+    /// <summary>Bytes the sockets of this transport sent, over every session so far.</summary>
+    public long TotalBytesSent => bytesSentBefore + (manager?.Statistics.BytesSent ?? 0);
 
     public string StartFailure { get; private set; } = string.Empty;
 
@@ -151,6 +159,8 @@ public sealed class LiteNetLibTransport : ITransport
             manager.Stop(sendDisconnectMessages: true);
         }
 
+        bytesReceivedBefore += manager.Statistics.BytesReceived;
+        bytesSentBefore += manager.Statistics.BytesSent;
         manager = null;
         peers.Clear();
         libraryLog?.Close();

@@ -13,16 +13,13 @@ namespace Bocage.Game.Bots;
 /// a posture, a walk with a plain velocity each physics step, and shot and grenade decisions paced and
 /// aimed by the difficulty table. Every peer runs the death sequence and the stuck detection.
 /// </summary>
-public partial class NpcControl
+public partial class NpcControl : ILineOfFire
 {
     public const float TargetSearchInterval = 5f;
     public const float SeaLevel = -1.5f;
     public const float HighestPoint = 500f;
     public const float StuckSpeed = 1f;
     public const float StuckTime = 2f;
-
-    /// <summary>Enemies within range whose visibility one target search tests, nearest first.</summary>
-    public const int VisibilityTests = 3;
 
     /// <summary>Layers the line of fire and ground tests pass through: soldiers, bullets and effects.</summary>
     public const int SoldierLayers = (1 << GameLayers.Player) | (1 << GameLayers.RemotePlayer) | (1 << GameLayers.Body);
@@ -57,7 +54,7 @@ public partial class NpcControl
     public float fireCooldown;
     public float exposeTimer;
 
-    private readonly List<NetworkBehaviour> enemies = new();
+    private readonly EnemySearch enemySearch = new();
 
     protected override void Update()
     {
@@ -155,7 +152,7 @@ public partial class NpcControl
     {
         var random = Engine.Random;
         var row = NpcDifficulty.For(difficulty);
-        bool grenade = random.Range(0, row.GrenadeOdds) == 0;
+        bool grenade = row.DrawsGrenade(random);
         if (grenade && grenadeState == 0 && NpcDifficulty.InGrenadeReach(distance, shootRange))
         {
             StartCoroutine(ThrowGrenade());
@@ -169,8 +166,7 @@ public partial class NpcControl
         }
 
         fireRate = row.NextDelay(random, distance, shootRange, manager?.npcs.Count ?? 1, weapon.FireRate);
-        var spread = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * row.Spread;
-        var aim = Vector3.Normalize(directionToTarget) + spread;
+        var aim = row.Aim(random, directionToTarget);
         if (TargetPosition() is not { } aimed)
         {
             return;
@@ -190,7 +186,7 @@ public partial class NpcControl
     }
 
     /// <summary>Cover between the eyes and the target's chest, tested from the posture's height.</summary>
-    private bool LineOfFireBlocked(Vector3 aimed)
+    public bool LineOfFireBlocked(Vector3 aimed)
     {
         var line = aimed + new Vector3(0f, 1.5f, 0f) - weaponCam.Position;
         float length = line.Length() - 2f;
@@ -239,89 +235,11 @@ public partial class NpcControl
         }
 
         targetToMove = MathX.ClampMagnitude(targetToMove, SpeedLimit());
-
-        enemies.Clear();
-        if (manager is null)
-        {
-            target = null;
-            return;
-        }
-
-        foreach (var bot in manager.npcs.Values)
-        {
-            if (bot != this && bot.team != team && bot.health > 0 && !bot.IsDestroyed)
-            {
-                enemies.Add(bot);
-            }
-        }
-
-        foreach (var player in manager.players.Values)
-        {
-            // A player who has not deployed stands nowhere on the field; only deployed soldiers are fought.
-            if (player.team != team && player.health > 0 && player.ready && !player.IsDestroyed)
-            {
-                enemies.Add(player);
-            }
-        }
-
-        target = NearestVisibleInRange(enemies) ?? GetClosestEnemy(enemies);
-    }
-
-    /// <summary>
-    /// The nearest of the few nearest enemies within the shooting range that the bot can see: a nearer
-    /// one behind a hedgerow is not worth staring at while another stands in the open.
-    /// </summary>
-    private NetworkBehaviour? NearestVisibleInRange(List<NetworkBehaviour> candidates)
-    {
-        var position = Transform.Position;
-        float tested = -1f, range = shootRange * shootRange;
-        for (int attempt = 0; attempt < VisibilityTests; attempt++)
-        {
-            NetworkBehaviour? next = null;
-            float best = float.PositiveInfinity;
-            foreach (var candidate in candidates)
-            {
-                float squared = Vector3.DistanceSquared(candidate.Transform.Position, position);
-                if (squared > tested && squared < best && squared <= range)
-                {
-                    (best, next) = (squared, candidate);
-                }
-            }
-
-            if (next is null)
-            {
-                return null;
-            }
-
-            if (!LineOfFireBlocked(next.Transform.Position))
-            {
-                return next;
-            }
-
-            tested = best;
-        }
-
-        return null;
+        target = enemySearch.Find(manager, team, this, position, shootRange, this);
     }
 
     /// <summary>The candidate at the smallest squared distance; the first one wins a tie.</summary>
-    public NetworkBehaviour? GetClosestEnemy(List<NetworkBehaviour> candidates)
-    {
-        NetworkBehaviour? closest = null;
-        float best = float.PositiveInfinity;
-        var position = Transform.Position;
-        foreach (var candidate in candidates)
-        {
-            float squared = Vector3.DistanceSquared(candidate.Transform.Position, position);
-            if (squared < best)
-            {
-                best = squared;
-                closest = candidate;
-            }
-        }
-
-        return closest;
-    }
+    public NetworkBehaviour? GetClosestEnemy(List<NetworkBehaviour> candidates) => EnemySearch.Closest(candidates, Transform.Position);
 
     /// <summary>The target fell: the bot looks for the next one at once instead of aiming at a body.</summary>
     private bool TargetDied() => target switch

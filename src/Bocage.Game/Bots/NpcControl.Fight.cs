@@ -24,24 +24,15 @@ public partial class NpcControl
     /// <summary>Chooses where the fight is; false when there is nowhere to go (no spawn points, no manager).</summary>
     private bool HeadForFight(Vector3 position)
     {
-        approachingTarget = false;
-        if (manager?.ConquestGoal(team, position) is { } flag)
-        {
-            fightGoal = flag;
-        }
-        else if (TargetPosition() is { } enemy)
-        {
-            (fightGoal, approachingTarget) = (enemy, true);
-        }
-        else if (manager?.EnemyBaseLine(team, position) is { } line)
-        {
-            fightGoal = line;
-        }
-        else
+        var enemy = TargetPosition();
+        approachingTarget = enemy is not null;
+        var goal = manager is null ? enemy : manager.FightGoal(team, position, enemy, out approachingTarget);
+        if (goal is not { } found)
         {
             return false;
         }
 
+        fightGoal = found;
         approaching = true;
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Core;
 
 namespace Bocage.Game.Bots;
@@ -39,6 +40,16 @@ public readonly record struct NpcDifficulty(int GrenadeOdds, float NearDelayMin,
             ? random.Range(NearDelayMin, NearDelayMax)
             : random.Range(1f, 5f) * Math.Clamp(bots % 10, 1, 10);
         return Math.Clamp(delay, 1f / Math.Max(1, fireRate), LongestDelay);
+    }
+
+    /// <summary>One shot decision's draw: a grenade instead of a shot, 1 in <see cref="GrenadeOdds"/>.</summary>
+    public bool DrawsGrenade(GameRandom random) => random.Range(0, GrenadeOdds) == 0;
+
+    /// <summary>The aim at <paramref name="direction"/> with the row's spread drawn on each axis.</summary>
+    public Vector3 Aim(GameRandom random, Vector3 direction)
+    {
+        var spread = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * Spread;
+        return Vector3.Normalize(direction) + spread;
     }
 
     /// <summary>A grenade may fly only within half the range, and never beyond 50 m.</summary>

@@ -6,11 +6,32 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Bots;
 
 /// <summary>
-/// Where the fight is for a bot that has no enemy near: in conquest the nearest flag its side does not
-/// hold fully, and the enemy's base line, at the point across from the bot.
+/// Where the fight is for a soldier that has no enemy near: in conquest the nearest flag its side does
+/// not hold fully, and the enemy's base line, at the point across from the soldier.
 /// </summary>
 public sealed partial class NpcManager
 {
+    /// <summary>
+    /// Where the fight is for a soldier of <paramref name="team"/>: in conquest the nearest flag its side
+    /// does not hold fully, else the enemy it has, else the enemy's base line; none when there is nowhere to go.
+    /// </summary>
+    public Vector3? FightGoal(string team, Vector3 from, Vector3? enemy, out bool isEnemy)
+    {
+        isEnemy = false;
+        if (ConquestGoal(team, from) is { } flag)
+        {
+            return flag;
+        }
+
+        if (enemy is { } found)
+        {
+            isEnemy = true;
+            return found;
+        }
+
+        return EnemyBaseLine(team, from);
+    }
+
     /// <summary>In a conquest match, the nearest flag the side does not hold fully; none once it holds them all.</summary>
     public Vector3? ConquestGoal(string team, Vector3 from)
     {

@@ -15,6 +15,9 @@ public sealed partial class GameManager
     private const int NoWarning = int.MinValue;
 
     public float returnCombatTimer = CombatAreaGrace;
+
+    /// <summary>How far from the map's centre a deployed soldier may go before the return countdown starts, m.</summary>
+    public float CombatAreaRadius => CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
     public float camGrayscale;
     private int shownCombatSeconds = int.MinValue;
 
@@ -177,8 +180,7 @@ public sealed partial class GameManager
 
     private void CombatArea(PlayerControl player, float dt)
     {
-        float limit = CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
-        if (player.ready && player.Transform.Position.Length() > limit)
+        if (player.ready && player.Transform.Position.Length() > CombatAreaRadius)
         {
             returnCombatTimer -= dt;
             if (returnCombatTimer < 0f)

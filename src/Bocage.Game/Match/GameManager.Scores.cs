@@ -6,6 +6,9 @@ namespace Bocage.Game.Match;
 
 public sealed partial class GameManager
 {
+    /// <summary>The host sent its score text, or a client applied one: both hold the same scores, fills and kills then.</summary>
+    public event Action? ScoresSynced;
+
     /// <summary>Host tick: the conquest point, then the scores and clocks to every client.</summary>
     public void UpdateScores()
     {
@@ -23,6 +26,7 @@ public sealed partial class GameManager
         }
 
         RpcUpdateScore(GetScoreData());
+        ScoresSynced?.Invoke();
         DisconnectBannedUsers();
     }
 
@@ -71,5 +75,6 @@ public sealed partial class GameManager
         ScoreText.TryParse(_data, new ScoreText(blueScore, redScore, currentTime, waitTimer, new List<FlagFill>()), out var score);
         (blueScore, redScore, currentTime, waitTimer) = (score.blueScore, score.redScore, score.currentTime, score.waitTimer);
         ApplyFlagFills(score.Flags);
+        ScoresSynced?.Invoke();
     }
 }

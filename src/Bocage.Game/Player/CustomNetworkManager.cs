@@ -43,6 +43,9 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>Whether disconnect errors are written to the log as errors.</summary>
     public bool logErrors { get; set; } = true;
 
+    /// <summary>How the last client session ended: <see cref="NetworkError.Ok"/> when the host closed it; null while none has.</summary>
+    public NetworkError? LastDisconnectError { get; private set; }
+
     /// <summary>The character model this device asks for, from the preference "Character".</summary>
     public int chosenCharacter;
 
@@ -148,6 +151,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>Records why the link ended, unless a kick or ban message is stored already.</summary>
     public override void OnClientDisconnect(NetworkConnection conn, NetworkError error)
     {
+        LastDisconnectError = error;
         var prefs = Engine.Prefs;
         if (error != NetworkError.Ok)
         {

@@ -44,6 +44,15 @@ public partial class PlayerControl : ISoldierBody, ISpectatorCamera, IBlastFeedb
     {
         aiming = false;
         crouch = 0;
+
+        // The walk dies with the soldier: on its frictionless capsule the body would glide on for the
+        // seconds it lies there, far from where every other peer's copy falls.
+        if (myRigid is { } rigid)
+        {
+            rigid.UseGravity = true;
+            rigid.Velocity = new Vector3(0f, rigid.Velocity.Y, 0f);
+        }
+
         for (int i = 0; i < lods.Length; i++)
         {
             lods[i]?.SetActive(i == 0);

@@ -430,11 +430,17 @@ public partial class PlayerControl : IExplosionReporter
 
         var checks = match.HitChecks;
         var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, Transform.Position, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
+        if (verdict == HitVerdict.DeadVictim)
+        {
+            // The shooter's view trails the host by its link: an honest bullet often lands on a soldier
+            // that has just died here. Such a hit is dropped without a warning; it changes nothing.
+            return false;
+        }
+
         string? refusal = verdict switch
         {
             HitVerdict.ShooterOffField => "the shooter is not deployed or is dead",
             HitVerdict.UnknownVictim => "no " + kind + " " + victimId + " is registered",
-            HitVerdict.DeadVictim => kind + " " + victimId + " is dead",
             HitVerdict.UnknownWeapon => "weapon " + weaponId + " is not a gun",
             HitVerdict.DamageOutOfRange => dmg + " damage is outside 1.." + checks.MaxDamage(weaponId) + " for weapon " + weaponId,
             HitVerdict.OutOfRange => kind + " " + victimId + " is beyond the range of weapon " + weaponId,

@@ -284,22 +284,24 @@ public partial class PlayerControl : IWeaponOwner
 
     private string handPaintTeam = string.Empty;
 
-    /// <summary>Keys 1 to 4 pick assault, medic, scout or support while waiting to deploy; the next deployment arms it.</summary>
+    /// <summary>
+    /// Keys 1 to 4 pick assault, medic, scout or support while waiting to deploy; the next deployment arms
+    /// it. The host hears of a change as from the deploy screen's buttons, whichever of the two takes the key first.
+    /// </summary>
     private void ChooseClassByKey()
     {
         for (int i = 0; i < ClassKeys.Length; i++)
         {
             if (input?.GetKeyDown(ClassKeys[i]) == true)
             {
-                // The support limit decides and the host hears of the change, as for the deploy screen's buttons.
-                string chosen = Match?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
-                if (chosen != myClass)
+                string chosen = MatchController?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
+                Loadouts.SelectClass(Engine.Prefs, Log, chosen);
+                if (myClass != chosen)
                 {
                     myClass = chosen;
                     CmdUpdateClass(chosen);
                 }
 
-                Loadouts.SelectClass(Engine.Prefs, Log, myClass);
                 Log.Info("[PlayerControl] class " + myClass + " chosen for the next deployment");
             }
         }

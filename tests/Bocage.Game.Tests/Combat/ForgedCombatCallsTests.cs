@@ -206,6 +206,28 @@ public sealed class ForgedCombatCallsTests
     }
 
     [Fact]
+    public void A_hit_on_a_soldier_who_has_just_died_on_the_host_is_dropped_without_a_warning()
+    {
+        using var rig = new GrenadeRig(clients: 2);
+        rig.Start(clients: 2);
+        var arena = new Arena(rig);
+
+        // The shooter's bullet was in flight on its device while the victim died on the host.
+        rig.Host.Players[arena.HostPlayer.Name].RpcKillMe();
+        arena.Shoot(1);
+        rig.Run(1f);
+
+        foreach (var peer in rig.Rig.Peers)
+        {
+            Assert.True(peer.Players[arena.HostPlayer.Name].health <= 0);
+            Assert.Equal(0, peer.Players[arena.Cheat.Name].killCount);
+            Assert.Equal((100, 0, 0), (peer.Players[arena.Honest.Name].health, peer.Match!.blueScore, peer.Match.redScore));
+        }
+
+        Assert.Empty(arena.Warnings());
+    }
+
+    [Fact]
     public void An_honest_grenade_still_goes_off_and_hurts_when_its_thrower_dies_before_the_fuse_ends()
     {
         using var rig = new GrenadeRig(clients: 2);

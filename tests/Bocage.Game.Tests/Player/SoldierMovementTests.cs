@@ -29,6 +29,22 @@ public sealed class SoldierMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_soldier_killed_at_a_run_falls_where_it_died_instead_of_gliding_on()
+    {
+        rig.Ground();
+        rig.Deploy(new Vector3(0f, 0.1f, 0f));
+        rig.Device.Press(Key.W);
+        rig.Run(1f);
+        var died = Soldier.Transform.Position;
+        Soldier.health = 0;
+        rig.Run(3f);
+        rig.Device.Release(Key.W);
+
+        var slide = Soldier.Transform.Position - died;
+        Assert.True(new Vector2(slide.X, slide.Z).Length() < 1.5f, $"the body moved {slide} after the death");
+    }
+
+    [Fact]
     public void Two_sprint_presses_within_the_window_jump_and_one_only_stands_up()
     {
         rig.Ground();
