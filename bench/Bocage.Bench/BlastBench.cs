@@ -27,36 +27,15 @@ public static class BlastBench
     private const int BlastInterval = 30;
     private const int Rounds = 6;
     private const int BlastsPerRound = 8;
-    private const float EyeHeight = 1.7f;
-    private static readonly Vector2 Standpoint = new(-20f, -190f);
 
-    public static void Run(BenchOptions options)
+    public static void Run(BenchOptions options) => RenderBench.InWindow("blast", (engine, _) =>
     {
-        var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
-        try
-        {
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, Headless = false, RandomSeed = 1 });
-            var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false }, out string error);
-            if (platform is null)
-            {
-                Console.Error.WriteLine($"blast: {error}");
-                Environment.ExitCode = 3;
-                return;
-            }
-
-            GameShaders.Register(platform.Graphics);
-            GameContent.Register(engine);
-            GameScenes.RegisterAll(engine);
-            StandInMapObjects.RegisterMissing(engine.Resources);
-            var (match, terrain, eye) = BuildMatchView(engine);
-            Console.WriteLine($"blast: Normandy match view at {engine.Screen.Width}x{engine.Screen.Height}, a grenade in view every {BlastInterval} frames");
-            Measure(engine, match, terrain, eye, options);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        GameScenes.RegisterAll(engine);
+        StandInMapObjects.RegisterMissing(engine.Resources);
+        var (match, terrain, eye) = BuildMatchView(engine);
+        Console.WriteLine($"blast: Normandy match view at {engine.Screen.Width}x{engine.Screen.Height}, a grenade in view every {BlastInterval} frames");
+        Measure(engine, match, terrain, eye, options);
+    });
 
     /// <summary>Normandy built with its objects and baked shadows, seen from a soldier's eyes behind the Blue spawn, as the render bench's match view.</summary>
     internal static (GameManager Match, TerrainManager Terrain, Transform Eye) BuildMatchView(GameEngine engine)
@@ -76,9 +55,9 @@ public static class BlastBench
         }
 
         var terrain = engine.Scenes.Active.Get<TerrainManager>()!;
-        terrain.TryGetHeight(Standpoint.X, Standpoint.Y, out float ground);
+        terrain.TryGetHeight(NormandyView.Standpoint.X, NormandyView.Standpoint.Y, out float ground);
         var eye = match.sceneCamera!.Transform;
-        eye.Position = new Vector3(Standpoint.X, ground + EyeHeight, Standpoint.Y);
+        eye.Position = new Vector3(NormandyView.Standpoint.X, ground + NormandyView.EyeHeight, NormandyView.Standpoint.Y);
         eye.EulerAngles = new Vector3(4f, 10f, 0f);
         return (match, terrain, eye);
     }

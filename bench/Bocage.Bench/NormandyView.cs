@@ -24,25 +24,7 @@ internal static class NormandyView
         GameContent.Register(engine.Resources);
         GameScenes.RegisterAll(engine);
         int standIns = StandInMapObjects.RegisterMissing(engine.Resources);
-        engine.Prefs.SetString("BakeShadows", "true");
-        engine.Scenes.Load(GameScenes.Game);
-        engine.Step(1f / 60f);
-        var match = engine.Scenes.Active.Get<GameManager>()!;
-        var lines = engine.Resources.Load<string>(OfficialMaps.ResourcePath("Normandy", "Map"))!.TrimEnd().Split('\n');
-        match.CreateCustomMap(
-            lines,
-            engine.Resources.Load<Image>(OfficialMaps.ResourcePath("Normandy", "HeightMap")),
-            engine.Resources.Load<Image>(OfficialMaps.ResourcePath("Normandy", "ColorMap")));
-        while (!match.mapBuilt)
-        {
-            engine.Step(0.1f);
-        }
-
-        var terrain = engine.Scenes.Active.Get<TerrainManager>()!;
-        terrain.TryGetHeight(Standpoint.X, Standpoint.Y, out float ground);
-        var eye = match.sceneCamera!.Transform;
-        eye.Position = new Vector3(Standpoint.X, ground + EyeHeight, Standpoint.Y);
-        eye.EulerAngles = new Vector3(4f, 10f, 0f);
+        var (_, terrain, eye) = BlastBench.BuildMatchView(engine);
         var stats = platform.Graphics.Stats;
         var record = FrameRecord.Run(engine, stats, seconds, warmup);
         BenchShots.Save(engine, "normandy-view");

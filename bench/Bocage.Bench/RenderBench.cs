@@ -18,10 +18,10 @@ public static class RenderBench
     private const int WarmupFrames = 120;
     private const double MeasureSeconds = 5.0;
 
-    public static void Run(BenchOptions options) => InWindow((engine, platform) => All(engine, platform, options));
+    public static void Run(BenchOptions options) => InWindow("render", (engine, platform) => All(engine, platform, options));
 
     /// <summary>Only the hosted match's cases: the quick check of one step.</summary>
-    public static void RunMatch(BenchOptions options) => InWindow((engine, platform) => NormandyMatch.Measure(engine, platform, options));
+    public static void RunMatch(BenchOptions options) => InWindow("render-match", (engine, platform) => NormandyMatch.Measure(engine, platform, options));
 
     /// <summary>Seconds each case is measured for.</summary>
     internal static double Seconds(BenchOptions options) => options.Seconds(MeasureSeconds);
@@ -29,7 +29,8 @@ public static class RenderBench
     /// <summary>Frames each case runs before it is measured.</summary>
     internal static int Warmup(BenchOptions options) => options.Count(WarmupFrames, 10);
 
-    private static void InWindow(Action<GameEngine, RaylibPlatform> cases)
+    /// <summary>Runs <paramref name="cases"/> in a 1280×720 window with the game's shaders and content, in a data folder of its own.</summary>
+    internal static void InWindow(string bench, Action<GameEngine, RaylibPlatform> cases)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
         try
@@ -38,7 +39,7 @@ public static class RenderBench
             var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false }, out string error);
             if (platform is null)
             {
-                Console.Error.WriteLine($"render: {error}");
+                Console.Error.WriteLine($"{bench}: {error}");
                 Environment.ExitCode = 3;
                 return;
             }

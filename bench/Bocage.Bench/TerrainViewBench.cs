@@ -24,40 +24,21 @@ public static class TerrainViewBench
     private const int Rounds = 3;
     private const double RoundSeconds = 3.0;
 
-    public static void Run(BenchOptions options)
+    public static void Run(BenchOptions options) => RenderBench.InWindow("terrainview", (engine, platform) =>
     {
-        var folder = Directory.CreateTempSubdirectory("bocage-bench-").FullName;
-        try
-        {
-            using var engine = new GameEngine(new EngineOptions { DataDirectory = folder, Headless = false, RandomSeed = 1 });
-            var platform = RaylibPlatform.TryOpen(engine, new RaylibWindowOptions { VSync = false, Audio = false, Resizable = false }, out string error);
-            if (platform is null)
-            {
-                Console.Error.WriteLine($"terrainview: {error}");
-                Environment.ExitCode = 3;
-                return;
-            }
+        GameScenes.RegisterAll(engine);
+        engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
+        StandInMapObjects.RegisterMissing(engine.Resources);
+        string? pictures = Environment.GetEnvironmentVariable("BOCAGE_BENCH_PICTURES");
+        Console.WriteLine($"terrainview: {engine.Screen.Width}x{engine.Screen.Height}, {options.Count(Rounds, 1)} rounds of {options.Seconds(RoundSeconds):0.##} s per case");
 
-            GameShaders.Register(platform.Graphics);
-            GameContent.Register(engine);
-            GameScenes.RegisterAll(engine);
-            engine.Scenes.Register(TerrainScene.Name, TerrainScene.Build);
-            StandInMapObjects.RegisterMissing(engine.Resources);
-            string? pictures = Environment.GetEnvironmentVariable("BOCAGE_BENCH_PICTURES");
-            Console.WriteLine($"terrainview: {engine.Screen.Width}x{engine.Screen.Height}, {options.Count(Rounds, 1)} rounds of {options.Seconds(RoundSeconds):0.##} s per case");
+        engine.Scenes.Load(TerrainScene.Name);
+        engine.Step(1f / 60f);
+        Compare(engine, platform, "terrain scene", pictures, options);
 
-            engine.Scenes.Load(TerrainScene.Name);
-            engine.Step(1f / 60f);
-            Compare(engine, platform, "terrain scene", pictures, options);
-
-            BlastBench.BuildMatchView(engine);
-            Compare(engine, platform, "normandy match view", pictures, options);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        BlastBench.BuildMatchView(engine);
+        Compare(engine, platform, "normandy match view", pictures, options);
+    });
 
     private static void Compare(GameEngine engine, RaylibPlatform platform, string name, string? pictures, BenchOptions options)
     {

@@ -48,6 +48,14 @@ public sealed class BotFightTests
             rig.Step();
         }
 
+        // The ground's collider is baked on a worker: the fight starts on it however loaded the machine is.
+        var terrain = host.Engine.Scenes.Active.Get<TerrainManager>()!;
+        for (int i = 0; i < 5000 && terrain.isBakingMeshCollision; i++)
+        {
+            Thread.Sleep(2);
+            rig.Step();
+        }
+
         Assert.Contains(host.Lines, l => l.StartsWith("[NpcManager] waiting ", StringComparison.Ordinal) && l.Contains(" s for players", StringComparison.Ordinal));
         var npcs = NpcManager.SharedNpcs(host.Engine);
         var points = host.Engine.Scenes.Active.Get<ISpawnPoints>()!;
