@@ -19,6 +19,9 @@ public partial class PlayerControl : IExplosionReporter
     private const float LatencyPeriod = 15f;
     private const float FirstLatencyReport = 5f;
 
+    /// <summary>Seconds after a shooter's death on the host in which its last hits are dropped quietly: they were fired before it.</summary>
+    private const double TradeWindow = 1.0;
+
     /// <summary>A report closer than this to the last one is an extra the host ignores.</summary>
     private const double LatencyReportSpacing = 10d;
 
@@ -430,10 +433,11 @@ public partial class PlayerControl : IExplosionReporter
 
         var checks = match.HitChecks;
         var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, Transform.Position, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
-        if (verdict == HitVerdict.DeadVictim)
+        if (verdict == HitVerdict.DeadVictim || (verdict == HitVerdict.ShooterOffField && Time.UnscaledTimeAsDouble - lastDeathAt < TradeWindow))
         {
             // The shooter's view trails the host by its link: an honest bullet often lands on a soldier
-            // that has just died here. Such a hit is dropped without a warning; it changes nothing.
+            // that has just died here, or leaves a shooter who has just died here. Such a hit is dropped
+            // without a warning; it changes nothing.
             return false;
         }
 

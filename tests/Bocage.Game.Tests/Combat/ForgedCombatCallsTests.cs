@@ -38,6 +38,7 @@ public sealed class ForgedCombatCallsTests
         ["bullet reports from a dead soldier"] = new(a =>
         {
             a.Rig.Host.Players[a.Cheat.Name].RpcKillMe();
+            a.Rig.Run(1.5f);
             a.Shoot(3);
         }, 0, "damage report (ShooterOffField)"),
 
@@ -224,6 +225,21 @@ public sealed class ForgedCombatCallsTests
             Assert.Equal((100, 0, 0), (peer.Players[arena.Honest.Name].health, peer.Match!.blueScore, peer.Match.redScore));
         }
 
+        Assert.Empty(arena.Warnings());
+    }
+
+    [Fact]
+    public void The_last_hits_of_a_shooter_who_has_just_died_on_the_host_change_nothing_and_warn_of_nothing()
+    {
+        using var rig = new GrenadeRig(clients: 2);
+        rig.Start(clients: 2);
+        var arena = new Arena(rig);
+        rig.Host.Players[arena.Cheat.Name].RpcKillMe();
+        rig.Rig.Step(3);
+        arena.Shoot(2);
+        rig.Run(1f);
+
+        Assert.All(rig.Rig.Peers, p => Assert.Equal(100, p.Players[arena.HostPlayer.Name].health));
         Assert.Empty(arena.Warnings());
     }
 
