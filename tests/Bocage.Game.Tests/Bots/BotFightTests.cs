@@ -16,8 +16,12 @@ public sealed class BotFightTests
 {
     private const int Minutes = 3;
 
-    /// <summary>Kills per bot-minute the bots must reach over the three minutes (they make about 0.9).</summary>
-    private const double LowestKillRate = 0.6;
+    /// <summary>
+    /// Kills per bot-minute the bots must reach over the three minutes. They make 0.5 to 1.0 from run to run
+    /// (worker threads land the ground's collider rebuilds on different frames); bots that stopped finding
+    /// the fight make next to none.
+    /// </summary>
+    private const double LowestKillRate = 0.4;
 
     private static void Content(GameEngine engine)
     {
