@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Engine.UI;
 using Bocage.Engine.Graphics;
+using Bocage.Engine.UI;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;

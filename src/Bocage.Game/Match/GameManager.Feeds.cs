@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 

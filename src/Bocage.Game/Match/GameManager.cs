@@ -1,6 +1,8 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;

@@ -3,6 +3,7 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Presentation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Tests.Rig;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Match.Texts;
 

@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>Where soldiers deploy: the map loader's two team spawn points and the flags' anchors.</summary>
 public interface ISpawnPoints
