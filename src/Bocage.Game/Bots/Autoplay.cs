@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using InputSystem = Bocage.Engine.Input.Input;

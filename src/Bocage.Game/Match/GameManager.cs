@@ -79,6 +79,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Scene.Register(this);
         Scene.Register<IWorldBuilder>(this);
         Scene.Register<IDroppedWeapons>(this);
+        RegisterSeams();
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
@@ -97,6 +98,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Scene.Unregister(this);
         Scene.Unregister<IWorldBuilder>(this);
         Scene.Unregister<IDroppedWeapons>(this);
+        UnregisterSeams();
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Bocage.Engine.Core;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match.Seams;
 

@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match.Seams;
 

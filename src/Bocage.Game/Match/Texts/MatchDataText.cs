@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match.Texts;
