@@ -12,7 +12,7 @@ namespace Bocage.Game.Match;
 /// The interfaces through which the subsystems below reach the match controller; registered on the
 /// scene for its whole life. The controller's fields stay fields, so each interface member relays to one.
 /// </summary>
-public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds, IMatchView, IRespawnRules, IMatchPlayers, IMatchReportChecks
+public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds, IMatchView, IRespawnRules, IMatchControls, IMatchPlayers, IMatchReportChecks
 {
     MatchType IMatchState.matchType => matchType;
 
@@ -38,6 +38,20 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     string IMatchState.terrainExplosionsRecord => terrainExplosionsRecord;
 
+    float IMatchState.bottomBannerAlpha => bottomBannerAlpha;
+
+    bool IMatchState.deployInteractive => deployInteractive;
+
+    float IMatchControls.respawnFill => respawnFill;
+
+    string IMatchControls.deployLabel => deployLabel;
+
+    string IMatchControls.killStats => killStats;
+
+    bool IMatchControls.scoreboardShown { get => scoreboardShown; set => scoreboardShown = value; }
+
+    IVoteKickPanel? IMatchControls.voteKickPanel { get => voteKickPanel; set => voteKickPanel = value; }
+
     Color ITeamColours.blueColor => blueColor;
 
     Color ITeamColours.redColor => redColor;
@@ -62,6 +76,8 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     float IMatchView.muffleSound { get => muffleSound; set => muffleSound = value; }
 
+    Texture? IMatchView.minimapTexture => minimapTexture;
+
     public GameObject? LocalPlayerObject => localPlayer?.GameObject;
 
     PlayerControl? IMatchPlayers.localPlayer { get => localPlayer; set => localPlayer = value; }
@@ -75,6 +91,7 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Register<IMatchFeeds>(this);
         Scene.Register<IMatchView>(this);
         Scene.Register<IRespawnRules>(this);
+        Scene.Register<IMatchControls>(this);
         Scene.Register<IMatchPlayers>(this);
         Scene.Register<IMatchReportChecks>(this);
     }
@@ -86,6 +103,7 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Unregister<IMatchFeeds>(this);
         Scene.Unregister<IMatchView>(this);
         Scene.Unregister<IRespawnRules>(this);
+        Scene.Unregister<IMatchControls>(this);
         Scene.Unregister<IMatchPlayers>(this);
         Scene.Unregister<IMatchReportChecks>(this);
     }

@@ -31,6 +31,12 @@ public interface IMatchState
 
     float returnCombatTimer { get; }
 
+    /// <summary>The deploy banner's fade, 1 when it is fully shown.</summary>
+    float bottomBannerAlpha { get; }
+
+    /// <summary>The deploy button takes a press.</summary>
+    bool deployInteractive { get; }
+
     /// <summary>How loud the fighting around the local player is; shots raise it, the battle sounds read it.</summary>
     float warIntensity { get; set; }
 

@@ -24,6 +24,9 @@ public interface IMatchView
     /// <summary>The layer that holds the grenade warning icons.</summary>
     Transform GrenadeIconLayer { get; }
 
+    /// <summary>The top view of the map that the minimap shows, once the map is built.</summary>
+    Texture? minimapTexture { get; }
+
     /// <summary>The object of the player controlled on this device, if any.</summary>
     GameObject? LocalPlayerObject { get; }
 }
