@@ -6,6 +6,7 @@ using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;

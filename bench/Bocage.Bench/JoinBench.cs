@@ -8,6 +8,7 @@ using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;

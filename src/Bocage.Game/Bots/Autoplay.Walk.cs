@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
-using Bocage.Game.Match;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
@@ -126,7 +125,7 @@ public sealed partial class Autoplay
     private Vector3? OutOfBounds(PlayerControl soldier)
     {
         var position = soldier.Transform.Position;
-        if (Scene.Get<GameManager>() is not { } match || position.Length() < match.CombatAreaRadius * EdgeShare)
+        if (Scene.Get<IMatchPlayers>() is not { } match || position.Length() < match.CombatAreaRadius * EdgeShare)
         {
             return null;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using InputSystem = Bocage.Engine.Input.Input;
@@ -43,7 +43,7 @@ public sealed partial class Autoplay : Component
         }
 
         ReleaseAll(controls);
-        var match = Engine.Scenes.Active.Get<GameManager>();
+        var match = Engine.Scenes.Active.Get<IMatchPlayers>();
         if (match?.localPlayer is not { isLocalPlayer: true } soldier || match.showResult)
         {
             onField = false;
@@ -80,7 +80,7 @@ public sealed partial class Autoplay : Component
     }
 
     /// <summary>The deploy banner's keys: a class once per life, then deploy as soon as the button takes it.</summary>
-    private void OnDeployScreen(ScriptedInputDevice controls, GameManager game, PlayerControl soldier, float dt)
+    private void OnDeployScreen(ScriptedInputDevice controls, IMatchPlayers game, PlayerControl soldier, float dt)
     {
         deployKeyTimer -= dt;
         if (game.bottomBannerAlpha < 0.5f || deployKeyTimer > 0f)
@@ -115,7 +115,7 @@ public sealed partial class Autoplay : Component
     /// Support only well under its limit: this device's count of support players lags the host's, and
     /// near the limit the host would refuse what looked allowed here.
     /// </summary>
-    private static bool SupportRoomy(GameManager game)
+    private static bool SupportRoomy(IMatchPlayers game)
     {
         int support = 0;
         foreach (var other in game.players.Values)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
@@ -143,7 +142,7 @@ public partial class NpcControl : ICombatant, INpcHits
         {
             int weaponId = weapon?.Id ?? WeaponIds.Explosion;
             player.deathCount++;
-            if (Scene.Get<GameManager>() is { } match && GameLibrary.Of(Scene) is not null)
+            if (Scene.Get<IMatchPlayers>() is { } match && GameLibrary.Of(Scene) is not null)
             {
                 match.CreateFeed(BotFeedName, player._playerID, weaponId, match.SideText(team, false), false);
             }
@@ -169,7 +168,7 @@ public partial class NpcControl : ICombatant, INpcHits
         victim.health -= _dmg;
         if (victim.health <= 0)
         {
-            if (Scene.Get<GameManager>() is { localPlayer: not null } match)
+            if (Scene.Get<IMatchPlayers>() is { localPlayer: not null } match)
             {
                 CreditTeamPoint(match);
             }
@@ -204,7 +203,7 @@ public partial class NpcControl : ICombatant, INpcHits
     }
 
     /// <summary>A bot's kill of a bot scores for the killer's side, by the match's team point rule.</summary>
-    private void CreditTeamPoint(GameManager match) => match.AddTeamPoint(team);
+    private void CreditTeamPoint(IMatchPlayers match) => match.AddTeamPoint(team);
 
     /// <summary>
     /// A kill by this bot, on every peer: its count (a teammate's costs one). On the host also the
@@ -218,7 +217,7 @@ public partial class NpcControl : ICombatant, INpcHits
             return;
         }
 
-        Scene.Get<GameManager>()?.LogKill(Name, victimName, weaponId, headshot);
+        Scene.Get<IMatchPlayers>()?.LogKill(Name, victimName, weaponId, headshot);
         if (!friendly)
         {
             manager?.CountKill(team);

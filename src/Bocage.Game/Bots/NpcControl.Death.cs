@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
@@ -81,7 +80,7 @@ public partial class NpcControl
         grenade.theBotOwner = this;
 
         // The host's own player reports this blast for the bot; the host holds it to this throw.
-        Scene.Get<GameManager>()?.ExplosionChecks.RecordThrow(Name, Transform.Position, Time.TimeAsDouble);
+        Scene.Get<IMatchReportChecks>()?.ExplosionChecks.RecordThrow(Name, Transform.Position, Time.TimeAsDouble);
         RpcGrenade(GrenadeThrowText.Format(Name, grenade.Transform.Position, Euler.ToAngles(grenade.Transform.Rotation), launch, torque));
     }
 

@@ -6,8 +6,8 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Bots;
@@ -282,7 +282,7 @@ public partial class NpcControl
     /// <summary>The label takes the side's colour as this device sees it.</summary>
     private void PaintLabel()
     {
-        if (Scene.Get<GameManager>() is { } match)
+        if (Scene.Get<IMatchPlayers>() is { } match)
         {
             labelColor = team == Teams.Blue ? match.blueColor : match.redColor;
         }
@@ -373,7 +373,7 @@ public partial class NpcControl
             animator.SetLayerWeight(4, 1f);
         }
 
-        if (Scene.Get<GameManager>() is { } match)
+        if (Scene.Get<IMatchPlayers>() is { } match)
         {
             if (random.Range(0, 2) == 0)
             {

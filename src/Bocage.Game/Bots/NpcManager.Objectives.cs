@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Bots;
 
@@ -35,7 +36,7 @@ public sealed partial class NpcManager
     /// <summary>In a conquest match, the nearest flag the side does not hold fully; none once it holds them all.</summary>
     public Vector3? ConquestGoal(string team, Vector3 from)
     {
-        if (Scene.Get<ISpawnPoints>() is { } points && Scene.Get<GameManager>() is { matchType: MatchType.conquest }
+        if (Scene.Get<ISpawnPoints>() is { } points && Scene.Get<IMatchPlayers>() is { matchType: MatchType.conquest }
             && Scene.Get<IMapLoader>()?.flags is { Count: > 0 } flags)
         {
             float held = Teams.IsRed(team) ? -1f : 1f;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
@@ -48,7 +49,7 @@ public sealed partial class NpcManager
     public bool IsHost => Network?.IsServer == true;
 
     /// <summary>Transform texts per second: the match's rate, 2 without a match controller.</summary>
-    public int TransformSyncRate => Scene.Get<GameManager>()?.transformSyncRate ?? DefaultTransformSyncRate;
+    public int TransformSyncRate => Scene.Get<IMatchPlayers>()?.transformSyncRate ?? DefaultTransformSyncRate;
 
     private CustomNetworkManager? Network => Engine.Get<CustomNetworkManager>();
 
@@ -103,7 +104,7 @@ public sealed partial class NpcManager
             choosenTeam = Teams.Red;
         }
 
-        var match = Scene.Get<GameManager>();
+        var match = Scene.Get<IMatchPlayers>();
         if (match is { showResult: true } && !summaryLogged)
         {
             summaryLogged = true;
@@ -135,7 +136,7 @@ public sealed partial class NpcManager
     }
 
     /// <summary>The host's own player still choosing a side holds the bots back; the dedicated server's never chooses one.</summary>
-    private bool HostPlayerChoosingSide(GameManager match) => match.localPlayer is { team: Teams.Lobby } && Network is { isDedicatedServer: false };
+    private bool HostPlayerChoosingSide(IMatchPlayers match) => match.localPlayer is { team: Teams.Lobby } && Network is { isDedicatedServer: false };
 
     /// <summary>Spawns up to <paramref name="_count"/> bots of <paramref name="_team"/>; an occupied spot spawns nothing this time.</summary>
     public void SpawnNpc(int _count, string _team)
@@ -221,7 +222,7 @@ public sealed partial class NpcManager
     /// <summary>The anchor of a flag held fully by the side, picked at random, in a conquest match.</summary>
     private Transform? HeldFlag(string team, GameRandom random)
     {
-        if (Scene.Get<GameManager>() is not { matchType: MatchType.conquest } || Scene.Get<IMapLoader>()?.flags is not { Count: > 0 } flags
+        if (Scene.Get<IMatchPlayers>() is not { matchType: MatchType.conquest } || Scene.Get<IMapLoader>()?.flags is not { Count: > 0 } flags
             || Scene.Get<ISpawnPoints>() is not { } points)
         {
             return null;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Combat;

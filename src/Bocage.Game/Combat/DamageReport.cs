@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Bocage.Game.World;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Combat;
 

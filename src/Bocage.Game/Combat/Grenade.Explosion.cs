@@ -4,7 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
@@ -50,7 +50,7 @@ public sealed partial class Grenade
         }
 
         SoundDelay = 0f;
-        var match = Scene.Get<GameManager>();
+        var match = Scene.Get<IMatchView>();
         var camera = match?.activeCamera ?? (match is not null ? Camera.GetMain(Engine) : null);
         if (match is not null && camera is not null)
         {
@@ -106,9 +106,9 @@ public sealed partial class Grenade
         }
     }
 
-    private void Listen(GameManager match, BlastEffects effects)
+    private void Listen(IMatchView match, BlastEffects effects)
     {
-        var local = match.localPlayer?.GetComponent<IBlastFeedback>();
+        var local = match.LocalPlayerObject?.GetComponent<IBlastFeedback>();
         if (effects.Deafens)
         {
             if (match.earRing is not null)

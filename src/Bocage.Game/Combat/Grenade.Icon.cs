@@ -2,7 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Combat;
 
@@ -30,13 +30,13 @@ public sealed partial class Grenade
             new Vector2(projected.X, screen.Height - projected.Y), screen.Width, screen.Height);
     }
 
-    private Camera? ActiveCamera() => Scene.Get<GameManager>()?.activeCamera ?? Camera.GetMain(Engine);
+    private Camera? ActiveCamera() => Scene.Get<IMatchView>()?.activeCamera ?? Camera.GetMain(Engine);
 
     private void CreateIcon()
     {
         var camera = ActiveCamera();
         var library = GameLibrary.Of(Scene);
-        var layer = Scene.Get<GameManager>()?.GrenadeIconLayer;
+        var layer = Scene.Get<IMatchView>()?.GrenadeIconLayer;
         if (isDummy || grenadeIcon is not null || camera is null || library?.grenadeWarningIcon is null || layer is null
             || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > IconRangeSquared)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bocage.Game.World;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Combat;
 

@@ -1,5 +1,5 @@
 using Bocage.Engine.Audio;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Combat;
 
@@ -42,7 +42,7 @@ public sealed partial class Weapon
             }
         }
 
-        if (GameObject.Scene.Get<GameManager>() is { } match)
+        if (GameObject.Scene.Get<IMatchState>() is { } match)
         {
             if (!owner.IsLocal && Engine.Random.Value < 0.5f)
             {

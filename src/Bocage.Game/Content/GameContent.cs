@@ -4,7 +4,6 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Match.Types;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Content;
 
@@ -24,7 +23,7 @@ public static class GameContent
     /// </summary>
     public static ContentKit Register(Resources resources, GameEngine? engine = null)
     {
-        foreach (var map in OfficialMaps.Names)
+        foreach (var map in BuiltInMaps.Names)
         {
             RegisterMap(resources, map);
         }
@@ -43,10 +42,10 @@ public static class GameContent
 
     private static void RegisterMap(Resources resources, string map)
     {
-        resources.Register(OfficialMaps.ResourcePath(map, "Map"), () => ReadText($"Editor_Maps/{map}/Map.txt"));
+        resources.Register(BuiltInMaps.ResourcePath(map, "Map"), () => ReadText($"Editor_Maps/{map}/Map.txt"));
         foreach (var image in new[] { "HeightMap", "ColorMap", "Thumbnail" })
         {
-            resources.Register(OfficialMaps.ResourcePath(map, image), () => ReadImage($"Editor_Maps/{map}/{image}.jpg"));
+            resources.Register(BuiltInMaps.ResourcePath(map, image), () => ReadImage($"Editor_Maps/{map}/{image}.jpg"));
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Bocage.Game.Frontend;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 using Bocage.Game.World;
 

@@ -4,7 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;

@@ -4,7 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Frontend;
 

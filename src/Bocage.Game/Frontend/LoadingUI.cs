@@ -3,7 +3,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Frontend;
 

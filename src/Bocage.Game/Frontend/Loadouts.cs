@@ -3,7 +3,6 @@ using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 
 namespace Bocage.Game.Frontend;
 

@@ -4,7 +4,6 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.Player;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
 

@@ -4,7 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Frontend;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
@@ -20,7 +19,7 @@ public sealed class ChatInput : Component
 
     private static readonly Color TeamLabel = new(0.55f, 0.7f, 1f);
 
-    private GameManager match = null!;
+    private IMatchPlayers match = null!;
     private GameObject bar = null!;
     private InputField line = null!;
     private Text mode = null!;
@@ -35,7 +34,7 @@ public sealed class ChatInput : Component
 
     public InputField Field => line;
 
-    public static ChatInput Create(Scene scene, GameManager manager)
+    public static ChatInput Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_Chat");
         root.AddComponent<Canvas>().SortOrder = 6;
@@ -126,7 +125,7 @@ public sealed class ChatInput : Component
         bar.SetActive(false);
     }
 
-    private void Build(GameObject root, GameManager manager)
+    private void Build(GameObject root, IMatchPlayers manager)
     {
         match = manager;
         var bottomLeft = new Vector2(0f, 0f);

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Engine.UI;
 using Bocage.Engine.Graphics;
+using Bocage.Engine.UI;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
@@ -25,7 +25,7 @@ public sealed class CombatHud : Component
     /// <summary>The vignette's resting amount: at or below it the screen edge stays clear.</summary>
     private const float VignetteRest = 0.3f;
 
-    private GameManager match = null!;
+    private IMatchPlayers match = null!;
     private GameObject vitals = null!;
     private GameObject healthGroup = null!;
     private Text healthText = null!;
@@ -44,7 +44,7 @@ public sealed class CombatHud : Component
     /// <summary>The health the label shows, so it is written only when it changes.</summary>
     private int shownHealth = int.MinValue;
 
-    public static CombatHud Create(Scene scene, GameManager manager)
+    public static CombatHud Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_Combat");
         root.AddComponent<Canvas>().SortOrder = 4;
@@ -179,7 +179,7 @@ public sealed class CombatHud : Component
 
     private static float Lift(float channel) => MathX.Clamp01(0.35f + (channel * 0.65f));
 
-    private void Build(GameObject root, GameManager manager)
+    private void Build(GameObject root, IMatchPlayers manager)
     {
         match = manager;
         var centre = new Vector2(0.5f, 0.5f);
@@ -228,7 +228,7 @@ public sealed class CombatHud : Component
         scoreFeedName = UiBuilder.Label(panel, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(360f, 24f), 18f);
         scoreFeedName.RichText = false;
         scoreFeedScore = UiBuilder.Label(panel, "BurstTotal", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 30f), 26f);
-        for (int i = 0; i < GameManager.ScoreFeedLines; i++)
+        for (int i = 0; i < IMatchFeeds.ScoreFeedLines; i++)
         {
             scoreLines.Add(UiBuilder.Label(panel, "ScoreLine", centre, new Vector2(0f, -34f), new Vector2(360f, 18f), 14f));
         }

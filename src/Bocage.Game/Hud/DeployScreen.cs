@@ -2,8 +2,9 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
 
@@ -19,7 +20,7 @@ public sealed class DeployScreen : Component, IDeployScreen
 
     private static readonly Key[] ClassKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
 
-    private GameManager match = null!;
+    private IMatchPlayers match = null!;
     private CanvasGroup group = null!;
     private GameObject banner = null!;
     private readonly List<(string Class, RawImage Picture)> classButtons = new();
@@ -33,7 +34,7 @@ public sealed class DeployScreen : Component, IDeployScreen
     private Text message = null!;
     private float messageTimer;
 
-    public static DeployScreen Create(Scene scene, GameManager manager)
+    public static DeployScreen Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_Deploy");
         root.AddComponent<Canvas>().SortOrder = 6;
@@ -116,7 +117,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         }
     }
 
-    private void Build(GameObject root, GameManager manager)
+    private void Build(GameObject root, IMatchPlayers manager)
     {
         match = manager;
         var bottom = new Vector2(0.5f, 0f);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
 
@@ -21,7 +22,7 @@ public sealed class MatchHud : Component, IMatchHud
     /// <summary>The score display and scoreboard follow the result screen through this.</summary>
     public event Action<bool>? ScoresShown;
 
-    public static MatchHud Create(Scene scene, GameManager manager)
+    public static MatchHud Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_Match");
         root.AddComponent<Canvas>().SortOrder = 5;
@@ -52,7 +53,7 @@ public sealed class MatchHud : Component, IMatchHud
         }
     }
 
-    private void Build(GameObject root, GameManager manager)
+    private void Build(GameObject root, IMatchPlayers manager)
     {
         var top = new Vector2(0.5f, 1f);
         var centre = new Vector2(0.5f, 0.5f);

@@ -4,7 +4,6 @@ using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Bots;
 using Bocage.Game.Content.Pictures;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
@@ -30,7 +29,7 @@ public sealed partial class Minimap : Component
     public bool northern = true;
     public float mapScale = 1f;
     public float refreshTimer;
-    public GameManager gameManager = null!;
+    public IMatchPlayers gameManager = null!;
     public RadarMap mapTexture = null!;
     public RawImage rectPlayer = null!;
     public RawImage playerView = null!;
@@ -56,7 +55,7 @@ public sealed partial class Minimap : Component
     private RawImage rim = null!;
     private Text zoomLabel = null!;
 
-    public static Minimap Create(Scene scene, GameManager manager)
+    public static Minimap Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_Minimap");
         root.AddComponent<Canvas>().SortOrder = 4;

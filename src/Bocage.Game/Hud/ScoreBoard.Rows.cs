@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Bots;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Hud;
@@ -33,7 +34,7 @@ public sealed partial class ScoreBoard
         }
 
         int blue = 0, red = 0;
-        foreach (var npc in _gameManager.npcs.Values)
+        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
         {
             var row = NextRow(npc.team, ref blue, ref red);
             if (row is not null)

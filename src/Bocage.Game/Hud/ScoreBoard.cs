@@ -2,8 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
 
@@ -23,7 +23,7 @@ public sealed partial class ScoreBoard : Component
     public static readonly Color ClearTint = new(1f, 1f, 1f, 0f);
 
     public bool showScores;
-    public GameManager _gameManager = null!;
+    public IMatchPlayers _gameManager = null!;
     public CanvasGroup canvasGroup = null!;
     public Text blueTeamStats = null!;
     public Text redTeamStats = null!;
@@ -41,7 +41,7 @@ public sealed partial class ScoreBoard : Component
 
     protected override void OnDestroy() => Scene.Unregister(this);
 
-    public static ScoreBoard Create(Scene scene, GameManager manager, MatchHud? hud)
+    public static ScoreBoard Create(Scene scene, IMatchPlayers manager, MatchHud? hud)
     {
         var root = scene.CreateObject("HUD_ScoreBoard");
         root.AddComponent<Canvas>().SortOrder = 7;

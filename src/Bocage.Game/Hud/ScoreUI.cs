@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Hud;
@@ -31,9 +31,9 @@ public sealed class ScoreUI : Component
     public List<FlagUI>? flags2DUI;
     public float refreshTimer;
 
-    private GameManager match = null!;
+    private IMatchPlayers match = null!;
 
-    public static ScoreUI Create(Scene scene, GameManager manager, MatchHud? hud)
+    public static ScoreUI Create(Scene scene, IMatchPlayers manager, MatchHud? hud)
     {
         var root = scene.CreateObject("HUD_Score");
         root.AddComponent<Canvas>().SortOrder = 5;

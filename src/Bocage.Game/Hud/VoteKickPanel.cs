@@ -2,7 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
 
@@ -17,7 +18,7 @@ public sealed class VoteKickPanel : Component, IVoteKickPanel
     private Action? yes;
     private Action? no;
 
-    public static VoteKickPanel Create(Scene scene, GameManager manager)
+    public static VoteKickPanel Create(Scene scene, IMatchPlayers manager)
     {
         var root = scene.CreateObject("HUD_VoteKick");
         root.AddComponent<Canvas>().SortOrder = 6;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 
@@ -15,7 +16,7 @@ public sealed partial class GameManager
 {
     public const float KillLineTime = 5f;
     public const float ChatLineTime = 8f;
-    public const int ScoreFeedLines = 4;
+    public const int ScoreFeedLines = IMatchFeeds.ScoreFeedLines;
 
     private static readonly WaitForSecondsRealtime EntryPause = new(0.5f);
     private static readonly WaitForSecondsRealtime QuickEntryPause = new(0.25f);

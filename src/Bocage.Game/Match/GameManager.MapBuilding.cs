@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Game.Frontend;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 

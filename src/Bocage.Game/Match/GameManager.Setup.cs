@@ -1,4 +1,5 @@
 using Bocage.Engine.Storage;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;

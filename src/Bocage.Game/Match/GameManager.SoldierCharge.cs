@@ -5,6 +5,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
+using Bocage.Game.Bots;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Player;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Match;

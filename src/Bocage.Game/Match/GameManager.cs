@@ -1,6 +1,8 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
@@ -77,6 +79,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Scene.Register(this);
         Scene.Register<IWorldBuilder>(this);
         Scene.Register<IDroppedWeapons>(this);
+        RegisterSeams();
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
@@ -95,6 +98,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Scene.Unregister(this);
         Scene.Unregister<IWorldBuilder>(this);
         Scene.Unregister<IDroppedWeapons>(this);
+        UnregisterSeams();
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Player;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 
 namespace Bocage.Game.Player;
 

@@ -5,6 +5,8 @@ using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;

@@ -5,6 +5,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Diagnostics;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;

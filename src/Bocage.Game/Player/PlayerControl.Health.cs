@@ -5,7 +5,6 @@ using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Player;
 

@@ -5,6 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using InputSystem = Bocage.Engine.Input.Input;
 

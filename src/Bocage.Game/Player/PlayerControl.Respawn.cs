@@ -4,7 +4,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;

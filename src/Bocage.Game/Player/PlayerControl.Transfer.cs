@@ -5,6 +5,8 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 

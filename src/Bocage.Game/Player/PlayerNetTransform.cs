@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
 

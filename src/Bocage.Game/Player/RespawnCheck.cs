@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
 

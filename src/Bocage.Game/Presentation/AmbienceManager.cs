@@ -3,7 +3,7 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 

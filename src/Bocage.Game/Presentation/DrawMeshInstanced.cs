@@ -6,6 +6,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
@@ -111,9 +112,9 @@ public sealed class DrawMeshInstanced : Component
     /// <summary>Ahead of the camera when someone plays here; otherwise the component's own place.</summary>
     private Vector3 ViewPosition()
     {
-        var match = GameObject.Scene.Get<Match.GameManager>();
+        var match = GameObject.Scene.Get<IMatchView>();
         var camera = match?.activeCamera ?? Camera.GetMain(Engine);
-        if (match?.localPlayer is not null && camera is not null)
+        if (match?.LocalPlayerObject is not null && camera is not null)
         {
             return camera.Transform.Position + camera.Transform.Forward * (positionChunkthreshold * 0.5f);
         }

@@ -2,7 +2,8 @@ using System.Globalization;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Player;
 
 namespace Bocage.Game.Presentation;
 
@@ -22,7 +23,7 @@ public sealed class MusicManager : Component
     public const float BattleDelay = 5f;
 
     public float _masterVol = 0.7f;
-    public GameManager? _gameManager;
+    public IMatchPlayers? _gameManager;
     public AudioSource? _source;
     public AudioSource? _battleSource;
     public List<AudioClip> _background = new();
@@ -62,7 +63,7 @@ public sealed class MusicManager : Component
 
     protected override void Start()
     {
-        _gameManager ??= GameObject.Scene.Get<GameManager>();
+        _gameManager ??= GameObject.Scene.Get<IMatchPlayers>();
         var prefs = Engine.Prefs;
         if (prefs.HasKey(MusicVolumePreference) && StoredLevel(prefs) < SilentLevel)
         {

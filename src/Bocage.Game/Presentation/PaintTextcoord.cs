@@ -4,7 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;

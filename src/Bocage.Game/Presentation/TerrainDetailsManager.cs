@@ -2,7 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Presentation;
@@ -115,7 +115,7 @@ public sealed partial class TerrainDetailsManager : Component, ITerrainGrass
     /// <summary>The camera the match looks through now, else the scene's main camera.</summary>
     private Camera? ActiveCamera()
     {
-        var match = GameObject.Scene.Get<GameManager>();
+        var match = GameObject.Scene.Get<IMatchView>();
         if (match?.activeCamera is { IsDestroyed: false } active && active.IsActiveAndEnabled)
         {
             return active;

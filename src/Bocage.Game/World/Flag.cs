@@ -3,7 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content.Effects;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 

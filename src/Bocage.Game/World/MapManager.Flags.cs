@@ -5,6 +5,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;

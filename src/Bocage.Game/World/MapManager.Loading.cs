@@ -5,7 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Effects;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 
@@ -196,7 +196,7 @@ public sealed partial class MapManager
                 }
                 else
                 {
-                    var match = Scene.Get<GameManager>();
+                    var match = Scene.Get<IMatchView>();
                     WeatherLooks.Apply(Engine, WeatherPresets.For(weather), match?.mainLight, match?.sceneCamera);
                 }
 
@@ -217,7 +217,7 @@ public sealed partial class MapManager
                 PlaceSpawnPoint(line.Placement);
                 break;
             case MapLineKind.Flag:
-                if (Scene.Get<GameManager>()?.matchType == MatchType.conquest)
+                if (Scene.Get<IMatchState>()?.matchType == MatchType.conquest)
                 {
                     CreateFlag(line.Placement.Name, line.Placement.Position, line.Placement.Rotation);
                 }
@@ -240,7 +240,7 @@ public sealed partial class MapManager
 
         terrain.PlaceTerrain(size, height, level);
         RenderSettings.For(Engine).FogDensity = MatchFogDensity;
-        if (Scene.Get<GameManager>()?.sceneCamera is { } camera)
+        if (Scene.Get<IMatchView>()?.sceneCamera is { } camera)
         {
             float placed = terrain.HorizontalScale;
             camera.Transform.Position = new Vector3(-100f * placed, 100f * placed, 0f);

@@ -1,11 +1,11 @@
-using Bocage.Game.Match.Types;
 using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 
@@ -141,7 +141,7 @@ public sealed partial class MapManager
     /// <summary>Towards the sun: against the main light's direction, straight up without one.</summary>
     private Vector3 SunDirection()
     {
-        var sun = Scene.Get<GameManager>()?.mainLight ?? RenderWorld.For(Engine).Sun;
+        var sun = Scene.Get<IMatchView>()?.mainLight ?? RenderWorld.For(Engine).Sun;
         return sun is null ? Vector3.UnitY : -sun.Transform.Forward;
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;
 
@@ -95,7 +96,7 @@ public sealed partial class MapManager : Component, IMapLoader
     public Camera? GetActiveCamera() => activeCamera;
 
     /// <summary>The match controller's active camera, else the editor's camera, else none.</summary>
-    public Camera? GetCamera() => Scene.Get<GameManager>() is { } match ? match.activeCamera : editorCamera;
+    public Camera? GetCamera() => Scene.Get<IMatchView>() is { } match ? match.activeCamera : editorCamera;
 
     /// <summary>
     /// Where a marker for a world point goes on screen; points more than 45 degrees off the view

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Content.Models;
 
 namespace Bocage.Game.World;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.World;

@@ -1,4 +1,5 @@
 using System.Text;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.World;
 

@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
+using Bocage.Game.Content;
 
 namespace Bocage.Game.World;
 
@@ -11,14 +12,14 @@ namespace Bocage.Game.World;
 /// </summary>
 public static class OfficialMaps
 {
-    public const string ResourceFolder = "Editor_Maps";
+    public const string ResourceFolder = BuiltInMaps.ResourceFolder;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { "Normandy" };
+    public static IReadOnlyList<string> Names => BuiltInMaps.Names;
 
     /// <summary>True only for the exact name of a built-in map.</summary>
     public static bool IsOfficial(string? name) => name is not null && Names.Contains(name, StringComparer.Ordinal);
 
-    public static string ResourcePath(string mapName, string item) => $"{ResourceFolder}/{mapName}/{item}";
+    public static string ResourcePath(string mapName, string item) => BuiltInMaps.ResourcePath(mapName, item);
 
     /// <summary>Copies every missing official map into its folder; returns the names imported.</summary>
     public static List<string> Import(MapFolders folders, Resources resources, Log log)

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;

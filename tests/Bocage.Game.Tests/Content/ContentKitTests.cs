@@ -211,7 +211,7 @@ public sealed class ContentKitTests
         {
             var obj = engine.Resources.Load<Template>(ContentPaths.Named(ContentPaths.MapObjects, entry.Name))!.Instantiate(engine.Scenes.Active);
             var renderer = obj.GetComponentInChildren<MeshRenderer>()!;
-            var far = renderer.GameObject.GetComponent<Bocage.Game.World.FarMesh>();
+            var far = renderer.GameObject.GetComponent<Bocage.Game.Content.Models.FarMesh>();
             Assert.True(far?.Mesh is not null, entry.Name);
             var full = renderer.Mesh!;
             Assert.True(far!.Mesh!.VertexCount * 2 <= full.VertexCount, $"{entry.Name}: {far.Mesh.VertexCount} of {full.VertexCount} vertices");

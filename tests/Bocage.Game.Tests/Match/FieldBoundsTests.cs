@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Match;

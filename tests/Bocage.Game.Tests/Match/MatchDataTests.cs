@@ -1,4 +1,5 @@
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
 

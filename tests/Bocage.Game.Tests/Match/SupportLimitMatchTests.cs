@@ -1,4 +1,4 @@
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
 

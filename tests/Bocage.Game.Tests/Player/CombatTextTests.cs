@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Rules;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Tests.Player;

@@ -1,10 +1,10 @@
-using Bocage.Game.Match.Types;
-using Bocage.Engine.Physics;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
+using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Tests.Rig;

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Game.Content;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 

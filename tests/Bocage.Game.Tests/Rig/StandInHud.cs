@@ -1,4 +1,4 @@
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Tests.Rig;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Bocage.Engine.Core;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Tests.Rig;
 

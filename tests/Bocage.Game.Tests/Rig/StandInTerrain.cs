@@ -1,5 +1,5 @@
 using Bocage.Engine.Imaging;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Tests.Rig;
 

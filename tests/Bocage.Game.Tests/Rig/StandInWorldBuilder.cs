@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Tests.Rig;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Engine;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Models;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

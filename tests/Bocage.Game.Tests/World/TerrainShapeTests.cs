@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 

@@ -3,7 +3,6 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content.Pictures;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Content.Models;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Match.Texts;
 

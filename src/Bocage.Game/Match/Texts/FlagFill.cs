@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match.Texts;
 

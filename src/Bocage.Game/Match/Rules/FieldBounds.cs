@@ -1,6 +1,7 @@
 using System.Numerics;
+using Bocage.Game.Match.Seams;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Rules;
 
 /// <summary>
 /// Where a position that a client reports may lie: finite, over the terrain plus a margin, and within

@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The weather's light and fog, which the underwater view darkens and restores.</summary>
 public interface IAmbience

@@ -1,6 +1,6 @@
 using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The ground preset of the map being played (snow changes the exposure rule).</summary>
 public interface IGroundCondition

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Types;
 
 /// <summary>A conquest flag's name and fill: 1 held by Blue, -1 held by Red.</summary>
 public interface IConquestFlag

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The network role of this peer, as the match controller sees it.</summary>
 public interface IMatchSession

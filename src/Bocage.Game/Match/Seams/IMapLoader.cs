@@ -1,7 +1,8 @@
 using System.Collections;
 using Bocage.Engine.Core;
+using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The map loader's part in a match: the chosen map, its flags, and the steps of building it.</summary>
 public interface IMapLoader

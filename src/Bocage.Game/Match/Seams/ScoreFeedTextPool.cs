@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>One line of the score feed: its text, its place (0 hidden, 1 top, 2 second, 3 third) and its fading opacity.</summary>
 public sealed class ScoreFeedTextPool

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The deploy screen's part that the match rules drive directly; the rest it reads from the controller each frame.</summary>
 public interface IDeployScreen

@@ -1,8 +1,6 @@
-using Bocage.Game.Bots;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Rules;
 
 /// <summary>
 /// The balance and class limits, the same on the asking device and on the host, so an honest request
@@ -29,35 +27,6 @@ public static class TeamRules
         return others < inTeam;
     }
 
-    /// <summary>The team of every soldier, players and bots, as the balance rule counts them.</summary>
-    public static IEnumerable<string> SoldierTeams(Dictionary<string, PlayerControl> players, Dictionary<string, NpcControl> npcs)
-    {
-        foreach (var player in players.Values)
-        {
-            if (player.IsSoldier)
-            {
-                yield return player.team;
-            }
-        }
-
-        foreach (var npc in npcs.Values)
-        {
-            yield return npc.team;
-        }
-    }
-
-    /// <summary>The players who are soldiers; bots are not counted.</summary>
-    public static int SoldierPlayers(Dictionary<string, PlayerControl> players)
-    {
-        int count = 0;
-        foreach (var player in players.Values)
-        {
-            count += player.IsSoldier ? 1 : 0;
-        }
-
-        return count;
-    }
-
     /// <summary>How many players may be "support": a fifth of the soldier players, rounded, at least 2.</summary>
     public static int SupportLimit(int soldierPlayers) =>
         Math.Clamp((int)MathF.Round(0.2f * soldierPlayers, MidpointRounding.ToEven), 2, 999);
@@ -67,18 +36,6 @@ public static class TeamRules
     /// be with the asker among them, so the asker is counted whatever class it has now.
     /// </summary>
     public static bool SupportAllowed(int othersInSupport, int soldierPlayers) => SupportLimit(soldierPlayers) >= othersInSupport + 1;
-
-    /// <summary>"support" for <paramref name="asker"/>, counted among the soldier players (a null asker is one more newcomer).</summary>
-    public static bool SupportAllowed(PlayerControl? asker, Dictionary<string, PlayerControl> players)
-    {
-        int others = 0;
-        foreach (var player in players.Values)
-        {
-            others += player != asker && player.IsSoldier && player.myClass == SoldierClasses.Support ? 1 : 0;
-        }
-
-        return SupportAllowed(others, SoldierPlayers(players));
-    }
 
     /// <summary>The class a player falls back to when "support" is refused.</summary>
     public static string RefusedSupportFallback(string currentClass) =>

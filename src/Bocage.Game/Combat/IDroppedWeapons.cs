@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Game.Combat;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Combat;
 
 /// <summary>The pickups left on the ground, as a soldier reaches them: the match keeps the list.</summary>
 public interface IDroppedWeapons

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The labels and panels of a match that the controller drives.</summary>
 public interface IMatchHud

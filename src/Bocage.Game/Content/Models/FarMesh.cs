@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
-namespace Bocage.Game.World;
+namespace Bocage.Game.Content.Models;
 
 /// <summary>
 /// A coarser mesh that the map's batches draw in place of the object's own beyond a distance from

@@ -1,6 +1,6 @@
 using Bocage.Engine.Imaging;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>
 /// What the world transfer asks of the scene once the map has arrived: build the map, and replay the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Graphics;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>
 /// What the match controller's view effects read of the local player: a component on the player's

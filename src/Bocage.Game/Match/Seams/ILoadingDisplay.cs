@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The loading overlay: a progress text and a fraction, shown over any long sequence.</summary>
 public interface ILoadingDisplay

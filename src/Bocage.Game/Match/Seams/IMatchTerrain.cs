@@ -1,6 +1,6 @@
 using Bocage.Engine.Imaging;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The terrain's part in a match set-up.</summary>
 public interface IMatchTerrain

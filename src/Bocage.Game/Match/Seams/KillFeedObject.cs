@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>
 /// A kill line (killer, victim, weapon picture, head-hit picture) or a chat line of the feed at the side

@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>Where soldiers deploy: the map loader's two team spawn points and the flags' anchors.</summary>
 public interface ISpawnPoints

@@ -1,0 +1,16 @@
+using Bocage.Game.Match.Seams;
+
+namespace Bocage.Game.Player;
+
+/// <summary>
+/// The match controller as the layers that know the players reach it (bots, the HUD, the sounds): its
+/// player registry and the player controlled on this device, with the controller's other seams.
+/// </summary>
+public interface IMatchPlayers : IMatchState, ITeamColours, IMatchFeeds, IMatchView, IRespawnRules, IMatchControls
+{
+    /// <summary>The player controlled on this device, once known.</summary>
+    PlayerControl? localPlayer { get; set; }
+
+    /// <summary>The engine's registry of players, the very dictionary of <see cref="PlayersManager"/>.</summary>
+    Dictionary<string, PlayerControl> players { get; }
+}
