@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Combat;
 

@@ -7,6 +7,7 @@ using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Textures;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Content;
 

@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;
