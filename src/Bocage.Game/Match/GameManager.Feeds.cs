@@ -145,7 +145,7 @@ public sealed partial class GameManager
         }
 
         string how = weaponId == WeaponIds.Explosion ? DamageReport.GrenadeType
-            : (Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
+            : (WeaponTable.IsWeaponId(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
                 + (headshot ? ", head" : ", body");
         Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + how + ")");
     }
