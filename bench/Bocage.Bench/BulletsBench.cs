@@ -6,6 +6,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Bench;
 

@@ -8,6 +8,7 @@ using Bocage.Engine.Raylib;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Shaders;
 using Bocage.Game.Presentation;
+using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;
 using Bocage.Game.World;
 

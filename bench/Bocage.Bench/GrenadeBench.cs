@@ -7,6 +7,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Bench;

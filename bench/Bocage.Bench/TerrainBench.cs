@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Bench;

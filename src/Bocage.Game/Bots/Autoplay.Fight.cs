@@ -145,7 +145,7 @@ public sealed partial class Autoplay : ILineOfFire
             if (soldier.currentWeapon is { } weapon && weapon.ammo < roundsBeforeShot)
             {
                 triggerTimer = 0f;
-                burstTimer = WeaponIds.IsAutomatic(weapon.id) ? Engine.Random.Range(0.2f, 0.6f) : 0f;
+                burstTimer = weapon.isAutomatic ? Engine.Random.Range(0.2f, 0.6f) : 0f;
             }
         }
 

@@ -58,8 +58,8 @@ public partial class NpcControl
     }
 
     /// <summary>
-    /// Draws the gun: a uniform index, drawn once more with even odds when it is the sidearm (0) or the
-    /// machine gun (5). Without weapon props the draw runs over the weapon table.
+    /// Draws the gun: a uniform index, drawn once more with even odds when its row is rare for bots (the
+    /// sidearm and the machine gun). Without weapon props the draw runs over the weapon table.
     /// </summary>
     private void CarryWeapon(GameRandom random)
     {
@@ -67,7 +67,7 @@ public partial class NpcControl
         var props = library?.weaponsProp ?? Array.Empty<Template?>();
         int count = props.Length > 0 ? props.Length : WeaponTable.Count;
         int index = random.Range(0, count);
-        if ((index == WeaponTable.P38 || index == WeaponTable.MG42) && random.Range(0, 2) == 0)
+        if (WeaponTable.Get(index)?.RareForBots == true && random.Range(0, 2) == 0)
         {
             index = random.Range(0, count);
         }

@@ -398,7 +398,7 @@ public partial class NpcControl
 
         gunSound.Pitch = Engine.Random.Range(1f, 1.1f) * Time.TimeScale;
         bool near = localCamDist < 100f;
-        if (WeaponIds.IsAutomatic(weapon.Id))
+        if (weapon.Automatic)
         {
             if (!startedGunSound)
             {
@@ -426,7 +426,7 @@ public partial class NpcControl
     public void GunSoundEnd()
     {
         startedGunSound = false;
-        if (gunSound is null || weapon is null || !WeaponIds.IsAutomatic(weapon.Id) || !gunSound.Loop)
+        if (gunSound is null || weapon is null || !weapon.Automatic || !gunSound.Loop)
         {
             return;
         }

@@ -18,4 +18,8 @@ public sealed partial class Weapon : IHeldWeapon
     bool IHeldWeapon.isReloading => isReloading;
 
     bool IHeldWeapon.isPrimary => weaponClass == WeaponClass.primary;
+
+    bool IHeldWeapon.isAutomatic => stats.Automatic;
+
+    bool IHeldWeapon.isMachineGun => stats.MachineGun;
 }

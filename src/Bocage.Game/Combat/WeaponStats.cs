@@ -1,10 +1,13 @@
 using System.Numerics;
+using Bocage.Game.Content.Sounds;
+using Bocage.Game.Content.Weapons;
 
 namespace Bocage.Game.Combat;
 
 /// <summary>
-/// One gun's numbers: what the weapon, its bullets, the loadouts and the host's hit check read.
-/// Clip durations are used when the model's animator has no clip of that kind.
+/// One gun's row of the weapon table: everything about it that the weapon, its bullets, the
+/// loadouts, the host's hit check, the soldiers, the bots and the content kit read. The reload and
+/// bolt durations are also the lengths of the model's clips.
 /// </summary>
 public sealed record WeaponStats
 {
@@ -40,6 +43,7 @@ public sealed record WeaponStats
     /// <summary>View-model kick per shot: x sideways, y upward, z backward and camera shake.</summary>
     public required Vector3 Forces { get; init; }
 
+    /// <summary>Length of a reload, s.</summary>
     public required float ReloadDuration { get; init; }
 
     public bool BoltAction { get; init; }
@@ -68,9 +72,48 @@ public sealed record WeaponStats
     /// <summary>Throws out a magazine or clip model with the last round and on reload.</summary>
     public bool HasShellCase { get; init; }
 
-    /// <summary>The hip spread even while aiming, and stronger recoil unless prone.</summary>
+    /// <summary>
+    /// Fired braced from the hip: the hip spread even while aiming, stronger recoil unless prone, held
+    /// rolled with the crosshair shown while aimed standing or crouched, a slower and heavier hold, and
+    /// the ammunition text counting double.
+    /// </summary>
     public bool MachineGun { get; init; }
+
+    /// <summary>Pulled out by the slow pull-out animation.</summary>
+    public bool SlowPullout { get; init; }
+
+    /// <summary>A kill from afar with it earns the marksman bonus.</summary>
+    public bool Marksman { get; init; }
+
+    /// <summary>A bot that draws it draws once more with even odds, so bots carry it less often.</summary>
+    public bool RareForBots { get; init; }
+
+    /// <summary>The one model function that builds the gun.</summary>
+    public required Func<GunParts> Mesh { get; init; }
+
+    /// <summary>How far forward of the grip the left hand holds it, m.</summary>
+    public required float ForeEnd { get; init; }
+
+    /// <summary>Local pose as a third-person prop in the right hand, held and while running.</summary>
+    public required Vector3 PropPosition { get; init; }
+
+    public required Vector3 PropRotation { get; init; }
+
+    public required Vector3 RunPosition { get; init; }
+
+    public required Vector3 RunRotation { get; init; }
+
+    public required GunVoice Voice { get; init; }
 
     /// <summary>The largest damage one hit can report: base + base/5 + the head bonus.</summary>
     public int MaxHitDamage => Damage + Damage / 5 + Bullet.MaxHeadBonus;
+
+    /// <summary>What the content kit builds the gun's models, picture and sounds from.</summary>
+    public WeaponModel ToModel() => new()
+    {
+        Id = Id, Model = Model, Mesh = Mesh, Primary = WeaponClass == WeaponClass.primary, Automatic = Automatic,
+        BoltAction = BoltAction, Overheat = HasOverheat, ReloadLength = ReloadDuration, BoltLength = BoltActionDuration,
+        ForeEnd = ForeEnd, PropPosition = PropPosition, PropRotation = PropRotation, RunPosition = RunPosition,
+        RunRotation = RunRotation, Voice = Voice,
+    };
 }

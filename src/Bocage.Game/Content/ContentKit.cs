@@ -14,8 +14,8 @@ namespace Bocage.Game.Content;
 
 /// <summary>
 /// The procedural content kit of one engine: models, pictures, sounds and skies registered under
-/// <see cref="ContentPaths"/>. Registering builds nothing; each piece is made on its first load
-/// and kept, so a headless server pays only for what it uses.
+/// <see cref="ContentPaths"/>, the guns' from the weapon rows it is given. Registering builds nothing;
+/// each piece is made on its first load and kept, so a headless server pays only for what it uses.
 /// </summary>
 public sealed class ContentKit
 {
@@ -24,10 +24,12 @@ public sealed class ContentKit
     public static readonly IReadOnlyList<string> ClassNames = ["assault", "medic", "scout", "support"];
 
     private readonly Resources resources;
+    private readonly IReadOnlyList<WeaponModel> weapons;
 
-    public ContentKit(Resources resources, GameEngine? engine)
+    public ContentKit(Resources resources, GameEngine? engine, IReadOnlyList<WeaponModel> weapons)
     {
         this.resources = resources;
+        this.weapons = weapons;
         MapObjects = new MapObjectKit(new ThumbnailRenderer(engine));
         Soldier = new SoldierKit();
         Weapons = new WeaponKit(Soldier);
@@ -46,7 +48,7 @@ public sealed class ContentKit
     {
         MapObjects.Register(resources);
         Soldier.Register(resources);
-        Weapons.Register(resources);
+        Weapons.Register(resources, weapons);
         Effects.Register(resources);
         RegisterPictures();
         RegisterTextures();
@@ -59,10 +61,9 @@ public sealed class ContentKit
 
     private void RegisterPictures()
     {
-        for (int id = 0; id < WeaponCatalogue.Count; id++)
+        foreach (var weapon in weapons)
         {
-            int weapon = id;
-            resources.Register(ContentPaths.Indexed(ContentPaths.WeaponPictures, id), () => InterfacePictures.Weapon(weapon));
+            resources.Register(ContentPaths.Indexed(ContentPaths.WeaponPictures, weapon.Id), () => InterfacePictures.Weapon(weapon));
         }
 
         resources.Register(ContentPaths.ExplosionPicture, InterfacePictures.Explosion);
@@ -112,23 +113,9 @@ public sealed class ContentKit
             resources.Register(ContentPaths.Named(ContentPaths.Sounds, name), () => GameSounds.Named(name));
         }
 
-        for (int id = 0; id < WeaponCatalogue.Count; id++)
+        foreach (var weapon in weapons)
         {
-            int weapon = id;
-            resources.Register(ContentPaths.Indexed(ContentPaths.Sounds + "/Gunshot", id), () => GameSounds.Gunshot(weapon));
-            resources.Register(ContentPaths.Indexed(ContentPaths.Sounds + "/GunshotFar", id), () => GameSounds.GunshotFar(weapon));
-            resources.Register(ContentPaths.Indexed(ContentPaths.GunshotSubSounds, id), () => GameSounds.GunshotSub(weapon));
-            resources.Register(ContentPaths.Indexed(ContentPaths.GunshotTailSounds, id), () => GameSounds.GunshotTail(weapon));
-            resources.Register(ContentPaths.Indexed(ContentPaths.ReloadSounds, id), () => GameSounds.Reload(weapon));
-            if (WeaponCatalogue.Get(id).BoltAction)
-            {
-                resources.Register(ContentPaths.Indexed(ContentPaths.BoltActionSounds, id), () => GameSounds.Bolt(weapon));
-            }
-        }
-
-        foreach (int id in GameSounds.LoopingWeapons)
-        {
-            resources.Register(ContentPaths.Indexed(ContentPaths.Sounds + "/GunshotLoop", id), () => GameSounds.GunshotLoop(id));
+            RegisterGunSounds(weapon);
         }
 
         resources.Register(ContentPaths.Indexed(ContentPaths.MusicBackground, 0), MusicThemes.Background);
@@ -144,6 +131,26 @@ public sealed class ContentKit
         {
             int index = i;
             resources.Register(ContentPaths.Indexed(ContentPaths.OtherSounds, i), () => GameSounds.Other(index));
+        }
+    }
+
+    private void RegisterGunSounds(WeaponModel weapon)
+    {
+        int id = weapon.Id;
+        var voice = weapon.Voice;
+        resources.Register(ContentPaths.Indexed(ContentPaths.GunshotSounds, id), () => GameSounds.Gunshot(id, voice));
+        resources.Register(ContentPaths.Indexed(ContentPaths.GunshotFarSounds, id), () => GameSounds.GunshotFar(id, voice));
+        resources.Register(ContentPaths.Indexed(ContentPaths.GunshotSubSounds, id), () => GameSounds.GunshotSub(id, voice));
+        resources.Register(ContentPaths.Indexed(ContentPaths.GunshotTailSounds, id), () => GameSounds.GunshotTail(id, voice));
+        resources.Register(ContentPaths.Indexed(ContentPaths.ReloadSounds, id), () => GameSounds.Reload(id));
+        if (weapon.BoltAction)
+        {
+            resources.Register(ContentPaths.Indexed(ContentPaths.BoltActionSounds, id), () => GameSounds.Bolt(id));
+        }
+
+        if (weapon.Automatic)
+        {
+            resources.Register(ContentPaths.Indexed(ContentPaths.GunshotLoopSounds, id), () => GameSounds.GunshotLoop(id, voice));
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Frozen;
-using Bocage.Game.Content.Weapons;
 
 namespace Bocage.Game.Content;
 
@@ -139,10 +138,13 @@ public static class ContentPaths
     public const string SpecialDayVictory = "Sounds/SpecialDay/Victory";
     public const string SpecialDayDefeat = "Sounds/SpecialDay/Defeat";
 
-    /// <summary>The entries looked up whenever a soldier (re)spawns, made once so that a respawn builds no path.</summary>
+    /// <summary>Weapon ids below this have their paths made once, so that a respawn builds no path.</summary>
+    private const int CachedWeaponIds = 16;
+
+    /// <summary>The entries looked up whenever a soldier (re)spawns.</summary>
     private static readonly FrozenDictionary<(string Folder, int Index), string> PerWeapon =
         new[] { Weapons, WeaponProps, Magazines, GunshotSounds, GunshotFarSounds, GunshotLoopSounds, GunshotSubSounds, GunshotTailSounds, ReloadSounds, BoltActionSounds }
-            .SelectMany(folder => Enumerable.Range(0, WeaponCatalogue.Count).Select(id => (folder, id)))
+            .SelectMany(folder => Enumerable.Range(0, CachedWeaponIds).Select(id => (folder, id)))
             .ToFrozenDictionary(entry => entry, entry => entry.folder + "/" + entry.id);
 
     public static string Indexed(string folder, int index) =>

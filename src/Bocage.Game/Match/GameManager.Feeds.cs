@@ -146,7 +146,7 @@ public sealed partial class GameManager
         }
 
         string how = weaponId == WeaponIds.Explosion ? DamageReport.GrenadeType
-            : (WeaponIds.IsWeapon(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
+            : (WeaponTable.IsWeaponId(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
                 + (headshot ? ", head" : ", body");
         Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + how + ")");
     }

@@ -6,7 +6,7 @@ namespace Bocage.Game.Player;
 /// </summary>
 public interface IHeldWeapon
 {
-    /// <summary>Weapon identifier 0..5 (5 the machine gun).</summary>
+    /// <summary>Weapon identifier, the id of its row in the weapon table.</summary>
     int id { get; }
 
     /// <summary>Optical magnification of the fitted sight; 1 for iron sights.</summary>
@@ -24,6 +24,12 @@ public interface IHeldWeapon
 
     /// <summary>A primary weapon (held with both hands) rather than a sidearm.</summary>
     bool isPrimary { get; }
+
+    /// <summary>Fires while the trigger is held.</summary>
+    bool isAutomatic { get; }
+
+    /// <summary>Fired braced from the hip, with its own sway, pose and sprint.</summary>
+    bool isMachineGun { get; }
 
     void WeaponReload();
 }

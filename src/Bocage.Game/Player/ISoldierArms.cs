@@ -11,9 +11,6 @@ public interface ISoldierArms
     /// <summary>The held weapon's identifier, -1 for none.</summary>
     int currentWeaponID { get; }
 
-    /// <summary>The held weapon's model name ("Kar98k", ...), empty for none.</summary>
-    string currentWeaponModel { get; }
-
     /// <summary>Hides the third-person prop of the held weapon; with <paramref name="drop"/> hands it to the dropped weapons.</summary>
     void HideHeldWeapon(bool drop, Vector3 velocity);
 

@@ -17,8 +17,6 @@ public partial class PlayerControl : ISoldierArms
 
     int ISoldierArms.currentWeaponID => currentWeaponID;
 
-    string ISoldierArms.currentWeaponModel => WeaponTable.Get(currentWeaponID)?.Model ?? string.Empty;
-
     void ISoldierArms.HideHeldWeapon(bool drop, Vector3 velocity)
     {
         if (HeldProp() is not { } prop)

@@ -16,7 +16,6 @@ namespace Bocage.Game.Player;
 public partial class PlayerControl
 {
     public const float RegenCooldown = 30f;
-    public const string MarksmanWeapon = "Kar98k";
     public const int MarksmanDistance = 50;
 
     private const string BotName = "BOT";
@@ -269,7 +268,7 @@ public partial class PlayerControl
         }
 
         int distance = (int)Vector3.Distance(shooter.Transform.Position, victimPosition);
-        if (shooter.Arms?.currentWeaponModel == MarksmanWeapon && distance >= MarksmanDistance)
+        if (WeaponTable.Get(shooter.Arms?.currentWeaponID ?? -1)?.Marksman == true && distance >= MarksmanDistance)
         {
             match.AddScoreFeedHistory(victimName, "MARKSMAN", distance);
         }

@@ -102,7 +102,7 @@ public partial class PlayerControl : ILocalPlayerView
     private GameManager? MatchController => Scene.Get<GameManager>();
 
     /// <summary>The machine gun changes sprint, pitch and accuracy rules.</summary>
-    private bool HoldsMachineGun => currentWeapon?.id == WeaponIds.MachineGun;
+    private bool HoldsMachineGun => currentWeapon?.isMachineGun == true;
 
     protected override void Awake()
     {

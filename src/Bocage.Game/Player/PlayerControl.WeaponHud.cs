@@ -45,7 +45,7 @@ public partial class PlayerControl
     {
         var weapon = playerWeapon;
         var match = MatchController;
-        bool braced = weapon?.id == WeaponIds.MachineGun && crouch < 2;
+        bool braced = weapon?.Stats.MachineGun == true && crouch < 2;
         if (crosshair is not null)
         {
             bool covered = match is not null && match.showResult;
@@ -59,7 +59,7 @@ public partial class PlayerControl
 
         if (ammoText is not null)
         {
-            ammoText.Value = weapon is null ? "-" : ammoTexts.For(weapon.model, weapon.ammo, weapon.mag, weapon.MAG_SIZE, weapon.id == WeaponIds.MachineGun);
+            ammoText.Value = weapon is null ? "-" : ammoTexts.For(weapon.model, weapon.ammo, weapon.mag, weapon.MAG_SIZE, weapon.Stats.MachineGun);
         }
 
         if (shootFill is not null && weapon is not null)

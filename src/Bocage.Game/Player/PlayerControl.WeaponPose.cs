@@ -51,7 +51,7 @@ public partial class PlayerControl
 
         float s = Math.Clamp(aiming ? adsSensitivity : camSensitivity, 0.5f, 2f);
         float v = -mouseX * s, w = mouseY * s;
-        bool machineGun = weapon.id == WeaponIds.MachineGun;
+        bool machineGun = weapon.Stats.MachineGun;
         bool braced = machineGun && crouch < 2;
 
         Vector3 position;

@@ -351,7 +351,7 @@ public partial class PlayerControl : IWeaponOwner
         Hold(chosen);
         if (chosen is not null)
         {
-            RestartPullout(chosen.id == WeaponIds.MachineGun ? WeaponHolderPoses.PulloutSlow : WeaponHolderPoses.Pullout);
+            RestartPullout(chosen.Stats.SlowPullout ? WeaponHolderPoses.PulloutSlow : WeaponHolderPoses.Pullout);
         }
 
         UpdateHandPaint(chosen);
@@ -401,7 +401,7 @@ public partial class PlayerControl : IWeaponOwner
         {
             if (CreateWeapon(table, id, gunHolder) is { } prop)
             {
-                var model = WeaponCatalogue.Get(id);
+                var model = prop.Stats;
                 prop.myPropPos = model.PropPosition;
                 prop.myPropRot = model.PropRotation;
                 prop.myRunPos = model.RunPosition;

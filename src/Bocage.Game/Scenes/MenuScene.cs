@@ -140,13 +140,12 @@ public static class MenuScene
         foreach (var weapon in WeaponTable.All)
         {
             // An id keeps its place in the list even without a model: the list is read by weapon id.
-            var template = weapon.Id < WeaponCatalogue.Count ? scene.Engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id)) : null;
+            var template = scene.Engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id));
             var prop = template?.Instantiate(scene, holder.Position, holder.Rotation, holder) ?? holder.GameObject.CreateChild("Weapon_" + weapon.Id);
             if (template is not null)
             {
-                var model = WeaponCatalogue.Get(weapon.Id);
-                prop.Transform.LocalPosition = model.PropPosition;
-                prop.Transform.LocalEulerAngles = model.PropRotation;
+                prop.Transform.LocalPosition = weapon.PropPosition;
+                prop.Transform.LocalEulerAngles = weapon.PropRotation;
             }
 
             prop.SetActive(false);

@@ -5,6 +5,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 

@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Combat;
 
@@ -14,11 +15,11 @@ public sealed class GameLibraryContentTests
         var lib = fx.Library;
 
         Assert.All(lib.weapons, Assert.NotNull);
-        Assert.Equal(6, lib.weapons.Length);
-        Assert.Equal(6, lib.weaponsProp.Count(w => w is not null));
+        Assert.Equal(WeaponTable.Count, lib.weapons.Length);
+        Assert.Equal(WeaponTable.Count, lib.weaponsProp.Count(w => w is not null));
         Assert.Equal(2, lib.grenades.Length);
         Assert.NotEmpty(lib.explosions);
-        Assert.Equal(6, lib.weaponVector.Count(p => p is not null));
+        Assert.Equal(WeaponTable.Count, lib.weaponVector.Count(p => p is not null));
         Assert.Equal(2, lib.crosshairTextures.Length);
         Assert.Equal(4, lib.otherSounds.Length);
         Assert.NotEmpty(lib.footstepStone);

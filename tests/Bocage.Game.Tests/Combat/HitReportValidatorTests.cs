@@ -14,7 +14,7 @@ public sealed class HitReportValidatorTests
     [InlineData(true, 500, 7, WeaponTable.Kar98k, HitVerdict.DamageOutOfRange)]
     [InlineData(true, 0, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
     [InlineData(true, -30, 7, WeaponTable.MP40, HitVerdict.DamageOutOfRange)]
-    [InlineData(true, 30, 7, 6, HitVerdict.UnknownWeapon)]
+    [InlineData(true, 30, 7, 99, HitVerdict.UnknownWeapon)]
     [InlineData(true, 30, 7, -1, HitVerdict.UnknownWeapon)]
     [InlineData(true, 150, 7, WeaponTable.ExplosionId, HitVerdict.UnknownWeapon)]
     [InlineData(true, 1, 7, WeaponTable.ExplosionId, HitVerdict.UnknownWeapon)]

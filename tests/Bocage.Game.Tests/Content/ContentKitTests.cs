@@ -4,9 +4,11 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
+using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Textures;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Content;
 
@@ -25,18 +27,18 @@ public sealed class ContentKitTests
             }
         }
 
-        var six = Enumerable.Range(0, 6).ToArray();
-        Indexed(ContentPaths.Weapons, typeof(Template), six);
-        Indexed(ContentPaths.WeaponProps, typeof(Template), six);
-        Indexed(ContentPaths.Magazines, typeof(Template), six);
-        Indexed(ContentPaths.WeaponPictures, typeof(Texture), six);
-        Indexed(ContentPaths.Sounds + "/Gunshot", typeof(AudioClip), six);
-        Indexed(ContentPaths.Sounds + "/GunshotFar", typeof(AudioClip), six);
-        Indexed(ContentPaths.GunshotSubSounds, typeof(AudioClip), six);
-        Indexed(ContentPaths.GunshotTailSounds, typeof(AudioClip), six);
-        Indexed(ContentPaths.ReloadSounds, typeof(AudioClip), six);
-        Indexed(ContentPaths.Sounds + "/GunshotLoop", typeof(AudioClip), [2, 4, 5]);
-        Indexed(ContentPaths.BoltActionSounds, typeof(AudioClip), [3]);
+        var guns = WeaponTable.All.Select(w => w.Id).ToArray();
+        Indexed(ContentPaths.Weapons, typeof(Template), guns);
+        Indexed(ContentPaths.WeaponProps, typeof(Template), guns);
+        Indexed(ContentPaths.Magazines, typeof(Template), guns);
+        Indexed(ContentPaths.WeaponPictures, typeof(Texture), guns);
+        Indexed(ContentPaths.Sounds + "/Gunshot", typeof(AudioClip), guns);
+        Indexed(ContentPaths.Sounds + "/GunshotFar", typeof(AudioClip), guns);
+        Indexed(ContentPaths.GunshotSubSounds, typeof(AudioClip), guns);
+        Indexed(ContentPaths.GunshotTailSounds, typeof(AudioClip), guns);
+        Indexed(ContentPaths.ReloadSounds, typeof(AudioClip), guns);
+        Indexed(ContentPaths.Sounds + "/GunshotLoop", typeof(AudioClip), WeaponTable.All.Where(w => w.Automatic).Select(w => w.Id));
+        Indexed(ContentPaths.BoltActionSounds, typeof(AudioClip), WeaponTable.All.Where(w => w.BoltAction).Select(w => w.Id));
         Indexed(ContentPaths.Grenades, typeof(Template), [0, 1]);
         Indexed(ContentPaths.Explosions, typeof(Template), [0]);
         Indexed(ContentPaths.TeamMaterials, typeof(Material), [0, 1]);

@@ -1,6 +1,7 @@
 using Bocage.Engine.Audio;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Content;
 

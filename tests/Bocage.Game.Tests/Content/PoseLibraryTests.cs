@@ -2,9 +2,11 @@ using System.Numerics;
 using Bocage.Engine;
 using Bocage.Engine.Animation;
 using Bocage.Engine.Core;
+using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Content.Weapons;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Content;
 
@@ -91,7 +93,7 @@ public sealed class PoseLibraryTests
         using var __ = engine;
         var rig = engine.Scenes.Active.CreateObject("CameraRig");
         var cameraAnimator = rig.AddComponent<Animator>();
-        var models = WeaponCatalogue.Entries.Select(w => (w.Model, w.ReloadLength, w.BoltLength)).ToList();
+        var models = WeaponTable.All.Select(w => (w.Model, w.ReloadDuration, w.BoltActionDuration)).ToList();
         CameraPoses.Configure(cameraAnimator, rig.AddComponent<AnimatorRules>(), models);
         foreach (var name in new[] { "Idle", "Cam_Get_Up", "Cam_Go_Prone", "Cam_Kar98k_Reload", "Cam_Kar98k_Bolt_Action", "Cam_MP40_Reload" })
         {
@@ -104,7 +106,7 @@ public sealed class PoseLibraryTests
         WeaponHolderPoses.Configure(holderAnimator, holder.AddComponent<AnimatorRules>());
         Assert.All(new[] { "WeaponPullout", "WeaponPulloutSlow", "WeaponRun" }, name => Assert.True(holderAnimator.GetClipLength(name) > 0f, name));
 
-        foreach (var weapon in WeaponCatalogue.Entries)
+        foreach (var weapon in WeaponTable.All)
         {
             var gun = engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.Weapons, weapon.Id))!.Instantiate(engine.Scenes.Active);
             var animator = gun.GetComponent<Animator>()!;
@@ -114,14 +116,15 @@ public sealed class PoseLibraryTests
                 Assert.True(animator.GetClipLength(weapon.Model + suffix) > 0f, weapon.Model + suffix);
             }
 
-            Assert.Equal(weapon.Id == 3, animator.FindClipLength("Bolt_Action") > 0f);
-            Assert.Equal(weapon.ReloadLength, animator.FindClipLength("Reload"));
+            Assert.Equal(weapon.BoltAction, animator.FindClipLength("Bolt_Action") > 0f);
+            Assert.Equal(weapon.ReloadDuration, animator.FindClipLength("Reload"));
+            Assert.Equal(weapon.BoltAction ? weapon.BoltActionDuration : 0f, animator.FindClipLength("Bolt_Action"));
             Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.MuzzleFlash));
             Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.ShellPos));
-            Assert.Equal(weapon.Id == 3, ModelSearch.Find(gun.Transform, WeaponParts.Scope) is { } scope && scope.GetChild(scope.ChildCount - 1).GameObject.Name == WeaponParts.ScopeScreen);
-            Assert.Equal(weapon.Id == 4, ModelSearch.Find(gun.Transform, WeaponParts.ShellHatch) is not null);
-            Assert.Equal(weapon.Id == 5 ? 3 : 0, Enumerable.Range(0, 3).Count(leg => ModelSearch.Find(gun.Transform, WeaponParts.Bipod(leg)) is not null));
-            Assert.Equal(weapon.Id == 5, ModelSearch.Find(gun.Transform, WeaponParts.OverheatGlow) is not null);
+            Assert.Equal(weapon.HasScope, ModelSearch.Find(gun.Transform, WeaponParts.Scope) is { } scope && scope.GetChild(scope.ChildCount - 1).GameObject.Name == WeaponParts.ScopeScreen);
+            Assert.Equal(weapon.HasShellHatch, ModelSearch.Find(gun.Transform, WeaponParts.ShellHatch) is not null);
+            Assert.Equal(weapon.HasBipod ? 3 : 0, Enumerable.Range(0, 3).Count(leg => ModelSearch.Find(gun.Transform, WeaponParts.Bipod(leg)) is not null));
+            Assert.Equal(weapon.HasOverheat, ModelSearch.Find(gun.Transform, WeaponParts.OverheatGlow) is not null);
             Assert.NotNull(ModelSearch.Find(gun.Transform, WeaponParts.HandsRight));
         }
     }

@@ -4,6 +4,7 @@ using Bocage.Engine.Input;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 

@@ -5,6 +5,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
+using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Player;

@@ -203,6 +203,10 @@ public sealed class TransformSyncTests
 
         public bool isPrimary => true;
 
+        public bool isAutomatic => false;
+
+        public bool isMachineGun => false;
+
         public void WeaponReload()
         {
         }

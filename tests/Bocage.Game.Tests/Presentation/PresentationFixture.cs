@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.Tests.World;
 using Bocage.Game.World;
 

@@ -2,6 +2,7 @@ using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
 using Bocage.Game.Player;
+using Bocage.Game.Scenes;
 
 namespace Bocage.Game.Tests.Rig;
 

@@ -19,6 +19,10 @@ public sealed class StandInWeapon : IHeldWeapon
 
     public bool isPrimary { get; set; } = true;
 
+    public bool isAutomatic { get; set; }
+
+    public bool isMachineGun { get; set; }
+
     public int Reloads { get; private set; }
 
     public void WeaponReload() => Reloads++;

@@ -1,6 +1,7 @@
 using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

@@ -3,6 +3,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Models;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

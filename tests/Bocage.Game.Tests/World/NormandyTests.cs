@@ -1,5 +1,6 @@
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
+using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;

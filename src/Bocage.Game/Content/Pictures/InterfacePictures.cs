@@ -12,11 +12,11 @@ public static class InterfacePictures
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
-    public static Texture Weapon(int id)
+    public static Texture Weapon(WeaponModel weapon)
     {
         var image = new Image(256, 96, PixelFormat.Rgba32);
-        MeshPicture.Draw(image, WeaponMeshes.Merged(id), Euler.ToRotation(0f, -90f, 0f), Ink, 0.06f);
-        return Finish(image, "Weapon" + id);
+        MeshPicture.Draw(image, WeaponMeshes.Merged(weapon), Euler.ToRotation(0f, -90f, 0f), Ink, 0.06f);
+        return Finish(image, "Weapon" + weapon.Id);
     }
 
     public static Texture Explosion()

@@ -45,7 +45,7 @@ public static class WeaponPoses
         var magazine = new RestPose(animator, WeaponParts.Magazine);
         var hands = new RestPose(animator, WeaponParts.HandsLeft);
         string model = weapon.Model;
-        float travel = weapon.Id == 0 ? 0.03f : 0.06f;
+        float travel = weapon.Primary ? 0.06f : 0.03f;
 
         void Rest(AnimatorPose p, float back)
         {

@@ -37,5 +37,5 @@ public static class GameShaders
     }
 
     private static string Read(string file) =>
-        GameContent.ReadText("Shaders/" + file) ?? throw new InvalidOperationException($"The game is missing its shader '{file}'.");
+        BuiltInFiles.ReadText("Shaders/" + file) ?? throw new InvalidOperationException($"The game is missing its shader '{file}'.");
 }

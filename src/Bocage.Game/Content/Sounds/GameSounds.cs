@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Bocage.Engine.Audio;
 using static Bocage.Game.Content.Sounds.Synth;
 
@@ -11,18 +10,6 @@ namespace Bocage.Game.Content.Sounds;
 /// </summary>
 public static class GameSounds
 {
-    /// <summary>Per weapon id: crack brightness (Hz), thump pitch (Hz), tail seconds, loudness.</summary>
-    private static readonly (float Crack, float Thump, float Tail, float Gain)[] Guns =
-    [
-        (5200f, 140f, 0.35f, 0.7f), (3600f, 75f, 0.8f, 1f), (4200f, 110f, 0.45f, 0.75f),
-        (3300f, 65f, 0.95f, 1f), (3900f, 90f, 0.55f, 0.85f), (3400f, 70f, 0.6f, 0.95f),
-    ];
-
-    /// <summary>Rounds per second of the automatic guns, which the burst loops repeat at.</summary>
-    private static readonly FrozenDictionary<int, float> LoopRates = new Dictionary<int, float> { [2] = 9f, [4] = 10f, [5] = 20f }.ToFrozenDictionary();
-
-    public static IReadOnlyCollection<int> LoopingWeapons => LoopRates.Keys;
-
     /// <summary>The names of the single clips, for registration and tests.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
@@ -58,14 +45,14 @@ public static class GameSounds
         _ => throw new ArgumentOutOfRangeException(nameof(name), $"There is no sound named '{name}'."),
     });
 
-    public static AudioClip Gunshot(int id) => Clip("Gunshot" + id, Shot(id, distant: false));
+    public static AudioClip Gunshot(int id, GunVoice voice) => Clip("Gunshot" + id, Shot(id, voice, distant: false));
 
-    public static AudioClip GunshotFar(int id) => Clip("GunshotFar" + id, Shot(id, distant: true));
+    public static AudioClip GunshotFar(int id, GunVoice voice) => Clip("GunshotFar" + id, Shot(id, voice, distant: true));
 
     /// <summary>The first-person low layer: the thump felt through the stock.</summary>
-    public static AudioClip GunshotSub(int id)
+    public static AudioClip GunshotSub(int id, GunVoice voice)
     {
-        var (_, thump, tail, gain) = Guns[id];
+        var (_, thump, tail, gain, _) = voice;
         float seconds = 0.25f + tail * 0.5f;
         var b = Buffer(seconds);
         AddTone(b, 0f, seconds, t => thump * (1.2f - 0.5f * t), Hit(seconds, 0.003f, 0.05f + tail * 0.08f), gain);
@@ -73,25 +60,25 @@ public static class GameSounds
     }
 
     /// <summary>The echo that follows a shot across the fields.</summary>
-    public static AudioClip GunshotTail(int id)
+    public static AudioClip GunshotTail(int id, GunVoice voice)
     {
         var synth = new Synth(200 + id);
-        var (_, _, tail, _) = Guns[id];
+        float tail = voice.Tail;
         var b = Buffer(tail + 0.6f);
         synth.AddNoise(b, 0f, tail + 0.6f, t => MathF.Min(1f, t * 12f) * MathF.Exp(-t * 5f), 900f, 120f);
         synth.AddNoise(b, 0.18f, tail, t => 0.5f * MathF.Exp(-t * 6f), 600f, 100f);
         return Clip("GunshotTail" + id, Normalize(b));
     }
 
-    /// <summary>A burst that repeats at the gun's rate, for the automatic guns 2, 4 and 5.</summary>
-    public static AudioClip GunshotLoop(int id)
+    /// <summary>A burst that repeats at the gun's loop rate, for the automatic guns.</summary>
+    public static AudioClip GunshotLoop(int id, GunVoice voice)
     {
-        float rate = LoopRates[id];
+        float rate = voice.LoopRate;
         int shots = (int)MathF.Ceiling(rate * 0.8f);
         float seconds = shots / rate;
         var b = Buffer(seconds + 0.3f);
         var synth = new Synth(300 + id);
-        var (crack, thump, _, gain) = Guns[id];
+        var (crack, thump, _, gain, _) = voice;
         for (int i = 0; i < shots + 3; i++)
         {
             float at = i / rate;
@@ -163,9 +150,9 @@ public static class GameSounds
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SampleRate);
 
-    private static float[] Shot(int id, bool distant)
+    private static float[] Shot(int id, GunVoice voice, bool distant)
     {
-        var (crack, thump, tail, gain) = Guns[id];
+        var (crack, thump, tail, gain, _) = voice;
         float seconds = 0.25f + tail;
         var b = Buffer(seconds);
         var synth = new Synth(100 + id + (distant ? 50 : 0));

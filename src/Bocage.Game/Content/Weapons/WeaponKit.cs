@@ -13,8 +13,9 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Content.Weapons;
 
 /// <summary>
-/// Registers the six guns, each as a first-person model ("Weapons/id", with the hands) and a prop
-/// ("WeaponsProp/id"), both with their animator, muzzle flash and ejection port, and the two grenades.
+/// Registers the guns it is given, each as a first-person model ("Weapons/id", with the hands) and a
+/// prop ("WeaponsProp/id"), both with their animator, muzzle flash and ejection port, and the two
+/// grenades. A gun without a model function is refused when it is registered.
 /// </summary>
 public sealed class WeaponKit
 {
@@ -22,7 +23,7 @@ public sealed class WeaponKit
     public const string StickGrenade = "Grenade_M24";
     public const string GrenadeGraphics = "grenadeGraphics";
 
-    private readonly Dictionary<int, (List<WeaponMeshes.Part> Parts, Vector3 Muzzle, Vector3 Port)> guns = new();
+    private readonly Dictionary<int, GunParts> guns = new();
     private readonly Lazy<Material> material = new(() => new Material(Material.Lit, "Weapons"));
     private readonly SoldierKit soldier;
     private Mesh? roundGrenade;
@@ -30,21 +31,21 @@ public sealed class WeaponKit
 
     public WeaponKit(SoldierKit soldier) => this.soldier = soldier;
 
-    private (List<WeaponMeshes.Part> Parts, Vector3 Muzzle, Vector3 Port) Gun(int id)
+    private GunParts Gun(WeaponModel weapon)
     {
-        if (!guns.TryGetValue(id, out var gun))
+        if (!guns.TryGetValue(weapon.Id, out var gun))
         {
-            gun = WeaponMeshes.Build(id);
-            guns[id] = gun;
+            gun = weapon.Mesh();
+            guns[weapon.Id] = gun;
         }
 
         return gun;
     }
 
     /// <summary>The empty magazine or clip a gun throws out: the gun's own magazine part, as a small loose body.</summary>
-    private void BuildMagazine(GameObject root, int id)
+    private void BuildMagazine(GameObject root, WeaponModel weapon)
     {
-        var part = Gun(id).Parts.Find(p => p.Name == WeaponParts.Magazine);
+        var part = Gun(weapon).Parts.Find(p => p.Name == WeaponParts.Magazine);
         if (part is null)
         {
             return;
@@ -59,13 +60,18 @@ public sealed class WeaponKit
         root.AddComponent<Rigidbody>().Mass = 0.3f;
     }
 
-    public void Register(Resources resources)
+    public void Register(Resources resources, IReadOnlyList<WeaponModel> weapons)
     {
-        foreach (var weapon in WeaponCatalogue.Entries)
+        foreach (var weapon in weapons)
         {
+            if (weapon.Mesh is null)
+            {
+                throw new InvalidOperationException($"Weapon {weapon.Id} \"{weapon.Model}\" has no model function.");
+            }
+
             resources.Register(ContentPaths.Indexed(ContentPaths.Weapons, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: true)));
             resources.Register(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: false)));
-            resources.Register(ContentPaths.Indexed(ContentPaths.Magazines, weapon.Id), () => new Template(weapon.Model + "_" + WeaponParts.Magazine, obj => BuildMagazine(obj, weapon.Id)));
+            resources.Register(ContentPaths.Indexed(ContentPaths.Magazines, weapon.Id), () => new Template(weapon.Model + "_" + WeaponParts.Magazine, obj => BuildMagazine(obj, weapon)));
         }
 
         resources.Register(ContentPaths.Indexed(ContentPaths.Grenades, 0), () => new Template(RoundGrenade, obj => BuildGrenade(obj, roundGrenade ??= GrenadeRound())));
@@ -74,7 +80,7 @@ public sealed class WeaponKit
 
     public void Build(GameObject root, WeaponModel weapon, bool firstPerson)
     {
-        var gun = Gun(weapon.Id);
+        var gun = Gun(weapon);
 
         root.Tag = "Weapon";
         GameObject? body = null;
@@ -108,7 +114,7 @@ public sealed class WeaponKit
         var port = body.CreateChild(WeaponParts.ShellPos);
         port.Transform.LocalPosition = gun.Port;
         port.Transform.LocalRotation = Euler.ToRotation(0f, 90f, 0f);
-        if (weapon.Id == 5)
+        if (weapon.Overheat)
         {
             var glow = body.CreateChild(WeaponParts.OverheatGlow);
             glow.Transform.LocalPosition = new Vector3(0f, 0.07f, 0.55f);
@@ -129,8 +135,8 @@ public sealed class WeaponKit
         foreach (bool left in new[] { false, true })
         {
             var arm = body.CreateChild(left ? WeaponParts.HandsLeft : WeaponParts.HandsRight);
-            arm.Transform.LocalPosition = left ? new Vector3(0f, -0.035f, weapon.Id == 0 ? 0.01f : weapon.ForeEnd) : new Vector3(0f, -0.04f, -0.01f);
-            arm.Transform.LocalRotation = left && weapon.Id == 0 ? Euler.ToRotation(0f, 0f, -30f) : Quaternion.Identity;
+            arm.Transform.LocalPosition = left ? new Vector3(0f, -0.035f, weapon.ForeEnd) : new Vector3(0f, -0.04f, -0.01f);
+            arm.Transform.LocalRotation = left && !weapon.Primary ? Euler.ToRotation(0f, 0f, -30f) : Quaternion.Identity;
             arm.AddComponent<MeshFilter>().Mesh = SoldierMeshes.FirstPersonArm(left);
             arm.AddComponent<MeshRenderer>().Material = soldier.Team(1);
         }

@@ -5,35 +5,25 @@ using Bocage.Game.Content.Models;
 namespace Bocage.Game.Content.Weapons;
 
 /// <summary>
-/// The guns as parts: a body plus the moving pieces, each a mesh at a place in the gun's space
-/// (grip at the origin, muzzle along +Z). Real sizes: the pistol is 0.22 m long, the machine gun 1.2 m.
+/// The guns' model functions, one per gun, named by the gun's row of the weapon table: a body plus the
+/// moving pieces, each a mesh at a place in the gun's space (grip at the origin, muzzle along +Z).
+/// Real sizes: the pistol is 0.22 m long, the machine gun 1.2 m.
 /// </summary>
 public static class WeaponMeshes
 {
     public sealed record Part(string Name, Mesh Mesh, Vector3 Position);
 
-    /// <summary>The parts of a gun, and the places of its muzzle and ejection port.</summary>
-    public static (List<Part> Parts, Vector3 Muzzle, Vector3 Port) Build(int id) => id switch
-    {
-        0 => Pistol(),
-        1 => Garand(),
-        2 => Smg(),
-        3 => Kar98k(),
-        4 => Stg(),
-        _ => Mg42(),
-    };
-
-    /// <summary>Every part merged into one mesh at its place: for pictures and thumbnails.</summary>
-    public static Mesh Merged(int id)
+    /// <summary>Every part of a gun merged into one mesh at its place: for pictures and thumbnails.</summary>
+    public static Mesh Merged(WeaponModel weapon)
     {
         var b = new MeshBuilder();
-        foreach (var part in Build(id).Parts)
+        foreach (var part in weapon.Mesh().Parts)
         {
             b.Transform = Matrix4x4.CreateTranslation(part.Position);
             b.AddMesh(part.Mesh);
         }
 
-        return b.ToMesh("Weapon" + id);
+        return b.ToMesh("Weapon" + weapon.Id);
     }
 
     private static Mesh Make(string name, Action<MeshBuilder> add)
@@ -43,7 +33,7 @@ public static class WeaponMeshes
         return b.ToMesh(name);
     }
 
-    private static (List<Part>, Vector3, Vector3) Pistol()
+    public static GunParts Pistol()
     {
         var body = Make("P38", b =>
         {
@@ -54,7 +44,7 @@ public static class WeaponMeshes
         });
         var slide = Make("Slide", b => Shapes.Box(b, new Vector3(0f, 0f, 0.03f), new Vector3(0.03f, 0.025f, 0.14f), Palette.SteelLight));
         var magazine = Make("Magazine", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.022f, 0.09f, 0.03f), Palette.SteelDark));
-        return ([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Slide, slide, new Vector3(0f, 0.025f, 0.04f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, -0.06f, -0.012f))],
+        return new GunParts([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Slide, slide, new Vector3(0f, 0.025f, 0.04f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, -0.06f, -0.012f))],
             new Vector3(0f, 0.02f, 0.18f), new Vector3(0.02f, 0.03f, 0.05f));
     }
 
@@ -64,7 +54,7 @@ public static class WeaponMeshes
         Shapes.Box(b, new Vector3(0f, -0.05f - drop, -length + 0.01f), new Vector3(0.05f, 0.13f, 0.02f), Palette.SteelDark);
     }
 
-    private static (List<Part>, Vector3, Vector3) Garand()
+    public static GunParts Garand()
     {
         var body = Make("Garand", b =>
         {
@@ -79,11 +69,11 @@ public static class WeaponMeshes
         });
         var bolt = Make("Bolt", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.09f), Palette.SteelLight));
         var clip = Make("Magazine", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.06f), Palette.Brass));
-        return ([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(0.03f, 0.04f, 0.08f)), new Part(WeaponParts.Magazine, clip, new Vector3(0f, 0.06f, 0.06f))],
+        return new GunParts([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(0.03f, 0.04f, 0.08f)), new Part(WeaponParts.Magazine, clip, new Vector3(0f, 0.06f, 0.06f))],
             new Vector3(0f, 0.035f, 0.82f), new Vector3(0.02f, 0.06f, 0.06f));
     }
 
-    private static (List<Part>, Vector3, Vector3) Smg()
+    public static GunParts Smg()
     {
         var body = Make("MP40", b =>
         {
@@ -97,11 +87,11 @@ public static class WeaponMeshes
         });
         var bolt = Make("Bolt", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.04f, 0.012f, 0.012f), Palette.SteelLight));
         var magazine = Make("Magazine", b => Shapes.Box(b, new Vector3(0f, -0.1f, 0f), new Vector3(0.022f, 0.2f, 0.04f), Palette.SteelDark));
-        return ([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(-0.035f, 0.035f, 0.02f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, 0.0f, 0.13f))],
+        return new GunParts([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(-0.035f, 0.035f, 0.02f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, 0.0f, 0.13f))],
             new Vector3(0f, 0.025f, 0.5f), new Vector3(0.025f, 0.04f, 0.08f));
     }
 
-    private static (List<Part>, Vector3, Vector3) Kar98k()
+    public static GunParts Kar98k()
     {
         var body = Make("Kar98k", b =>
         {
@@ -127,12 +117,12 @@ public static class WeaponMeshes
             Shapes.Box(b, new Vector3(0f, -0.025f, -0.05f), new Vector3(0.01f, 0.03f, 0.02f), Palette.Steel);
         });
         var lens = Make("ScopeScreen", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.004f), Palette.Glass));
-        return ([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(0f, 0.05f, -0.03f)), new Part(WeaponParts.Magazine, clip, new Vector3(0f, 0.08f, 0.04f)),
+        return new GunParts([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(0f, 0.05f, -0.03f)), new Part(WeaponParts.Magazine, clip, new Vector3(0f, 0.08f, 0.04f)),
                 new Part(WeaponParts.Scope, scope, new Vector3(0f, 0.1f, 0.06f)), new Part(WeaponParts.ScopeScreen, lens, new Vector3(0f, 0f, -0.121f))],
             new Vector3(0f, 0.03f, 0.88f), new Vector3(0.02f, 0.05f, 0.04f));
     }
 
-    private static (List<Part>, Vector3, Vector3) Stg()
+    public static GunParts Stg()
     {
         var body = Make("StG44", b =>
         {
@@ -147,12 +137,12 @@ public static class WeaponMeshes
         var bolt = Make("Bolt", b => Shapes.Box(b, Vector3.Zero, new Vector3(0.03f, 0.012f, 0.012f), Palette.SteelLight));
         var magazine = Make("Magazine", b => Shapes.Box(b, new Vector3(0f, -0.09f, 0f), new Vector3(0.025f, 0.18f, 0.05f), Palette.SteelDark, new Vector3(-12f, 0f, 0f)));
         var hatch = Make("ShellHatch", b => Shapes.Box(b, new Vector3(0f, 0f, 0.04f), new Vector3(0.004f, 0.025f, 0.08f), Palette.SteelDark));
-        return ([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(-0.035f, 0.035f, 0.16f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, -0.01f, 0.1f)),
+        return new GunParts([new Part(WeaponParts.Body, body, Vector3.Zero), new Part(WeaponParts.Bolt, bolt, new Vector3(-0.035f, 0.035f, 0.16f)), new Part(WeaponParts.Magazine, magazine, new Vector3(0f, -0.01f, 0.1f)),
                 new Part(WeaponParts.ShellHatch, hatch, new Vector3(0.024f, 0.025f, 0.04f))],
             new Vector3(0f, 0.03f, 0.6f), new Vector3(0.03f, 0.03f, 0.08f));
     }
 
-    private static (List<Part>, Vector3, Vector3) Mg42()
+    public static GunParts Mg42()
     {
         var body = Make("MG42", b =>
         {
@@ -187,6 +177,6 @@ public static class WeaponMeshes
             parts.Add(new Part(WeaponParts.Bipod(leg), mesh, new Vector3(0f, 0f, 0.82f)));
         }
 
-        return (parts, new Vector3(0f, 0.03f, 0.97f), new Vector3(0.035f, 0.03f, 0.12f));
+        return new GunParts(parts, new Vector3(0f, 0.03f, 0.97f), new Vector3(0.035f, 0.03f, 0.12f));
     }
 }

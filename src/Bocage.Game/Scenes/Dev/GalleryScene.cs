@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
+using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Poses;
@@ -227,7 +228,7 @@ public static class GalleryScene
     private static void Arm(Scene scene, GameObject soldier, int weapon)
     {
         var holder = ModelSearch.Find(soldier.Transform, SoldierParts.GunHolder)!;
-        var model = WeaponCatalogue.Get(weapon);
+        var model = WeaponTable.All[weapon];
         var prop = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.WeaponProps, weapon)).Instantiate(scene, Vector3.Zero, Quaternion.Identity, holder);
         prop.Transform.LocalPosition = model.PropPosition;
         prop.Transform.LocalEulerAngles = model.PropRotation;
@@ -236,9 +237,9 @@ public static class GalleryScene
     private static void AddWeapons(Scene scene, GalleryLabels labels)
     {
         float x = -12f;
-        for (int id = 0; id < WeaponCatalogue.Count; id++)
+        foreach (var model in WeaponTable.Models)
         {
-            var model = WeaponCatalogue.Get(id);
+            int id = model.Id;
             var gun = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Weapons, id)).Instantiate(scene, new Vector3(x, 0.9f, -1f), Euler.ToRotation(0f, -90f, 0f));
             gun.Transform.LocalScale = new Vector3(SmallScale);
             var scope = ModelSearch.Find(gun.Transform, WeaponParts.Scope);
@@ -248,7 +249,7 @@ public static class GalleryScene
             cycler.Interval = 1.5f + id * 0.1f;
             cycler.StartIndex = 2;
             labels.Add(gun.Transform, new Vector3(0f, -0.7f, 0f), $"{id} {model.Model}", 12f);
-            x += id == 0 ? 2.6f : 3.3f;
+            x += model.Primary ? 3.3f : 2.6f;
         }
 
         var round = Load<Template>(scene, ContentPaths.Indexed(ContentPaths.Grenades, 0)).Instantiate(scene, new Vector3(x - 0.5f, 0.6f, -1f), Quaternion.Identity);
@@ -277,7 +278,7 @@ public static class GalleryScene
     {
         var resources = scene.Engine.Resources;
         var pictures = new List<Texture?>();
-        for (int id = 0; id < WeaponCatalogue.Count; id++)
+        for (int id = 0; id < WeaponTable.Count; id++)
         {
             pictures.Add(resources.Load<Texture>(ContentPaths.Indexed(ContentPaths.WeaponPictures, id)));
         }
