@@ -12,6 +12,7 @@ using Bocage.Game.Bots;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
+using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Editor;
 using Bocage.Game.Scenes;
@@ -165,7 +166,7 @@ public sealed class Launcher
         var player = engine.Scenes.Persistent.CreateObject("Autoplay");
         var autoplay = player.AddComponent<Autoplay>();
         autoplay.Controls = controls;
-        autoplay.difficulty = Math.Clamp(engine.Prefs.GetInt("NPCDifficulty", 1), 0, 3);
+        autoplay.difficulty = BotDifficulties.Clamp(engine.Prefs.GetInt(NpcManager.DifficultyKey, BotDifficulties.Default));
         player.AddComponent<MatchStateLog>();
         engine.Log.Info($"[Autoplay] the bots' brain plays the local soldier at difficulty {autoplay.difficulty}");
         return controls;

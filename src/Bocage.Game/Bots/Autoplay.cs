@@ -32,8 +32,8 @@ public sealed partial class Autoplay : Component
     /// <summary>The scripted device whose keys, buttons and mouse the soldier's input reads.</summary>
     public ScriptedInputDevice? Controls { get; set; }
 
-    /// <summary>The bots' difficulty whose aim, pace and grenade odds the soldier plays with, 0..3.</summary>
-    public int difficulty = 1;
+    /// <summary>The row of <see cref="BotDifficulties"/> whose aim, pace and grenade odds the soldier plays with.</summary>
+    public int difficulty = BotDifficulties.Default;
 
     protected override void LateUpdate()
     {

@@ -36,7 +36,7 @@ public partial class NpcControl : ILineOfFire
     public float shootRange;
     public float obstacleCoolDown;
     public float shootSlowdown;
-    public int difficulty = 1;
+    public int difficulty = BotDifficulties.Default;
     public int grenadeState;
 
     /// <summary>The enemy it fights: a <see cref="PlayerControl"/> or an <see cref="NpcControl"/>.</summary>

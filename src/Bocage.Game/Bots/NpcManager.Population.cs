@@ -25,7 +25,7 @@ public sealed partial class NpcManager
     /// <summary>Soldiers, players and bots together, that bots fill up to.</summary>
     public int maxNpcs = 32;
 
-    public int botDifficulty = 1;
+    public int botDifficulty = BotDifficulties.Default;
 
     /// <summary>The network-spawnable bot, found among the network manager's templates.</summary>
     public Template? NpcTrooper;

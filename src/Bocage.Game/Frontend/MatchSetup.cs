@@ -2,6 +2,7 @@ using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -15,8 +16,6 @@ public sealed class MatchSetup
 {
     public const int BotsPerStep = 16;
     public const string MapNotFound = "Map Not Found";
-
-    private static readonly string[] Difficulties = ["EASY", "NORMAL", "HARD", "VERY HARD"];
 
     private readonly PlayerPrefs prefs;
     private readonly MapFolders maps;
@@ -45,7 +44,7 @@ public sealed class MatchSetup
 
     public int friendlyFire { get; private set; }
 
-    public int npcDiff { get; private set; } = 1;
+    public int npcDiff { get; private set; } = BotDifficulties.Default;
 
     /// <summary>The bots slider, in steps of 16 bots.</summary>
     public int maxNpc { get; private set; } = 2;
@@ -62,7 +61,7 @@ public sealed class MatchSetup
 
     public string FriendlyFireText => friendlyFire != 0 ? "ENABLED" : "DISABLED";
 
-    public string NpcDiffText => (uint)npcDiff < 3 ? Difficulties[npcDiff] : Difficulties[3];
+    public string NpcDiffText => BotDifficulties.For(npcDiff).Name;
 
     public int Bots => maxNpc * BotsPerStep;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;
@@ -39,13 +40,17 @@ public static class ServerConfig
         new("match type=", ServerConfigValue.Word, "MatchType", 0, 1, "teamMatch", "conquest, or anything else for team death-match", "conquest"),
         new("map destruction=", ServerConfigValue.Word, "MapDestruction", 0, 1, "enabled", "enabled lets grenades crater the ground; anything else disables it", "enabled"),
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
-        Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, "1", "0 easy, 1 normal, 2 hard, 3 very hard"),
+        Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, BotDifficulties.Default.ToString(CultureInfo.InvariantCulture), DifficultyLevels()),
         Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>
     private static ServerConfigKey Setting(string key, MatchSettingRange range, string @default, string help) =>
         new(key, ServerConfigValue.Number, range.Key, range.Minimum, range.Maximum, @default, help);
+
+    /// <summary>Every level by number and name: "0 easy, 1 normal, ...".</summary>
+    private static string DifficultyLevels() =>
+        string.Join(", ", BotDifficulties.All.Select((row, level) => string.Create(CultureInfo.InvariantCulture, $"{level} {row.Name.ToLowerInvariant()}")));
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 

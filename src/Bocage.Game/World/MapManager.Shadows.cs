@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
+using Bocage.Game.Content.Models;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
@@ -27,8 +28,6 @@ public sealed partial class MapManager
 
     /// <summary>What casts shadows: the placed objects and the trees' bake meshes, and the ground itself.</summary>
     public static readonly int ShadowCasters = Layers.MaskOf(Layers.Default) | Layers.MaskOf(GameLayers.Terrain);
-
-    private const string TreeName = "Tree_A";
 
     /// <summary>
     /// Bakes the terrain's shadow picture: from every shadow pixel's ground point one ray towards
@@ -113,13 +112,13 @@ public sealed partial class MapManager
         Log.Info(ShadowsFinishedLog);
     }
 
-    /// <summary>Mesh colliders on the first child of every tree, which carries the bake's mesh.</summary>
+    /// <summary>Mesh colliders on the first child of every object whose entry puts its mesh there (the trees).</summary>
     private List<Collider> AddTreeColliders()
     {
         var added = new List<Collider>();
         foreach (var obj in placed.Objects)
         {
-            if (!obj.Name.Contains(TreeName, StringComparison.Ordinal) || obj.Transform.ChildCount == 0)
+            if (MapObjectCatalogue.Find(MapObjectName.TemplateOf(obj.Name)) is not { MeshOnChild: true } || obj.Transform.ChildCount == 0)
             {
                 continue;
             }

@@ -9,15 +9,22 @@ public static class MapObjectName
     /// </summary>
     public static (string Template, int? Number) Split(string name)
     {
-        int underscore = name.LastIndexOf('_');
-        if (underscore < 0 || name.Length == 0 || !char.IsAsciiDigit(name[^1]))
+        var template = TemplateOf(name);
+        if (template.Length == name.Length)
         {
             return (name, null);
         }
 
-        var template = name[..underscore];
+        int underscore = template.Length;
         int? number = int.TryParse(name[(underscore + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
-        return (template, number);
+        return (template.ToString(), number);
+    }
+
+    /// <summary>The template part of <see cref="Split"/>, without allocating.</summary>
+    public static ReadOnlySpan<char> TemplateOf(string name)
+    {
+        int underscore = name.LastIndexOf('_');
+        return underscore < 0 || !char.IsAsciiDigit(name[^1]) ? name : name.AsSpan(0, underscore);
     }
 
     public static string Join(string template, int number) => $"{template}_{number}";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
+using Bocage.Game.Content.Models;
 
 namespace Bocage.Game.World;
 
@@ -259,7 +260,7 @@ public sealed partial class TerrainManager
         }
     }
 
-    /// <summary>Placed objects in reach sink straight down; trees, street lights and fences also tilt.</summary>
+    /// <summary>Placed objects in reach react as their catalogue entry says: they sink straight down, and some also tilt.</summary>
     private void MoveObjects(Vector3 point, float velocity, float radius)
     {
         if (GameObject.Scene.Get<MapObjectRegistry>() is not { } registry)
@@ -283,11 +284,9 @@ public sealed partial class TerrainManager
                 continue;
             }
 
-            string name = obj.Name;
-            bool tilts = name.Contains("StreetLight", StringComparison.Ordinal) || name.Contains("Tree", StringComparison.Ordinal)
-                || name.Contains("Fence", StringComparison.Ordinal);
-            bool sinks = tilts || name.Contains("Hedgehog", StringComparison.Ordinal) || name.Contains("Corpse", StringComparison.Ordinal)
-                || name.Contains("Well", StringComparison.Ordinal);
+            var reaction = MapObjectCatalogue.Find(MapObjectName.TemplateOf(obj.Name))?.Crater ?? CraterReaction.Stays;
+            bool sinks = reaction != CraterReaction.Stays;
+            bool tilts = reaction == CraterReaction.SinksAndTilts;
             float near = 1f - d / radius;
             if (sinks)
             {

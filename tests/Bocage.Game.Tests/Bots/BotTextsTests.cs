@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Tests.Bots;
 
@@ -79,26 +80,24 @@ public sealed class BotTextsTests
         Assert.Equal(new Vector3(x, y, z), direction);
     }
 
-    [Theory]
-    [InlineData(0, 500, 1f, 3f, 0.1f)]
-    [InlineData(1, 50, 0.5f, 2f, 0.05f)]
-    [InlineData(2, 25, 0.5f, 1f, 0.03f)]
-    [InlineData(3, 10, 0.01f, 0.5f, 0.01f)]
-    [InlineData(7, 10, 0.01f, 0.5f, 0.01f)]
-    public void The_difficulty_table(int difficulty, int odds, float min, float max, float spread) =>
-        Assert.Equal(new NpcDifficulty(odds, min, max, spread), NpcDifficulty.For(difficulty));
+    [Fact]
+    public void Every_level_plays_its_row_and_any_other_value_the_hardest()
+    {
+        Assert.All(Enumerable.Range(-2, BotDifficulties.Count + 4), level =>
+            Assert.Equal(BotDifficulties.For(level), NpcDifficulty.For(level).Row));
+        Assert.Equal(BotDifficulties.All[^1], NpcDifficulty.For(BotDifficulties.Count + 3).Row);
+    }
 
-    [Theory]
-    [InlineData(0, 25, 99)]
-    [InlineData(1, 50, 199)]
-    [InlineData(2, 100, 299)]
-    [InlineData(3, 200, 399)]
-    [InlineData(9, 200, 399)]
-    public void Shoot_ranges_by_difficulty(int difficulty, int min, int max)
+    [Fact]
+    public void A_new_bot_draws_its_shoot_range_over_its_rows_whole_range()
     {
         var random = new GameRandom(3);
-        var drawn = Enumerable.Range(0, 2000).Select(_ => NpcDifficulty.ShootRange(random, difficulty)).ToList();
-        Assert.Equal((min, max), (drawn.Min(), drawn.Max()));
+        Assert.All(Enumerable.Range(-1, BotDifficulties.Count + 2), level =>
+        {
+            var row = BotDifficulties.For(level);
+            var drawn = Enumerable.Range(0, 2000).Select(_ => NpcDifficulty.ShootRange(random, level)).ToList();
+            Assert.Equal((row.ShootRangeLowest, row.ShootRangeHighest), (drawn.Min(), drawn.Max()));
+        });
     }
 
     [Theory]

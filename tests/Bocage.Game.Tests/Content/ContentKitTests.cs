@@ -200,6 +200,15 @@ public sealed class ContentKitTests
         Assert.InRange(hedgehog.Extents.Y * 2f, 1.1f, 1.3f);
     }
 
+    [Fact]
+    public void The_catalogue_finds_an_entry_by_its_whole_template_name_only()
+    {
+        Assert.All(MapObjectCatalogue.Entries, entry => Assert.Same(entry, MapObjectCatalogue.Find(entry.Name)));
+        Assert.Null(MapObjectCatalogue.Find("Tree"));
+        Assert.Null(MapObjectCatalogue.Find("Tree_A_1"));
+        Assert.Null(MapObjectCatalogue.Find(string.Empty));
+    }
+
     /// <summary>
     /// Each catalogue object has a far mesh on the object that carries its renderer: at most half
     /// the vertices (the point of it), and about the same box, so the switch does not show.

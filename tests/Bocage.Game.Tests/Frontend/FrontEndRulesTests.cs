@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Frontend;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Frontend;
@@ -95,10 +96,10 @@ public sealed class FrontEndRulesTests : IDisposable
         Assert.Equal(2000, setup.maxScore);
         setup.SetMatchScore(100);
         Assert.Equal(100, prefs.GetInt("MaxScore"));
-        setup.SetNPCDifficulty(2);
-        Assert.Equal("VERY HARD", setup.NpcDiffText);
+        setup.SetNPCDifficulty(BotDifficulties.Hardest - setup.npcDiff);
+        Assert.Equal(BotDifficulties.All[^1].Name, setup.NpcDiffText);
         setup.SetNPCDifficulty(1);
-        Assert.Equal(("EASY", 0), (setup.NpcDiffText, prefs.GetInt("NPCDifficulty")));
+        Assert.Equal((BotDifficulties.All[0].Name, 0), (setup.NpcDiffText, prefs.GetInt("NPCDifficulty")));
         setup.SetMatchType(1);
         setup.SetMatchType(1);
         Assert.Equal("TEAM MATCH", setup.MatchTypeText);

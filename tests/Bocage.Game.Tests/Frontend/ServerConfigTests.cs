@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Frontend;
+using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Frontend;
@@ -41,7 +42,6 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("starting port=99999", "ServerPort", 65535)]
     [InlineData("max bots=500", "MaxNpc", 128)]
     [InlineData("max bots=-3", "MaxNpc", 0)]
-    [InlineData("npc difficulty=9", "NPCDifficulty", 3)]
     [InlineData("transform sync rate=0", "TrSyncRate", 1)]
     [InlineData("transform sync rate=45", "TrSyncRate", 30)]
     [InlineData("max score=0", "MaxScore", 1)]
@@ -58,6 +58,13 @@ public sealed class ServerConfigTests : IDisposable
     {
         Apply(line);
         Assert.Equal(expected, prefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void A_difficulty_past_the_table_is_clamped_to_the_hardest()
+    {
+        Apply("npc difficulty=" + (BotDifficulties.Count + 5));
+        Assert.Equal(BotDifficulties.Hardest, prefs.GetInt("NPCDifficulty", -1));
     }
 
     [Fact]

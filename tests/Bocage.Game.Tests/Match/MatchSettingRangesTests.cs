@@ -2,6 +2,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 
@@ -34,7 +35,7 @@ public sealed class MatchSettingRangesTests : IDisposable
         { "WaitTime", 99999, 3600 },
         { "MaxNpc", 500, 128 },
         { "MaxNpc", -1, 0 },
-        { "NPCDifficulty", 9, 3 },
+        { "NPCDifficulty", BotDifficulties.Count + 5, BotDifficulties.Hardest },
         { "NPCDifficulty", -2, 0 },
     };
 
@@ -107,11 +108,17 @@ public sealed class MatchSettingRangesTests : IDisposable
         Assert.Equal((time, score, ping, syncRate), (read.Settings.MAX_TIME, read.Settings.MAX_SCORE, read.Settings.maxPing, read.Settings.transformSyncRate));
     }
 
+    public static TheoryData<string, int, int, int> SetUpLists => new()
+    {
+        // key, value stored, value shown, value after one step on
+        { "TimeLimit", 100000, 50, 5 },
+        { "TimeLimit", 0, 5, 10 },
+        { "MaxScore", 0, 100, 200 },
+        { "NPCDifficulty", BotDifficulties.Count + 5, BotDifficulties.Hardest, 0 },
+    };
+
     [Theory]
-    [InlineData("TimeLimit", 100000, 50, 5)]
-    [InlineData("TimeLimit", 0, 5, 10)]
-    [InlineData("MaxScore", 0, 100, 200)]
-    [InlineData("NPCDifficulty", 9, 3, 0)]
+    [MemberData(nameof(SetUpLists))]
     public void Shown_and_stepped_by_the_set_up_screen_within_its_list(string key, int stored, int shown, int afterStep)
     {
         prefs.SetInt(key, stored);

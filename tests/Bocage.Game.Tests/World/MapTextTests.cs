@@ -129,6 +129,9 @@ public sealed class MapTextTests
     [InlineData("Well", "Well", null)]
     [InlineData("Fence_x2", "Fence", null)]
     [InlineData("Well7", "Well7", null)]
-    public void Object_names_split_into_template_and_number(string name, string template, int? number) =>
+    public void Object_names_split_into_template_and_number(string name, string template, int? number)
+    {
         Assert.Equal((template, number), MapObjectName.Split(name));
+        Assert.Equal(template, MapObjectName.TemplateOf(name).ToString());
+    }
 }

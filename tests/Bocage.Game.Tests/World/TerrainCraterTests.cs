@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
+using Bocage.Game.Content.Models;
 using Bocage.Game.Match;
 using Bocage.Game.World;
 
@@ -177,6 +178,24 @@ public sealed class TerrainCraterTests
 
         fixture.Run(0.06f);
         Assert.Equal(new[] { (new Vector3(0f, y, 0f), 5f) }, corpses.Calls);
+    }
+
+    public static TheoryData<string> CatalogueNames => new(MapObjectCatalogue.Names);
+
+    [Theory]
+    [MemberData(nameof(CatalogueNames))]
+    public void Every_catalogue_object_reacts_to_a_crater_as_its_entry_says(string template)
+    {
+        var reaction = MapObjectCatalogue.Find(template)!.Crater;
+        using var fixture = new TerrainFixture(prepare: e => e.Scenes.Active.Register<ICorpseRemover>(new StandInCorpses()));
+        float y = fixture.Ground;
+        var obj = AddObject(fixture, MapObjectName.Join(template, 12), new Vector3(2.5f, y, 0f));
+
+        fixture.Grenade(new Vector3(0f, y, 0f));
+        fixture.Run(0.06f);
+
+        Assert.Equal(reaction == CraterReaction.Stays ? y : y - 0.5f, obj.Transform.Position.Y, 0.0005f);
+        Assert.Equal(reaction == CraterReaction.SinksAndTilts ? 15f : 0f, obj.Transform.EulerAngles.X, 0.01f);
     }
 
     [Fact]

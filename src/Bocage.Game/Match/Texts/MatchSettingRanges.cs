@@ -1,3 +1,5 @@
+using Bocage.Game.Match.Types;
+
 namespace Bocage.Game.Match.Texts;
 
 /// <summary>
@@ -17,7 +19,7 @@ public static class MatchSettingRanges
     public static readonly MatchSettingRange TrSyncRate = new("TrSyncRate", 1, 30);
     public static readonly MatchSettingRange WaitTime = new("WaitTime", 0, 3600);
     public static readonly MatchSettingRange MaxNpc = new("MaxNpc", 0, 128);
-    public static readonly MatchSettingRange NPCDifficulty = new("NPCDifficulty", 0, 3);
+    public static readonly MatchSettingRange NPCDifficulty = new("NPCDifficulty", 0, BotDifficulties.Hardest);
 
     public static IReadOnlyList<MatchSettingRange> All { get; } =
         [MatchType, TimeLimit, MaxScore, FriendlyFire, MaxPing, Votekick, MapDestruction, TrSyncRate, WaitTime, MaxNpc, NPCDifficulty];

@@ -14,7 +14,7 @@ namespace Bocage.Game.Scenes.Dev;
 /// <summary>
 /// Developer scene: the Normandy fields with their hedgerows, grass and music under each weather
 /// preset in turn (2 s apiece), a bot walking a circle so heavy snow shows its trail. The
-/// preferences "WeatherPreset" (0..4) and "GroundPreset" (0..3) hold one preset instead.
+/// preferences "WeatherPreset" and "GroundPreset" (an index of each table) hold one preset instead.
 /// </summary>
 public static class WeatherScene
 {
@@ -86,7 +86,7 @@ public static class WeatherScene
 
         int weather = Math.Clamp(prefs.GetInt(WeatherPreference, 0), 0, WeatherPresets.Count - 1);
         var ground = prefs.HasKey(GroundPreference)
-            ? (TerrainCondition)Math.Clamp(prefs.GetInt(GroundPreference, 0), 0, 3)
+            ? (TerrainCondition)Math.Clamp(prefs.GetInt(GroundPreference, 0), 0, Enum.GetValues<TerrainCondition>().Length - 1)
             : WeatherCycler.Pairs[weather].Ground;
         return ((WeatherCondition)weather, ground);
     }
