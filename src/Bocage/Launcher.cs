@@ -10,11 +10,12 @@ using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
-using Bocage.Game.Hud;
-using Bocage.Game.Player;
 using Bocage.Game.Editor;
+using Bocage.Game.Hud;
+using Bocage.Game.Menu;
+using Bocage.Game.Player;
 using Bocage.Game.Scenes;
+using Bocage.Game.Server;
 using Bocage.Game.World;
 
 namespace Bocage;

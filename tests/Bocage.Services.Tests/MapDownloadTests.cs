@@ -1,5 +1,5 @@
 using Bocage.Engine.Imaging;
-using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Services.Tests;

@@ -1,5 +1,5 @@
 using System.Net;
-using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Services.Admin;
 
 namespace Bocage.Services.Tests;

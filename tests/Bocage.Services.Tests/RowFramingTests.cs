@@ -1,4 +1,5 @@
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
 
 namespace Bocage.Services.Tests;
 

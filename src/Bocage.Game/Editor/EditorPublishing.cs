@@ -2,6 +2,7 @@ using System.Collections;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;

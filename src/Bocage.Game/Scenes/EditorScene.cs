@@ -4,8 +4,8 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Menu;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Http;

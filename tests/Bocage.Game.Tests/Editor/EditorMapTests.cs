@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Bocage.Game.Editor;
 using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Editor;

@@ -2,7 +2,8 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.World;
