@@ -1,5 +1,5 @@
 using System.Text;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Services;
 

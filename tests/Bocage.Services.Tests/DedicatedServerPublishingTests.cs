@@ -6,6 +6,7 @@ using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
 using Bocage.Game.Web;
+using Bocage.Protocol;
 using Microsoft.AspNetCore.Builder;
 
 namespace Bocage.Services.Tests;

@@ -1,6 +1,6 @@
 using System.Text;
 using Bocage.Engine.Imaging;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Services.Tests;
 

@@ -1,5 +1,6 @@
 using Bocage.Game.Server;
 using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Services.Tests;
 

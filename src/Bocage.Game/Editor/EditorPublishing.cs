@@ -4,6 +4,7 @@ using Bocage.Game.Match;
 using Bocage.Game.Player;
 using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 

@@ -7,6 +7,7 @@ using Bocage.Game.Hud;
 using Bocage.Game.Menu;
 using Bocage.Game.Server;
 using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 

@@ -8,6 +8,7 @@ using Bocage.Game.Hud;
 using Bocage.Game.Menu;
 using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 

@@ -7,8 +7,8 @@ using Bocage.Game.Hud;
 using Bocage.Game.Menu;
 using Bocage.Game.Player;
 using Bocage.Game.Server;
-using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 

@@ -1,5 +1,5 @@
 using Bocage.Engine.Storage;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

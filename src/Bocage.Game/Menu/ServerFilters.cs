@@ -1,4 +1,4 @@
-using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

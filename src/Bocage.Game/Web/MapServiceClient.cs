@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using Bocage.Engine.Storage;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Web;
 
@@ -79,7 +80,7 @@ public sealed class MapServiceClient
             files[i] = reply.Bytes ?? Array.Empty<byte>();
         }
 
-        var checkedFiles = MapFileRules.Check(files[0], files[1], files[2], files[3]);
+        var checkedFiles = MapFileCheck.Check(files[0], files[1], files[2], files[3]);
         if (!checkedFiles.Ok)
         {
             return MapDownloadResult.Failed(checkedFiles.Error!);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bocage.Game.Server;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Web;
 

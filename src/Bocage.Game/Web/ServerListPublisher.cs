@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Match;
 using Bocage.Game.Server;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Web;
 

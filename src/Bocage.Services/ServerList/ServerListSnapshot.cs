@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Bocage.Game.Web;
+using Bocage.Protocol;
 using Bocage.Services.Storage;
 
 namespace Bocage.Services.ServerList;

@@ -1,4 +1,5 @@
 using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Web;
 

@@ -5,6 +5,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Server;
 using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// The framing of the web services' list replies: rows end with "&lt;br&gt;", fields are separated

@@ -1,43 +1,30 @@
 using System.Text;
 using Bocage.Engine.Imaging;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Web;
 
 /// <summary>
-/// What makes the four files of a community map acceptable, for the map service's upload check and
-/// the game's download alike: a map text that reads in full within 1 MB, a height map and a colour
-/// map of exactly 250×250 pixels and a thumbnail of at most 300×200, each image at most 4 MB.
+/// Whether the four files of a community map are acceptable, for the map service's upload check and
+/// the game's download alike: within the limits of <see cref="MapFileRules"/>, a map text that reads
+/// in full and three pictures that decode.
 /// </summary>
-public static class MapFileRules
+public static class MapFileCheck
 {
-    public const int MaxTextBytes = 1024 * 1024;
-    public const int MaxImageBytes = 4 * 1024 * 1024;
-    public const int TerrainImageSize = 250;
-    public const int MaxThumbnailWidth = 300;
-    public const int MaxThumbnailHeight = 200;
-
-    public const string TextSuffix = "_m.txt";
-    public const string HeightSuffix = "_h.jpg";
-    public const string ColorSuffix = "_c.jpg";
-    public const string ThumbnailSuffix = "_t.jpg";
-
-    /// <summary>The four resource suffixes in download order.</summary>
-    public static IReadOnlyList<string> Suffixes { get; } = [TextSuffix, HeightSuffix, ColorSuffix, ThumbnailSuffix];
-
     /// <summary>Checks the four files; the result holds the decoded map or the first reason to refuse it.</summary>
     public static MapFiles Check(byte[] text, byte[] height, byte[] color, byte[] thumbnail)
     {
-        if (text.Length > MaxTextBytes)
+        if (text.Length > MapFileRules.MaxTextBytes)
         {
-            return MapFiles.Refused($"the map text is {text.Length} bytes; at most {MaxTextBytes} are accepted");
+            return MapFiles.Refused($"the map text is {text.Length} bytes; at most {MapFileRules.MaxTextBytes} are accepted");
         }
 
         foreach (var (name, bytes) in new[] { ("height map", height), ("colour map", color), ("thumbnail", thumbnail) })
         {
-            if (bytes.Length > MaxImageBytes)
+            if (bytes.Length > MapFileRules.MaxImageBytes)
             {
-                return MapFiles.Refused($"the {name} is {bytes.Length} bytes; at most {MaxImageBytes} are accepted");
+                return MapFiles.Refused($"the {name} is {bytes.Length} bytes; at most {MapFileRules.MaxImageBytes} are accepted");
             }
         }
 
@@ -80,9 +67,9 @@ public static class MapFileRules
             return MapFiles.Refused(error!);
         }
 
-        if (thumb.Width > MaxThumbnailWidth || thumb.Height > MaxThumbnailHeight)
+        if (thumb.Width > MapFileRules.MaxThumbnailWidth || thumb.Height > MapFileRules.MaxThumbnailHeight)
         {
-            return MapFiles.Refused($"the thumbnail is {thumb.Width}×{thumb.Height}; at most {MaxThumbnailWidth}×{MaxThumbnailHeight} is accepted");
+            return MapFiles.Refused($"the thumbnail is {thumb.Width}×{thumb.Height}; at most {MapFileRules.MaxThumbnailWidth}×{MapFileRules.MaxThumbnailHeight} is accepted");
         }
 
         return new MapFiles(mapText, heightMap, colorMap, thumb, null);
@@ -98,7 +85,7 @@ public static class MapFileRules
     }
 
     private static string? Exactly(string name, Image image) =>
-        image.Width == TerrainImageSize && image.Height == TerrainImageSize
+        image.Width == MapFileRules.TerrainImageSize && image.Height == MapFileRules.TerrainImageSize
             ? null
-            : $"the {name} is {image.Width}×{image.Height}; it must be {TerrainImageSize}×{TerrainImageSize}";
+            : $"the {name} is {image.Width}×{image.Height}; it must be {MapFileRules.TerrainImageSize}×{MapFileRules.TerrainImageSize}";
 }

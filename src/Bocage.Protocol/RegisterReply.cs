@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>The server list's answer to a register request: the server's number, or why there is none.</summary>
 public sealed record RegisterReply(int Id, string? Error)

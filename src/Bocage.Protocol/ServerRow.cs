@@ -1,4 +1,4 @@
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// One server of the server list: the card's title, its join address (host ":" port), the player

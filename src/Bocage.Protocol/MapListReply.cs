@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>A map list reply: its maps in row order, or the service's message when it holds no row.</summary>
 public sealed record MapListReply(IReadOnlyList<MapRow> Maps, string? Message)

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>A server list reply: its servers in row order, or the service's message when it has none.</summary>
 public sealed record ServerListReply(IReadOnlyList<ServerRow> Servers, string? Message)

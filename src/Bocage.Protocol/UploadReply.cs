@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// The map service's answer to an upload: "ok:" + map id, then ":" + the author token when the

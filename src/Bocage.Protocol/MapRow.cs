@@ -1,4 +1,4 @@
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>One community map of the map list: identifier, caption, map name, downloads and size in bytes.</summary>
 public sealed record MapRow(string Id, string Caption, string Name, int Downloads, int Size)
