@@ -14,7 +14,7 @@ namespace Bocage.Game.Frontend;
 
 public sealed partial class MenuControl
 {
-    public const string MapsLinkKey = "mapsLink";
+    public const string MapsLinkKey = MapServiceClient.MapsLinkKey;
     public const string MapResourcesLinkKey = "mapResourcesLink";
     public const string NoMapServiceText = "NO MAP SERVICE CONFIGURED: set the preference \"mapsLink\" (for example --set mapsLink=http://127.0.0.1:8080/maps).";
 

@@ -12,6 +12,9 @@ namespace Bocage.Game.Web;
 /// </summary>
 public sealed class MapServiceClient
 {
+    /// <summary>The preference that holds the service's address.</summary>
+    public const string MapsLinkKey = "mapsLink";
+
     private readonly WebText web;
 
     /// <param name="mapsLink">the address to which the map forms are posted</param>

@@ -2,7 +2,6 @@ using System.Net;
 using System.Numerics;
 using System.Text;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
 using Bocage.Game.Web;
 using Bocage.Game.World;
 
@@ -84,8 +83,8 @@ public sealed class EditorMapTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         var handler = new UploadStub("ok:12:secret-token");
-        editor.Publishing.Web = new WebText(new HttpClient(handler));
-        world.Engine.Prefs.SetString(MenuControl.MapsLinkKey, "http://127.0.0.1:9/maps");
+        world.MapService.Web = new WebText(new HttpClient(handler));
+        world.Engine.Prefs.SetString(MapServiceClient.MapsLinkKey, "http://127.0.0.1:9/maps");
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.sculpt);
         editor.Dab(new Vector2(0.5f, 0.5f));
