@@ -2,6 +2,7 @@ using System.Net;
 using System.Numerics;
 using System.Text;
 using Bocage.Game.Editor;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Web;
 using Bocage.Game.World;
 
@@ -113,6 +114,29 @@ public sealed class EditorMapTests
         Assert.False(editor.Publishing.LastPublish.Ok);
         Assert.Contains("secret-token", handler.Bodies[^1], StringComparison.Ordinal);
         Assert.Contains("refused", editor.statusLine.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Publishing_without_a_map_service_link_or_service_sends_nothing_and_says_so()
+    {
+        using var world = new EditorWorld();
+        var editor = world.Editor;
+        var handler = new UploadStub("ok:1");
+        world.MapService.Web = new WebText(new HttpClient(handler));
+        Create(world, "Hill");
+        world.Run(editor.Maps.SaveMap);
+
+        editor.Publishing.PublishMap();
+        Assert.Equal(EditorPublishing.NoServiceText, editor.statusLine!.Value);
+
+        world.Engine.Prefs.SetString(MapServiceClient.MapsLinkKey, "http://127.0.0.1:9/maps");
+        world.Engine.Scenes.Active.Unregister<IMapService>(world.MapService);
+        editor.statusLine.Value = string.Empty;
+        editor.Publishing.PublishMap();
+        world.RunUntilIdle();
+        Assert.Equal(EditorPublishing.NoServiceText, editor.statusLine.Value);
+        Assert.Empty(handler.Bodies);
+        Assert.Null(editor.Publishing.LastPublish);
     }
 
     [Fact]
