@@ -5,7 +5,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
+using Bocage.Game.Menu;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
 using Bocage.Services;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Builder;

@@ -5,8 +5,8 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Bocage.Game.Frontend;
+using Bocage.Protocol;
 
 namespace Bocage.Services;
 

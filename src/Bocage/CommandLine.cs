@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
 
 namespace Bocage;
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Bocage.Engine.Core;
-using Bocage.Game.Frontend;
 using Bocage.Game.Player;
+using Bocage.Game.Server;
 
 namespace Bocage;
 

@@ -15,7 +15,9 @@ using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Editor;
+using Bocage.Game.Menu;
 using Bocage.Game.Scenes;
+using Bocage.Game.Server;
 using Bocage.Game.World;
 
 namespace Bocage;

@@ -7,8 +7,8 @@ using Bocage.Engine.Raylib;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content.Shaders;
 using Bocage.Game.Diagnostics;
-using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
+using Bocage.Game.Menu;
 
 namespace Bocage;
 

@@ -2,9 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
-using Bocage.Game.Frontend;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
+using Bocage.Protocol;
 using Microsoft.AspNetCore.Builder;
 
 namespace Bocage.Services.Tests;

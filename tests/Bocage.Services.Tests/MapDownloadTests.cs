@@ -1,6 +1,7 @@
 using Bocage.Engine.Imaging;
-using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Services.Tests;
 

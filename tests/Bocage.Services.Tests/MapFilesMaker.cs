@@ -1,6 +1,6 @@
 using System.Text;
 using Bocage.Engine.Imaging;
-using Bocage.Game.Frontend;
+using Bocage.Protocol;
 
 namespace Bocage.Services.Tests;
 

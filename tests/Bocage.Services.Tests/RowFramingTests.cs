@@ -1,4 +1,6 @@
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Services.Tests;
 

@@ -1,5 +1,6 @@
 using System.Net;
-using Bocage.Game.Frontend;
+using Bocage.Game.Server;
+using Bocage.Protocol;
 using Bocage.Services.Admin;
 
 namespace Bocage.Services.Tests;

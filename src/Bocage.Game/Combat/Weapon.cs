@@ -7,7 +7,6 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Weapons;
-using Bocage.Game.Frontend;
 
 namespace Bocage.Game.Combat;
 

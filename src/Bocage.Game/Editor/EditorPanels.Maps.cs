@@ -2,7 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
-using Bocage.Game.Frontend;
+using Bocage.Game.Hud;
 
 namespace Bocage.Game.Editor;
 

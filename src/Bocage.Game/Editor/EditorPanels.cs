@@ -4,7 +4,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
 

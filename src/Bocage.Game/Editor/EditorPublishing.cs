@@ -1,8 +1,8 @@
 using System.Collections;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 
@@ -11,15 +11,6 @@ public sealed class EditorPublishing : EditorPart
 {
     public const string NoServiceText = "No map service is set: set the preference \"mapsLink\" (for example --set mapsLink=http://127.0.0.1:8080/maps).";
     public const string UnsavedText = "Save the map before publishing or hosting it.";
-
-    private WebText? web;
-
-    /// <summary>The web client for publishing (a test may hand in its own).</summary>
-    public WebText Web
-    {
-        get => web ??= new WebText();
-        set => web = value;
-    }
 
     /// <summary>The answer of the last publish, for the status line and tests.</summary>
     public UploadReply? LastPublish { get; private set; }
@@ -38,8 +29,7 @@ public sealed class EditorPublishing : EditorPart
             return;
         }
 
-        var link = Engine.Prefs.GetString(MenuControl.MapsLinkKey);
-        if (link.Length == 0)
+        if (Scene.Get<IMapService>() is not { MapsLink.Length: > 0 } service)
         {
             Editor.Say(NoServiceText, warning: true);
             return;
@@ -50,7 +40,7 @@ public sealed class EditorPublishing : EditorPart
             Maps.ToggleExit();
         }
 
-        StartCoroutine(Publish(new MapServiceClient(Web, link)));
+        StartCoroutine(Publish(service));
     }
 
     /// <summary>Hosts a match on the current map at once.</summary>
@@ -76,7 +66,7 @@ public sealed class EditorPublishing : EditorPart
         }
     }
 
-    private IEnumerator Publish(MapServiceClient client)
+    private IEnumerator Publish(IMapService service)
     {
         Maps.BeginTool();
         var folder = Editor.Folders.FolderOf(Maps.mapName)!;
@@ -102,7 +92,7 @@ public sealed class EditorPublishing : EditorPart
         }
 
         var tokens = new AuthorToken(Engine.Paths.PersistentDataPath);
-        var upload = client.UploadAsync(new MapUpload(Maps.mapName, string.Empty, files[0], files[1], files[2], files[3], tokens.Read()));
+        var upload = service.UploadAsync(new MapUpload(Maps.mapName, string.Empty, files[0], files[1], files[2], files[3], tokens.Read()));
         float shown = 0.1f;
         while (!upload.IsCompleted)
         {

@@ -1,5 +1,5 @@
 using Bocage.Engine.Core;
-using Bocage.Game.Frontend;
+using Bocage.Game.Hud;
 
 namespace Bocage.Game.Editor;
 

@@ -3,6 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Hud;
+using Bocage.Game.Menu;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 

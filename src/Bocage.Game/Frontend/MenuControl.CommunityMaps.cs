@@ -4,12 +4,17 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
+using Bocage.Game.Hud;
+using Bocage.Game.Menu;
+using Bocage.Game.Web;
+using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 
 public sealed partial class MenuControl
 {
-    public const string MapsLinkKey = "mapsLink";
+    public const string MapsLinkKey = MapServiceClient.MapsLinkKey;
     public const string MapResourcesLinkKey = "mapResourcesLink";
     public const string NoMapServiceText = "NO MAP SERVICE CONFIGURED: set the preference \"mapsLink\" (for example --set mapsLink=http://127.0.0.1:8080/maps).";
 

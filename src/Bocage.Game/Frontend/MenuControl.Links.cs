@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Bocage.Engine.Core;
+using Bocage.Game.Menu;
 
 namespace Bocage.Game.Frontend;
 

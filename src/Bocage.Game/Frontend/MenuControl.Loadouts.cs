@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Frontend;

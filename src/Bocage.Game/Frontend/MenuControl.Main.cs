@@ -1,6 +1,9 @@
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Hud;
+using Bocage.Game.Menu;
+using Bocage.Game.Server;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;

@@ -3,6 +3,8 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
+using Bocage.Game.Menu;
+using Bocage.Game.Server;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;

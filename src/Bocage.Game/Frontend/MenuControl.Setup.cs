@@ -3,7 +3,12 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
+using Bocage.Game.Hud;
+using Bocage.Game.Menu;
 using Bocage.Game.Player;
+using Bocage.Game.Server;
+using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Frontend;
 

@@ -5,8 +5,12 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Match.Seams;
+using Bocage.Game.Hud;
+using Bocage.Game.Match;
+using Bocage.Game.Menu;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Frontend;

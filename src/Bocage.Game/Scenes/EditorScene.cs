@@ -4,8 +4,10 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Menu;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes;
@@ -42,6 +44,7 @@ public static class EditorScene
         ];
         engine.Resources.Load<Template>(ContentPaths.SeaPlane)?.Instantiate(scene, new Vector3(0f, GameScene.SeaLevel, 0f), Quaternion.Identity);
 
+        scene.Register<IMapService>(new MapServiceLink(engine));
         var editor = scene.CreateObject("MapEditor").AddComponent<MapEditor>();
         editor.cam = camera;
         editor.Environment.mainLight = light;

@@ -5,13 +5,13 @@ using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
-using Bocage.Game.Frontend;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes;

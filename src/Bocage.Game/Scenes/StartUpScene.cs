@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Frontend;
+using Bocage.Game.Menu;
 
 namespace Bocage.Game.Scenes;
 

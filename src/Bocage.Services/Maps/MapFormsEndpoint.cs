@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Bocage.Game.Frontend;
+using Bocage.Protocol;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Http;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Bocage.Game.Frontend;
+using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Http;
 
@@ -96,7 +97,7 @@ public sealed class MapUploadEndpoint
             contents[i] = buffer.ToArray();
         }
 
-        var check = MapFileRules.Check(contents[0], contents[1], contents[2], contents[3]);
+        var check = MapFileCheck.Check(contents[0], contents[1], contents[2], contents[3]);
         if (!check.Ok)
         {
             return PlainText.Error(StatusCodes.Status400BadRequest, check.Error!);

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Bocage.Game.Frontend;
+using Bocage.Protocol;
 using Bocage.Services.Storage;
 
 namespace Bocage.Services.ServerList;

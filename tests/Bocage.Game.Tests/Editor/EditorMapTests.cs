@@ -2,7 +2,8 @@ using System.Net;
 using System.Numerics;
 using System.Text;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Editor;
@@ -83,8 +84,8 @@ public sealed class EditorMapTests
         using var world = new EditorWorld();
         var editor = world.Editor;
         var handler = new UploadStub("ok:12:secret-token");
-        editor.Publishing.Web = new WebText(new HttpClient(handler));
-        world.Engine.Prefs.SetString(MenuControl.MapsLinkKey, "http://127.0.0.1:9/maps");
+        world.MapService.Web = new WebText(new HttpClient(handler));
+        world.Engine.Prefs.SetString(MapServiceClient.MapsLinkKey, "http://127.0.0.1:9/maps");
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.sculpt);
         editor.Dab(new Vector2(0.5f, 0.5f));
@@ -113,6 +114,29 @@ public sealed class EditorMapTests
         Assert.False(editor.Publishing.LastPublish.Ok);
         Assert.Contains("secret-token", handler.Bodies[^1], StringComparison.Ordinal);
         Assert.Contains("refused", editor.statusLine.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Publishing_without_a_map_service_link_or_service_sends_nothing_and_says_so()
+    {
+        using var world = new EditorWorld();
+        var editor = world.Editor;
+        var handler = new UploadStub("ok:1");
+        world.MapService.Web = new WebText(new HttpClient(handler));
+        Create(world, "Hill");
+        world.Run(editor.Maps.SaveMap);
+
+        editor.Publishing.PublishMap();
+        Assert.Equal(EditorPublishing.NoServiceText, editor.statusLine!.Value);
+
+        world.Engine.Prefs.SetString(MapServiceClient.MapsLinkKey, "http://127.0.0.1:9/maps");
+        world.Engine.Scenes.Active.Unregister<IMapService>(world.MapService);
+        editor.statusLine.Value = string.Empty;
+        editor.Publishing.PublishMap();
+        world.RunUntilIdle();
+        Assert.Equal(EditorPublishing.NoServiceText, editor.statusLine.Value);
+        Assert.Empty(handler.Bodies);
+        Assert.Null(editor.Publishing.LastPublish);
     }
 
     [Fact]

@@ -3,9 +3,11 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
 using Bocage.Game.Editor;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Menu;
 using Bocage.Game.Scenes;
+using Bocage.Game.Web;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Editor;
@@ -43,6 +45,8 @@ public sealed class EditorWorld : IDisposable
     public List<LogEntry> Lines { get; } = new();
 
     public MapEditor Editor => Engine.Scenes.Active.Get<MapEditor>()!;
+
+    public MapServiceLink MapService => (MapServiceLink)Engine.Scenes.Active.Get<IMapService>()!;
 
     public TerrainManager Terrain => Engine.Scenes.Active.Get<TerrainManager>()!;
 

@@ -6,8 +6,11 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Menu;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
 
 namespace Bocage.Game.Tests.Frontend;
 

@@ -1,7 +1,8 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Bots;
-using Bocage.Game.Frontend;
+using Bocage.Game.Menu;
+using Bocage.Game.Server;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;

@@ -1,8 +1,9 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Menu;
+using Bocage.Game.Server;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
-using Bocage.Game.Frontend;
+using Bocage.Game.Combat;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;

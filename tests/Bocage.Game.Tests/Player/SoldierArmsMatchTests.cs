@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;

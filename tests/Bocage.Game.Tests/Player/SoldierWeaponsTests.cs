@@ -3,7 +3,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;

@@ -4,7 +4,10 @@ using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Scenes;
+using Bocage.Game.Server;
+using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

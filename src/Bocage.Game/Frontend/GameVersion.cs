@@ -1,7 +1,0 @@
-namespace Bocage.Game.Frontend;
-
-/// <summary>The application version that servers publish and the browser compares with its own.</summary>
-public static class GameVersion
-{
-    public const string Current = "0.1";
-}

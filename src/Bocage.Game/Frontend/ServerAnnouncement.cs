@@ -1,4 +1,0 @@
-namespace Bocage.Game.Frontend;
-
-/// <summary>What a dedicated server tells the server list when it registers.</summary>
-public sealed record ServerAnnouncement(string Region, string Address, string Password, string Name, string Players, string Version);

@@ -1,0 +1,62 @@
+using Bocage.Engine.Core;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+
+namespace Bocage.Game.Server;
+
+/// <summary>
+/// The dedicated server's match loop: announces each match's settings once it is set up, logs its
+/// result line when it ends, and when the host has stopped after a match, hosts the next one.
+/// </summary>
+public sealed class NextMatchStarter : Component
+{
+    public const float RetryDelay = 5f;
+
+    private GameManager? announced;
+    private GameManager? reported;
+    private float retryAt;
+
+    public CustomNetworkManager? Network { get; set; }
+
+    protected override void Update()
+    {
+        if (Network is null)
+        {
+            return;
+        }
+
+        var match = Engine.Scenes.Active.Get<GameManager>();
+        if (match is { setupMatch: true } && match != announced)
+        {
+            announced = match;
+            Log.Info("[Server] match settings: " + match.GetMatchData().Replace("\n", " ").TrimEnd());
+        }
+
+        if (match is { showResult: true } && match != reported)
+        {
+            reported = match;
+            Log.Info(MatchResultLine.Of(match, MapName(match)));
+        }
+
+        if (!Network.IsActive && Time.UnscaledTime >= retryAt)
+        {
+            Log.Info("[Server] starting the next match");
+            if (!Network.StartHost())
+            {
+                retryAt = Time.UnscaledTime + RetryDelay;
+                Log.Warning($"[Server] could not host on port {Network.networkPort}; trying again in {RetryDelay:0} s");
+            }
+        }
+    }
+
+    private string MapName(GameManager match)
+    {
+        string? name = match.MapLoader?.customMapName;
+        if (string.IsNullOrEmpty(name) && Engine.Prefs.HasKey("MatchMap"))
+        {
+            name = Engine.Prefs.GetString("MatchMap");
+        }
+
+        return string.IsNullOrEmpty(name) ? "none" : name;
+    }
+}

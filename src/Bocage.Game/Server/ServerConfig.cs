@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Text;
+using Bocage.Engine.Core;
+using Bocage.Engine.Storage;
+using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
+using Bocage.Game.World;
+
+namespace Bocage.Game.Server;
+
+/// <summary>
+/// The dedicated server's "ServerConfig.txt" in the data folder. A line sets every setting whose key
+/// it contains, with the text between its first and second "=" as the value; lines starting with
+/// "#" are comments. Values are written into the same preferences the menu writes. Numbers are
+/// clamped into their range, and a line that sets nothing gets one warning; nothing here throws.
+/// </summary>
+public static class ServerConfig
+{
+    public const string FileName = "ServerConfig.txt";
+    public const string Tag = "[auto-run server] ";
+
+    /// <summary>The connection limit when neither the file nor the network manager says otherwise.</summary>
+    public const int DefaultMaxPlayers = 16;
+
+    private const int QuotedLength = 80;
+
+    public static IReadOnlyList<ServerConfigKey> Keys { get; } = new ServerConfigKey[]
+    {
+        new("region=", ServerConfigValue.Text, "Region", 0, 0, "Unknown", "the region shown in the server browser"),
+        new("starting port=", ServerConfigValue.Number, ServerPort.Key, ServerPort.Lowest, ServerPort.Highest, "7777", "the UDP port players join on"),
+        new("username=", ServerConfigValue.Text, "Username", 0, 0, string.Empty, "the host player's name (no \"/\"); without it the host is \"Player\" + its number"),
+        new("allow votekick=", ServerConfigValue.Word, "Votekick", 0, 1, "true", "true lets players vote to kick; anything else forbids it", "true"),
+        Setting("max ping=", MatchSettingRanges.MaxPing, "300", "milliseconds; players above it are kicked"),
+        new("max players=", ServerConfigValue.Number, null, 1, 128, "16", "connections the server accepts"),
+        Setting("max bots=", MatchSettingRanges.MaxNpc, "32", "bots that fill the teams"),
+        Setting("max score=", MatchSettingRanges.MaxScore, "200", "points that win the match"),
+        Setting("max time=", MatchSettingRanges.TimeLimit, "15", "minutes a match lasts"),
+        Setting("wait time=", MatchSettingRanges.WaitTime, "15", "seconds before a match starts"),
+        new("match map=", ServerConfigValue.Maps, "MatchMap", 0, 0, "Normandy", "a map folder, or several separated by \",\" (one picked at random each start)"),
+        new("match type=", ServerConfigValue.Word, "MatchType", 0, 1, "teamMatch", "conquest, or anything else for team death-match", "conquest"),
+        new("map destruction=", ServerConfigValue.Word, "MapDestruction", 0, 1, "enabled", "enabled lets grenades crater the ground; anything else disables it", "enabled"),
+        new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
+        Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, BotDifficulties.Default.ToString(CultureInfo.InvariantCulture), DifficultyLevels()),
+        Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
+    };
+
+    /// <summary>A number setting of the match, read within its one range.</summary>
+    private static ServerConfigKey Setting(string key, MatchSettingRange range, string @default, string help) =>
+        new(key, ServerConfigValue.Number, range.Key, range.Minimum, range.Maximum, @default, help);
+
+    /// <summary>Every level by number and name: "0 easy, 1 normal, ...".</summary>
+    private static string DifficultyLevels() =>
+        string.Join(", ", BotDifficulties.All.Select((row, level) => string.Create(CultureInfo.InvariantCulture, $"{level} {row.Name.ToLowerInvariant()}")));
+
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> into the preferences; a missing file is reported and
+    /// replaced by the commented template, whose defaults are then applied.
+    /// </summary>
+    public static ServerConfigResult Load(string path, PlayerPrefs prefs, MapFolders maps, GameRandom random, Log log)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                log.Info(Tag + path + " Not found.");
+                WriteTemplate(path, log);
+
+                // A fresh server plays the template's defaults (Normandy among them) rather than no map at all.
+                return Apply(Template(), prefs, maps, random, log) with { Found = false };
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning(Tag + path + " could not be read: " + exception.Message);
+            return new ServerConfigResult(false, Array.Empty<string>(), null, null, 1);
+        }
+
+        var result = Apply(text, prefs, maps, random, log);
+        log.Info(Tag + path + " Loaded.");
+        return result;
+    }
+
+    /// <summary>Applies every line of a config text to the preferences.</summary>
+    public static ServerConfigResult Apply(string text, PlayerPrefs prefs, MapFolders maps, GameRandom random, Log log)
+    {
+        var set = new List<string>();
+        int? port = null;
+        int? maxPlayers = null;
+        int warnings = 0;
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#'))
+            {
+                continue;
+            }
+
+            bool matched = false;
+            string? problem = null;
+            foreach (var key in Keys)
+            {
+                if (!line.Contains(key.Key, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                matched = true;
+                problem ??= ApplyKey(key, ValueOf(line), prefs, maps, random, set, ref port, ref maxPlayers);
+            }
+
+            if (!matched)
+            {
+                problem = "no known setting";
+            }
+
+            if (problem is not null)
+            {
+                warnings++;
+                log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + " in \"" + Quote(line) + "\"");
+            }
+        }
+
+        return new ServerConfigResult(true, set, port, maxPlayers, warnings);
+    }
+
+    /// <summary>The template written at the first start: every key with its range and default, commented.</summary>
+    public static string Template()
+    {
+        var text = new StringBuilder();
+        text.Append("# Bocage dedicated server settings, read at every start.\n");
+        text.Append("# One setting per line: the key, then its value up to the next \"=\" or the end of the line.\n");
+        text.Append("# Lines starting with # are comments. A setting removed from this file keeps the value of\n");
+        text.Append("# the last start that set it. Command-line options (--set, --port, --map) win over this file.\n");
+        foreach (var key in Keys)
+        {
+            text.Append('\n');
+            text.Append("# ").Append(key.Key.TrimEnd('=')).Append(": ").Append(key.Help);
+            if (key.Kind == ServerConfigValue.Number)
+            {
+                text.Append(" (").Append(key.Minimum.ToString(CultureInfo.InvariantCulture)).Append("..").Append(key.Maximum.ToString(CultureInfo.InvariantCulture)).Append(')');
+            }
+
+            text.Append('\n');
+            if (key.Default.Length == 0)
+            {
+                text.Append("# ").Append(key.Key).Append("Server\n");
+            }
+            else
+            {
+                text.Append(key.Key).Append(key.Default).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static void WriteTemplate(string path, Log log)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, Template());
+            log.Info(Tag + "wrote a commented " + FileName + " with the default settings to " + path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning(Tag + "could not write " + path + ": " + exception.Message);
+        }
+    }
+
+    /// <summary>The text between the first and the second "=", trailing white space (and a Windows line end) removed.</summary>
+    private static string ValueOf(string line)
+    {
+        int first = line.IndexOf('=');
+        int second = line.IndexOf('=', first + 1);
+        return (second < 0 ? line[(first + 1)..] : line[(first + 1)..second]).TrimEnd();
+    }
+
+    private static string? ApplyKey(ServerConfigKey key, string value, PlayerPrefs prefs, MapFolders maps, GameRandom random, List<string> set, ref int? port, ref int? maxPlayers)
+    {
+        if (value.Length == 0)
+        {
+            return "no value after \"" + key.Key + "\"";
+        }
+
+        string? problem = null;
+        switch (key.Kind)
+        {
+            case ServerConfigValue.Text:
+                string text = key.Preference == "Username" ? value.Replace("/", string.Empty) : value;
+                if (text.Any(char.IsControl) || text.Length > 64)
+                {
+                    return key.Key + " needs printable text of at most 64 characters";
+                }
+
+                prefs.SetString(key.Preference!, text);
+                break;
+            case ServerConfigValue.Word:
+                prefs.SetInt(key.Preference!, string.Equals(value, key.Word, StringComparison.OrdinalIgnoreCase) ? 1 : 0);
+                break;
+            case ServerConfigValue.Number:
+                if (!int.TryParse(value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+                {
+                    return key.Key + " needs a whole number from " + key.Minimum + " to " + key.Maximum;
+                }
+
+                int clamped = Math.Clamp(number, key.Minimum, key.Maximum);
+                if (clamped != number)
+                {
+                    problem = key.Key + number + " is outside " + key.Minimum + ".." + key.Maximum + ", " + clamped + " is used";
+                }
+
+                if (key.Preference is null)
+                {
+                    maxPlayers = clamped;
+                    set.Add("max players");
+                    return problem;
+                }
+
+                if (key.Preference == ServerPort.Key)
+                {
+                    port = clamped;
+                }
+
+                prefs.SetInt(key.Preference, clamped);
+                break;
+            case ServerConfigValue.Maps:
+                var names = value.Split(',');
+                var existing = names.Where(maps.Exists).ToList();
+                if (existing.Count == 0)
+                {
+                    return "no map folder named " + string.Join(" or ", names.Select(n => "\"" + Quote(n) + "\"")) + " in " + maps.Root;
+                }
+
+                if (existing.Count < names.Length)
+                {
+                    problem = "skipped the missing map folders " + string.Join(", ", names.Except(existing).Select(n => "\"" + Quote(n) + "\""));
+                }
+
+                prefs.SetString(key.Preference!, existing[random.Range(0, existing.Count)]);
+                break;
+        }
+
+        set.Add(key.Preference!);
+        return problem;
+    }
+
+    /// <summary>A line as it may be shown in a log: control characters replaced, at most 80 characters.</summary>
+    private static string Quote(string line)
+    {
+        var chars = line.TrimEnd().Select(c => char.IsControl(c) ? '?' : c).ToArray();
+        var shown = new string(chars);
+        return shown.Length > QuotedLength ? shown[..QuotedLength] + "..." : shown;
+    }
+}

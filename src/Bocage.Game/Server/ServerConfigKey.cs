@@ -1,0 +1,16 @@
+namespace Bocage.Game.Server;
+
+/// <summary>
+/// One setting of "ServerConfig.txt": the text that names it in a line, how its value is read, the
+/// preference it writes (null for the connection limit, which only the network manager holds),
+/// its range and its default, and the help line of the template.
+/// </summary>
+public sealed record ServerConfigKey(
+    string Key,
+    ServerConfigValue Kind,
+    string? Preference,
+    int Minimum,
+    int Maximum,
+    string Default,
+    string Help,
+    string? Word = null);

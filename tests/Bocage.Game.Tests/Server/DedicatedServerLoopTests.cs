@@ -1,0 +1,136 @@
+using Bocage.Engine.Core;
+using Bocage.Engine.Net;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+using Bocage.Game.Scenes;
+using Bocage.Game.Server;
+
+namespace Bocage.Game.Tests.Server;
+
+/// <summary>The dedicated server's loop over the in-memory network: results, restarts, retries, heartbeat.</summary>
+public sealed class DedicatedServerLoopTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private const int Port = 7790;
+    private readonly InMemoryNetwork network = new(5);
+    private readonly List<GameEngine> engines = new();
+    private readonly List<string> folders = new();
+
+    public void Dispose()
+    {
+        foreach (var engine in engines)
+        {
+            engine.Dispose();
+        }
+
+        foreach (var folder in folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private (GameEngine Engine, CustomNetworkManager Net, List<string> Lines) Server(params (string Key, int Value)[] settings)
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-server-").FullName;
+        folders.Add(folder);
+        var engine = new GameEngine(new EngineOptions { DataDirectory = folder, Headless = true, RandomSeed = 3 });
+        engines.Add(engine);
+        var lines = new List<string>();
+        engine.Log.Message += e => lines.Add(e.Text);
+        GameScenes.RegisterAll(engine);
+        engine.Prefs.SetInt("WaitTime", 0);
+        engine.Prefs.SetString("MatchMap", "Normandy");
+        foreach (var (key, value) in settings)
+        {
+            engine.Prefs.SetInt(key, value);
+        }
+
+        var net = new CustomNetworkManager(engine, network.CreateTransport()) { isDedicatedServer = true, networkPort = Port };
+        engine.AddSystem(net);
+        var loop = engine.Scenes.Persistent.CreateObject("Server");
+        loop.AddComponent<ServerHeartbeat>();
+        loop.AddComponent<NextMatchStarter>().Network = net;
+        return (engine, net, lines);
+    }
+
+    private void Run(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            network.Advance(Frame);
+            foreach (var engine in engines)
+            {
+                engine.Step(Frame);
+            }
+        }
+    }
+
+    private static List<string> Results(List<string> lines) => lines.Where(l => l.StartsWith(MatchResultLine.Prefix, StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Every_match_that_runs_out_of_time_logs_one_result_line_and_the_next_match_is_hosted()
+    {
+        var (engine, net, lines) = Server(("TimeLimit", 1), ("MatchType", 1));
+
+        Run(1f);
+        Assert.True(net.IsServer);
+        Assert.Contains(lines, l => l.StartsWith("[Server] match settings: conquest*1*", StringComparison.Ordinal));
+        Run(60f + GameManager.HostStopDelay + 2f);
+        Assert.Single(Results(lines));
+        Run(60f + GameManager.HostStopDelay);
+
+        Assert.Equal(
+            ["[auto-run server] match result: type=conquest map=\"Normandy\" Blue=0 Red=0 winner=draw seconds=60"],
+            Results(lines).Distinct());
+        Assert.Equal(2, Results(lines).Count);
+        Assert.Equal(3, lines.Count(l => l == $"[NetworkManager] Hosting on port {Port}."));
+        Assert.True(net.IsServer);
+        Assert.DoesNotContain(lines, l => l.Contains("could not host", StringComparison.Ordinal));
+        Assert.NotNull(engine.Scenes.Active.Get<GameManager>());
+    }
+
+    [Fact]
+    public void A_match_won_on_score_logs_the_winner_and_the_time_it_took()
+    {
+        var (engine, _, lines) = Server(("TimeLimit", 10), ("MaxScore", 5));
+
+        Run(20f);
+        var match = engine.Scenes.Active.Get<GameManager>()!;
+        match.blueScore = 2;
+        match.redScore = 5;
+        Run(1f);
+
+        Assert.Equal(
+            ["[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=2 Red=5 winner=Red seconds=20"],
+            Results(lines));
+    }
+
+    [Fact]
+    public void When_its_port_is_taken_the_server_retries_every_few_seconds_until_it_is_free()
+    {
+        var (_, net, lines) = Server(("TimeLimit", 1));
+        Run(1f);
+        net.StopHost();
+        var squatter = network.CreateTransport();
+        Assert.True(squatter.StartServer(Port, net.Channels));
+
+        Run(NextMatchStarter.RetryDelay * 2f + 0.5f);
+        int failures = lines.Count(l => l.StartsWith("[Server] could not host on port 7790; trying again in 5 s", StringComparison.Ordinal));
+        squatter.Stop();
+        Run(NextMatchStarter.RetryDelay + 0.5f);
+
+        Assert.Equal(3, failures);
+        Assert.True(net.IsServer);
+        Assert.Contains(lines, l => l.StartsWith($"[NetworkManager] Could not host on UDP port {Port}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_heartbeat_logs_a_status_line_once_a_minute()
+    {
+        var (_, _, lines) = Server(("TimeLimit", 5));
+
+        Run(125f);
+
+        Assert.Equal(2, lines.Count(l => l.StartsWith("[Server] running: ", StringComparison.Ordinal)));
+    }
+}
