@@ -38,7 +38,7 @@ public sealed class EditorPublishing : EditorPart
             return;
         }
 
-        var link = Engine.Prefs.GetString(MenuControl.MapsLinkKey);
+        var link = Engine.Prefs.GetString(MapServiceClient.MapsLinkKey);
         if (link.Length == 0)
         {
             Editor.Say(NoServiceText, warning: true);

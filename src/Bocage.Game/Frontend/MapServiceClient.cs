@@ -11,6 +11,9 @@ namespace Bocage.Game.Frontend;
 /// </summary>
 public sealed class MapServiceClient
 {
+    /// <summary>The preference that holds the map service's address.</summary>
+    public const string MapsLinkKey = "mapsLink";
+
     private readonly WebText web;
 
     /// <param name="mapsLink">the address to which the map forms are posted</param>

@@ -1,21 +1,26 @@
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Frontend;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The main page: the title, quick match, the ways to the other pages, the outside links, and the player's name and experience.</summary>
+public sealed class MainPage : MenuPart, IPlayerLine
 {
     private Text? bannedNote;
     private Text? xpText;
+
+    /// <summary>The way to the server browser; a banned device cannot use it.</summary>
+    public Button? onlinePanelButton { get; private set; }
 
     /// <summary>One click to a conquest match with bots on the official map.</summary>
     public void QuickMatch()
     {
         var prefs = Engine.Prefs;
         prefs.SetInt("MatchType", 1);
-        if (Maps.Exists(OfficialMaps.Names[0]))
+        if (Menu.Maps.Exists(OfficialMaps.Names[0]))
         {
             prefs.SetString("MatchMap", OfficialMaps.Names[0]);
         }
@@ -25,11 +30,47 @@ public sealed partial class MenuControl
             prefs.SetInt("MaxNpc", 2 * MatchSetup.BotsPerStep);
         }
 
-        LocalHost();
+        GetComponent<IMatchHosting>()?.LocalHost();
     }
 
-    private void BuildMainPage(GameObject page)
+    public void LoadScene(string name)
     {
+        if (Engine.Scenes.Exists(name))
+        {
+            Engine.Scenes.Load(name);
+        }
+    }
+
+    public void QuitGame()
+    {
+        Engine.Prefs.Save();
+        Engine.Quit();
+    }
+
+    public void RefreshXp()
+    {
+        if (xpText is not null)
+        {
+            var prefs = Engine.Prefs;
+            string name = prefs.GetString(JoinAddress.UsernameKey);
+            xpText.Value = (name.Length > 0 ? name + "   " : string.Empty) + prefs.GetInt("MyXP").ToString(CultureInfo.InvariantCulture) + " XP";
+        }
+    }
+
+    /// <summary>Says under the menu why the online page stays closed.</summary>
+    public void ShowBannedNote(string text)
+    {
+        if (bannedNote is not null)
+        {
+            bannedNote.Value = text;
+            bannedNote.FontSize = 11f;
+            bannedNote.GameObject.SetActive(true);
+        }
+    }
+
+    protected override void Awake()
+    {
+        var page = Menu.AddPage(MenuControl.MainPage, "Main");
         MenuWidgets.Panel(page, "Shade", 0f, 0f, 470f, 720f, new Color(0.04f, 0.05f, 0.035f, 0.6f));
         var title = MenuWidgets.Label(page, "Title", "BOCAGE", 60f, 50f, 400f, 96f, 84f);
         title.Style = FontStyle.Bold;
@@ -40,34 +81,24 @@ public sealed partial class MenuControl
         MenuWidgets.Button(page, "QuickMatch", "QUICK MATCH", 60f, y, 350f, 54f, QuickMatch, MenuWidgets.AccentButton, 24f);
         MenuWidgets.Label(page, "QuickMatchHint", "conquest on Normandy with bots", 64f, y + 56f, 350f, 20f, 14f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
         y += 88f;
-        MenuWidgets.Button(page, "Host", "HOST A MATCH", 60f, y, 350f, 46f, () => SwitchMenu(SetupPage));
+        MenuWidgets.Button(page, "Host", "HOST A MATCH", 60f, y, 350f, 46f, () => Menu.SwitchMenu(MenuControl.SetupPage));
         y += 56f;
-        onlinePanelButton = MenuWidgets.Button(page, "Online", "SERVER BROWSER", 60f, y, 350f, 46f, () => SwitchMenu(BrowserPage));
+        onlinePanelButton = MenuWidgets.Button(page, "Online", "SERVER BROWSER", 60f, y, 350f, 46f, () => Menu.SwitchMenu(MenuControl.BrowserPage));
         y += 56f;
-        MenuWidgets.Button(page, "Maps", "COMMUNITY MAPS", 60f, y, 350f, 46f, () => SwitchMenu(MapsPage));
+        MenuWidgets.Button(page, "Maps", "COMMUNITY MAPS", 60f, y, 350f, 46f, () => Menu.SwitchMenu(MenuControl.MapsPage));
         y += 56f;
-        MenuWidgets.Button(page, "Loadout", "LOADOUT", 60f, y, 350f, 46f, () => SwitchMenu(LoadoutPage));
+        MenuWidgets.Button(page, "Loadout", "LOADOUT", 60f, y, 350f, 46f, () => Menu.SwitchMenu(MenuControl.LoadoutPage));
         y += 56f;
-        MenuWidgets.Button(page, "Settings", "SETTINGS", 60f, y, 350f, 46f, () => SwitchMenu(SettingsPage));
+        MenuWidgets.Button(page, "Settings", "SETTINGS", 60f, y, 350f, 46f, () => Menu.SwitchMenu(MenuControl.SettingsPage));
         y += 56f;
         MenuWidgets.Button(page, "Quit", "QUIT", 60f, y, 350f, 46f, QuitGame);
 
         bannedNote = MenuWidgets.Label(page, "BannedNote", string.Empty, 64f, 680f, 380f, 20f, 11f);
         bannedNote.GameObject.SetActive(false);
-        MenuWidgets.Button(page, "Discord", "DISCORD", 60f, 650f, 110f, 30f, () => OpenSocial("discord"), fontSize: 14f);
-        MenuWidgets.Button(page, "Website", "WEBSITE", 180f, 650f, 110f, 30f, () => OpenSocial("website"), fontSize: 14f);
+        MenuWidgets.Button(page, "Discord", "DISCORD", 60f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("discord"), fontSize: 14f);
+        MenuWidgets.Button(page, "Website", "WEBSITE", 180f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("website"), fontSize: 14f);
         MenuWidgets.Button(page, "Editor", "MAP EDITOR", 300f, 650f, 110f, 30f, () => LoadScene(Scenes.EditorScene.Name), fontSize: 14f);
         xpText = MenuWidgets.Label(page, "XP", string.Empty, 900f, 24f, 356f, 30f, 18f, TextAnchor.MiddleRight, MenuWidgets.Khaki);
         MenuWidgets.Label(page, "Version", "v" + GameVersion.Current, 1000f, 684f, 256f, 24f, 14f, TextAnchor.MiddleRight, MenuWidgets.Muted);
-    }
-
-    private void RefreshXp()
-    {
-        if (xpText is not null)
-        {
-            var prefs = Engine.Prefs;
-            string name = prefs.GetString(JoinAddress.UsernameKey);
-            xpText.Value = (name.Length > 0 ? name + "   " : string.Empty) + prefs.GetInt("MyXP").ToString(CultureInfo.InvariantCulture) + " XP";
-        }
     }
 }

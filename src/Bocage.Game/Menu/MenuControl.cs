@@ -4,19 +4,24 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
+using Bocage.Game.Frontend;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
-using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
 /// <summary>
 /// The menu scene: pages that fade into each other in front of a slowly moving camera and the
-/// background scene. Its start-up loads every stored setting into the pages, shows the error left by
-/// the last match, and applies the ban marker. One part file per page.
+/// background scene. It holds what the whole menu shares (the canvas, the page switching, the
+/// loading, error and delete dialogs, the start page) and runs the start-up: every stored setting
+/// into the pages, the error left by the last match, the ban marker. Each page is a component on
+/// the same object that owns its fields and builds its own interface: <see cref="MainPage"/>,
+/// <see cref="MatchSetupPage"/>, <see cref="SettingsPage"/>, <see cref="LoadoutsPage"/>,
+/// <see cref="ServerBrowserPage"/> and <see cref="CommunityMapsPage"/>; beside them
+/// <see cref="MenuLinks"/> and the <see cref="MenuBackground"/>.
 /// </summary>
-public sealed partial class MenuControl : Component
+public sealed partial class MenuControl : Component, IMenuPages
 {
     public const int MainPage = 0;
     public const int SetupPage = 1;
@@ -33,26 +38,12 @@ public sealed partial class MenuControl : Component
     private const string LoadingWord = "LOADING...";
 
     private readonly Dictionary<int, CanvasGroup> menus = new();
+    private readonly Dictionary<int, Action> shownHooks = new();
     private readonly CancellationTokenSource stop = new();
     private WebText? web;
     private GameObject? canvasObject;
 
     public int currentMenu { get; private set; }
-
-    /// <summary>The menu camera; its parent is what moves.</summary>
-    public Camera? cam { get; set; }
-
-    public Light? mainLight { get; set; }
-
-    public Light? backLight { get; set; }
-
-    /// <summary>The gun holder; its topmost parent is the menu's soldier.</summary>
-    public Transform? gunHolder { get; set; }
-
-    public AudioSource? musicSource { get; set; }
-
-    /// <summary>The sky dome kept on the menu camera.</summary>
-    public SkyDome? sky { get; set; }
 
     public GameObject? loadingPanel { get; private set; }
 
@@ -70,12 +61,10 @@ public sealed partial class MenuControl : Component
 
     public Button? errorButton { get; private set; }
 
-    public Button? onlinePanelButton { get; private set; }
-
     /// <summary>The "delete all data" question; nothing is erased until it is answered yes.</summary>
     public GameObject? confirmPanel { get; private set; }
 
-    /// <summary>The web client of the browser and the map pages (a test may hand in its own).</summary>
+    /// <summary>The web client of the browser, the map pages and the links (a test may hand in its own).</summary>
     public WebText Web
     {
         get => web ??= new WebText();
@@ -98,29 +87,25 @@ public sealed partial class MenuControl : Component
         }
 
         currentMenu = page;
-        if (page == MapsPage && !mapListLoaded)
+        if (shownHooks.TryGetValue(page, out var shown))
         {
-            StartCoroutine(GetCommunityMaps());
-        }
-
-        if (page == SetupPage)
-        {
-            RefreshSetup();
+            shown();
         }
     }
 
-    public void LoadScene(string name)
+    public GameObject AddPage(int number, string name, Action? shown = null)
     {
-        if (Engine.Scenes.Exists(name))
-        {
-            Engine.Scenes.Load(name);
-        }
-    }
+        var page = MenuWidgets.Page(canvasObject!, name);
 
-    public void QuitGame()
-    {
-        Engine.Prefs.Save();
-        Engine.Quit();
+        // Pages lie under the dialogs, in the order they were added.
+        page.Transform.SetSiblingIndex(menus.Count);
+        menus[number] = page.GetComponent<CanvasGroup>()!;
+        if (shown is not null)
+        {
+            shownHooks[number] = shown;
+        }
+
+        return page;
     }
 
     /// <summary>The advertisement hook: no advertising service is ever set up on the desktop.</summary>
@@ -140,6 +125,31 @@ public sealed partial class MenuControl : Component
 
     public void CancelDeleteAllData() => confirmPanel?.SetActive(false);
 
+    public void KeepBannedOffline()
+    {
+        if (!IsBanned)
+        {
+            return;
+        }
+
+        if (onlinePanelButton is not null)
+        {
+            onlinePanelButton.Interactable = false;
+        }
+
+        if (IpInput is not null)
+        {
+            IpInput.Interactable = false;
+        }
+    }
+
+    /// <summary>Shows the error dialog with a title and a reason, and logs them.</summary>
+    public void ShowError(string title, string reason)
+    {
+        Log.Warning("[Menu] " + title + ": " + reason);
+        ShowErrorPanel(title, reason);
+    }
+
     public void DeleteAllData()
     {
         confirmPanel?.SetActive(false);
@@ -155,47 +165,33 @@ public sealed partial class MenuControl : Component
         Scene.Register(this);
         canvasObject = GameObject.CreateChild("Canvas_Menu");
         canvasObject.AddComponent<Canvas>().SortOrder = 10;
-        BuildMainPage(AddPage(MainPage, "Main"));
-        BuildSetupPage(AddPage(SetupPage, "Setup"));
-        BuildSettingsPage(AddPage(SettingsPage, "Settings"));
-        BuildLoadoutPage(AddPage(LoadoutPage, "Loadout"));
-        BuildBrowserPage(AddPage(BrowserPage, "Browser"));
-        BuildMapsPage(AddPage(MapsPage, "CommunityMaps"));
         BuildOverlays(canvasObject);
+    }
+
+    protected override void Start()
+    {
+        // The pages were built shown, so every part of them woke; all but the main page go now.
         foreach (var (page, group) in menus)
         {
             bool shown = page == MainPage;
             group.Alpha = shown ? 1f : 0f;
             group.GameObject.SetActive(shown);
         }
-    }
 
-    protected override void Start()
-    {
         Time.TimeScale = 0.1f;
         var prefs = Engine.Prefs;
         OfficialMaps.Import(Maps, Engine.Resources, Log);
-        LoadJoinAndName();
-        LoadMatchSettings();
+        Hosting.LoadJoinAndName();
+        Hosting.LoadMatchSettings();
         Engine.Get<AudioSystem>()?.Mixer.SetFloat(AudioMixer.Lowpass, 22000f);
-        LoadSettings();
-        CheckQualitySettings();
-        LoadLoadouts();
+        Settings.LoadSettings();
+        Settings.CheckQualitySettings();
+        Loadout.LoadLoadouts();
 
         if (prefs.HasKey(ErrorTitleKey))
         {
             string title = prefs.GetString(ErrorTitleKey);
-            if (errorTitle is not null)
-            {
-                errorTitle.Value = title;
-            }
-
-            if (errorReason is not null)
-            {
-                errorReason.Value = prefs.GetString(ErrorReasonKey);
-            }
-
-            errorPanel?.SetActive(true);
+            ShowErrorPanel(title, prefs.GetString(ErrorReasonKey));
             if (title.Contains("banned", StringComparison.OrdinalIgnoreCase))
             {
                 prefs.SetString(BanKey, "true");
@@ -205,7 +201,7 @@ public sealed partial class MenuControl : Component
         ApplyBan();
         if (Network?.isDedicatedServer != true)
         {
-            CheckFrameRate();
+            Settings.CheckFrameRate();
         }
 
         if (prefs.HasKey("PlayedLongEnough"))
@@ -215,7 +211,7 @@ public sealed partial class MenuControl : Component
         }
 
         prefs.Save();
-        StartBackground();
+        Background.StartBackground();
         if (Engine.Get<MenuStartPage>() is { } start)
         {
             SwitchMenu(start.Page);
@@ -233,9 +229,7 @@ public sealed partial class MenuControl : Component
 
         HandleKeys();
         FadePages(dt);
-        MoveCamera(dt);
         AnimateLoadingText(dt);
-        UpdateBrowser(dt);
     }
 
     protected override void OnDestroy()
@@ -243,13 +237,6 @@ public sealed partial class MenuControl : Component
         stop.Cancel();
         web?.Dispose();
         stop.Dispose();
-    }
-
-    private GameObject AddPage(int number, string name)
-    {
-        var page = MenuWidgets.Page(canvasObject!, name);
-        menus[number] = page.GetComponent<CanvasGroup>()!;
-        return page;
     }
 
     private void HandleKeys()
@@ -263,7 +250,7 @@ public sealed partial class MenuControl : Component
         bool typing = Engine.Get<UiSystem>()?.Selected is InputField { IsFocused: true };
         if (input.GetKeyDown(Key.F11))
         {
-            ToggleFullscreen();
+            Settings.ToggleFullscreen();
         }
 
         if (typing)
@@ -294,7 +281,7 @@ public sealed partial class MenuControl : Component
 
         if (input.GetKeyDown(Key.X))
         {
-            DeleteWeaponData();
+            Loadout.DeleteWeaponData();
         }
 
         if (input.GetKeyDown(Key.Z))
@@ -345,24 +332,24 @@ public sealed partial class MenuControl : Component
             return;
         }
 
-        if (onlinePanelButton is not null)
-        {
-            onlinePanelButton.Interactable = false;
-        }
-
-        if (bannedNote is not null)
-        {
-            bannedNote.Value = BannedText;
-            bannedNote.FontSize = 11f;
-            bannedNote.GameObject.SetActive(true);
-        }
-
-        if (ipInput is not null)
-        {
-            ipInput.Interactable = false;
-        }
-
+        KeepBannedOffline();
+        Main.ShowBannedNote(BannedText);
         Engine.Prefs.DeleteKey(JoinAddress.IpAddressKey);
+    }
+
+    private void ShowErrorPanel(string title, string reason)
+    {
+        if (errorTitle is not null)
+        {
+            errorTitle.Value = title;
+        }
+
+        if (errorReason is not null)
+        {
+            errorReason.Value = reason;
+        }
+
+        errorPanel?.SetActive(true);
     }
 
     private void BuildOverlays(GameObject canvas)

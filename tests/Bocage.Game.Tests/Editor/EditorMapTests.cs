@@ -84,7 +84,7 @@ public sealed class EditorMapTests
         var editor = world.Editor;
         var handler = new UploadStub("ok:12:secret-token");
         editor.Publishing.Web = new WebText(new HttpClient(handler));
-        world.Engine.Prefs.SetString(MenuControl.MapsLinkKey, "http://127.0.0.1:9/maps");
+        world.Engine.Prefs.SetString(MapServiceClient.MapsLinkKey, "http://127.0.0.1:9/maps");
         Create(world, "Hill");
         editor.SelectEditMode(EditMode.sculpt);
         editor.Dab(new Vector2(0.5f, 0.5f));

@@ -6,10 +6,11 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Menu;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 
-namespace Bocage.Game.Tests.Frontend;
+namespace Bocage.Game.Tests.Menu;
 
 public sealed class MenuFlowTests : IDisposable
 {
@@ -137,7 +138,7 @@ public sealed class MenuFlowTests : IDisposable
         var menu = OpenMenu(engine);
         menu.SwitchMenu(MenuControl.BrowserPage);
         Run(engine, 0.5f);
-        Assert.Equal(MenuControl.NoServerListText, menu.ServerListStatus);
+        Assert.Equal(ServerBrowserPage.NoServerListText, menu.ServerListStatus);
         Assert.Empty(menu.ServerCards);
     }
 
