@@ -5,7 +5,6 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.Frontend;
 using Bocage.Game.Player;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Menu;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;

@@ -76,6 +76,19 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_pages_lie_under_the_dialogs_in_the_order_they_were_added()
+    {
+        using var engine = NewEngine();
+        var menu = OpenMenu(engine);
+        var canvas = engine.Scenes.Active.Find("Canvas_Menu")!.Transform;
+        var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).GameObject.Name);
+
+        Assert.Equal(new[] { "Main", "Setup", "Settings", "Loadout", "Browser", "CommunityMaps", "LoadingPanel", "ErrorPanel", "ConfirmDelete" }, names);
+        Assert.True(menu.IsPageVisible(MenuControl.MainPage));
+        Assert.False(menu.IsPageVisible(MenuControl.SetupPage));
+    }
+
+    [Fact]
     public void Deleting_all_data_asks_first_and_the_terms_come_back()
     {
         using var engine = NewEngine();
