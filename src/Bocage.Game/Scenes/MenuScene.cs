@@ -47,16 +47,25 @@ public static class MenuScene
         MenuField.Build(scene);
         var soldier = AddSoldier(scene, out var holder);
 
-        var menu = scene.CreateObject("MenuControl").AddComponent<MenuControl>();
-        menu.cam = camera;
-        menu.mainLight = mainLight;
-        menu.backLight = backLight;
-        menu.gunHolder = holder;
-        menu.musicSource = AddMusic(scene);
-        menu.sky = AddSky(scene, menu);
+        var menu = scene.CreateObject("MenuControl");
+        menu.AddComponent<MenuControl>();
+        menu.AddComponent<MainPage>();
+        menu.AddComponent<MatchSetupPage>();
+        menu.AddComponent<SettingsPage>();
+        var loadouts = menu.AddComponent<LoadoutsPage>();
+        menu.AddComponent<ServerBrowserPage>();
+        menu.AddComponent<CommunityMapsPage>();
+        menu.AddComponent<MenuLinks>();
+        var background = menu.AddComponent<MenuBackground>();
+        background.cam = camera;
+        background.mainLight = mainLight;
+        background.backLight = backLight;
+        background.gunHolder = holder;
+        background.musicSource = AddMusic(scene);
+        background.sky = AddSky(scene, menu);
         if (holder is not null)
         {
-            AddWeaponProps(scene, holder, menu);
+            AddWeaponProps(scene, holder, loadouts);
         }
 
         if (soldier is not null)
@@ -68,14 +77,14 @@ public static class MenuScene
     }
 
     /// <summary>The match's sky dome under the day's panorama; its haze melts into the cut scene's fog.</summary>
-    private static SkyDome? AddSky(Scene scene, MenuControl menu)
+    private static SkyDome? AddSky(Scene scene, GameObject menu)
     {
         if (scene.Engine.IsHeadless)
         {
             return null;
         }
 
-        var look = MenuControl.DayLook;
+        var look = MenuBackground.DayLook;
         var globals = ShaderGlobals.For(scene.Engine);
         if (scene.Engine.Resources.Load<Texture>(look.Sky) is { } panorama)
         {
@@ -92,7 +101,7 @@ public static class MenuScene
         globals.SetFloat("_SkyFogAmount", look.SkyHaze);
         globals.SetFloat("_WindPerioudGlobal", WeatherPresets.WindPeriod);
         globals.SetFloat("_WindStrengthGlobal", look.Wind);
-        return SkyDome.Create(menu.GameObject);
+        return SkyDome.Create(menu);
     }
 
     /// <summary>
@@ -136,7 +145,7 @@ public static class MenuScene
     }
 
     /// <summary>One prop per weapon id in the soldier's hand, each at its held pose; only the chosen primary is shown.</summary>
-    private static void AddWeaponProps(Scene scene, Transform holder, MenuControl menu)
+    private static void AddWeaponProps(Scene scene, Transform holder, LoadoutsPage loadouts)
     {
         foreach (var weapon in WeaponTable.All)
         {
@@ -150,7 +159,7 @@ public static class MenuScene
             }
 
             prop.SetActive(false);
-            menu.weaponProps.Add(prop);
+            loadouts.weaponProps.Add(prop);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
@@ -7,9 +6,10 @@ using Bocage.Game.Menu;
 using Bocage.Game.Server;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The settings page: audio, controls, graphics and display, each control applied and stored at once.</summary>
+public sealed class SettingsPage : MenuPart
 {
     public const string EngineName = "Bocage Engine";
     public const string EngineVersion = "1.0";
@@ -44,18 +44,7 @@ public sealed partial class MenuControl
             }
         }
 
-        if (IsBanned)
-        {
-            if (onlinePanelButton is not null)
-            {
-                onlinePanelButton.Interactable = false;
-            }
-
-            if (ipInput is not null)
-            {
-                ipInput.Interactable = false;
-            }
-        }
+        Menu.KeepBannedOffline();
     }
 
     /// <summary>
@@ -98,7 +87,7 @@ public sealed partial class MenuControl
     }
 
     /// <summary>Sets every control from the store (writing nothing back), then applies audio, graphics and resolution.</summary>
-    private void LoadSettings()
+    internal void LoadSettings()
     {
         var prefs = Engine.Prefs;
         foreach (var (key, slider) in sliders)
@@ -231,8 +220,9 @@ public sealed partial class MenuControl
     private void AddToggle(GameObject panel, string key, string label, float x, float y) =>
         toggles[key] = MenuWidgets.ToggleRow(panel, key, label, x, y, MenuSettings.Toggles.First(t => t.Key == key).Default, on => OnToggle(key, on));
 
-    private void BuildSettingsPage(GameObject page)
+    protected override void Awake()
     {
+        var page = Menu.AddPage(MenuControl.SettingsPage, "Settings");
         var left = MenuWidgets.Panel(page, "AudioControls", 60f, 40f, 570f, 560f).GameObject;
         MenuWidgets.Heading(left, "AUDIO & CONTROLS", 24f, 16f, 522f);
         float y = 84f;
@@ -265,7 +255,7 @@ public sealed partial class MenuControl
         AddToggle(right, MenuSettings.VSync, "VSYNC", 290f, y);
         AddToggle(right, MenuSettings.ShowFps, "SHOW FPS (F3)", 24f, y += 40f);
 
-        MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, AskDeleteAllData, MenuWidgets.Danger);
-        MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => SwitchMenu(MainPage));
+        MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, Menu.AskDeleteAllData, MenuWidgets.Danger);
+        MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 }

@@ -1,13 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>
+/// The scene behind the pages: the camera's rig that drifts to the soldier on the loadout page, the
+/// cut scene from dusk to day over the menu soldier, the bullets that fly past him, and the music.
+/// </summary>
+public sealed class MenuBackground : MenuPart
 {
     public const int BulletCount = 65;
     public const string CutSceneBullet = "CutScene_Bullet";
@@ -25,10 +30,25 @@ public sealed partial class MenuControl
     private Mesh? tracerMesh;
     private Material? tracerMaterial;
 
+    /// <summary>The menu camera; its parent is what moves.</summary>
+    public Camera? cam { get; set; }
+
+    public Light? mainLight { get; set; }
+
+    public Light? backLight { get; set; }
+
+    /// <summary>The gun holder; its topmost parent is the menu's soldier.</summary>
+    public Transform? gunHolder { get; set; }
+
+    public AudioSource? musicSource { get; set; }
+
+    /// <summary>The sky dome kept on the menu camera.</summary>
+    public SkyDome? sky { get; set; }
+
     /// <summary>The menu soldier: the gun holder's topmost parent.</summary>
     public Transform? Soldier => gunHolder?.Root;
 
-    private void StartBackground()
+    internal void StartBackground()
     {
         if (gunHolder is null)
         {
@@ -40,14 +60,15 @@ public sealed partial class MenuControl
         musicSource?.Play();
     }
 
-    private void MoveCamera(float dt)
+    protected override void Update()
     {
+        float dt = Time.UnscaledDeltaTime;
         if (cam?.Transform.Parent is not { } rig)
         {
             return;
         }
 
-        bool close = currentMenu == LoadoutPage;
+        bool close = Menu.currentMenu == MenuControl.LoadoutPage;
         var position = close ? new Vector3(4.5f, 1f, 4f) : new Vector3(10f, 0.4f, 7f);
         var angles = close ? new Vector3(-3f, -130f, 0f) : new Vector3(-3f, -118f, 0f);
         float blend = Math.Clamp(close ? dt : dt * 0.5f, 0f, 1f);
@@ -156,5 +177,4 @@ public sealed partial class MenuControl
             }
         }
     }
-
 }

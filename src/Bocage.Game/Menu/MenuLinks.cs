@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Text;
 using Bocage.Engine.Core;
-using Bocage.Game.Menu;
+using Bocage.Game.Web;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The menu's outside links: looked up in the social links file, else the community chat of the settings.</summary>
+public sealed class MenuLinks : MenuPart, IMenuLinks
 {
     public const string SocialLinkKey = "socialLink";
     public const string CommunityChatKey = "communityChatLink";
@@ -24,7 +25,7 @@ public sealed partial class MenuControl
         string file = SocialLinksAddress();
         if (file.Length > 0)
         {
-            var request = Web.GetBytesAsync(file, maxBytes: 64 * 1024, cancel: Stopping);
+            var request = Menu.Web.GetBytesAsync(file, maxBytes: 64 * 1024, cancel: Menu.Stopping);
             yield return new WaitUntil(() => request.IsCompleted);
             var reply = request.Result;
             if (reply is { Ok: true, Bytes: { } bytes })
@@ -58,7 +59,7 @@ public sealed partial class MenuControl
             return link;
         }
 
-        return Uri.TryCreate(Engine.Prefs.GetString(MapsLinkKey), UriKind.Absolute, out var maps)
+        return Uri.TryCreate(Engine.Prefs.GetString(MapServiceClient.MapsLinkKey), UriKind.Absolute, out var maps)
             ? maps.GetLeftPart(UriPartial.Authority) + "/social-links.txt"
             : string.Empty;
     }

@@ -4,15 +4,15 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Menu;
 using Bocage.Game.Player;
 using Bocage.Game.Server;
 using Bocage.Game.World;
 using Bocage.Protocol;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The host-a-match page: the match's settings stepped through and stored, the player's name, hosting, and joining by address.</summary>
+public sealed class MatchSetupPage : MenuPart, IMatchHosting
 {
     private MatchSetup? setup;
     private Text? matchMapText;
@@ -28,7 +28,7 @@ public sealed partial class MenuControl
     private InputField? userNameInput;
     private InputField? ipInput;
 
-    public MatchSetup Setup => setup ??= new MatchSetup(Engine.Prefs, Maps);
+    public MatchSetup Setup => setup ??= new MatchSetup(Engine.Prefs, Menu.Maps);
 
     public InputField? UserNameInput => userNameInput;
 
@@ -80,13 +80,13 @@ public sealed partial class MenuControl
         {
             userNameInput.Text = JoinAddress.ApplyUserName(Engine.Prefs, Log, userNameInput.Text);
             Engine.Prefs.Save();
-            RefreshXp();
+            GetComponent<IPlayerLine>()?.RefreshXp();
         }
     }
 
     public void ApplyIpAndPort()
     {
-        var network = Network;
+        var network = Menu.Network;
         if (ipInput is null || network is null)
         {
             return;
@@ -103,7 +103,7 @@ public sealed partial class MenuControl
     /// <summary>Hosts a match on this device on the stored port; the network layer opens the game scene.</summary>
     public void LocalHost()
     {
-        var network = Network;
+        var network = Menu.Network;
         if (network is null)
         {
             return;
@@ -112,21 +112,21 @@ public sealed partial class MenuControl
         Engine.Prefs.Save();
         if (!ServerPort.TryRead(Engine.Prefs, network.networkPort, out int port, out string? error))
         {
-            ShowError("Could not host", error ?? string.Empty);
+            Menu.ShowError("Could not host", error ?? string.Empty);
             return;
         }
 
         network.networkPort = port;
         if (!network.StartHost())
         {
-            ShowError("Could not host", "UDP port " + port + " could not be opened; another program may use it. Change it in the settings' \"ServerPort\" or with --port.");
+            Menu.ShowError("Could not host", "UDP port " + port + " could not be opened; another program may use it. Change it in the settings' \"ServerPort\" or with --port.");
         }
     }
 
     public void LocalJoin()
     {
-        var network = Network;
-        if (network is null || IsBanned)
+        var network = Menu.Network;
+        if (network is null || Menu.IsBanned)
         {
             return;
         }
@@ -139,29 +139,22 @@ public sealed partial class MenuControl
         Engine.Prefs.Save();
         if (!network.StartClient())
         {
-            ShowError("Could not connect", "The address " + network.networkAddress + ":" + network.networkPort + " could not be reached.");
+            Menu.ShowError("Could not connect", "The address " + network.networkAddress + ":" + network.networkPort + " could not be reached.");
         }
     }
 
     public void Disconnect()
     {
-        var network = Network;
+        var network = Menu.Network;
         network?.StopClient();
         network?.StopHost();
     }
 
-    private void ShowError(string title, string reason)
-    {
-        Log.Warning("[Menu] " + title + ": " + reason);
-        Show(errorTitle, title);
-        Show(errorReason, reason);
-        errorPanel?.SetActive(true);
-    }
-
-    private void LoadJoinAndName()
+    /// <summary>Shows the stored name and join address, and hands the address to the network manager.</summary>
+    internal void LoadJoinAndName()
     {
         var prefs = Engine.Prefs;
-        var network = Network;
+        var network = Menu.Network;
         if (userNameInput is not null)
         {
             string name = prefs.GetString(JoinAddress.UsernameKey).Replace("/", string.Empty);
@@ -183,14 +176,7 @@ public sealed partial class MenuControl
             network.networkPort = port;
         }
 
-        RefreshXp();
-    }
-
-    private void RefreshSetup()
-    {
-        Setup.LoadMatchSettings();
-        maxNpc?.SetValueWithoutNotify(Setup.maxNpc);
-        ApplyMatchSettings();
+        GetComponent<IPlayerLine>()?.RefreshXp();
     }
 
     private void Change(Action step)
@@ -198,14 +184,6 @@ public sealed partial class MenuControl
         step();
         Engine.Prefs.Save();
         ApplyMatchSettings();
-    }
-
-    private static void Show(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
     }
 
     private void ShowThumbnail(string? path)
@@ -239,8 +217,9 @@ public sealed partial class MenuControl
         }
     }
 
-    private void BuildSetupPage(GameObject page)
+    protected override void Awake()
     {
+        var page = Menu.AddPage(MenuControl.SetupPage, "Setup", LoadMatchSettings);
         var panel = MenuWidgets.Panel(page, "SetupPanel", 60f, 40f, 640f, 640f).GameObject;
         MenuWidgets.Heading(panel, "HOST A MATCH", 30f, 16f, 580f);
         float y = 84f;
@@ -266,7 +245,7 @@ public sealed partial class MenuControl
         userNameInput.OnEndEdit.AddListener(_ => ApplyUserName());
         y += 64f;
         MenuWidgets.Button(panel, "HostButton", "HOST MATCH", 30f, y, 340f, 54f, LocalHost, MenuWidgets.AccentButton, 24f);
-        MenuWidgets.Button(panel, "Back", "BACK", 390f, y, 220f, 54f, () => SwitchMenu(MainPage));
+        MenuWidgets.Button(panel, "Back", "BACK", 390f, y, 220f, 54f, () => Menu.SwitchMenu(MenuControl.MainPage));
 
         var side = MenuWidgets.Panel(page, "MapPanel", 730f, 40f, 500f, 330f).GameObject;
         MenuWidgets.Label(side, "MapHeading", "MAP", 24f, 12f, 300f, 30f, 20f, TextAnchor.MiddleLeft, MenuWidgets.Khaki).Style = FontStyle.Bold;

@@ -12,7 +12,7 @@ using Bocage.Game.Scenes;
 using Bocage.Game.Server;
 using Bocage.Game.Web;
 
-namespace Bocage.Game.Tests.Frontend;
+namespace Bocage.Game.Tests.Menu;
 
 public sealed class MenuFlowTests : IDisposable
 {
@@ -78,6 +78,19 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_pages_lie_under_the_dialogs_in_the_order_they_were_added()
+    {
+        using var engine = NewEngine();
+        var menu = OpenMenu(engine);
+        var canvas = engine.Scenes.Active.Find("Canvas_Menu")!.Transform;
+        var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).GameObject.Name);
+
+        Assert.Equal(new[] { "Main", "Setup", "Settings", "Loadout", "Browser", "CommunityMaps", "LoadingPanel", "ErrorPanel", "ConfirmDelete" }, names);
+        Assert.True(menu.IsPageVisible(MenuControl.MainPage));
+        Assert.False(menu.IsPageVisible(MenuControl.SetupPage));
+    }
+
+    [Fact]
     public void Deleting_all_data_asks_first_and_the_terms_come_back()
     {
         using var engine = NewEngine();
@@ -140,7 +153,7 @@ public sealed class MenuFlowTests : IDisposable
         var menu = OpenMenu(engine);
         menu.SwitchMenu(MenuControl.BrowserPage);
         Run(engine, 0.5f);
-        Assert.Equal(MenuControl.NoServerListText, menu.ServerListStatus);
+        Assert.Equal(ServerBrowserPage.NoServerListText, menu.ServerListStatus);
         Assert.Empty(menu.ServerCards);
     }
 

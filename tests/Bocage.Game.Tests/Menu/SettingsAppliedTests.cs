@@ -9,7 +9,7 @@ using Bocage.Game.Presentation;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 
-namespace Bocage.Game.Tests.Frontend;
+namespace Bocage.Game.Tests.Menu;
 
 /// <summary>
 /// Each control of the settings page, changed as a player would, reaches what it controls at once:

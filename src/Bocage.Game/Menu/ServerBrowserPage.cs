@@ -4,14 +4,14 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Menu;
 using Bocage.Game.Server;
 using Bocage.Game.Web;
 using Bocage.Protocol;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The server browser: the listed servers and the favourites as cards, pinged and filtered, refreshed while the page is shown.</summary>
+public sealed class ServerBrowserPage : MenuPart
 {
     public const string NoServerListText = "NO SERVER LIST CONFIGURED: set the preference \"serverLink\" (for example --set serverLink=http://127.0.0.1:8080/servers).";
 
@@ -59,7 +59,7 @@ public sealed partial class MenuControl
             yield break;
         }
 
-        var request = new ServerListClient(Web, link).ListAsync(GameVersion.Current, Stopping);
+        var request = new ServerListClient(Menu.Web, link).ListAsync(GameVersion.Current, Menu.Stopping);
         yield return new WaitUntil(() => request.IsCompleted);
         var (reply, list) = request.Result;
         if (!reply.Ok || list is null)
@@ -114,9 +114,9 @@ public sealed partial class MenuControl
     /// <summary>Joins a card's address: the host before ":", the port after it.</summary>
     public void JoinServer(string address)
     {
-        var network = Network;
+        var network = Menu.Network;
         var row = new ServerRow(string.Empty, address, string.Empty, string.Empty, string.Empty, false, false);
-        if (network is null || row.Port is not { } port || IsBanned)
+        if (network is null || row.Port is not { } port || Menu.IsBanned)
         {
             return;
         }
@@ -124,12 +124,13 @@ public sealed partial class MenuControl
         network.networkAddress = row.Host;
         network.networkPort = port;
         Log.Info("[Menu] Joining " + row.Host + ":" + port);
-        LocalJoin();
+        GetComponent<IMatchHosting>()?.LocalJoin();
     }
 
-    private void UpdateBrowser(float dt)
+    protected override void Update()
     {
-        if (currentMenu != BrowserPage || serverListLoading)
+        float dt = Time.UnscaledDeltaTime;
+        if (Menu.currentMenu != MenuControl.BrowserPage || serverListLoading)
         {
             return;
         }
@@ -226,8 +227,9 @@ public sealed partial class MenuControl
         ApplyFilters();
     }
 
-    private void BuildBrowserPage(GameObject page)
+    protected override void Awake()
     {
+        var page = Menu.AddPage(MenuControl.BrowserPage, "Browser");
         var panel = MenuWidgets.Panel(page, "BrowserPanel", 60f, 40f, 1160f, 570f).GameObject;
         MenuWidgets.Heading(panel, "SERVER BROWSER", 24f, 16f, 1112f);
         var filters = Filters;
@@ -247,6 +249,6 @@ public sealed partial class MenuControl
         list.AddComponent<ScrollList>().Spacing = 6f;
         serverList = list;
         MenuWidgets.Button(page, "Refresh", "REFRESH", 700f, 624f, 240f, 50f, () => serverListRefresh = -1f);
-        MenuWidgets.Button(page, "Back", "BACK", 960f, 624f, 260f, 50f, () => SwitchMenu(MainPage));
+        MenuWidgets.Button(page, "Back", "BACK", 960f, 624f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 }

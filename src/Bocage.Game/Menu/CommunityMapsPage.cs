@@ -5,16 +5,15 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Menu;
 using Bocage.Game.Web;
 using Bocage.Game.World;
 using Bocage.Protocol;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The community maps page: the map service's maps as cards with thumbnails, and their downloads into the maps folder.</summary>
+public sealed class CommunityMapsPage : MenuPart
 {
-    public const string MapsLinkKey = MapServiceClient.MapsLinkKey;
     public const string MapResourcesLinkKey = "mapResourcesLink";
     public const string NoMapServiceText = "NO MAP SERVICE CONFIGURED: set the preference \"mapsLink\" (for example --set mapsLink=http://127.0.0.1:8080/maps).";
 
@@ -35,8 +34,8 @@ public sealed partial class MenuControl
     {
         get
         {
-            string link = Engine.Prefs.GetString(MapsLinkKey);
-            return link.Length == 0 ? null : new MapServiceClient(Web, link, Engine.Prefs.GetString(MapResourcesLinkKey));
+            string link = Engine.Prefs.GetString(MapServiceClient.MapsLinkKey);
+            return link.Length == 0 ? null : new MapServiceClient(Menu.Web, link, Engine.Prefs.GetString(MapResourcesLinkKey));
         }
     }
 
@@ -59,7 +58,7 @@ public sealed partial class MenuControl
             yield break;
         }
 
-        var request = service.ListAsync(Stopping);
+        var request = service.ListAsync(Menu.Stopping);
         yield return new WaitUntil(() => request.IsCompleted);
         var (reply, list) = request.Result;
         if (!reply.Ok || list is null || list.Message is not null)
@@ -75,7 +74,7 @@ public sealed partial class MenuControl
         }
 
         Show(mapListStatus, list.Maps.Count == 0 ? "NO MAPS YET" : string.Empty);
-        var here = Maps.List();
+        var here = Menu.Maps.List();
         foreach (var row in list.Maps)
         {
             var card = BuildMapCard(row);
@@ -89,7 +88,7 @@ public sealed partial class MenuControl
 
         foreach (var card in mapListCache.ToList())
         {
-            var thumbnail = service.GetResourceAsync(card.Row.Id, MapFileRules.ThumbnailSuffix, cancel: Stopping);
+            var thumbnail = service.GetResourceAsync(card.Row.Id, MapFileRules.ThumbnailSuffix, cancel: Menu.Stopping);
             yield return new WaitUntil(() => thumbnail.IsCompleted);
             if (thumbnail.Result is { Ok: true, Bytes: { } bytes } && !card.Root.IsDestroyed
                 && ImageCodec.Decode(bytes, new ImageLimits(MapFileRules.MaxThumbnailWidth, MapFileRules.MaxThumbnailHeight, MapFileRules.MaxThumbnailWidth * MapFileRules.MaxThumbnailHeight)).Image is { } image)
@@ -114,7 +113,7 @@ public sealed partial class MenuControl
         downloadingMap = true;
         card.Progress.Color = MenuWidgets.Khaki;
         float fraction = 0f;
-        var download = service.DownloadAsync(card.Row, Maps.Root, new ProgressSink(value => fraction = value), Stopping);
+        var download = service.DownloadAsync(card.Row, Menu.Maps.Root, new ProgressSink(value => fraction = value), Menu.Stopping);
         while (!download.IsCompleted)
         {
             card.Progress.FillAmount = Math.Clamp(fraction, 0f, 1f);
@@ -134,7 +133,16 @@ public sealed partial class MenuControl
 
         card.MarkDownloaded();
         Log.Info("[Menu] downloaded map " + card.Row.FolderName);
-        ShowAD();
+        Menu.ShowAD();
+    }
+
+    /// <summary>Loads the list each time the page is shown, unless a load runs.</summary>
+    private void LoadUnlessLoading()
+    {
+        if (!mapListLoaded)
+        {
+            StartCoroutine(GetCommunityMaps());
+        }
     }
 
     private MapCard BuildMapCard(MapRow row)
@@ -162,8 +170,9 @@ public sealed partial class MenuControl
         return card;
     }
 
-    private void BuildMapsPage(GameObject page)
+    protected override void Awake()
     {
+        var page = Menu.AddPage(MenuControl.MapsPage, "CommunityMaps", LoadUnlessLoading);
         var panel = MenuWidgets.Panel(page, "MapsPanel", 60f, 40f, 1160f, 570f).GameObject;
         MenuWidgets.Heading(panel, "COMMUNITY MAPS", 24f, 16f, 1112f);
         mapListStatus = MenuWidgets.Label(panel, "Status", string.Empty, 24f, 76f, 1112f, 28f, 16f, TextAnchor.MiddleLeft, MenuWidgets.Khaki);
@@ -173,7 +182,7 @@ public sealed partial class MenuControl
         list.AddComponent<ScrollList>().Spacing = 6f;
         mapList = list;
         MenuWidgets.Label(page, "Where", "Downloaded maps appear in HOST A MATCH.", 60f, 624f, 600f, 50f, 16f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
-        MenuWidgets.Button(page, "Back", "BACK", 960f, 624f, 260f, 50f, () => SwitchMenu(MainPage));
+        MenuWidgets.Button(page, "Back", "BACK", 960f, 624f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 
     /// <summary>Hears the download's fraction on whichever thread reports it; the frame reads the latest value.</summary>

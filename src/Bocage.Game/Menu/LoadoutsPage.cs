@@ -7,9 +7,10 @@ using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Menu;
 
-public sealed partial class MenuControl
+/// <summary>The loadout page: the class to spawn with and its primary, sidearm, sight and magnification, shown in the soldier's hands.</summary>
+public sealed class LoadoutsPage : MenuPart
 {
     /// <summary>The sights offered, in order, named as their pictures; "scope" only for a primary that carries a scope.</summary>
     public static IReadOnlyList<string> Sights => ContentKit.SightNames;
@@ -176,7 +177,8 @@ public sealed partial class MenuControl
 
     private Texture? MagnificationPicture() => Engine.Resources.Load<Texture>(ContentPaths.Indexed(ContentPaths.MagnificationPictures, 0));
 
-    private void LoadLoadouts()
+    /// <summary>Picks the stored class (assault if none), which writes any missing loadout.</summary>
+    internal void LoadLoadouts()
     {
         var prefs = Engine.Prefs;
         string stored = prefs.GetString(Loadouts.MyClassKey);
@@ -209,8 +211,9 @@ public sealed partial class MenuControl
         }
     }
 
-    private void BuildLoadoutPage(GameObject page)
+    protected override void Awake()
     {
+        var page = Menu.AddPage(MenuControl.LoadoutPage, "Loadout");
         var panel = MenuWidgets.Panel(page, "LoadoutPanel", 60f, 40f, 600f, 640f).GameObject;
         MenuWidgets.Heading(panel, "LOADOUT", 24f, 16f, 552f);
         float x = 24f;
@@ -279,6 +282,6 @@ public sealed partial class MenuControl
         }
 
         loadoutStatus = MenuWidgets.Label(panel, "Status", string.Empty, 24f, 590f, 552f, 30f, 16f);
-        MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => SwitchMenu(MainPage));
+        MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 }
