@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Hud;
 

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The grass manager's view distance, as the "/grass" command toggles it on the host.</summary>
 public interface IGrassView

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Match.Seams;
 
 /// <summary>The vote kick panel that the match controller drives; absent on a headless peer.</summary>
 public interface IVoteKickPanel
