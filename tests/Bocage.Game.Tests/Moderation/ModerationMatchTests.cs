@@ -1,5 +1,6 @@
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Types;
 using Bocage.Game.Moderation;
 using Bocage.Game.Tests.Rig;
 
@@ -208,6 +209,62 @@ public sealed class ModerationMatchTests
         bool player = sender == 1;
         Assert.Equal(player ? 1 : 0, chat.Host.Lines.Count(l => l.Contains("] refused command ", StringComparison.Ordinal)));
         Assert.Single(BanList.For(chat.Host.Engine).Entries);
+    }
+
+    [Fact]
+    public void A_moderator_ends_a_running_vote_on_every_peer_and_nobody_is_kicked_while_a_player_may_not()
+    {
+        using var chat = new ChatRig(clients: 2);
+        var (starter, target) = (chat.Clients[0], chat.Clients[1]);
+        var host = chat.Host.LocalPlayer!;
+        starter.LocalPlayer!.CmdVoteKick(target.LocalPlayer!.netId, starter.LocalPlayer!.netId);
+        chat.Rig.Run(0.5f);
+        Assert.All(chat.Peers, p => Assert.True(p.Match!.voteKickTimer > 0f));
+
+        chat.Say(target, "/votecancel", settle: 0.5f);
+        Assert.True(chat.Host.Match!.voteKickTimer > 0f);
+        Assert.Single(chat.Host.Lines, l => l.Contains("refused command vote cancel:", StringComparison.Ordinal));
+
+        host.CmdSendChat("/votecancel");
+        chat.Rig.Run(0.5f);
+        Assert.All(chat.Peers, p => Assert.Equal(0f, p.Match!.voteKickTimer));
+        Assert.True(Logged(starter, "<i>" + host._playerID + " cancelled the vote.</i>"));
+        chat.Rig.Run(11f);
+        Assert.True(target.Net.IsClientReady);
+    }
+
+    [Fact]
+    public void An_admin_lifts_a_ban_by_its_number_and_the_users_it_named_leave_the_list()
+    {
+        using var chat = new ChatRig(clients: 1, prepareHost: e =>
+            File.WriteAllText(Path.Combine(e.Paths.PersistentDataPath, BanList.FileName), "192.168.7.0/24*Cheater*permanent*aimbot\n10.9.0.0/16*Other*permanent*spam\n"));
+        var match = chat.Host.Match!;
+        match.AddServerUser(new ServerUser("Cheater", "192.168.7.5", ServerUser.BannedMatter, "aimbot"));
+        match.AddServerUser(new ServerUser("Other", "10.9.1.1", ServerUser.BannedMatter, "spam"));
+        chat.Rig.Step();
+        var host = chat.Host.LocalPlayer!;
+        chat.Say(chat.Host, "/unban 1", settle: 0.5f);
+
+        string reply = "<i>" + host._playerID + " lifted ban 1.</i>";
+        Assert.Equal([true, false], chat.Peers.Select(p => ChatRig.Chat(p).Contains(reply)));
+        Assert.Equal("10.9.0.0/16", Assert.Single(BanList.For(chat.Host.Engine).Entries).Range.Text);
+        Assert.Equal("Other", Assert.Single(match.serverUsers).nick);
+        Assert.DoesNotContain("Cheater", File.ReadAllText(Path.Combine(chat.Host.Engine.Paths.PersistentDataPath, BanList.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_ban_an_admin_writes_into_the_file_during_the_match_tells_and_then_drops_the_player_it_names()
+    {
+        using var chat = new ChatRig(clients: 2);
+        var (target, other) = (chat.Clients[0], chat.Clients[1]);
+        string address = ChatRig.On(chat.Host, target.LocalPlayer!).connectionToClient!.Address;
+        File.WriteAllText(Path.Combine(chat.Host.Engine.Paths.PersistentDataPath, BanList.FileName), address + "*Rex*permanent*by hand\n");
+
+        chat.Rig.Run(4f);
+        Assert.Equal(("You've been banned!", "Reason: by hand"), (target.Engine.Prefs.GetString("ErrorTitle"), target.Engine.Prefs.GetString("ErrorReason")));
+        chat.Rig.Run(4f);
+        Assert.False(target.Net.IsActive);
+        Assert.True(other.Net.IsClientReady);
     }
 
     private sealed class StandInGrass : IGrassView
