@@ -10,7 +10,6 @@ using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Hud;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;

@@ -70,7 +70,8 @@ public sealed partial class GameManager
         }
 
         AgeFeedLines(dt);
-        ModerationStep(dt);
+        ChatCoolDownStep(dt);
+        Moderation.ModerationStep();
 
         Deafening(dt);
         if (localPlayer is { } deployed)

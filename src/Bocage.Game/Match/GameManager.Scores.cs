@@ -1,6 +1,5 @@
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;
 
@@ -27,37 +26,7 @@ public sealed partial class GameManager
 
         RpcUpdateScore(GetScoreData());
         ScoresSynced?.Invoke();
-        DisconnectBannedUsers();
-    }
-
-    /// <summary>
-    /// Host: every player on the banned list leaves, matched by the address of its connection or by its
-    /// name (a nick with "Player" in it never matches by name). The host's own player always stays.
-    /// </summary>
-    private void DisconnectBannedUsers()
-    {
-        foreach (var user in serverUsers)
-        {
-            if (!user.IsBanned)
-            {
-                continue;
-            }
-
-            foreach (var player in players.Values.ToList())
-            {
-                if (player.connectionToClient is not { IsLocal: false } connection)
-                {
-                    continue;
-                }
-
-                bool byName = !user.nick.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal) && user.nick == player._playerID;
-                if (user.ip == connection.Address || byName)
-                {
-                    Log.Info("[GameManager] " + user.nick + " was in " + user.matter + " list.");
-                    connection.Disconnect("You are banned from this server.");
-                }
-            }
-        }
+        Moderation.DisconnectBannedUsers();
     }
 
     /// <summary>The score text: blue and red points, time left and waiting time in whole seconds, then flag fills.</summary>

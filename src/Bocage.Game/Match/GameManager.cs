@@ -5,6 +5,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Moderation;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;
@@ -55,7 +56,6 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     public float warIntensity;
     public float muffleSound;
     public float playedLongEnough;
-    public List<ServerUser> serverUsers = new();
 
     /// <summary>The ear-ringing sound of the scene, when it has one.</summary>
     public Bocage.Engine.Audio.AudioSource? earRing;
@@ -83,6 +83,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
+        Moderation = GameObject.AddComponent<MatchModeration>();
     }
 
     protected override void RegisterCalls(NetworkCallTable calls)

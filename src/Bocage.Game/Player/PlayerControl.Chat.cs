@@ -3,7 +3,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.UI;
 using Bocage.Game.Diagnostics;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -382,7 +381,7 @@ public partial class PlayerControl
             return AdminRole.Admin;
         }
 
-        return AdminList.For(Engine).RoleOf(connection.Address);
+        return Engine.Get<IAddressRights>()?.RoleOf(connection.Address) ?? AdminRole.Player;
     }
 
     /// <summary>Host: a command this player may not use; one warning per kind.</summary>

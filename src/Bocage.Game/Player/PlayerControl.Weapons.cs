@@ -9,7 +9,6 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Content.Weapons;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;

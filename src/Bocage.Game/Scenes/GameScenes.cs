@@ -1,9 +1,10 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Moderation;
 using Bocage.Game.Scenes.Dev;
 
 namespace Bocage.Game.Scenes;
 
-/// <summary>Registers every scene of the game with an engine.</summary>
+/// <summary>Registers every scene of the game with an engine, and the server's bans and admins that its sessions read.</summary>
 public static class GameScenes
 {
     public const string Empty = "empty";
@@ -26,5 +27,6 @@ public static class GameScenes
         engine.Scenes.Register(WeatherScene.Name, WeatherScene.Build);
         engine.Scenes.Register(ChatScene.Name, ChatScene.Build);
         engine.Scenes.Register(ConquestHudScene.Name, ConquestHudScene.Build);
+        AddressRights.Register(engine);
     }
 }

@@ -8,7 +8,6 @@ using Bocage.Game.Content;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Content.Soldier;
 using Bocage.Game.Content.Weapons;
-using Bocage.Game.Frontend;
 using Bocage.Game.Menu;
 using Bocage.Game.Presentation;
 

@@ -1,6 +1,5 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Menu;
 using Bocage.Game.World;

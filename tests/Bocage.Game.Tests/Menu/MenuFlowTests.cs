@@ -4,7 +4,6 @@ using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Menu;
 using Bocage.Game.Player;

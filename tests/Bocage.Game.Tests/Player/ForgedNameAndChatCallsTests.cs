@@ -138,36 +138,6 @@ public sealed class ForgedNameAndChatCallsTests
         Assert.All(chat.Peers, p => Assert.DoesNotContain(p.Lines, l => l.Contains("[Chat] " + line, StringComparison.Ordinal)));
     }
 
-    /// <summary>
-    /// A moderation line and who types it (-1: the host's own player; client 0 is an admin by the admin
-    /// file, client 1 a player), the reply it gets, and which devices show that reply: the host, then each client.
-    /// </summary>
-    public static TheoryData<string, int, string, bool[]> AdminReplies => new()
-    {
-        { "/bans", 0, "<i>Bans: 1 Cheater 192.168.7.0/24 (permanent);</i>", [false, true, false] },
-        { "/bans", -1, "<i>Bans: 1 Cheater 192.168.7.0/24 (permanent);</i>", [true, false, false] },
-        { "/unban 9", 0, "<i>There is no ban 9.</i>", [false, true, false] },
-        { "/bans", 1, ": /bans", [true, true, true] },
-    };
-
-    [Theory]
-    [MemberData(nameof(AdminReplies))]
-    public void A_reply_meant_for_one_admin_reaches_that_admin_only_and_shows_the_addresses(string line, int sender, string reply, bool[] shows)
-    {
-        using var chat = new ChatRig(clients: 2, prepareHost: e =>
-        {
-            File.WriteAllText(Path.Combine(e.Paths.PersistentDataPath, "Admins.txt"), "10.0.0.3 admin\n");
-            File.WriteAllText(Path.Combine(e.Paths.PersistentDataPath, "Bans.txt"), "192.168.7.0/24*Cheater*permanent*aimbot\n");
-        });
-        var from = sender < 0 ? chat.Host : chat.Clients[sender];
-        chat.Say(from, line, settle: 0.5f);
-
-        Assert.Equal(shows, chat.Peers.Select(p => ChatRig.Chat(p).Any(l => l.EndsWith(reply, StringComparison.Ordinal))));
-        bool player = sender == 1;
-        Assert.Equal(player ? 1 : 0, chat.Host.Lines.Count(l => l.Contains("] refused command ", StringComparison.Ordinal)));
-        Assert.Single(Bocage.Game.Frontend.BanList.For(chat.Host.Engine).Entries);
-    }
-
     private static void SetTeam(ChatRig chat, PlayerControl player, string team)
     {
         var onHost = ChatRig.On(chat.Host, player);

@@ -2,7 +2,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
-using Bocage.Game.Frontend;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
 using Bocage.Game.Web;

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
 /// A fixed-name text file in the data folder that an admin may edit while the server runs: its lines

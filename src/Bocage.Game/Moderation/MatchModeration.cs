@@ -1,19 +1,19 @@
 using System.Collections;
 using System.Globalization;
 using Bocage.Engine.Core;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 
-namespace Bocage.Game.Match;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
-/// Moderation: the host's chat commands by the sender's rights, the vote kick that every peer counts
-/// from chat lines and the host decides, the server's user list, the persistent bans and the delayed
-/// kicks that let the error message reach its target first.
+/// Moderation, a component of the match controller's object: the host's chat commands by the sender's
+/// rights, the vote kick that every peer counts from chat lines and the host decides, the server's user
+/// list, the persistent bans and the delayed kicks that let the error message reach its target first.
+/// The controller runs its frame step and relays its remote calls into it.
 /// </summary>
-public sealed partial class GameManager
+public sealed class MatchModeration : Component
 {
     public const float KickDelay = 3f;
     public const float VoteKickTime = 10f;
@@ -32,33 +32,26 @@ public sealed partial class GameManager
     /// <summary>The vote panel of the HUD, when the scene has one.</summary>
     public IVoteKickPanel? voteKickPanel;
 
+    /// <summary>The match's user list: bans add "banned" entries, an "admin" entry gives its address the admin role.</summary>
+    public List<ServerUser> serverUsers = new();
+
     private readonly List<ServerUser> arrivingUsers = new();
     private readonly HashSet<PlayerControl> kicking = new();
     private bool voteKickShown;
     private float banCheckTimer;
-    private int chatClosedFrame = -1;
-    private bool chatOpen;
+    private IModerationHost? host;
 
-    /// <summary>The chat input is open, or closed during this frame (its Escape must not open the pause menu).</summary>
-    public bool ChatBusy => chatOpen || chatClosedFrame == Time.FrameCount;
+    /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
+    private Dictionary<string, PlayerControl> players = null!;
 
-    /// <summary>Set by the chat input when it opens and closes.</summary>
-    public void SetChatOpen(bool open)
-    {
-        if (chatOpen && !open)
-        {
-            chatClosedFrame = Time.FrameCount;
-        }
+    private IModerationHost Host => host ??= GetComponent<IModerationHost>()!;
 
-        chatOpen = open;
-    }
+    private PlayerControl? localPlayer => Host.LocalPlayerObject?.GetComponent<PlayerControl>();
+
+    protected override void Awake() => players = PlayersManager.For(Engine).players;
 
     /// <summary>Appends an entry to the match's user list on the next frame.</summary>
     public void AddServerUser(ServerUser user) => arrivingUsers.Add(user);
-
-    /// <summary>A player's words at the top of the feed, shown as plain text.</summary>
-    public void CreatePlayerChat(string _chat, Color color) =>
-        killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime, plainText = true, chatColor = color });
 
     /// <summary>Every peer: a chat line of the sender counts as its vote while a vote runs ("yes" first, then "no").</summary>
     public void CountVote(PlayerControl sender, string _chat)
@@ -81,13 +74,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>Every peer: a vote to kick player <paramref name="_id"/>, started by player <paramref name="_by"/>.</summary>
-    public void RpcVoteKick(uint _id, uint _by)
+    public void StartVote(uint _id, uint _by)
     {
-        if (!RunsHere(_id, _by))
-        {
-            return;
-        }
-
         voteKickBy = players.GetValueOrDefault(PlayerName(_by))?._playerID ?? "Unknown";
         if (!players.TryGetValue(PlayerName(_id), out var target))
         {
@@ -107,13 +95,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>Every peer: a moderator ended the running vote; nobody is kicked by it.</summary>
-    public void RpcCancelVote()
+    public void CancelVote()
     {
-        if (!RunsHere())
-        {
-            return;
-        }
-
         voteKickTimer = 0f;
         voteKickShown = false;
         voteKickPanel?.Hide();
@@ -181,18 +164,13 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The frame step of moderation: arriving users, the vote clock, the local chat cool-down, the host's ban file.</summary>
-    private void ModerationStep(float dt)
+    /// <summary>The frame step of moderation, run by the match controller: arriving users, the vote clock, the host's ban file.</summary>
+    public void ModerationStep()
     {
         if (arrivingUsers.Count > 0)
         {
             serverUsers.AddRange(arrivingUsers);
             arrivingUsers.Clear();
-        }
-
-        if (localPlayer is { } local)
-        {
-            local.chatCoolDown -= dt;
         }
 
         if (voteKickTimer > 0f)
@@ -204,7 +182,7 @@ public sealed partial class GameManager
 
         if (voteKickTimer <= 0f && voteKickShown)
         {
-            if (Session?.IsServer == true)
+            if (Host.IsServer)
             {
                 DecideVote();
             }
@@ -213,7 +191,7 @@ public sealed partial class GameManager
             voteKickPanel?.Hide();
         }
 
-        if (Session?.IsServer == true)
+        if (Host.IsServer)
         {
             banCheckTimer -= Time.UnscaledDeltaTime;
             if (banCheckTimer <= 0f)
@@ -269,7 +247,7 @@ public sealed partial class GameManager
 
         if (line == "/votecancel" && Permitted(sender, role, AdminRole.Moderator, "vote cancel") && voteKickTimer > 0f)
         {
-            RpcCancelVote();
+            Host.RpcCancelVote();
             return new ChatAnswer("<i>" + sender._playerID + " cancelled the vote.</i>", ToSenderOnly: false);
         }
 
@@ -353,6 +331,36 @@ public sealed partial class GameManager
             if (player.connectionToClient is { IsLocal: false } connection && !kicking.Contains(player) && bans.Find(connection.Address) is { } ban)
             {
                 player.KickWithMessage(PlayerControl.BannedTitle, "Reason: " + ban.Reason);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Host, at each score tick: every player on the banned list leaves, matched by the address of its
+    /// connection or by its name (a nick with "Player" in it never matches by name). The host's own player always stays.
+    /// </summary>
+    public void DisconnectBannedUsers()
+    {
+        foreach (var user in serverUsers)
+        {
+            if (!user.IsBanned)
+            {
+                continue;
+            }
+
+            foreach (var player in players.Values.ToList())
+            {
+                if (player.connectionToClient is not { IsLocal: false } connection)
+                {
+                    continue;
+                }
+
+                bool byName = !user.nick.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal) && user.nick == player._playerID;
+                if (user.ip == connection.Address || byName)
+                {
+                    Log.Info("[GameManager] " + user.nick + " was in " + user.matter + " list.");
+                    connection.Disconnect("You are banned from this server.");
+                }
             }
         }
     }

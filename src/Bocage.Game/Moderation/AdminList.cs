@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
 /// The server's admins, "Admins.txt" beside the ban file: one "address-or-CIDR-range role" a line, the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
 /// One line of the ban file: "address or CIDR range*nick*expiry*reason", the expiry "permanent" or a

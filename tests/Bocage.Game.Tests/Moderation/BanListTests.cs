@@ -1,8 +1,8 @@
 using Bocage.Engine.Core;
-using Bocage.Game.Frontend;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Moderation;
 
-namespace Bocage.Game.Tests.Frontend;
+namespace Bocage.Game.Tests.Moderation;
 
 public sealed class BanListTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
 /// One address or a range of addresses in CIDR notation ("203.0.113.7", "203.0.113.0/24", "2001:db8::/32"),

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 
-namespace Bocage.Game.Frontend;
+namespace Bocage.Game.Moderation;
 
 /// <summary>
 /// The server's persistent bans, "Bans.txt" in the data folder, one <see cref="BanEntry"/> a line and
