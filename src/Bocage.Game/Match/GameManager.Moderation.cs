@@ -62,7 +62,7 @@ public sealed partial class GameManager
     /// <summary>Every peer: a chat line of the sender counts as its vote while a vote runs ("yes" first, then "no").</summary>
     public void CountVote(PlayerControl sender, string _chat)
     {
-        if (voteKickTimer <= 0f || sender.voted)
+        if (voteKickTimer <= 0f || sender.Chat.voted)
         {
             return;
         }
@@ -70,12 +70,12 @@ public sealed partial class GameManager
         if (_chat.Contains("yes", StringComparison.Ordinal))
         {
             votedYes++;
-            sender.voted = true;
+            sender.Chat.voted = true;
         }
         else if (_chat.Contains("no", StringComparison.Ordinal))
         {
             votedNo++;
-            sender.voted = true;
+            sender.Chat.voted = true;
         }
     }
 
@@ -98,11 +98,11 @@ public sealed partial class GameManager
         votedYes = votedNo = 0;
         foreach (var player in players.Values)
         {
-            player.voted = false;
+            player.Chat.voted = false;
         }
 
         voteKickShown = true;
-        voteKickPanel?.Show("Kick " + target._playerID + "?", () => VoteButton(PlayerControl.VotedYes), () => VoteButton(PlayerControl.VotedNo));
+        voteKickPanel?.Show("Kick " + target._playerID + "?", () => VoteButton(PlayerChat.VotedYes), () => VoteButton(PlayerChat.VotedNo));
     }
 
     /// <summary>Every peer: a moderator ended the running vote; nobody is kicked by it.</summary>
@@ -125,7 +125,7 @@ public sealed partial class GameManager
     /// </summary>
     public ChatAnswer? RunChatCommand(PlayerControl sender, string line)
     {
-        var role = sender.ChatRole();
+        var role = sender.Chat.ChatRole();
         if (AdminCommand(sender, role, line) is { } answer)
         {
             return answer;
@@ -147,7 +147,7 @@ public sealed partial class GameManager
             }
             else
             {
-                target.KickWithMessage(PlayerControl.KickedTitle, ChatCommand.Reason(current));
+                target.Chat.KickWithMessage(PlayerChat.KickedTitle, ChatCommand.Reason(current));
                 current = "<i>" + sender._playerID + " kicked " + target._playerID + "</i>";
             }
 
@@ -191,7 +191,7 @@ public sealed partial class GameManager
 
         if (localPlayer is { } local)
         {
-            local.chatCoolDown -= dt;
+            local.Chat.chatCoolDown -= dt;
         }
 
         if (voteKickTimer > 0f)
@@ -230,14 +230,14 @@ public sealed partial class GameManager
             return;
         }
 
-        target.KickWithMessage(PlayerControl.KickedTitle, PlayerControl.VoteReason);
+        target.Chat.KickWithMessage(PlayerChat.KickedTitle, PlayerChat.VoteReason);
         HostsOwnPlayer()?.CmdSendChat("kicked " + target._playerID);
         Log.Info("[GameManager] votekicked: " + target._playerID);
     }
 
     private void VoteButton(string line)
     {
-        if (localPlayer is { voted: false } local)
+        if (localPlayer is { Chat.voted: false } local)
         {
             local.CmdSendChat(line);
         }
@@ -299,7 +299,7 @@ public sealed partial class GameManager
         }
 
         current = "<color=red>" + target._playerID + " has been banned.</color>";
-        target.KickWithMessage(PlayerControl.BannedTitle, reason);
+        target.Chat.KickWithMessage(PlayerChat.BannedTitle, reason);
         return true;
     }
 
@@ -351,7 +351,7 @@ public sealed partial class GameManager
         {
             if (player.connectionToClient is { IsLocal: false } connection && !kicking.Contains(player) && bans.Find(connection.Address) is { } ban)
             {
-                player.KickWithMessage(PlayerControl.BannedTitle, "Reason: " + ban.Reason);
+                player.Chat.KickWithMessage(PlayerChat.BannedTitle, "Reason: " + ban.Reason);
             }
         }
     }

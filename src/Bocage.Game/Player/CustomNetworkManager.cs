@@ -123,7 +123,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>An address the ban file names is refused before any player object exists, with the ban's reason.</summary>
     protected override string? OnServerApproveConnection(string address) =>
         Frontend.BanList.For(Engine).Find(address) is { } ban
-            ? RefusalText.Format(PlayerControl.BannedTitle, "Reason: " + ban.Reason)
+            ? RefusalText.Format(PlayerChat.BannedTitle, "Reason: " + ban.Reason)
             : null;
 
     public override void OnServerConnect(NetworkConnection conn) =>

@@ -28,9 +28,6 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The last reported latency in milliseconds; shown on the scoreboard only.</summary>
     public float myLatency;
 
-    /// <summary>Host-side counter of the high-latency kick rule.</summary>
-    public int pingWarn;
-
     public bool running;
 
     private readonly HostRefusals refusals = new();
@@ -378,7 +375,7 @@ public partial class PlayerControl : IExplosionReporter
     {
         if (RunsHere(_myName))
         {
-            TakeName(_myName);
+            Chat.TakeName(_myName);
         }
     }
 
@@ -411,7 +408,7 @@ public partial class PlayerControl : IExplosionReporter
     private void HostTick()
     {
         Regenerate();
-        KickRules();
+        Chat.KickRules();
     }
 
     /// <summary>Deployed and alive on the host's copy: only such a soldier shoots and throws.</summary>

@@ -25,9 +25,6 @@ public partial class PlayerControl
     /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
     public float healthRegenCooldown;
 
-    /// <summary>Friendly kills made by this player (the team-kill kick rule).</summary>
-    public int teamKillWarn;
-
     /// <summary>The last attacker (a player's or a bot's object); cleared at respawn.</summary>
     public GameObject? gotHitFrom;
 
@@ -196,7 +193,7 @@ public partial class PlayerControl
             if (friendly)
             {
                 shooter.killCount--;
-                shooter.teamKillWarn++;
+                shooter.Chat.CountTeamKill();
             }
             else
             {

@@ -105,6 +105,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     protected override void Awake()
     {
+        AddParts();
         imServer = Engine.Get<IMatchSession>()?.IsServer == true;
         groundRaycastCooldown = Engine.Random.Range(5, 15);
         resetTap = ResetTap;

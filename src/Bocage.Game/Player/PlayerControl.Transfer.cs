@@ -348,7 +348,7 @@ public partial class PlayerControl
                 continue;
             }
 
-            player.TakeName(line._playerID);
+            player.Chat.TakeName(line._playerID);
             player.ready = line.ready;
             player.health = line.health;
             player.killCount = line.killCount;

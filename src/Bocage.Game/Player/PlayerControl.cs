@@ -36,4 +36,10 @@ public partial class PlayerControl : NetworkBehaviour
     /// alike by this one rule.
     /// </summary>
     public bool IsSoldier => !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+
+    /// <summary>The soldier's concerns, each a component of its own on this object, the same set on every peer.</summary>
+    private void AddParts()
+    {
+        Chat = AddComponent<PlayerChat>();
+    }
 }
