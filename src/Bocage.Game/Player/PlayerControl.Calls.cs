@@ -46,7 +46,7 @@ public partial class PlayerControl : IExplosionReporter
     private bool IsHostsOwnPlayer => isServer && connectionToClient is null or { IsLocal: true };
 
     /// <summary>The dedicated server's own player: it relays its bots' reports but never fights (see <see cref="IsSoldier"/>).</summary>
-    private bool IsDedicatedServersOwn => IsHostsOwnPlayer && Engine.Get<IMatchSession>()?.IsDedicatedServer == true;
+    internal bool IsDedicatedServersOwn => IsHostsOwnPlayer && Engine.Get<IMatchSession>()?.IsDedicatedServer == true;
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {

@@ -41,5 +41,6 @@ public partial class PlayerControl : NetworkBehaviour
     private void AddParts()
     {
         Chat = AddComponent<PlayerChat>();
+        Transfer = AddComponent<PlayerWorldTransfer>();
     }
 }
