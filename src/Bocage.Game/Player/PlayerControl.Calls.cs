@@ -133,9 +133,9 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: the corpse of this player's own death, where its body lies, once per death.</summary>
     public void CmdCreateCorpse(string _pos)
     {
-        if (RunsHere(_pos) && Allowed(CorpseRefusal(_pos), "corpse"))
+        if (RunsHere(_pos) && Allowed(Health.CorpseRefusal(_pos), "corpse"))
         {
-            corpseLeft = true;
+            Health.CorpseRelayed();
             RpcCreateCorpse(_pos);
         }
     }
@@ -263,7 +263,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>A deploy request, which the host checks as <see cref="RespawnRefusal"/> says.</summary>
     public void CmdRespawn(string _spName)
     {
-        if (!RunsHere(_spName) || !Allowed(RespawnRefusal(_spName, out var pose), "respawn"))
+        if (!RunsHere(_spName) || !Allowed(Health.RespawnRefusal(_spName, out var pose), "respawn"))
         {
             return;
         }
@@ -407,7 +407,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host, every 15 s per player on the host's own clock: healing and the kick rules.</summary>
     private void HostTick()
     {
-        Regenerate();
+        Health.Regenerate();
         Chat.KickRules();
     }
 
@@ -430,7 +430,7 @@ public partial class PlayerControl : IExplosionReporter
 
         var checks = match.HitChecks;
         var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, Transform.Position, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
-        if (verdict == HitVerdict.DeadVictim || (verdict == HitVerdict.ShooterOffField && Time.UnscaledTimeAsDouble - lastDeathAt < TradeWindow))
+        if (verdict == HitVerdict.DeadVictim || (verdict == HitVerdict.ShooterOffField && Health.DiedWithin(TradeWindow)))
         {
             // The shooter's view trails the host by its link: an honest bullet often lands on a soldier
             // that has just died here, or leaves a shooter who has just died here. Such a hit is dropped

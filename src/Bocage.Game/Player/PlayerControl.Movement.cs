@@ -21,6 +21,8 @@ public partial class PlayerControl : ILocalPlayerView
     public const float GroundRayInterval = 0.2f;
     public const string SpectatorCameraName = "_SceneCam";
 
+    public const float ParkingHeight = 999f;
+
     /// <summary>Where a body off the field waits, high above the map.</summary>
     public static readonly Vector3 ParkingPlace = new(0f, ParkingHeight, 0f);
 
@@ -61,6 +63,7 @@ public partial class PlayerControl : ILocalPlayerView
     public Vector3 sceneCamRot;
     public float sceneCamRotInt = 1f;
     public float sceneCamFov = 25f;
+    public float camShake;
     public Rigidbody? myRigid;
     public CapsuleCollider? myCollider;
 
@@ -200,7 +203,7 @@ public partial class PlayerControl : ILocalPlayerView
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        HealthStep(dt, Time.UnscaledDeltaTime);
+        Health.HealthStep(dt, Time.UnscaledDeltaTime);
         if (imServer && isLocalPlayer && input?.GetKeyDown(Key.C) == true)
         {
             Time.TimeScale = Time.TimeScale == 1f ? 0.2f : 1f;
@@ -299,7 +302,7 @@ public partial class PlayerControl : ILocalPlayerView
             HideCharacter(false);
         }
 
-        if (respawnTimer < 1f)
+        if (Health.respawnTimer < 1f)
         {
             if (myRigid is not null && !myRigid.IsKinematic)
             {
@@ -355,8 +358,8 @@ public partial class PlayerControl : ILocalPlayerView
         var cam = spectator.Transform;
         var targetPos = cam.Position;
         var targetRot = cam.Rotation;
-        bool respawning = spawnPos != Vector3.Zero;
-        if (respawnTimer < 1f)
+        bool respawning = Health.spawnPos != Vector3.Zero;
+        if (Health.respawnTimer < 1f)
         {
             if (!respawning)
             {
@@ -369,9 +372,9 @@ public partial class PlayerControl : ILocalPlayerView
                 targetRot = Euler.ToRotation(sceneCamRot);
             }
         }
-        else if (gotHitFrom is not null)
+        else if (Health.gotHitFrom is not null)
         {
-            var toward = gotHitFrom.Transform.Position - Transform.Position;
+            var toward = Health.gotHitFrom.Transform.Position - Transform.Position;
             if (toward.LengthSquared() > 0f)
             {
                 toward = Vector3.Normalize(toward);
@@ -391,7 +394,7 @@ public partial class PlayerControl : ILocalPlayerView
         }
 
         float real = Time.UnscaledDeltaTime;
-        bool fast = respawning || respawnTimer > 1f;
+        bool fast = respawning || Health.respawnTimer > 1f;
         float fovTarget = fast ? 50f : sceneCamFov;
         sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
         var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
@@ -781,7 +784,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     Camera? ILocalPlayerView.playerCamera => localCam;
 
-    bool ILocalPlayerView.movingToSpawnPoint => spawnPos != Vector3.Zero;
+    bool ILocalPlayerView.movingToSpawnPoint => Health.spawnPos != Vector3.Zero;
 
     bool ILocalPlayerView.isUnderWater => isUnderWater;
 

@@ -42,5 +42,6 @@ public partial class PlayerControl : NetworkBehaviour
     {
         Chat = AddComponent<PlayerChat>();
         Transfer = AddComponent<PlayerWorldTransfer>();
+        Health = AddComponent<PlayerHealth>();
     }
 }

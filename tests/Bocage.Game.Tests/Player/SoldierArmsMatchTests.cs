@@ -170,7 +170,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
         }
 
         Loadouts.SelectClass(Shooter.Engine.Prefs, Shooter.Engine.Log, SoldierClasses.Support);
-        fight.Run(PlayerControl.RespawnTime);
+        fight.Run(PlayerHealth.RespawnTime);
         soldier.CmdRespawn("2, 0, 1\n0, 0, 0");
         fight.Run(5f);
 
