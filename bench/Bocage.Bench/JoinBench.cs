@@ -175,7 +175,7 @@ public static class JoinBench
             }
 
             var walker = host.Net.LocalPlayer()!;
-            walker.currentWeaponID = 3;
+            walker.Arms.currentWeaponID = 3;
             // The rate as the match data gives it to both sides, so the copy glides at the rate it is sent at.
             host.Match!.transformSyncRate = 10;
             client.Match!.transformSyncRate = 10;

@@ -227,7 +227,7 @@ public partial class PlayerControl : ISoldierBody, ISpectatorCamera, IBlastFeedb
         set => Health.vignetteAmount = value;
     }
 
-    float ILocalCombatant.AimMagnification => aiming && currentWeapon is { } weapon ? MathF.Max(1f, weapon.magnification) : 1f;
+    float ILocalCombatant.AimMagnification => aiming && Arms.currentWeapon is { } weapon ? MathF.Max(1f, weapon.magnification) : 1f;
 
     internal PlayerNetTransform? Net => netTransform ??= GetComponent<PlayerNetTransform>();
 

@@ -38,7 +38,7 @@ public partial class PlayerControl : IExplosionReporter
 
     public ISoldierBody? Body => GetComponent<ISoldierBody>();
 
-    public ISoldierArms? Arms => GetComponent<ISoldierArms>();
+    public PlayerArms Arms { get; private set; } = null!;
 
     private GameManager? Match => Scene.Get<GameManager>();
 

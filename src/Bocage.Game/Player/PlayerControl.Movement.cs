@@ -67,13 +67,6 @@ public partial class PlayerControl : ILocalPlayerView
     public Rigidbody? myRigid;
     public CapsuleCollider? myCollider;
 
-    /// <summary>The weapon in the hand, when there is one.</summary>
-    public IHeldWeapon? currentWeapon;
-
-    public int currentWeaponID = -1;
-    public int lastWeaponID;
-    public bool isReloading;
-
     public Transform? playerCam;
     public Transform? weaponCam;
     public Transform? weaponTransform;
@@ -88,7 +81,7 @@ public partial class PlayerControl : ILocalPlayerView
     private static readonly int GroundMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body));
 
     private Action? resetTap;
-    private InputSystem? input;
+    internal InputSystem? input;
     private Camera? spectator;
     private bool spectatorPoseKnown;
     private Vector3 overviewPos;
@@ -101,10 +94,10 @@ public partial class PlayerControl : ILocalPlayerView
 
     private bool IsMobile => false;
 
-    private GameManager? MatchController => Scene.Get<GameManager>();
+    internal GameManager? MatchController => Scene.Get<GameManager>();
 
     /// <summary>The machine gun changes sprint, pitch and accuracy rules.</summary>
-    private bool HoldsMachineGun => currentWeapon?.id == WeaponIds.MachineGun;
+    private bool HoldsMachineGun => Arms.currentWeapon?.id == WeaponIds.MachineGun;
 
     protected override void Awake()
     {
@@ -119,7 +112,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     protected override void Start()
     {
-        lastWeaponID = 0;
+        Arms.lastWeaponID = 0;
         _lookDir.Y = Transform.EulerAngles.Y;
         bodyYaw = appliedYaw = _lookDir.Y;
         if (isLocalPlayer)
@@ -132,7 +125,7 @@ public partial class PlayerControl : ILocalPlayerView
             AddCapsule();
         }
 
-        SetUpWeapons();
+        Arms.SetUpWeapons();
     }
 
     private void AddCapsule()
@@ -219,19 +212,19 @@ public partial class PlayerControl : ILocalPlayerView
 
         if (isLocalPlayer)
         {
-            if (weaponTransform is { ChildCount: 0 } || currentWeapon is null)
+            if (weaponTransform is { ChildCount: 0 } || Arms.currentWeapon is null)
             {
-                currentWeaponID = -1;
+                Arms.currentWeaponID = -1;
             }
 
-            isReloading = currentWeapon?.isReloading ?? false;
+            Arms.isReloading = Arms.currentWeapon?.isReloading ?? false;
             SceneControl();
             obstacleTimer -= dt;
         }
 
         exposeTimer -= dt;
         isShooting -= dt;
-        WeaponStep(dt);
+        Arms.WeaponStep(dt);
 
         if (isLocalPlayer)
         {
@@ -409,16 +402,16 @@ public partial class PlayerControl : ILocalPlayerView
         float dt = Time.DeltaTime;
         if (ButtonDown("Tab"))
         {
-            SwitchFPSWeapon();
+            Arms.SwitchFPSWeapon();
         }
 
-        var weapon = currentWeapon;
+        var weapon = Arms.currentWeapon;
         if (localCam is not null && weapon is not null)
         {
             if (ButtonDown("E"))
             {
                 SetRunning(false);
-                if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !isReloading)
+                if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !Arms.isReloading)
                 {
                     aiming = !aiming;
                     PlayRandom(weaponSwitchClips, 0.3f);
@@ -426,7 +419,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
 
             float target = camFov;
-            if (running || obstacleTimer > 0f || grenadeStates > 0 || isReloading || weapon.overHeated)
+            if (running || obstacleTimer > 0f || Arms.grenadeStates > 0 || Arms.isReloading || weapon.overHeated)
             {
                 aiming = false;
             }
@@ -440,11 +433,11 @@ public partial class PlayerControl : ILocalPlayerView
             lodBias = localCam.FieldOfView < 20f ? 0.5f : defaultLodBias;
         }
 
-        if (weapon is not null && grenadeStates == 0)
+        if (weapon is not null && Arms.grenadeStates == 0)
         {
             if (Button("Q"))
             {
-                if (obstacleTimer < 0f && !WeaponHolderBusy() && !weapon.overHeated && weapon.ammo + weapon.mag > 0 && !running && !isReloading)
+                if (obstacleTimer < 0f && !WeaponHolderBusy() && !weapon.overHeated && weapon.ammo + weapon.mag > 0 && !running && !Arms.isReloading)
                 {
                     isShooting = 0.1f;
                 }
@@ -459,7 +452,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
         }
 
-        WeaponButtons();
+        Arms.WeaponButtons();
         Movement();
         recoilSpring = MoveTowards(recoilSpring, Vector2.Zero, 10f * dt);
         float m = new Vector2(inputX, inputY).Length();
@@ -483,7 +476,7 @@ public partial class PlayerControl : ILocalPlayerView
     {
         float dt = Time.DeltaTime;
         float s = aiming ? adsSensitivity : camSensitivity;
-        if (aiming && currentWeapon is { } weapon)
+        if (aiming && Arms.currentWeapon is { } weapon)
         {
             s /= MathF.Max(1f, weapon.magnification * 0.5f);
         }
@@ -771,7 +764,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     private bool Button(string name) => input?.GetButton(name) == true;
 
-    private bool ButtonDown(string name) => input?.GetButtonDown(name) == true;
+    internal bool ButtonDown(string name) => input?.GetButtonDown(name) == true;
 
     private float Axis(string name) => input?.GetAxis(name) ?? 0f;
 

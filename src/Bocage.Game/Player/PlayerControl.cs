@@ -43,5 +43,6 @@ public partial class PlayerControl : NetworkBehaviour
         Chat = AddComponent<PlayerChat>();
         Transfer = AddComponent<PlayerWorldTransfer>();
         Health = AddComponent<PlayerHealth>();
+        Arms = AddComponent<PlayerArms>();
     }
 }

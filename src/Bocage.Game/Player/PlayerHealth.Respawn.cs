@@ -177,7 +177,7 @@ public sealed partial class PlayerHealth
             body?.OutlineAttacker(gotHitFrom);
         }
 
-        if (Player.Arms is { currentWeaponID: not -1 } arms)
+        if (Arms is { currentWeaponID: not -1 } arms)
         {
             arms.HideHeldWeapon((body?.localCamDist ?? 0f) < 150f, (body?.velocity ?? Vector3.Zero) + Transform.Forward);
         }
@@ -272,7 +272,7 @@ public sealed partial class PlayerHealth
 
             safeToDeploy = false;
             Match?.RespawnDone();
-            Player.Arms?.PrepareForDeploy(Player.myClass);
+            Arms?.PrepareForDeploy(Player.myClass);
             FlashHealthBar = true;
         }
 
@@ -294,7 +294,7 @@ public sealed partial class PlayerHealth
         (spawnPos, spawnRot) = (Vector3.Zero, Vector3.Zero);
         Player.dead = false;
         Player.health = 100;
-        Player.Arms?.ResetWeaponCheck();
+        Arms?.ResetWeaponCheck();
         respawnRun = null;
     }
 }

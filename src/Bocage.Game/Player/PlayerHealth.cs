@@ -24,6 +24,8 @@ public sealed partial class PlayerHealth : PlayerPart
 
     private GameManager? Match => Scene.Get<GameManager>();
 
+    private ISoldierArms Arms => Player.Arms;
+
     /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
     public float healthRegenCooldown;
 
