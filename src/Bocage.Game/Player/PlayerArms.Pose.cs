@@ -14,6 +14,12 @@ public sealed partial class PlayerArms
     /// </summary>
     public const float ViewModelScale = 0.7f;
 
+    /// <summary>The recoil's push on the first-person weapon, easing back each step.</summary>
+    public Vector3 weaponKick;
+
+    /// <summary>The sideways sway that trails the kick.</summary>
+    public float swayZ;
+
     /// <summary>Height of a gun's sight line above its grip, m; aiming lifts the sights to the eye.</summary>
     private static float SightLine(int id) => id switch
     {
@@ -42,12 +48,12 @@ public sealed partial class PlayerArms
         float p = MathX.PingPong(Time.Time * (Player.running ? 5f : 4f), 1f);
         float b = m * 0.05f * (0.5f - p);
 
-        Player.weaponKick = new Vector3(
-            MathX.Lerp(Player.weaponKick.X, 0f, 20f * dt),
-            MathX.Lerp(Player.weaponKick.Y, 0f, 20f * dt),
-            MathX.Lerp(Player.weaponKick.Z, 0f, 15f * dt));
-        Player.swayZ = MathX.Lerp(Player.swayZ, Player.weaponKick.X, 3f * dt);
-        float kx = Player.weaponKick.X, ky = Player.weaponKick.Y, kz = Player.weaponKick.Z;
+        weaponKick = new Vector3(
+            MathX.Lerp(weaponKick.X, 0f, 20f * dt),
+            MathX.Lerp(weaponKick.Y, 0f, 20f * dt),
+            MathX.Lerp(weaponKick.Z, 0f, 15f * dt));
+        swayZ = MathX.Lerp(swayZ, weaponKick.X, 3f * dt);
+        float kx = weaponKick.X, ky = weaponKick.Y, kz = weaponKick.Z;
 
         float s = Math.Clamp(Player.aiming ? Player.adsSensitivity : Player.camSensitivity, 0.5f, 2f);
         float v = -Player.mouseX * s, w = Player.mouseY * s;
@@ -75,8 +81,8 @@ public sealed partial class PlayerArms
         }
         else
         {
-            position = new Vector3(0.25f - 0.1f * Player.swayZ * Player.accuracy, b - 0.1f, 0.6f - 0.05f * kz);
-            rotation = Euler.ToRotation(-10f * ky - w, Player.inputX + v + 5f * Player.swayZ * Player.accuracy, 30f * Player.swayZ * Player.accuracy - 10f * Player.inputX);
+            position = new Vector3(0.25f - 0.1f * swayZ * Player.accuracy, b - 0.1f, 0.6f - 0.05f * kz);
+            rotation = Euler.ToRotation(-10f * ky - w, Player.inputX + v + 5f * swayZ * Player.accuracy, 30f * swayZ * Player.accuracy - 10f * Player.inputX);
             if (Player.aiming && braced)
             {
                 rotation *= MachineGunRoll;

@@ -512,7 +512,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
 
     Vector2 IWeaponOwner.recoilSpring { get => Player.recoilSpring; set => Player.recoilSpring = value; }
 
-    Vector3 IWeaponOwner.weaponKick { get => Player.weaponKick; set => Player.weaponKick = value; }
+    Vector3 IWeaponOwner.weaponKick { get => weaponKick; set => weaponKick = value; }
 
     float IWeaponOwner.camShake { get => Player.camShake; set => Player.camShake = value; }
 

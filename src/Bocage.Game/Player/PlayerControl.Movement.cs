@@ -55,8 +55,6 @@ public partial class PlayerControl : ILocalPlayerView
     public float isShooting;
     public float obstacleTimer;
     public float accuracy;
-    public Vector3 weaponKick;
-    public float swayZ;
     public bool isUnderWater;
     public float defaultLodBias = 1f;
     public Vector3 sceneCamPos;

@@ -80,7 +80,7 @@ public sealed class SoldierWeaponsTests : IDisposable
             looped |= Soldier.Arms.gunSoundClose!.IsPlaying;
         }
 
-        Assert.True(Soldier.recoilSpring.X > 0f || Soldier.weaponKick != Vector3.Zero);
+        Assert.True(Soldier.recoilSpring.X > 0f || Soldier.Arms.weaponKick != Vector3.Zero);
         rig.Device.ReleaseMouse(MouseButton.Left);
         rig.Step();
 
