@@ -67,7 +67,7 @@ public static class JoinBench
             clock.Until(() => host.Net.LocalPlayer() is { team: not Teams.Lobby }, 30d);
             var started = Stopwatch.GetTimestamp();
             client.Net.StartClient();
-            bool joined = clock.Until(() => client.Net.LocalPlayer() is { team: not Teams.Lobby } own && client.Loading.Hidden && host.Registry.GetPlayer(own.Name)?.doneLoadingMap == true, 120d);
+            bool joined = clock.Until(() => client.Net.LocalPlayer() is { team: not Teams.Lobby } own && client.Loading.Hidden && host.Registry.GetPlayer(own.Name)?.Transfer.doneLoadingMap == true, 120d);
             double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             if (!joined)
             {
@@ -86,7 +86,7 @@ public static class JoinBench
             int heights = ImageCodec.EncodeJpeg(terrain.terrainHeightMap!, 100).Length;
             int colours = ImageCodec.EncodeJpeg(terrain.terrainColorMap!, 100).Length;
             int text = host.Loader.customMapData!.Sum(l => l.Length + 1);
-            Console.WriteLine($"  join {map} (generated, {terrain.terrainHeightMap!.Width}x{terrain.terrainHeightMap.Height}): {seconds:0.0} s; height JPEG {heights / 1024.0:0.0} KB, colour JPEG {colours / 1024.0:0.0} KB, map text {text / 1024.0:0.0} KB; {counter.BytesIn[3] / 1024.0:0.0} KB on the transfer channel ({(heights + colours + text) / 1200d * PlayerControl.TransferDelay:0.0} s of 1200-byte pieces every 0.25 s)");
+            Console.WriteLine($"  join {map} (generated, {terrain.terrainHeightMap!.Width}x{terrain.terrainHeightMap.Height}): {seconds:0.0} s; height JPEG {heights / 1024.0:0.0} KB, colour JPEG {colours / 1024.0:0.0} KB, map text {text / 1024.0:0.0} KB; {counter.BytesIn[3] / 1024.0:0.0} KB on the transfer channel ({(heights + colours + text) / 1200d * PlayerWorldTransfer.TransferDelay:0.0} s of 1200-byte pieces every 0.25 s)");
         }
         finally
         {
@@ -176,7 +176,7 @@ public static class JoinBench
             }
 
             var walker = host.Net.LocalPlayer()!;
-            walker.currentWeaponID = 3;
+            walker.Arms.currentWeaponID = 3;
             // The rate as the match data gives it to both sides, so the copy glides at the rate it is sent at.
             host.Match!.transformSyncRate = 10;
             client.Match!.transformSyncRate = 10;

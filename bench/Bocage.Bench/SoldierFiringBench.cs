@@ -45,10 +45,10 @@ public static class SoldierFiringBench
             soldier.myRigid.MovePosition(new Vector3(0f, 0.1f, 0f));
             soldier.LookTowards(0f);
             soldier.ready = true;
-            soldier.ArmFromClass();
+            soldier.Arms.ArmFromClass();
             Step(engine, 60);
             soldier._lookDir.X = 12f;
-            var weapon = soldier.playerWeapon!;
+            var weapon = soldier.Arms.playerWeapon!;
 
             device.PressMouse(MouseButton.Left);
             int warm = 0;

@@ -100,7 +100,7 @@ public sealed partial class Autoplay : ILineOfFire
         }
 
         decisionTimer -= dt;
-        if (decisionTimer >= 0f || distance >= shootRange || soldier.currentWeapon is not { } weapon)
+        if (decisionTimer >= 0f || distance >= shootRange || soldier.Arms.currentWeapon is not { } weapon)
         {
             return distance < shootRange ? toEnemy : null;
         }
@@ -142,7 +142,7 @@ public sealed partial class Autoplay : ILineOfFire
         if (AimError(soldier, aim) <= AimTolerance)
         {
             controls.PressMouse(MouseButton.Left);
-            if (soldier.currentWeapon is { } weapon && weapon.ammo < roundsBeforeShot)
+            if (soldier.Arms.currentWeapon is { } weapon && weapon.ammo < roundsBeforeShot)
             {
                 triggerTimer = 0f;
                 burstTimer = weapon.isAutomatic ? Engine.Random.Range(0.2f, 0.6f) : 0f;
@@ -158,7 +158,7 @@ public sealed partial class Autoplay : ILineOfFire
         var flat = new Vector3(toEnemy.X, 0f, toEnemy.Z);
         float up = ThrowPitch(distance) * MathX.Deg2Rad;
         var direction = MathX.SafeNormalize(flat) * MathF.Cos(up) + Vector3.UnitY * MathF.Sin(up);
-        if (soldier.grenadeStates == 0 && GrenadeLeft(soldier) && AimError(soldier, direction) <= AimTolerance)
+        if (soldier.Arms.grenadeStates == 0 && GrenadeLeft(soldier) && AimError(soldier, direction) <= AimTolerance)
         {
             controls.Tap(Key.G);
             grenadeTimer = MathF.Min(grenadeTimer, GrenadeThrow.Duration);
@@ -187,7 +187,7 @@ public sealed partial class Autoplay : ILineOfFire
     /// <summary>Reloads an empty magazine, and switches weapons when the one in hand is out of rounds.</summary>
     private void Weapons(ScriptedInputDevice controls, PlayerControl soldier)
     {
-        if (actionCooldown > 0f || soldier.currentWeapon is not { } weapon || weapon.isReloading || soldier.grenadeStates != 0)
+        if (actionCooldown > 0f || soldier.Arms.currentWeapon is not { } weapon || weapon.isReloading || soldier.Arms.grenadeStates != 0)
         {
             return;
         }
@@ -210,7 +210,7 @@ public sealed partial class Autoplay : ILineOfFire
     private bool TargetNearer(float metres, PlayerControl soldier) =>
         TargetPosition() is { } enemy && Vector3.Distance(enemy, soldier.Transform.Position) < metres;
 
-    private static bool GrenadeLeft(PlayerControl soldier) => soldier.grenadeButton is { Interactable: true };
+    private static bool GrenadeLeft(PlayerControl soldier) => soldier.Arms.grenadeButton is { Interactable: true };
 
     /// <summary>The enemy fell or left: the search runs again at once.</summary>
     private bool TargetGone() => target switch

@@ -176,7 +176,7 @@ public sealed partial class Autoplay
         float share = MathX.Clamp01(12f * dt);
         float turnYaw = Math.Clamp(MathX.DeltaAngle(viewYaw, yaw) * share, -limit, limit);
         float turnPitch = Math.Clamp((pitch - viewPitch) * share, -limit, limit);
-        float sensitivity = soldier.aiming ? soldier.adsSensitivity / MathF.Max(1f, (soldier.currentWeapon?.magnification ?? 1f) * 0.5f) : soldier.camSensitivity;
+        float sensitivity = soldier.aiming ? soldier.adsSensitivity / MathF.Max(1f, (soldier.Arms.currentWeapon?.magnification ?? 1f) * 0.5f) : soldier.camSensitivity;
         float degreesPerPixel = MathF.Max(1e-4f, sensitivity * 4f * MouseSensitivity);
         controls.MoveMouseBy(new Vector2(turnYaw, turnPitch) / degreesPerPixel);
     }

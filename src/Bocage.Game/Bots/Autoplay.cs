@@ -105,7 +105,7 @@ public sealed partial class Autoplay : Component
             }
         }
 
-        if (game.deployInteractive && soldier.respawnTimer <= 0f && soldier.spawnPos == Vector3.Zero)
+        if (game.deployInteractive && soldier.Health.respawnTimer <= 0f && soldier.Health.spawnPos == Vector3.Zero)
         {
             controls.Tap(Key.Enter);
         }

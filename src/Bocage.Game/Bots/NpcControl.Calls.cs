@@ -134,10 +134,10 @@ public partial class NpcControl : ICombatant, INpcHits
             return;
         }
 
-        player.GotHitFrom(GameObject);
+        player.Health.GotHitFrom(GameObject);
         player.camShake = 1f;
         player.health -= _dmg;
-        player.healthRegenCooldown = PlayerControl.RegenCooldown;
+        player.Health.healthRegenCooldown = PlayerHealth.RegenCooldown;
         if (player.health <= 0)
         {
             int weaponId = weapon?.Id ?? WeaponIds.Explosion;

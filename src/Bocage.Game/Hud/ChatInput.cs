@@ -55,11 +55,11 @@ public sealed class ChatInput : Component
         mode.Value = team ? "TEAM" : "ALL";
         mode.Color = team ? TeamLabel : Color.White;
         bar.SetActive(true);
-        if (player.chatCoolDown >= 0f)
+        if (player.Chat.chatCoolDown >= 0f)
         {
             line.Interactable = false;
             line.Text = string.Empty;
-            line.Placeholder = "Chat again in " + MathF.Ceiling(player.chatCoolDown).ToString("0", CultureInfo.InvariantCulture) + " s";
+            line.Placeholder = "Chat again in " + MathF.Ceiling(player.Chat.chatCoolDown).ToString("0", CultureInfo.InvariantCulture) + " s";
             lockedNote = LockedNoteTime;
             return;
         }
@@ -80,7 +80,7 @@ public sealed class ChatInput : Component
             return;
         }
 
-        player.chatInput = line;
+        player.Chat.chatInput = line;
         if (lockedNote > 0f)
         {
             lockedNote -= Time.UnscaledDeltaTime;
@@ -113,7 +113,7 @@ public sealed class ChatInput : Component
     {
         if (IsOpen)
         {
-            match.localPlayer?.SubmitChat(text, teamOnly);
+            match.localPlayer?.Chat.SubmitChat(text, teamOnly);
         }
     }
 
@@ -137,7 +137,7 @@ public sealed class ChatInput : Component
         line = fieldObject.AddComponent<InputField>();
         line.Color = new Color(0.9f, 0.88f, 0.8f, 0.95f);
         line.TextColor = new Color(0.12f, 0.12f, 0.1f);
-        line.CharacterLimit = PlayerControl.MaxChatLength;
+        line.CharacterLimit = PlayerChat.MaxChatLength;
         line.OnSubmit.AddListener(Submitted);
         line.OnEndEdit.AddListener(Closed);
         bar.SetActive(false);

@@ -66,9 +66,9 @@ public sealed class CombatHud : Component
 
     private void Vitals(PlayerControl player, float dt)
     {
-        if (player.FlashHealthBar)
+        if (player.Health.FlashHealthBar)
         {
-            player.FlashHealthBar = false;
+            player.Health.FlashHealthBar = false;
             barColor = HealthWhite;
         }
 
@@ -85,15 +85,15 @@ public sealed class CombatHud : Component
 
         bool warned = match.returnCombatTimer < 10f;
         float target = warned ? 1f : player.ready ? Math.Clamp(1f - barFill, 0.3f, 1f) : 0.3f;
-        player.vignetteAmount = MathX.MoveTowards(player.vignetteAmount, target, (warned ? 1f : 0.5f) * dt);
-        float edge = MathX.Clamp01((player.vignetteAmount - VignetteRest) / (1f - VignetteRest));
+        player.Health.vignetteAmount = MathX.MoveTowards(player.Health.vignetteAmount, target, (warned ? 1f : 0.5f) * dt);
+        float edge = MathX.Clamp01((player.Health.vignetteAmount - VignetteRest) / (1f - VignetteRest));
         vignette.Color = new Color(0.6f, 0.06f, 0.04f, edge);
         vignette.GameObject.SetActive(edge > 0.01f);
 
-        player.HitIndicatorAlpha = MathX.MoveTowards(player.HitIndicatorAlpha, 0f, 0.25f * dt);
-        hitIndicator.Color = new Color(1f, 1f, 1f, player.HitIndicatorAlpha);
-        hitIndicator.GameObject.SetActive(player.HitIndicatorAlpha > 0.01f);
-        if (player.gotHitFrom is { } attacker)
+        player.Health.HitIndicatorAlpha = MathX.MoveTowards(player.Health.HitIndicatorAlpha, 0f, 0.25f * dt);
+        hitIndicator.Color = new Color(1f, 1f, 1f, player.Health.HitIndicatorAlpha);
+        hitIndicator.GameObject.SetActive(player.Health.HitIndicatorAlpha > 0.01f);
+        if (player.Health.gotHitFrom is { } attacker)
         {
             var towards = attacker.Transform.Position - player.Transform.Position;
             float a = MathX.Angle(towards, player.Transform.Forward);
@@ -101,15 +101,15 @@ public sealed class CombatHud : Component
             hitIndicator.RectTransform.Rotation = -a;
         }
 
-        if ((player.Arms?.currentWeaponID ?? -1) != -1 || player.HitCrosshairAlpha > 0f)
+        if ((player.Arms?.currentWeaponID ?? -1) != -1 || player.Health.HitCrosshairAlpha > 0f)
         {
-            player.HitCrosshairAlpha = MathX.MoveTowards(player.HitCrosshairAlpha, 0f, 3f * dt);
+            player.Health.HitCrosshairAlpha = MathX.MoveTowards(player.Health.HitCrosshairAlpha, 0f, 3f * dt);
         }
 
         foreach (var bar in hitCrosshair)
         {
-            bar.Color = new Color(1f, 0.1f, 0.1f, player.HitCrosshairAlpha);
-            bar.GameObject.SetActive(player.HitCrosshairAlpha > 0.01f);
+            bar.Color = new Color(1f, 0.1f, 0.1f, player.Health.HitCrosshairAlpha);
+            bar.GameObject.SetActive(player.Health.HitCrosshairAlpha > 0.01f);
         }
     }
 

@@ -63,10 +63,10 @@ public sealed class DeployScreen : Component, IDeployScreen
 
         respawnButtStats.FillAmount = match.respawnFill;
         deployText.Value = match.deployLabel;
-        deployButton.Interactable = match.deployInteractive && player.respawnTimer <= 0f;
+        deployButton.Interactable = match.deployInteractive && player.Health.respawnTimer <= 0f;
         killStats.Value = match.killStats;
-        spawnLine.Value = player.choosenSpawnPos == Vector3.Zero ? "SPAWN: press DEPLOY to choose"
-            : "SPAWN: " + (int)player.choosenSpawnPos.X + ", " + (int)player.choosenSpawnPos.Z;
+        spawnLine.Value = player.Health.choosenSpawnPos == Vector3.Zero ? "SPAWN: press DEPLOY to choose"
+            : "SPAWN: " + (int)player.Health.choosenSpawnPos.X + ", " + (int)player.Health.choosenSpawnPos.Z;
         foreach (var (name, picture) in classButtons)
         {
             picture.Color = Color.White * (player.myClass == name ? 0.9f : 0.5f);

@@ -31,7 +31,7 @@ public sealed partial class GameManager
     {
         if (localPlayer is { } local)
         {
-            local.chatCoolDown -= dt;
+            local.Chat.chatCoolDown -= dt;
         }
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class GameManager
         {
             Log.Info("[GameManager] you're already in " + _team + " team.");
         }
-        else if (player.spawnPos != Vector3.Zero)
+        else if (player.Health.spawnPos != Vector3.Zero)
         {
             Log.Info("[GameManager] camera is still in transition.");
         }
@@ -124,12 +124,12 @@ public sealed partial class GameManager
         }
 
         float step = BannerFadeRate * Time.UnscaledDeltaTime;
-        bool hidden = player.ready || showResult || player.team == Teams.Lobby || player.spawnPos != Vector3.Zero
+        bool hidden = player.ready || showResult || player.team == Teams.Lobby || player.Health.spawnPos != Vector3.Zero
             || scoreboardShown || waitTimer != 0f;
         bottomBannerAlpha = MathX.MoveTowards(bottomBannerAlpha, hidden ? 0f : 1f, step);
-        respawnFill = MathX.Clamp01((PlayerControl.RespawnTime - player.respawnTimer) / PlayerControl.RespawnTime);
+        respawnFill = MathX.Clamp01((PlayerHealth.RespawnTime - player.Health.respawnTimer) / PlayerHealth.RespawnTime);
 
-        var attacker = player.gotHitFrom;
+        var attacker = player.Health.gotHitFrom;
         if (attacker is null)
         {
             killStats = string.Empty;
@@ -147,21 +147,21 @@ public sealed partial class GameManager
     /// <summary>The deploy button: with a spawn point chosen and the countdown over, the request goes out.</summary>
     public void RespawnPlayer()
     {
-        if (localPlayer is not { } player || player.respawnTimer > 0f || !deployInteractive)
+        if (localPlayer is not { } player || player.Health.respawnTimer > 0f || !deployInteractive)
         {
             return;
         }
 
-        if (player.choosenSpawnPos == Vector3.Zero)
+        if (player.Health.choosenSpawnPos == Vector3.Zero)
         {
             SuggestRespawnPoint();
             return;
         }
 
         var random = Engine.Random;
-        var point = player.choosenSpawnPos + (new Vector3(random.Range(-1f, 1f), 0f, random.Range(-1f, 1f)) * 5f);
+        var point = player.Health.choosenSpawnPos + (new Vector3(random.Range(-1f, 1f), 0f, random.Range(-1f, 1f)) * 5f);
         point = GroundBelow(point + Vector3.UnitY, point);
-        player.CmdRespawn(RespawnText.Format(point, player.choosenSpawnRot));
+        player.CmdRespawn(RespawnText.Format(point, player.Health.choosenSpawnRot));
         deployLabel = "...";
         deployInteractive = false;
     }
@@ -190,7 +190,7 @@ public sealed partial class GameManager
             : default;
         if (position != Vector3.Zero)
         {
-            (player.choosenSpawnPos, player.choosenSpawnRot) = (position, rotation);
+            (player.Health.choosenSpawnPos, player.Health.choosenSpawnRot) = (position, rotation);
         }
     }
 

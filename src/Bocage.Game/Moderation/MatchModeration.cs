@@ -56,7 +56,7 @@ public sealed class MatchModeration : Component
     /// <summary>Every peer: a chat line of the sender counts as its vote while a vote runs ("yes" first, then "no").</summary>
     public void CountVote(PlayerControl sender, string _chat)
     {
-        if (voteKickTimer <= 0f || sender.voted)
+        if (voteKickTimer <= 0f || sender.Chat.voted)
         {
             return;
         }
@@ -64,12 +64,12 @@ public sealed class MatchModeration : Component
         if (_chat.Contains("yes", StringComparison.Ordinal))
         {
             votedYes++;
-            sender.voted = true;
+            sender.Chat.voted = true;
         }
         else if (_chat.Contains("no", StringComparison.Ordinal))
         {
             votedNo++;
-            sender.voted = true;
+            sender.Chat.voted = true;
         }
     }
 
@@ -87,11 +87,11 @@ public sealed class MatchModeration : Component
         votedYes = votedNo = 0;
         foreach (var player in players.Values)
         {
-            player.voted = false;
+            player.Chat.voted = false;
         }
 
         voteKickShown = true;
-        voteKickPanel?.Show("Kick " + target._playerID + "?", () => VoteButton(PlayerControl.VotedYes), () => VoteButton(PlayerControl.VotedNo));
+        voteKickPanel?.Show("Kick " + target._playerID + "?", () => VoteButton(PlayerChat.VotedYes), () => VoteButton(PlayerChat.VotedNo));
     }
 
     /// <summary>Every peer: a moderator ended the running vote; nobody is kicked by it.</summary>
@@ -109,7 +109,7 @@ public sealed class MatchModeration : Component
     /// </summary>
     public ChatAnswer? RunChatCommand(PlayerControl sender, string line)
     {
-        var role = sender.ChatRole();
+        var role = sender.Chat.ChatRole();
         if (AdminCommand(sender, role, line) is { } answer)
         {
             return answer;
@@ -131,7 +131,7 @@ public sealed class MatchModeration : Component
             }
             else
             {
-                target.KickWithMessage(PlayerControl.KickedTitle, ChatCommand.Reason(current));
+                target.Chat.KickWithMessage(PlayerChat.KickedTitle, ChatCommand.Reason(current));
                 current = "<i>" + sender._playerID + " kicked " + target._playerID + "</i>";
             }
 
@@ -209,14 +209,14 @@ public sealed class MatchModeration : Component
             return;
         }
 
-        target.KickWithMessage(PlayerControl.KickedTitle, PlayerControl.VoteReason);
+        target.Chat.KickWithMessage(PlayerChat.KickedTitle, PlayerChat.VoteReason);
         HostsOwnPlayer()?.CmdSendChat("kicked " + target._playerID);
         Log.Info("[GameManager] votekicked: " + target._playerID);
     }
 
     private void VoteButton(string line)
     {
-        if (localPlayer is { voted: false } local)
+        if (localPlayer is { Chat.voted: false } local)
         {
             local.CmdSendChat(line);
         }
@@ -278,7 +278,7 @@ public sealed class MatchModeration : Component
         }
 
         current = "<color=red>" + target._playerID + " has been banned.</color>";
-        target.KickWithMessage(PlayerControl.BannedTitle, reason);
+        target.Chat.KickWithMessage(PlayerChat.BannedTitle, reason);
         return true;
     }
 
@@ -330,7 +330,7 @@ public sealed class MatchModeration : Component
         {
             if (player.connectionToClient is { IsLocal: false } connection && !kicking.Contains(player) && bans.Find(connection.Address) is { } ban)
             {
-                player.KickWithMessage(PlayerControl.BannedTitle, "Reason: " + ban.Reason);
+                player.Chat.KickWithMessage(PlayerChat.BannedTitle, "Reason: " + ban.Reason);
             }
         }
     }

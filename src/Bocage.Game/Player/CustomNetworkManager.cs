@@ -124,7 +124,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>An address the ban file names is refused before any player object exists, with the ban's reason.</summary>
     protected override string? OnServerApproveConnection(string address) =>
         Engine.Get<IAddressRights>()?.BanReason(address) is { } reason
-            ? RefusalText.Format(PlayerControl.BannedTitle, "Reason: " + reason)
+            ? RefusalText.Format(PlayerChat.BannedTitle, "Reason: " + reason)
             : null;
 
     public override void OnServerConnect(NetworkConnection conn) =>

@@ -210,7 +210,7 @@ public partial class PlayerControl
             player.exposeTimer = SpotExposure;
         }
 
-        TargetPickUp(hit);
+        Arms.TargetPickUp(hit);
     }
 
     /// <summary>Steps paced by speed, on dirt or concrete, with the rattle of the kit.</summary>
@@ -290,7 +290,7 @@ public partial class PlayerControl
         }
     }
 
-    private void PlayClip(AudioSource source, List<AudioClip> clips, float volume)
+    internal void PlayClip(AudioSource source, List<AudioClip> clips, float volume)
     {
         if (clips.Count > 0)
         {

@@ -159,7 +159,7 @@ public partial class PlayerControl : ISoldierBody, ISpectatorCamera, IBlastFeedb
 
     void ISpectatorCamera.SlowTurn() => sceneCamRotInt = 0f;
 
-    void IBlastFeedback.AddVignette(float amount) => vignetteAmount = Math.Clamp(vignetteAmount + amount, 0f, 2f);
+    void IBlastFeedback.AddVignette(float amount) => Health.vignetteAmount = Math.Clamp(Health.vignetteAmount + amount, 0f, 2f);
 
     void IBlastFeedback.SetCamShake(float amount) => camShake = amount;
 
@@ -219,17 +219,17 @@ public partial class PlayerControl : ISoldierBody, ISpectatorCamera, IBlastFeedb
 
     bool ICombatant.IsNpc => false;
 
-    void ICombatant.PlayHitReaction(Vector3 shooterPosition) => HitReaction();
+    void ICombatant.PlayHitReaction(Vector3 shooterPosition) => Health.HitReaction();
 
     float ILocalCombatant.vignetteAmount
     {
-        get => vignetteAmount;
-        set => vignetteAmount = value;
+        get => Health.vignetteAmount;
+        set => Health.vignetteAmount = value;
     }
 
-    float ILocalCombatant.AimMagnification => aiming && currentWeapon is { } weapon ? MathF.Max(1f, weapon.magnification) : 1f;
+    float ILocalCombatant.AimMagnification => aiming && Arms.currentWeapon is { } weapon ? MathF.Max(1f, weapon.magnification) : 1f;
 
-    private PlayerNetTransform? Net => netTransform ??= GetComponent<PlayerNetTransform>();
+    internal PlayerNetTransform? Net => netTransform ??= GetComponent<PlayerNetTransform>();
 
     /// <summary>A riding soldier sits in its seat; its own movement input is off.</summary>
     private void RideVehicle()

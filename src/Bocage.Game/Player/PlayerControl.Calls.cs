@@ -30,9 +30,6 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The last reported latency in milliseconds; shown on the scoreboard only.</summary>
     public float myLatency;
 
-    /// <summary>Host-side counter of the high-latency kick rule.</summary>
-    public int pingWarn;
-
     public bool running;
 
     private readonly HostRefusals refusals = new();
@@ -43,7 +40,7 @@ public partial class PlayerControl : IExplosionReporter
 
     public ISoldierBody? Body => GetComponent<ISoldierBody>();
 
-    public ISoldierArms? Arms => GetComponent<ISoldierArms>();
+    public PlayerArms Arms { get; private set; } = null!;
 
     private GameManager? Match => Scene.Get<GameManager>();
 
@@ -51,7 +48,7 @@ public partial class PlayerControl : IExplosionReporter
     private bool IsHostsOwnPlayer => isServer && connectionToClient is null or { IsLocal: true };
 
     /// <summary>The dedicated server's own player: it relays its bots' reports but never fights (see <see cref="IsSoldier"/>).</summary>
-    private bool IsDedicatedServersOwn => IsHostsOwnPlayer && Engine.Get<IMatchSession>()?.IsDedicatedServer == true;
+    internal bool IsDedicatedServersOwn => IsHostsOwnPlayer && Engine.Get<IMatchSession>()?.IsDedicatedServer == true;
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
@@ -138,9 +135,9 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: the corpse of this player's own death, where its body lies, once per death.</summary>
     public void CmdCreateCorpse(string _pos)
     {
-        if (RunsHere(_pos) && Allowed(CorpseRefusal(_pos), "corpse"))
+        if (RunsHere(_pos) && Allowed(Health.CorpseRefusal(_pos), "corpse"))
         {
-            corpseLeft = true;
+            Health.CorpseRelayed();
             RpcCreateCorpse(_pos);
         }
     }
@@ -268,7 +265,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>A deploy request, which the host checks as <see cref="RespawnRefusal"/> says.</summary>
     public void CmdRespawn(string _spName)
     {
-        if (!RunsHere(_spName) || !Allowed(RespawnRefusal(_spName, out var pose), "respawn"))
+        if (!RunsHere(_spName) || !Allowed(Health.RespawnRefusal(_spName, out var pose), "respawn"))
         {
             return;
         }
@@ -380,7 +377,7 @@ public partial class PlayerControl : IExplosionReporter
     {
         if (RunsHere(_myName))
         {
-            TakeName(_myName);
+            Chat.TakeName(_myName);
         }
     }
 
@@ -412,8 +409,8 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host, every 15 s per player on the host's own clock: healing and the kick rules.</summary>
     private void HostTick()
     {
-        Regenerate();
-        KickRules();
+        Health.Regenerate();
+        Chat.KickRules();
     }
 
     /// <summary>Deployed and alive on the host's copy: only such a soldier shoots and throws.</summary>
@@ -435,7 +432,7 @@ public partial class PlayerControl : IExplosionReporter
 
         var checks = match.HitChecks;
         var verdict = checks.Check(connectionToClient?.ConnectionId ?? 0, OnField, Transform.Position, dmg, victimId, weaponId, npc, Time.UnscaledTimeAsDouble);
-        if (verdict == HitVerdict.DeadVictim || (verdict == HitVerdict.ShooterOffField && Time.UnscaledTimeAsDouble - lastDeathAt < TradeWindow))
+        if (verdict == HitVerdict.DeadVictim || (verdict == HitVerdict.ShooterOffField && Health.DiedWithin(TradeWindow)))
         {
             // The shooter's view trails the host by its link: an honest bullet often lands on a soldier
             // that has just died here, or leaves a shooter who has just died here. Such a hit is dropped

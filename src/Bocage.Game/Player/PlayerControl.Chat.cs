@@ -1,397 +1,74 @@
-using System.Globalization;
-using Bocage.Engine.Core;
 using Bocage.Engine.Net;
-using Bocage.Engine.UI;
-using Bocage.Game.Diagnostics;
-using Bocage.Game.Match;
-using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
-/// <summary>
-/// Chat and moderation of one player. A typed line passes the local filter and goes to the host, which
-/// enforces its own limits, runs slash commands by the sender's rights and sends the line back to every
-/// peer. Kicks and bans tell the target's device why before the host drops its connection.
-/// </summary>
+/// <summary>The chat and moderation calls of the player, each carried into <see cref="PlayerChat"/> where it runs.</summary>
 public partial class PlayerControl
 {
-    public const int MaxChatLength = 200;
-    public const float ChatCoolDownTime = 5f;
-    public const float FilteredCoolDown = 9999f;
-    public const float FloodWindow = 2f;
-    public const int FloodLines = 3;
-    public const float FloodMute = 10f;
-
-    public const string KickedTitle = "You've been kicked!";
-    public const string BannedTitle = "You've been banned!";
-    public const string HighPingReason = "Reason: high ping.";
-    public const string TeamKillReason = "Reason: team killing.";
-    public const string VoteReason = "Reason: players vote.";
-    public const string VotedYes = "voted yes";
-    public const string VotedNo = "voted no";
-
-    /// <summary>The local player's chat line (the HUD element "InputField_Chat"), when the HUD has one.</summary>
-    public InputField? chatInput;
-
-    /// <summary>The chat input takes typing only while this is below 0.</summary>
-    public float chatCoolDown;
-
-    /// <summary>Host: this player has started its one vote kick.</summary>
-    public bool voteKicked;
-
-    /// <summary>This player has voted in the running vote (counted on every peer by itself).</summary>
-    public bool voted;
-
-    /// <summary>This copy has its display name from the host (by the name sync or the roster).</summary>
-    private bool nameGiven;
-
-    private double lastChatAt = double.NegativeInfinity;
-    private double mutedUntil = double.NegativeInfinity;
-    private readonly Queue<double> recentLines = new();
-
-    /// <summary>
-    /// The local player's device, when editing of the chat input ends: a filtered line locks the input
-    /// for good and is never sent; any other line goes to the host, to all or to the team.
-    /// </summary>
-    public void SubmitChat(string text, bool teamOnly = false)
-    {
-        if (text.Length == 0 || chatCoolDown >= 0f)
-        {
-            return;
-        }
-
-        if (ChatFilter.Blocks(text))
-        {
-            chatCoolDown = FilteredCoolDown;
-            return;
-        }
-
-        string line = text.Length > MaxChatLength ? text[..MaxChatLength] : text;
-        if (teamOnly)
-        {
-            CmdSendTeamChat(line);
-        }
-        else
-        {
-            CmdSendChat(line);
-        }
-
-        chatCoolDown = ChatCoolDownTime;
-    }
-
-    /// <summary>Host: a line from this player; slash commands act by the sender's rights, then the line goes to every peer.</summary>
-    public void CmdSendChat(string _chat)
-    {
-        if (!RunsHere(_chat) || !AcceptChat(_chat, "chat"))
-        {
-            return;
-        }
-
-        if (IsHostsOwnPlayer && _chat.StartsWith('/') && _chat.Contains("/timescale", StringComparison.Ordinal) && _chat.Contains(' '))
-        {
-            var words = ChatCommand.Words(_chat);
-            if (words.Length < 2 || !float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !float.IsFinite(scale))
-            {
-                return;
-            }
-
-            Time.TimeScale = Math.Clamp(scale, 0f, 100f);
-        }
-
-        var answer = _chat.StartsWith('/') ? Match?.RunChatCommand(this, _chat) ?? RunCommandWithoutMatch(_chat) : null;
-        if (answer is { ToSenderOnly: true } reply)
-        {
-            RpcChatReply(connectionToClient, reply.Text);
-            return;
-        }
-
-        RpcSendChat(answer?.Text ?? _playerID + ": " + _chat);
-    }
-
-    /// <summary>A chat line or host notice about this player: every peer shows it; the sender's own device acts on its own commands.</summary>
-    public void RpcSendChat(string _chat)
-    {
-        if (!RunsHere(_chat))
-        {
-            return;
-        }
-
-        Log.Info("[Chat] " + _chat);
-        var match = Match;
-        if (match is not null)
-        {
-            // Until this copy has its name it cannot tell a player's words from a notice: plain is safe.
-            if (!nameGiven || PlayerNames.Speaks(_chat, _playerID))
-            {
-                match.CreatePlayerChat(_chat, Color.White);
-            }
-            else
-            {
-                match.CreateChat(_chat);
-            }
-
-            match.CountVote(this, _chat);
-        }
-
-        if (isLocalPlayer)
-        {
-            OwnLineCommands(_chat);
-        }
-    }
-
-    /// <summary>Host: a line for the sender's team only, under the same limits; team lines are never commands.</summary>
-    public void CmdSendTeamChat(string _chat)
-    {
-        if (!RunsHere(_chat) || !AcceptChat(_chat, "team chat"))
-        {
-            return;
-        }
-
-        if (!Teams.IsPlayable(team))
-        {
-            refusals.Refuse(Log, Name, "team chat", "the player has no team yet");
-            return;
-        }
-
-        string line = _playerID + ": " + _chat;
-        Log.Info("[Chat] (" + team + ") " + line);
-        foreach (var member in PlayersManager.For(Engine).players.Values)
-        {
-            if (member.team == team && member.connectionToClient is { } device)
-            {
-                RpcSendTeamChat(device, team, line);
-            }
-        }
-    }
-
-    /// <summary>The device of one member of the team: the line, in the team's colour. Other devices never receive it.</summary>
-    public void RpcSendTeamChat(NetworkConnection? target, string _team, string _chat)
-    {
-        if (!RunsHereFor(target, _team, _chat) || Match is not { } match || !Teams.IsPlayable(_team))
-        {
-            return;
-        }
-
-        match.CreatePlayerChat(_chat, _team == Teams.Blue ? match.blueColor : match.redColor);
-    }
-
-    /// <summary>The sender's own device: the host's answer to a command that is for its eyes only (the ban list with addresses).</summary>
-    public void RpcChatReply(NetworkConnection? target, string _chat)
-    {
-        if (!RunsHereFor(target, _chat))
-        {
-            return;
-        }
-
-        Log.Info("[Chat] " + _chat);
-        Match?.CreateChat(_chat);
-    }
-
-    /// <summary>Host: this player asks for a vote; the initiator is always the sender itself, whatever it claims.</summary>
-    public void CmdVoteKick(uint _id, uint _by)
-    {
-        if (!RunsHere(_id, _by))
-        {
-            return;
-        }
-
-        if (_by != netId)
-        {
-            refusals.Refuse(Log, Name, "vote initiator", "it named " + _by + " as the initiator; the vote is its own");
-        }
-
-        var match = Match;
-        string? refusal = match is null ? "no match is running"
-            : match.voteKickTimer != 0f ? "a vote is running"
-            : !match.allowVotekick ? "vote kicks are off"
-            : voteKicked ? "the player has started a vote already"
-            : null;
-        if (refusal is not null)
-        {
-            refusals.Refuse(Log, Name, "vote kick", refusal);
-            return;
-        }
-
-        voteKicked = true;
-        match!.RpcVoteKick(_id, netId);
-    }
-
-    /// <summary>Every peer: the target's own device stores why it is about to be disconnected, for the menu.</summary>
-    public void RpcErrorPanel(string _title, string _reason)
-    {
-        if (!RunsHere(_title, _reason))
-        {
-            return;
-        }
-
-        Log.Info("[PlayerControl] " + _playerID + " recived warn: " + _reason);
-        if (isLocalPlayer)
-        {
-            Engine.Prefs.SetString("ErrorTitle", _title);
-            Engine.Prefs.SetString("ErrorReason", _reason);
-            Engine.Prefs.Save();
-        }
-    }
-
-    /// <summary>Host: the error message to this player, then its disconnect 3 s later.</summary>
-    public void KickWithMessage(string title, string reason)
-    {
-        RpcErrorPanel(title, reason);
-        if (Match is { } match)
-        {
-            match.ScheduleKick(this);
-        }
-        else
-        {
-            Invoke(KickMePlz, GameManager.KickDelay);
-        }
-    }
-
-    /// <summary>Host, on its own 15 s clock: the high-ping rule by the round trip the host measures, and the team-kill rule.</summary>
-    private void KickRules()
-    {
-        if (IsHostsOwnPlayer || Match is not { } match || connectionToClient is not { } connection)
-        {
-            return;
-        }
-
-        if (connection.RoundTripTime > match.maxPing)
-        {
-            pingWarn++;
-            if (pingWarn > 2)
-            {
-                KickWithMessage(KickedTitle, HighPingReason);
-            }
-        }
-        else
-        {
-            pingWarn = 0;
-        }
-
-        if (teamKillWarn > 2)
-        {
-            KickWithMessage(KickedTitle, TeamKillReason);
-        }
-
-        if (teamKillWarn > 7 || pingWarn > 4)
-        {
-            KickMePlz();
-        }
-    }
-
-    /// <summary>
-    /// Host limits on a line: 200 characters, one line per 5 s (a vote button's line during a vote
-    /// excepted), and three tries within 2 s mute the player for 10 s. The host's own player is trusted.
-    /// </summary>
-    private bool AcceptChat(string _chat, string kind)
-    {
-        if (IsHostsOwnPlayer)
-        {
-            return true;
-        }
-
-        double now = Time.UnscaledTimeAsDouble;
-        recentLines.Enqueue(now);
-        while (recentLines.Count > 0 && now - recentLines.Peek() > FloodWindow)
-        {
-            recentLines.Dequeue();
-        }
-
-        if (recentLines.Count >= FloodLines && now >= mutedUntil)
-        {
-            mutedUntil = now + FloodMute;
-            recentLines.Clear();
-            RpcSendChat("<i>" + _playerID + " is muted for " + FloodMute.ToString("0", CultureInfo.InvariantCulture) + " s for flooding the chat.</i>");
-        }
-
-        bool voteLine = _chat is VotedYes or VotedNo && Match is { voteKickTimer: > 0f } && !voted;
-        string? refusal = _chat.Length > MaxChatLength ? _chat.Length + " characters, more than " + MaxChatLength
-            : now < mutedUntil ? "the player is muted for flooding"
-            : !voteLine && now - lastChatAt < ChatCoolDownTime ? "more than one line per " + ChatCoolDownTime.ToString("0", CultureInfo.InvariantCulture) + " s"
-            : null;
-        if (refusal is not null)
-        {
-            refusals.Refuse(Log, Name, kind, refusal);
-            return false;
-        }
-
-        if (!voteLine)
-        {
-            lastChatAt = now;
-        }
-
-        return true;
-    }
-
-    /// <summary>Without a match controller a ban or kick still disconnects its target; the line stays ordinary chat.</summary>
-    private ChatAnswer? RunCommandWithoutMatch(string line)
-    {
-        bool ban = line.Contains("/ban", StringComparison.Ordinal);
-        if ((ban || line.Contains("/kick", StringComparison.Ordinal)) && line.Contains(' ') && IsHostsOwnPlayer
-            && PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + ChatCommand.TargetNumber(line)) is { IsHostsOwnPlayer: false } target)
-        {
-            target.KickWithMessage(ban ? BannedTitle : KickedTitle, ChatCommand.Reason(line));
-        }
-
-        return null;
-    }
-
-    /// <summary>The sender's own device: "/debug" shows or hides the log overlay, "/votekick N" asks the host for a vote.</summary>
-    private void OwnLineCommands(string _chat)
-    {
-        var line = _chat.Replace(_playerID + ": ", string.Empty, StringComparison.Ordinal);
-        if (!line.StartsWith('/'))
-        {
-            return;
-        }
-
-        if (line == "/debug")
-        {
-            Engine.Get<MyLog>()?.ToggleLog();
-        }
-        else if (line.Contains("/votekick", StringComparison.Ordinal) && line.Contains(' ')
-            && uint.TryParse(ChatCommand.TargetNumber(line), NumberStyles.None, CultureInfo.InvariantCulture, out uint id))
-        {
-            CmdVoteKick(id, netId);
-        }
-    }
+    public PlayerChat Chat { get; private set; } = null!;
 
     /// <summary>The host's own player: never kicked, banned or vote-kicked, and an admin of its match.</summary>
     public bool IsHostPlayer => IsHostsOwnPlayer;
 
-    /// <summary>
-    /// Host: this player's rights: the host's own player, an "admin" entry of the match's user list with
-    /// its address, or the role that "Admins.txt" gives its address.
-    /// </summary>
-    public AdminRole ChatRole()
+    public void CmdSendChat(string _chat)
     {
-        if (IsHostsOwnPlayer)
+        if (RunsHere(_chat))
         {
-            return AdminRole.Admin;
+            Chat.HostLine(_chat);
         }
+    }
 
-        if (connectionToClient is not { } connection)
+    public void RpcSendChat(string _chat)
+    {
+        if (RunsHere(_chat))
         {
-            return AdminRole.Player;
+            Chat.ShowLine(_chat);
         }
+    }
 
-        if (Match?.serverUsers.Exists(u => u.matter == ServerUser.AdminMatter && u.ip == connection.Address) == true)
+    public void CmdSendTeamChat(string _chat)
+    {
+        if (RunsHere(_chat))
         {
-            return AdminRole.Admin;
+            Chat.HostTeamLine(_chat);
         }
+    }
 
-        return Engine.Get<IAddressRights>()?.RoleOf(connection.Address) ?? AdminRole.Player;
+    public void RpcSendTeamChat(NetworkConnection? target, string _team, string _chat)
+    {
+        if (RunsHereFor(target, _team, _chat))
+        {
+            Chat.ShowTeamLine(_team, _chat);
+        }
+    }
+
+    public void RpcChatReply(NetworkConnection? target, string _chat)
+    {
+        if (RunsHereFor(target, _chat))
+        {
+            Chat.ShowReply(_chat);
+        }
+    }
+
+    public void CmdVoteKick(uint _id, uint _by)
+    {
+        if (RunsHere(_id, _by))
+        {
+            Chat.HostVoteKick(_id, _by);
+        }
+    }
+
+    public void RpcErrorPanel(string _title, string _reason)
+    {
+        if (RunsHere(_title, _reason))
+        {
+            Chat.ShowErrorPanel(_title, _reason);
+        }
     }
 
     /// <summary>Host: a command this player may not use; one warning per kind.</summary>
-    public void RefuseCommand(string command, string detail) => refusals.Refuse(Log, Name, "command " + command, detail);
+    public void RefuseCommand(string command, string detail) => Refuse("command " + command, detail);
 
-    /// <summary>A display name from the host, cleaned again here; nothing left keeps the object's name.</summary>
-    private void TakeName(string name)
-    {
-        string clean = PlayerNames.Clean(name);
-        _playerID = clean.Length > 0 ? clean : Name;
-        nameGiven = true;
-    }
+    /// <summary>Host: a request of this player turned away, logged once per kind.</summary>
+    internal void Refuse(string kind, string detail) => refusals.Refuse(Log, Name, kind, detail);
 }

@@ -1,132 +1,34 @@
-using System.Globalization;
-using System.Numerics;
-using Bocage.Engine.Core;
-using Bocage.Game.Bots;
-using Bocage.Game.Combat;
-using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
-
 namespace Bocage.Game.Player;
 
-/// <summary>
-/// Health and damage. Every peer keeps its own copy of every soldier's health and changes it by the
-/// same remote calls in the same order, so kills, feeds and team points come out the same everywhere;
-/// only healing is decided by the host, which then sets every copy.
-/// </summary>
+/// <summary>The health, death and respawn calls of the player, each carried into <see cref="PlayerHealth"/> where it runs.</summary>
 public partial class PlayerControl
 {
-    public const float RegenCooldown = 30f;
-    public const int MarksmanDistance = 50;
-
-    private const string BotName = "BOT";
-
-    /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
-    public float healthRegenCooldown;
-
-    /// <summary>Friendly kills made by this player (the team-kill kick rule).</summary>
-    public int teamKillWarn;
-
-    /// <summary>The last attacker (a player's or a bot's object); cleared at respawn.</summary>
-    public GameObject? gotHitFrom;
-
-    public float camShake;
-
-    /// <summary>Alpha of the screen vignette of the local player.</summary>
-    public float vignetteAmount = 0.3f;
-
-    /// <summary>Opacity of the hit indicator; a hit on the local player makes it opaque.</summary>
-    public float HitIndicatorAlpha { get; set; }
-
-    /// <summary>Opacity of the hit crosshair; a hit by the local player makes it opaque.</summary>
-    public float HitCrosshairAlpha { get; set; }
-
-    /// <summary>Set by a healing or a deployment of the local player: the health bar flashes white once.</summary>
-    public bool FlashHealthBar { get; set; }
+    public PlayerHealth Health { get; private set; } = null!;
 
     /// <summary>Bullet damage from this player (the shooter) to the player numbered <paramref name="_Id"/>.</summary>
     public void RpcTakeDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        if (RunsHere(_dmg, _Id, _weaponId, _headshot))
         {
-            return;
+            Health.TakeBulletHit(_dmg, _Id, _weaponId, _headshot);
         }
-
-        var victim = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (victim is null || (Match is { friendlyFire: false } && victim.team == team) || victim.health <= 0)
-        {
-            return;
-        }
-
-        victim.GotHitFrom(GameObject);
-        victim.health -= _dmg;
-        victim.healthRegenCooldown = RegenCooldown;
-        BroadCastDeath(this, victim, null, _weaponId, _headshot, _dmg);
     }
 
     /// <summary>Bullet damage from this player to the bot numbered <paramref name="_Id"/>.</summary>
     public void RpcTakeNPCDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        if (RunsHere(_dmg, _Id, _weaponId, _headshot))
         {
-            return;
+            Health.TakeBotHit(_dmg, _Id, _weaponId, _headshot);
         }
-
-        var bot = NpcManager.SharedNpcs(Engine).GetValueOrDefault(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (bot is null || (Match is { friendlyFire: false } && bot.team == team) || bot.health <= 0)
-        {
-            return;
-        }
-
-        bot.GetComponent<INpcHits>()?.GotHitFrom(Transform.Position);
-        bot.health -= _dmg;
-        BroadCastDeath(this, null, bot, _weaponId, _headshot, _dmg);
     }
 
     /// <summary>An explosion's damage report, relayed through this player: damage to every listed victim, then the blast itself.</summary>
     public void RpcDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
     {
-        if (!RunsHere(_dmgData, _dmgType, _eventPos, _owner))
+        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner))
         {
-            return;
-        }
-
-        VectorText.TryParse(_eventPos, Vector3.Zero, out var point);
-        var players = PlayersManager.For(Engine).players;
-        var npcs = NpcManager.SharedNpcs(Engine);
-        PlayerControl? ownerPlayer = null;
-        NpcControl? ownerBot = null;
-        if (_owner.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal))
-        {
-            ownerPlayer = players.GetValueOrDefault(_owner);
-        }
-        else
-        {
-            ownerBot = npcs.GetValueOrDefault(_owner);
-        }
-
-        if (ownerPlayer is null && ownerBot is null)
-        {
-            Log.Warning("[" + Name + "] DamageAll owner not found.");
-            return;
-        }
-
-        string ownerTeam = ownerPlayer?.team ?? ownerBot!.team;
-        DamageReport.TryParse(_dmgData, _dmgType, _eventPos, _owner, out var report);
-        foreach (var line in report.Victims)
-        {
-            if (line.Name.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal))
-            {
-                BlastPlayer(players.GetValueOrDefault(line.Name), Math.Abs(line.Damage), ownerPlayer, ownerBot, ownerTeam, _owner);
-            }
-            else if (line.Name.Contains(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal))
-            {
-                BlastBot(npcs.GetValueOrDefault(line.Name), line.Damage, point, ownerPlayer, ownerBot, ownerTeam, _owner);
-            }
-        }
-
-        if (DamageReport.IsKnownType(_dmgType))
-        {
-            Match?.PlayGrenadeExplosion(team, point);
+            Health.TakeBlast(_dmgData, _dmgType, _eventPos, _owner);
         }
     }
 
@@ -135,193 +37,33 @@ public partial class PlayerControl
     {
         if (RunsHere())
         {
-            health = 0;
-            deathCount++;
+            Health.KillMe();
         }
     }
 
     public void RpcUpdateHealth(int _health, bool _increased)
     {
-        if (!RunsHere(_health, _increased))
+        if (RunsHere(_health, _increased))
         {
-            return;
-        }
-
-        health = _health;
-        if (_increased && isLocalPlayer)
-        {
-            FlashHealthBar = true;
+            Health.UpdateHealth(_health, _increased);
         }
     }
 
-    /// <summary>
-    /// Kill accounting after damage to <paramref name="thePlayer"/> or <paramref name="theNpc"/> credited
-    /// to <paramref name="issuedPlayer"/>: counters, team points, the kill feed, the credited device's
-    /// score feed and hit markers.
-    /// </summary>
-    public void BroadCastDeath(PlayerControl issuedPlayer, PlayerControl? thePlayer, NpcControl? theNpc, int _weaponId, bool _headshot, int _damage)
+    /// <summary>The corpse where the body came to rest, and remote copies park the body.</summary>
+    public void RpcCreateCorpse(string _pos)
     {
-        var shooter = issuedPlayer;
-        string victimTeam = thePlayer?.team ?? theNpc!.team;
-        bool friendly = shooter.team == victimTeam;
-        bool killed = (thePlayer?.health ?? theNpc!.health) <= 0;
-        bool byLocal = shooter.isLocalPlayer && thePlayer != shooter;
-        string victimName = thePlayer?._playerID ?? BotName;
-        var match = Match;
-
-        if (!killed)
+        if (RunsHere(_pos))
         {
-            if (byLocal)
-            {
-                shooter.HitMarker(false);
-                if (!friendly)
-                {
-                    match?.AddScoreFeedHistory(victimName, "HIT", _damage);
-                }
-            }
-
-            return;
-        }
-
-        if (thePlayer is not null)
-        {
-            thePlayer.deathCount++;
-        }
-
-        if (match is not null)
-        {
-            string side = match.SideText(shooter.team, friendly);
-            if (friendly)
-            {
-                shooter.killCount--;
-                shooter.teamKillWarn++;
-            }
-            else
-            {
-                shooter.killCount++;
-                match.AddTeamPoint(shooter.team);
-                if (shooter.isLocalPlayer)
-                {
-                    var victim = thePlayer?.Transform ?? theNpc!.Transform;
-                    AwardKill(match, shooter, victimName, thePlayer is null ? 50 : 100, _headshot, victim.Position);
-                }
-            }
-
-            match.CreateFeed(shooter._playerID, victimName, _weaponId, side, _headshot);
-            match.LogKill(shooter.Name, thePlayer?.Name ?? theNpc!.Name, _weaponId, _headshot);
-        }
-
-        if (byLocal)
-        {
-            shooter.HitMarker(_headshot);
+            Health.LeaveCorpse(_pos);
         }
     }
 
-    /// <summary>The damage was from this attacker: the indicator, the impact sound and the shake on the local player.</summary>
-    public void GotHitFrom(GameObject attacker)
+    /// <summary>Starts the respawn sequence on this copy; a sequence still running is replaced.</summary>
+    public void RpcRespawn(string _spName)
     {
-        if (attacker == GameObject)
+        if (RunsHere(_spName))
         {
-            return;
-        }
-
-        gotHitFrom = attacker;
-        if (isLocalPlayer)
-        {
-            HitIndicatorAlpha = 1f;
-            Body?.PlayClip("bulletImpactBody", -1, 1f);
-            camShake = 1f;
-        }
-    }
-
-    public void HitReaction()
-    {
-        if (Body is { animatorReady: true } body)
-        {
-            body.CrossFade("Reaction", 0.1f);
-            body.SetLayerWeight(4, 0.5f);
-        }
-    }
-
-    public void HitMarker(bool _headshot)
-    {
-        Body?.PlayClip(_headshot ? "hitMarkerHeadshot" : "hitMarker", 0, 1f);
-        HitCrosshairAlpha = 1f;
-    }
-
-    /// <summary>Host: healing, on the host's own clock for this player.</summary>
-    public void Regenerate()
-    {
-        if (ready && health is > 0 and < 100 && healthRegenCooldown == 0f)
-        {
-            health = Math.Clamp(health + Engine.Random.Range(8, 24), 0, 100);
-            RpcUpdateHealth(health, true);
-        }
-    }
-
-    private static void AwardKill(GameManager match, PlayerControl shooter, string victimName, int killXp, bool headshot, Vector3 victimPosition)
-    {
-        match.AddScoreFeedHistory(victimName, "KILL", killXp);
-        if (headshot)
-        {
-            match.AddScoreFeedHistory(victimName, "HEADSHOT", 25);
-        }
-
-        int distance = (int)Vector3.Distance(shooter.Transform.Position, victimPosition);
-        if (WeaponTable.Get(shooter.Arms?.currentWeaponID ?? -1)?.Marksman == true && distance >= MarksmanDistance)
-        {
-            match.AddScoreFeedHistory(victimName, "MARKSMAN", distance);
-        }
-    }
-
-    private void BlastPlayer(PlayerControl? victim, int damage, PlayerControl? ownerPlayer, NpcControl? ownerBot, string ownerTeam, string ownerName)
-    {
-        var match = Match;
-        if (victim is null || victim.health <= 0
-            || !(match is not { friendlyFire: false } || victim.team != ownerTeam || victim.Name == ownerName))
-        {
-            return;
-        }
-
-        victim.HitReaction();
-        victim.health -= damage;
-        victim.healthRegenCooldown = RegenCooldown;
-        victim.camShake = 1f;
-        if (ownerPlayer is not null)
-        {
-            victim.GotHitFrom(ownerPlayer.GameObject);
-            BroadCastDeath(ownerPlayer, victim, null, WeaponIds.Explosion, false, damage);
-            return;
-        }
-
-        victim.GotHitFrom(ownerBot!.GameObject);
-        if (victim.health <= 0)
-        {
-            victim.deathCount++;
-            bool friendly = ownerBot.team == victim.team;
-            match?.CreateFeed(BotName, victim._playerID, WeaponIds.Explosion, match.SideText(ownerBot.team, friendly), false);
-            ownerBot.CreditKill(victim.Name, friendly, WeaponIds.Explosion, false);
-        }
-    }
-
-    private void BlastBot(NpcControl? bot, int damage, Vector3 point, PlayerControl? ownerPlayer, NpcControl? ownerBot, string ownerTeam, string ownerName)
-    {
-        var match = Match;
-        if (bot is null || bot.health <= 0
-            || !(match is not { friendlyFire: false } || bot.team != ownerTeam || bot.Name == ownerName))
-        {
-            return;
-        }
-
-        bot.GetComponent<INpcHits>()?.HitReaction(point);
-        bot.health -= damage;
-        if (ownerPlayer is not null)
-        {
-            BroadCastDeath(ownerPlayer, null, bot, WeaponIds.Explosion, false, damage);
-        }
-        else if (bot.health <= 0)
-        {
-            ownerBot!.CreditKill(bot.Name, ownerBot.team == bot.team, WeaponIds.Explosion, false);
+            Health.StartRespawn(_spName);
         }
     }
 }

@@ -5,9 +5,9 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using InputSystem = Bocage.Engine.Input.Input;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
 
@@ -21,6 +21,8 @@ public partial class PlayerControl : ILocalPlayerView
     public const float TapWindow = 0.2f;
     public const float GroundRayInterval = 0.2f;
     public const string SpectatorCameraName = "_SceneCam";
+
+    public const float ParkingHeight = 999f;
 
     /// <summary>Where a body off the field waits, high above the map.</summary>
     public static readonly Vector3 ParkingPlace = new(0f, ParkingHeight, 0f);
@@ -54,23 +56,15 @@ public partial class PlayerControl : ILocalPlayerView
     public float isShooting;
     public float obstacleTimer;
     public float accuracy;
-    public Vector3 weaponKick;
-    public float swayZ;
     public bool isUnderWater;
     public float defaultLodBias = 1f;
     public Vector3 sceneCamPos;
     public Vector3 sceneCamRot;
     public float sceneCamRotInt = 1f;
     public float sceneCamFov = 25f;
+    public float camShake;
     public Rigidbody? myRigid;
     public CapsuleCollider? myCollider;
-
-    /// <summary>The weapon in the hand, when there is one.</summary>
-    public IHeldWeapon? currentWeapon;
-
-    public int currentWeaponID = -1;
-    public int lastWeaponID;
-    public bool isReloading;
 
     public Transform? playerCam;
     public Transform? weaponCam;
@@ -86,7 +80,7 @@ public partial class PlayerControl : ILocalPlayerView
     private static readonly int GroundMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body));
 
     private Action? resetTap;
-    private InputSystem? input;
+    internal InputSystem? input;
     private Camera? spectator;
     private bool spectatorPoseKnown;
     private Vector3 overviewPos;
@@ -99,13 +93,14 @@ public partial class PlayerControl : ILocalPlayerView
 
     private bool IsMobile => false;
 
-    private GameManager? MatchController => Scene.Get<GameManager>();
+    internal GameManager? MatchController => Scene.Get<GameManager>();
 
     /// <summary>The machine gun changes sprint, pitch and accuracy rules.</summary>
-    private bool HoldsMachineGun => currentWeapon?.isMachineGun == true;
+    private bool HoldsMachineGun => Arms.currentWeapon?.isMachineGun == true;
 
     protected override void Awake()
     {
+        AddParts();
         imServer = Engine.Get<IMatchSession>()?.IsServer == true;
         groundRaycastCooldown = Engine.Random.Range(5, 15);
         resetTap = ResetTap;
@@ -116,7 +111,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     protected override void Start()
     {
-        lastWeaponID = 0;
+        Arms.lastWeaponID = 0;
         _lookDir.Y = Transform.EulerAngles.Y;
         bodyYaw = appliedYaw = _lookDir.Y;
         if (isLocalPlayer)
@@ -129,7 +124,7 @@ public partial class PlayerControl : ILocalPlayerView
             AddCapsule();
         }
 
-        SetUpWeapons();
+        Arms.SetUpWeapons();
     }
 
     private void AddCapsule()
@@ -200,7 +195,7 @@ public partial class PlayerControl : ILocalPlayerView
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        HealthStep(dt, Time.UnscaledDeltaTime);
+        Health.HealthStep(dt, Time.UnscaledDeltaTime);
         if (imServer && isLocalPlayer && input?.GetKeyDown(Key.C) == true)
         {
             Time.TimeScale = Time.TimeScale == 1f ? 0.2f : 1f;
@@ -216,19 +211,19 @@ public partial class PlayerControl : ILocalPlayerView
 
         if (isLocalPlayer)
         {
-            if (weaponTransform is { ChildCount: 0 } || currentWeapon is null)
+            if (weaponTransform is { ChildCount: 0 } || Arms.currentWeapon is null)
             {
-                currentWeaponID = -1;
+                Arms.currentWeaponID = -1;
             }
 
-            isReloading = currentWeapon?.isReloading ?? false;
+            Arms.isReloading = Arms.currentWeapon?.isReloading ?? false;
             SceneControl();
             obstacleTimer -= dt;
         }
 
         exposeTimer -= dt;
         isShooting -= dt;
-        WeaponStep(dt);
+        Arms.WeaponStep(dt);
 
         if (isLocalPlayer)
         {
@@ -299,7 +294,7 @@ public partial class PlayerControl : ILocalPlayerView
             HideCharacter(false);
         }
 
-        if (respawnTimer < 1f)
+        if (Health.respawnTimer < 1f)
         {
             if (myRigid is not null && !myRigid.IsKinematic)
             {
@@ -355,8 +350,8 @@ public partial class PlayerControl : ILocalPlayerView
         var cam = spectator.Transform;
         var targetPos = cam.Position;
         var targetRot = cam.Rotation;
-        bool respawning = spawnPos != Vector3.Zero;
-        if (respawnTimer < 1f)
+        bool respawning = Health.spawnPos != Vector3.Zero;
+        if (Health.respawnTimer < 1f)
         {
             if (!respawning)
             {
@@ -369,9 +364,9 @@ public partial class PlayerControl : ILocalPlayerView
                 targetRot = Euler.ToRotation(sceneCamRot);
             }
         }
-        else if (gotHitFrom is not null)
+        else if (Health.gotHitFrom is not null)
         {
-            var toward = gotHitFrom.Transform.Position - Transform.Position;
+            var toward = Health.gotHitFrom.Transform.Position - Transform.Position;
             if (toward.LengthSquared() > 0f)
             {
                 toward = Vector3.Normalize(toward);
@@ -391,7 +386,7 @@ public partial class PlayerControl : ILocalPlayerView
         }
 
         float real = Time.UnscaledDeltaTime;
-        bool fast = respawning || respawnTimer > 1f;
+        bool fast = respawning || Health.respawnTimer > 1f;
         float fovTarget = fast ? 50f : sceneCamFov;
         sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
         var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
@@ -406,16 +401,16 @@ public partial class PlayerControl : ILocalPlayerView
         float dt = Time.DeltaTime;
         if (ButtonDown("Tab"))
         {
-            SwitchFPSWeapon();
+            Arms.SwitchFPSWeapon();
         }
 
-        var weapon = currentWeapon;
+        var weapon = Arms.currentWeapon;
         if (localCam is not null && weapon is not null)
         {
             if (ButtonDown("E"))
             {
                 SetRunning(false);
-                if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !isReloading)
+                if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !Arms.isReloading)
                 {
                     aiming = !aiming;
                     PlayRandom(weaponSwitchClips, 0.3f);
@@ -423,7 +418,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
 
             float target = camFov;
-            if (running || obstacleTimer > 0f || grenadeStates > 0 || isReloading || weapon.overHeated)
+            if (running || obstacleTimer > 0f || Arms.grenadeStates > 0 || Arms.isReloading || weapon.overHeated)
             {
                 aiming = false;
             }
@@ -437,11 +432,11 @@ public partial class PlayerControl : ILocalPlayerView
             lodBias = localCam.FieldOfView < 20f ? 0.5f : defaultLodBias;
         }
 
-        if (weapon is not null && grenadeStates == 0)
+        if (weapon is not null && Arms.grenadeStates == 0)
         {
             if (Button("Q"))
             {
-                if (obstacleTimer < 0f && !WeaponHolderBusy() && !weapon.overHeated && weapon.ammo + weapon.mag > 0 && !running && !isReloading)
+                if (obstacleTimer < 0f && !WeaponHolderBusy() && !weapon.overHeated && weapon.ammo + weapon.mag > 0 && !running && !Arms.isReloading)
                 {
                     isShooting = 0.1f;
                 }
@@ -456,7 +451,7 @@ public partial class PlayerControl : ILocalPlayerView
             }
         }
 
-        WeaponButtons();
+        Arms.WeaponButtons();
         Movement();
         recoilSpring = MoveTowards(recoilSpring, Vector2.Zero, 10f * dt);
         float m = new Vector2(inputX, inputY).Length();
@@ -480,7 +475,7 @@ public partial class PlayerControl : ILocalPlayerView
     {
         float dt = Time.DeltaTime;
         float s = aiming ? adsSensitivity : camSensitivity;
-        if (aiming && currentWeapon is { } weapon)
+        if (aiming && Arms.currentWeapon is { } weapon)
         {
             s /= MathF.Max(1f, weapon.magnification * 0.5f);
         }
@@ -768,7 +763,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     private bool Button(string name) => input?.GetButton(name) == true;
 
-    private bool ButtonDown(string name) => input?.GetButtonDown(name) == true;
+    internal bool ButtonDown(string name) => input?.GetButtonDown(name) == true;
 
     private float Axis(string name) => input?.GetAxis(name) ?? 0f;
 
@@ -781,7 +776,7 @@ public partial class PlayerControl : ILocalPlayerView
 
     Camera? ILocalPlayerView.playerCamera => localCam;
 
-    bool ILocalPlayerView.movingToSpawnPoint => spawnPos != Vector3.Zero;
+    bool ILocalPlayerView.movingToSpawnPoint => Health.spawnPos != Vector3.Zero;
 
     bool ILocalPlayerView.isUnderWater => isUnderWater;
 

@@ -41,7 +41,7 @@ public partial class PlayerControl
     /// <summary>Uniforms: 0 for "Red", 1 for every other team.</summary>
     private Material? redUniform;
     private Material? blueUniform;
-    private MeshRenderer? throwerHand;
+    internal MeshRenderer? throwerHand;
     private readonly List<MeshRenderer> scratchRenderers = new();
 
     /// <summary>The player object's children by their places: camera pivot, weapon pivot, then the bodies by name.</summary>
@@ -154,7 +154,7 @@ public partial class PlayerControl
         int choice = ChooseLod(Vector3.Distance(Transform.Position, reference), graphicsAmount);
         if (choice == 0 && !lods[0]!.ActiveSelf)
         {
-            lastWeaponID = -1;
+            Arms.lastWeaponID = -1;
         }
 
         for (int i = 0; i < lods.Length; i++)
@@ -233,7 +233,7 @@ public partial class PlayerControl
         anim.SetFloat("Speed", Math.Clamp(myRigidVel.Length() / playerSpeed, 0.5f, 1f));
         anim.SetFloat("AimUp", AimUp());
 
-        var weapon = currentWeapon;
+        var weapon = Arms.currentWeapon;
         string state = running ? weapon is null ? "Sprint" : weapon.isPrimary ? "Sprint_Rifle" : "Sprint_Pistol"
             : crouch == 1 ? "Crouch" : crouch == 2 ? "Prone" : "Movement_Diagonal";
         if (!anim.IsInState(state) && !anim.IsInTransition(0))

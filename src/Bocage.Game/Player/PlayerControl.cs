@@ -5,7 +5,8 @@ namespace Bocage.Game.Player;
 
 /// <summary>
 /// The networked soldier of one player, on every peer. This file holds what the match rules read;
-/// each further concern of the soldier lives in its own part file (PlayerControl.Movement.cs, ...).
+/// chat, the world transfer, health and the weapons are components of their own on this object
+/// (<see cref="AddParts"/>), the rest of the soldier lives in part files (PlayerControl.Movement.cs, ...).
 /// </summary>
 public partial class PlayerControl : NetworkBehaviour
 {
@@ -36,4 +37,13 @@ public partial class PlayerControl : NetworkBehaviour
     /// alike by this one rule.
     /// </summary>
     public bool IsSoldier => !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+
+    /// <summary>The soldier's concerns, each a component of its own on this object, the same set on every peer.</summary>
+    private void AddParts()
+    {
+        Chat = AddComponent<PlayerChat>();
+        Transfer = AddComponent<PlayerWorldTransfer>();
+        Health = AddComponent<PlayerHealth>();
+        Arms = AddComponent<PlayerArms>();
+    }
 }

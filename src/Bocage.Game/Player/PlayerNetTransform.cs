@@ -77,7 +77,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.currentWeaponID, _player.crouch));
+        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.Arms.currentWeaponID, _player.crouch));
     }
 
     /// <summary>
@@ -89,7 +89,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         _recivedAim - player._lookDir.X > 5f
         || _recivedRot - player._lookDir.Y > 5f
         || Vector3.DistanceSquared(_recivedPos, Transform.Position) > movementThreshold * movementThreshold
-        || player.currentWeaponID > 0;
+        || player.Arms.currentWeaponID > 0;
 
     /// <summary>
     /// Host: relays the text to every peer, then the fall check. A client's text that does not read, or
@@ -120,7 +120,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.currentWeaponID ?? 0, _player?.crouch ?? 0);
+        var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.Arms.currentWeaponID ?? 0, _player?.crouch ?? 0);
         if (!TransformSyncText.TryParse(_syncData.Span, current, out var text))
         {
             return;
@@ -129,7 +129,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         (_recivedRot, _recivedAim, _recivedPos, _recivedVel) = (text.Heading, text.Pitch, text.Position, text.Velocity);
         if (!isLocalPlayer && _player is not null)
         {
-            _player.currentWeaponID = text.WeaponId;
+            _player.Arms.currentWeaponID = text.WeaponId;
             _player.crouch = text.Crouch;
         }
 

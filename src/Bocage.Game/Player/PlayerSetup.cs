@@ -72,6 +72,6 @@ public sealed class PlayerSetup : NetworkBehaviour
     private static IEnumerator RequestWorldNextFrame(PlayerControl player)
     {
         yield return null;
-        player.RequestWorld();
+        player.Transfer.RequestWorld();
     }
 }

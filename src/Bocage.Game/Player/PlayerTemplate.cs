@@ -41,7 +41,7 @@ public static class PlayerTemplate
         var weaponPivot = obj.CreateChild("weaponCam");
         weaponPivot.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var holder = weaponPivot.CreateChild("weaponTransform").CreateChild("weaponHolder");
-        holder.Transform.LocalScale = new Vector3(PlayerControl.ViewModelScale);
+        holder.Transform.LocalScale = new Vector3(PlayerArms.ViewModelScale);
         WeaponHolderPoses.Configure(holder.AddComponent<Animator>(), holder.AddComponent<AnimatorRules>());
 
         var body = obj.CreateChild(PlayerControl.LodNames[0]);

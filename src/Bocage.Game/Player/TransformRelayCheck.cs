@@ -56,7 +56,7 @@ public sealed class TransformRelayCheck
     {
         phase = Phase.Landing;
         last = spawn;
-        lastTime = now + PlayerControl.RespawnFlight;
+        lastTime = now + PlayerHealth.RespawnFlight;
     }
 
     /// <summary>Why the host does not relay a text placing the soldier at <paramref name="position"/>, or null when it relays it.</summary>

@@ -119,7 +119,7 @@ public sealed partial class MapManager : ISpawnPoints
         }
 
         flag.flagFill = FlagCapture.Step(flag.flagFill, blue, red);
-        if (match.localPlayer is { } local && local.choosenSpawnPos == at && !FlagCapture.HeldBy(flag.flagFill, local.team))
+        if (match.localPlayer is { } local && local.Health.choosenSpawnPos == at && !FlagCapture.HeldBy(flag.flagFill, local.team))
         {
             match.SuggestRespawnPoint();
         }
@@ -157,7 +157,7 @@ public sealed partial class MapManager : ISpawnPoints
                 else
                 {
                     marker._rect.Scale = new Vector2((1.25f - c) * f * MarkerZoom);
-                    marker.canvasGroup.Alpha = match.localPlayer is { } player && player.spawnPos != Vector3.Zero ? 0f : 0.8f;
+                    marker.canvasGroup.Alpha = match.localPlayer is { } player && player.Health.spawnPos != Vector3.Zero ? 0f : 0.8f;
                 }
             }
 
@@ -192,15 +192,15 @@ public sealed partial class MapManager : ISpawnPoints
 
     private void FlagPressed(Flag flag)
     {
-        if (Scene.Get<GameManager>() is not { localPlayer: { } player } match || player.respawnTimer > 0f || match.bottomBannerAlpha != 1f)
+        if (Scene.Get<GameManager>() is not { localPlayer: { } player } match || player.Health.respawnTimer > 0f || match.bottomBannerAlpha != 1f)
         {
             return;
         }
 
         if (FlagCapture.HeldBy(flag.flagFill, player.team))
         {
-            player.choosenSpawnPos = flag.Transform.Position;
-            player.choosenSpawnRot = flag.Transform.EulerAngles;
+            player.Health.choosenSpawnPos = flag.Transform.Position;
+            player.Health.choosenSpawnRot = flag.Transform.EulerAngles;
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class AutoplayTests
             var playing = client.LocalPlayer!;
             deployments += playing.ready && !wasReady ? 1 : 0;
             wasReady = playing.ready;
-            if (playing.currentWeapon is { } weapon)
+            if (playing.Arms.currentWeapon is { } weapon)
             {
                 shots += weapon.id == held.Id && weapon.ammo < held.Rounds ? 1 : 0;
                 held = (weapon.id, weapon.ammo);

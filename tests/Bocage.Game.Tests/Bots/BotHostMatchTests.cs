@@ -53,7 +53,7 @@ public sealed class BotHostMatchTests
             foreach (var peer in rig.Peers)
             {
                 var own = peer.LocalPlayer!;
-                if (!own.ready && own.respawnTimer == 0f && Teams.IsPlayable(own.team) && peer.Match!.deployInteractive)
+                if (!own.ready && own.Health.respawnTimer == 0f && Teams.IsPlayable(own.team) && peer.Match!.deployInteractive)
                 {
                     peer.Match.RespawnPlayer();
                     sent.Remove(own.Name);

@@ -253,7 +253,7 @@ public sealed class ForgedCombatCallsTests
         var victim = arena.HostPlayer.Name;
         var throwerPeer = rig.Rig.Clients[0];
 
-        thrower.ThrowGrenade();
+        thrower.Arms.ThrowGrenade();
         bool killed = false;
         for (int i = 0; i < (int)(5f / MatchRig.Frame) && throwerPeer.Match!.terrainExplosionsRecord.Length == 0; i++)
         {

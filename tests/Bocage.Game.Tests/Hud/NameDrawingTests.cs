@@ -26,7 +26,7 @@ public sealed class NameDrawingTests
 
         match.CreateFeed(Tagged, me._playerID, 1, "their team", false);
         match.AddScoreFeedHistory(Tagged, "KILL", 100);
-        me.gotHitFrom = other.GameObject;
+        me.Health.gotHitFrom = other.GameObject;
         match.bottomBannerAlpha = 1f;
         chat.Host.Match!.RpcVoteKick(hostPlayer.netId, hostPlayer.netId);
         chat.Rig.Step(2);

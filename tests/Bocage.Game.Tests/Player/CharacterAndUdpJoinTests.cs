@@ -66,7 +66,7 @@ public sealed class CharacterAndUdpJoinTests
         Assert.True(Joined.IsDone(client), "the client did not join over UDP");
         Assert.Contains("[PlayerControl] loading (Normandy) map from resources.", client.Lines);
         Assert.Single(client.Builder().Builds);
-        Assert.True(rig.Host.Players[client.LocalPlayer!.Name].doneLoadingMap);
+        Assert.True(rig.Host.Players[client.LocalPlayer!.Name].Transfer.doneLoadingMap);
     }
 
     private static int FreePort()

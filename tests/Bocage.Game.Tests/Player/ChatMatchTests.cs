@@ -97,7 +97,7 @@ public sealed class ChatMatchTests
         {
             me.CmdUpdateLatency("12");
             chat.Rig.Run(15f);
-            warns.Add(onHost.pingWarn);
+            warns.Add(onHost.Chat.pingWarn);
         }
 
         Assert.Equal(new[] { 1, 2, 3 }, warns.SkipWhile(w => w == 0).Take(3));
@@ -118,7 +118,7 @@ public sealed class ChatMatchTests
         }
 
         Assert.True(chat.Clients[0].Net.IsClientReady);
-        Assert.Equal(0, ChatRig.On(chat.Host, me).pingWarn);
+        Assert.Equal(0, ChatRig.On(chat.Host, me).Chat.pingWarn);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class ChatMatchTests
     {
         using var chat = new ChatRig(clients: 2);
         var killer = chat.Clients[0];
-        ChatRig.On(chat.Host, killer.LocalPlayer!).teamKillWarn = 3;
+        ChatRig.On(chat.Host, killer.LocalPlayer!).Chat.teamKillWarn = 3;
         chat.Rig.Run(16f);
         Assert.Equal("Reason: team killing.", killer.Engine.Prefs.GetString("ErrorReason"));
         chat.Rig.Run(4f);
@@ -134,7 +134,7 @@ public sealed class ChatMatchTests
 
         var leaver = chat.Clients[1];
         var copy = ChatRig.On(chat.Host, leaver.LocalPlayer!);
-        copy.KickWithMessage("You've been kicked!", "Reason: none.");
+        copy.Chat.KickWithMessage("You've been kicked!", "Reason: none.");
         chat.Rig.Run(0.5f);
         leaver.Net.StopClient();
         chat.Rig.Run(4f);

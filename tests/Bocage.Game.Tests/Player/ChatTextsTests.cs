@@ -39,19 +39,19 @@ public sealed class ChatTextsTests
         var client = chat.Clients[0];
         var me = client.LocalPlayer!;
         chat.Rig.Run(1f);
-        Assert.True(me.chatCoolDown < 0f);
+        Assert.True(me.Chat.chatCoolDown < 0f);
 
-        me.SubmitChat("GG, you Moron");
+        me.Chat.SubmitChat("GG, you Moron");
         chat.Rig.Run(1f);
-        Assert.Equal(PlayerControl.FilteredCoolDown, me.chatCoolDown, 1f);
+        Assert.Equal(PlayerChat.FilteredCoolDown, me.Chat.chatCoolDown, 1f);
         Assert.DoesNotContain(chat.Host.Lines, l => l.Contains("Moron", StringComparison.Ordinal));
 
         var other = chat.Host.LocalPlayer!;
-        other.SubmitChat("well played");
+        other.Chat.SubmitChat("well played");
         chat.Rig.Run(0.5f);
         Assert.Contains("[Chat] " + other._playerID + ": well played", client.Lines);
-        Assert.InRange(other.chatCoolDown, 4f, 5f);
-        other.SubmitChat("again");
+        Assert.InRange(other.Chat.chatCoolDown, 4f, 5f);
+        other.Chat.SubmitChat("again");
         chat.Rig.Run(0.5f);
         Assert.DoesNotContain(client.Lines, l => l.EndsWith(": again", StringComparison.Ordinal));
     }

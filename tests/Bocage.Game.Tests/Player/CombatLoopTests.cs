@@ -230,7 +230,7 @@ public sealed class CombatLoopTests
             foreach (var peer in fight.Peers)
             {
                 var own = peer.LocalPlayer!;
-                if (!own.ready && !own.dead || own.dead && own.respawnTimer == 0f)
+                if (!own.ready && !own.dead || own.dead && own.Health.respawnTimer == 0f)
                 {
                     peer.Match!.RespawnPlayer();
                 }

@@ -131,7 +131,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
         if (screen)
         {
             Rogue.Match!.SuggestRespawnPoint();
-            Assert.Equal(flag, Cheat.choosenSpawnPos);
+            Assert.Equal(flag, Cheat.Health.choosenSpawnPos);
             Rogue.Match.RespawnPlayer();
         }
         else
@@ -481,7 +481,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
     {
         FightRig.On(Host, Cheat).RpcKillMe();
         Fight.Run(1f);
-        while (Cheat.respawnTimer > 0f)
+        while (Cheat.Health.respawnTimer > 0f)
         {
             Fight.Rig.Step();
         }

@@ -86,7 +86,7 @@ public sealed class ForgedTransferTests
         string name = copies[0]._playerID;
         foreach (var copy in copies.Append(own))
         {
-            copy.doneLoadingMap = false;
+            copy.Transfer.doneLoadingMap = false;
         }
 
         int before = host.Lines.Count;
@@ -109,7 +109,7 @@ public sealed class ForgedTransferTests
         var about = host.Lines.Skip(before).Where(l => l.Contains(own.Name, StringComparison.Ordinal)).ToList();
         Assert.Single(about);
         Assert.StartsWith($"[{own.Name}] refused {kind}: ", about[0], StringComparison.Ordinal);
-        Assert.All(copies, copy => Assert.Equal((name, false, true), (copy._playerID, copy.doneLoadingMap, Bocage.Game.Match.Types.Teams.IsPlayable(copy.team))));
+        Assert.All(copies, copy => Assert.Equal((name, false, true), (copy._playerID, copy.Transfer.doneLoadingMap, Bocage.Game.Match.Types.Teams.IsPlayable(copy.team))));
         Assert.Single(host.Lines, l => l == $"[{own.Name}] asked for syncing all clients.");
         Assert.True(forger.Net.IsClientReady && honest.Net.IsClientReady);
     }

@@ -36,8 +36,8 @@ public sealed class JoinTests
         Assert.Same(received.HeightMap, client.Terrain().terrainHeightMap);
 
         var joining = host.Players[client.LocalPlayer!.Name];
-        Assert.True(joining.doneLoadingMap, "the host's copy has the echo of done-loading-map");
-        Assert.True(client.LocalPlayer.doneLoadingMap);
+        Assert.True(joining.Transfer.doneLoadingMap, "the host's copy has the echo of done-loading-map");
+        Assert.True(client.LocalPlayer.Transfer.doneLoadingMap);
         Assert.Contains(client.LocalPlayer.team, new[] { Teams.Blue, Teams.Red });
         Assert.Equal(client.LocalPlayer.team, joining.team);
         Assert.Contains("[PlayerControl][Server] loading map: " + map, host.Lines);
@@ -71,7 +71,7 @@ public sealed class JoinTests
         Assert.True(first.Net.StartClient());
         Assert.True(Joined.Within(rig, first, 10f));
         rig.Run(1f);
-        Assert.False(host.Players[first.LocalPlayer!.Name].IsTransferring);
+        Assert.False(host.Players[first.LocalPlayer!.Name].Transfer.IsTransferring);
         Assert.Equal(0, first.Builder().ExplosionReplays);
 
         var veteran = host.Players[first.LocalPlayer!.Name];
@@ -136,7 +136,7 @@ public sealed class JoinTests
         Assert.True(rig.Start());
         rig.Run(3f);
         var joining = rig.Host.Players[rig.Clients[0].LocalPlayer!.Name];
-        Assert.True(joining.IsTransferring);
+        Assert.True(joining.Transfer.IsTransferring);
 
         rig.Clients[0].Net.StopClient();
         rig.Run(5f);

@@ -74,7 +74,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
             Assert.Equal(WeaponTable.Get(WeaponTable.StG44)!.BulletSpeed, bullet.Velocity.Length(), 0.2f * WeaponTable.Get(WeaponTable.StG44)!.BulletSpeed);
             Assert.True(bullet.Velocity.Y > 0f);
             var copy = FightRig.On(peer, shooter);
-            Assert.Equal(PlayerControl.RelayedShotTrigger, copy.isShooting, 0.2f);
+            Assert.Equal(PlayerArms.RelayedShotTrigger, copy.isShooting, 0.2f);
             Assert.False(copy.running);
         }
     }
@@ -119,7 +119,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
     {
         Line();
         var thrower = Shooter.LocalPlayer!;
-        thrower.ThrowGrenade();
+        thrower.Arms.ThrowGrenade();
         fight.Run(GrenadeThrow.ToRelease + 0.2f);
 
         var live = Assert.Single(Grenades(Shooter));
@@ -135,7 +135,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
             Assert.True(Vector3.Distance(live.Transform.Position, copy.Transform.Position) < 3f);
         }
 
-        thrower.ThrowGrenade();
+        thrower.Arms.ThrowGrenade();
         fight.Run(GrenadeThrow.Duration + 0.1f);
         Assert.Equal(2, Grenades(Shooter).Count);
         Assert.Single(Grenades(Host));
@@ -152,12 +152,12 @@ public sealed class SoldierArmsMatchTests : IDisposable
     {
         Line(SoldierClasses.Scout);
         var soldier = Shooter.LocalPlayer!;
-        Assert.Equal(WeaponTable.Kar98k, soldier.weapons[PlayerControl.PrimarySlot]!.id);
-        soldier.SwitchFPSWeapon();
+        Assert.Equal(WeaponTable.Kar98k, soldier.Arms.weapons[PlayerArms.PrimarySlot]!.id);
+        soldier.Arms.SwitchFPSWeapon();
         soldier._lookDir.X -= 10f;
         fight.Run(3f);
-        Assert.Equal(WeaponTable.P38, soldier.currentWeaponID);
-        Assert.All(fight.Peers, p => Assert.Equal(WeaponTable.P38, FightRig.On(p, soldier).currentWeaponID));
+        Assert.Equal(WeaponTable.P38, soldier.Arms.currentWeaponID);
+        Assert.All(fight.Peers, p => Assert.Equal(WeaponTable.P38, FightRig.On(p, soldier).Arms.currentWeaponID));
 
         FightRig.On(Host, soldier).RpcKillMe();
         fight.Run(1f);
@@ -165,25 +165,25 @@ public sealed class SoldierArmsMatchTests : IDisposable
         {
             var dropped = Assert.Single(peer.Match!.droppedWeapons);
             Assert.Equal(WeaponTable.P38, dropped.id);
-            Assert.All(FightRig.On(peer, soldier).weaponProps, prop => Assert.False(prop.GameObject.ActiveSelf));
+            Assert.All(FightRig.On(peer, soldier).Arms.weaponProps, prop => Assert.False(prop.GameObject.ActiveSelf));
         }
 
         Loadouts.SelectClass(Shooter.Engine.Prefs, Shooter.Engine.Log, SoldierClasses.Support);
-        fight.Run(PlayerControl.RespawnTime);
+        fight.Run(PlayerHealth.RespawnTime);
         soldier.CmdRespawn("2, 0, 1\n0, 0, 0");
         fight.Run(5f);
 
         Assert.True(soldier.ready);
-        Assert.Equal(PlayerControl.PrimarySlot, soldier.weaponSwitch);
-        Assert.Equal(WeaponTable.MG42, soldier.weapons[PlayerControl.PrimarySlot]!.id);
-        Assert.Same(soldier.weapons[PlayerControl.PrimarySlot], soldier.playerWeapon);
+        Assert.Equal(PlayerArms.PrimarySlot, soldier.Arms.weaponSwitch);
+        Assert.Equal(WeaponTable.MG42, soldier.Arms.weapons[PlayerArms.PrimarySlot]!.id);
+        Assert.Same(soldier.Arms.weapons[PlayerArms.PrimarySlot], soldier.Arms.playerWeapon);
         foreach (var peer in fight.Peers)
         {
             var copy = FightRig.On(peer, soldier);
-            Assert.Equal(WeaponTable.MG42, copy.currentWeaponID);
-            var shown = Assert.Single(copy.weaponProps, prop => prop.GameObject.ActiveSelf);
+            Assert.Equal(WeaponTable.MG42, copy.Arms.currentWeaponID);
+            var shown = Assert.Single(copy.Arms.weaponProps, prop => prop.GameObject.ActiveSelf);
             Assert.Equal(WeaponTable.MG42, shown.id);
-            Assert.Equal(WeaponTable.MG42, copy.lastWeaponID);
+            Assert.Equal(WeaponTable.MG42, copy.Arms.lastWeaponID);
         }
     }
 }

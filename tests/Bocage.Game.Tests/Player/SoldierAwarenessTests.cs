@@ -111,7 +111,7 @@ public sealed class SoldierAwarenessTests : IDisposable
         other.CheckLOD();
         Assert.True(other.lods[0]!.ActiveSelf);
         Assert.False(other.lods[1]!.ActiveSelf);
-        Assert.Equal(-1, other.lastWeaponID);
+        Assert.Equal(-1, other.Arms.lastWeaponID);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class SoldierMovementTests : IDisposable
     {
         rig.Ground();
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Soldier.currentWeapon = new StandInWeapon();
+        Soldier.Arms.currentWeapon = new StandInWeapon();
         rig.Device.Press(Key.W);
         rig.Run(0.6f);
         Assert.True(Soldier.running);

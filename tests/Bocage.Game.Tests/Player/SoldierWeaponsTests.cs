@@ -29,7 +29,7 @@ public sealed class SoldierWeaponsTests : IDisposable
         Loadouts.SelectClass(rig.Engine.Prefs, rig.Engine.Log, soldierClass);
         rig.Ground();
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Soldier.ArmFromClass();
+        Soldier.Arms.ArmFromClass();
         rig.Run(1f);
     }
 
@@ -47,19 +47,19 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void A_deployed_soldier_holds_its_class_primary_in_view_with_crosshair_and_ammo(string soldierClass, int primary, string ammo)
     {
         DeployAs(soldierClass);
-        var weapon = Soldier.playerWeapon!;
+        var weapon = Soldier.Arms.playerWeapon!;
         Assert.Equal(primary, weapon.id);
-        Assert.Same(Soldier.weapons[PlayerControl.PrimarySlot], weapon);
-        Assert.Equal(WeaponTable.P38, Soldier.weapons[PlayerControl.SidearmSlot]!.id);
+        Assert.Same(Soldier.Arms.weapons[PlayerArms.PrimarySlot], weapon);
+        Assert.Equal(WeaponTable.P38, Soldier.Arms.weapons[PlayerArms.SidearmSlot]!.id);
         Assert.True(weapon.GameObject.ActiveInHierarchy);
-        Assert.False(Soldier.weapons[PlayerControl.SidearmSlot]!.GameObject.ActiveSelf);
-        Assert.Equal(primary, Soldier.currentWeaponID);
-        Assert.True(Soldier.crosshair!.ActiveSelf);
-        Assert.Equal(ammo, Soldier.ammoText!.Value);
-        Assert.Equal(1f, Soldier.shootFill!.FillAmount);
+        Assert.False(Soldier.Arms.weapons[PlayerArms.SidearmSlot]!.GameObject.ActiveSelf);
+        Assert.Equal(primary, Soldier.Arms.currentWeaponID);
+        Assert.True(Soldier.Arms.crosshair!.ActiveSelf);
+        Assert.Equal(ammo, Soldier.Arms.ammoText!.Value);
+        Assert.Equal(1f, Soldier.Arms.shootFill!.FillAmount);
 
         // The desktop draws no touch kit: the fire button keeps its fill but shows nothing.
-        Assert.False(Soldier.shootFill.Enabled);
+        Assert.False(Soldier.Arms.shootFill.Enabled);
         Assert.Same(Library.TeamMaterial(Soldier.team), Renderers(weapon.GameObject).First(r => r.Name.Contains("SoldierHands")).Material);
     }
 
@@ -70,17 +70,17 @@ public sealed class SoldierWeaponsTests : IDisposable
         Soldier.LookTowards(0f);
         Soldier._lookDir.X = 15f;
         rig.Run(0.5f);
-        var weapon = Soldier.playerWeapon!;
+        var weapon = Soldier.Arms.playerWeapon!;
         bool flashed = false, looped = false;
         rig.Device.PressMouse(MouseButton.Left);
         for (int i = 0; i < 40; i++)
         {
             rig.Step();
             flashed |= weapon.muzzleFlash!.Count > 0;
-            looped |= Soldier.gunSoundClose!.IsPlaying;
+            looped |= Soldier.Arms.gunSoundClose!.IsPlaying;
         }
 
-        Assert.True(Soldier.recoilSpring.X > 0f || Soldier.weaponKick != Vector3.Zero);
+        Assert.True(Soldier.recoilSpring.X > 0f || Soldier.Arms.weaponKick != Vector3.Zero);
         rig.Device.ReleaseMouse(MouseButton.Left);
         rig.Step();
 
@@ -91,19 +91,19 @@ public sealed class SoldierWeaponsTests : IDisposable
         Assert.True(looped, "burst loop");
         Assert.Contains(Enumerable.Range(0, Library.bulletShellPool!.Count), i => Library.bulletShellPool.ObjectAt(i).ActiveSelf);
         Assert.Contains(Enumerable.Range(0, Library.bulletImpactDefaultPool!.Count), i => Library.bulletImpactDefaultPool.ObjectAt(i).ActiveSelf);
-        Assert.True(Soldier.shootFill!.FillAmount <= 1f);
-        Assert.StartsWith("StG44  <size=26>" + weapon.ammo + "</size>/150", Soldier.ammoText!.Value);
+        Assert.True(Soldier.Arms.shootFill!.FillAmount <= 1f);
+        Assert.StartsWith("StG44  <size=26>" + weapon.ammo + "</size>/150", Soldier.Arms.ammoText!.Value);
     }
 
     [Fact]
     public void R_reloads_from_the_reserve()
     {
         DeployAs("medic");
-        var weapon = Soldier.playerWeapon!;
+        var weapon = Soldier.Arms.playerWeapon!;
         weapon.ammo = 12;
         rig.Tap(Key.R);
         Assert.True(weapon.isReloading);
-        Assert.True(Soldier.isReloading || weapon.isReloading);
+        Assert.True(Soldier.Arms.isReloading || weapon.isReloading);
         rig.Run(WeaponTable.All[weapon.id].ReloadDuration + 0.2f);
         Assert.False(weapon.isReloading);
         Assert.Equal((30, 150 - 18), (weapon.ammo, weapon.mag));
@@ -113,42 +113,42 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void Q_and_the_wheel_switch_between_sidearm_and_primary()
     {
         DeployAs("assault");
-        var primary = Soldier.weapons[1]!;
-        var sidearm = Soldier.weapons[0]!;
+        var primary = Soldier.Arms.weapons[1]!;
+        var sidearm = Soldier.Arms.weapons[0]!;
         rig.Tap(Key.Q);
-        Assert.Equal(0, Soldier.weaponSwitch);
-        Assert.Same(sidearm, Soldier.playerWeapon);
-        Assert.Equal(WeaponTable.P38, Soldier.currentWeaponID);
+        Assert.Equal(0, Soldier.Arms.weaponSwitch);
+        Assert.Same(sidearm, Soldier.Arms.playerWeapon);
+        Assert.Equal(WeaponTable.P38, Soldier.Arms.currentWeaponID);
         Assert.True(sidearm.GameObject.ActiveSelf);
         Assert.False(primary.GameObject.ActiveSelf);
         rig.Run(0.5f);
-        Assert.Equal("P38  <size=26>8</size>/40", Soldier.ammoText!.Value);
+        Assert.Equal("P38  <size=26>8</size>/40", Soldier.Arms.ammoText!.Value);
 
         rig.Tap(Key.Q);
-        Assert.Same(primary, Soldier.playerWeapon);
-        Assert.Equal(WeaponTable.StG44, Soldier.currentWeaponID);
+        Assert.Same(primary, Soldier.Arms.playerWeapon);
+        Assert.Equal(WeaponTable.StG44, Soldier.Arms.currentWeaponID);
     }
 
     [Fact]
     public void Switching_with_one_weapon_keeps_it_and_with_none_only_toggles_the_slot()
     {
         DeployAs("assault");
-        rig.Engine.Destroy(Soldier.weapons[0]!.GameObject);
-        Soldier.weapons[0] = null;
-        Soldier.SwitchFPSWeapon();
-        Assert.Equal(PlayerControl.PrimarySlot, Soldier.weaponSwitch);
-        Assert.Equal(WeaponTable.StG44, Soldier.currentWeaponID);
+        rig.Engine.Destroy(Soldier.Arms.weapons[0]!.GameObject);
+        Soldier.Arms.weapons[0] = null;
+        Soldier.Arms.SwitchFPSWeapon();
+        Assert.Equal(PlayerArms.PrimarySlot, Soldier.Arms.weaponSwitch);
+        Assert.Equal(WeaponTable.StG44, Soldier.Arms.currentWeaponID);
 
-        Soldier.weapons[1] = null;
-        Soldier.SwitchFPSWeapon();
-        Assert.Equal(PlayerControl.SidearmSlot, Soldier.weaponSwitch);
+        Soldier.Arms.weapons[1] = null;
+        Soldier.Arms.SwitchFPSWeapon();
+        Assert.Equal(PlayerArms.SidearmSlot, Soldier.Arms.weaponSwitch);
     }
 
     [Fact]
     public void The_right_button_aims_down_the_sights_and_the_scout_rifle_shows_its_scope()
     {
         DeployAs("scout");
-        var weapon = Soldier.playerWeapon!;
+        var weapon = Soldier.Arms.playerWeapon!;
         Assert.True(weapon.scopeObject!.ActiveSelf);
         Assert.Equal(6f, weapon.magnification);
         rig.Device.PressMouse(MouseButton.Right);
@@ -158,7 +158,7 @@ public sealed class SoldierWeaponsTests : IDisposable
         Assert.True(Soldier.aiming);
         Assert.Equal(Soldier.camFov / 6f, Soldier.localCam!.FieldOfView, 0.5f);
         Assert.True(weapon.scopeScreen!.ActiveSelf);
-        Assert.False(Soldier.crosshair!.ActiveSelf);
+        Assert.False(Soldier.Arms.crosshair!.ActiveSelf);
         Assert.Equal(weapon.aimZoffset - (Soldier.camFov - 60f) * 0.005f, Soldier.weaponTransform!.LocalPosition.Z, 0.02f);
     }
 
@@ -168,7 +168,7 @@ public sealed class SoldierWeaponsTests : IDisposable
     [InlineData(25, 40, 3, 25)]
     [InlineData(0, 40, 4, 0)]
     public void An_untouched_reserve_picked_up_gives_a_third_or_a_quarter(int reserve, int initial, int divisor, int kept) =>
-        Assert.Equal(kept, PlayerControl.PickUpReserve(reserve, initial, divisor));
+        Assert.Equal(kept, PlayerArms.PickUpReserve(reserve, initial, divisor));
 
     [Theory]
     [InlineData(WeaponTable.MG42, 37, 200, true)]
@@ -178,17 +178,17 @@ public sealed class SoldierWeaponsTests : IDisposable
     {
         DeployAs("scout");
         rig.Tap(Key.Q);
-        var sidearm = Soldier.weapons[0]!;
-        var primary = Soldier.weapons[1]!;
+        var sidearm = Soldier.Arms.weapons[0]!;
+        var primary = Soldier.Arms.weapons[1]!;
         var lying = rig.Engine.Scenes.Active.CreateObject("Lying", new Vector3(0f, 0.2f, 1f), Quaternion.Identity).AddComponent<Weapon>();
         lying.Configure(WeaponTable.All[id], rig.Engine.Resources);
         (lying.ammo, lying.mag) = (loaded, reserve);
 
-        Soldier.PickTheWeaponUp(lying);
+        Soldier.Arms.PickTheWeaponUp(lying);
         rig.Step();
 
         int slot = WeaponTable.All[id].WeaponClass == WeaponClass.primary ? 1 : 0;
-        var taken = Soldier.weapons[slot]!;
+        var taken = Soldier.Arms.weapons[slot]!;
         Assert.Equal(id, taken.id);
         Assert.Equal(loaded, taken.ammo);
         if (untouched)
@@ -203,8 +203,8 @@ public sealed class SoldierWeaponsTests : IDisposable
         Assert.True(lying.IsDestroyed);
         Assert.True((slot == 1 ? primary : sidearm).IsDestroyed);
         Assert.False((slot == 1 ? sidearm : primary).IsDestroyed);
-        Assert.Equal(0, Soldier.weaponSwitch);
-        Assert.Same(Soldier.weapons[0], Soldier.playerWeapon);
+        Assert.Equal(0, Soldier.Arms.weaponSwitch);
+        Assert.Same(Soldier.Arms.weapons[0], Soldier.Arms.playerWeapon);
     }
 
     [Theory]
@@ -230,29 +230,29 @@ public sealed class SoldierWeaponsTests : IDisposable
         Soldier._lookDir.X = pitch;
         rig.Run(0.5f);
         rig.Tap(Key.G);
-        Assert.Equal(1, Soldier.grenadeStates);
-        Assert.False(Soldier.grenadeButton!.Interactable);
+        Assert.Equal(1, Soldier.Arms.grenadeStates);
+        Assert.False(Soldier.Arms.grenadeButton!.Interactable);
         Assert.Contains("Throw", sent.BodyStates);
 
         rig.Run(GrenadeThrow.ToRelease - 0.05f);
-        Assert.Null(Soldier.thrownGrenade);
-        Assert.Equal(2, Soldier.grenadeStates);
+        Assert.Null(Soldier.Arms.thrownGrenade);
+        Assert.Equal(2, Soldier.Arms.grenadeStates);
         rig.Run(0.1f);
-        Assert.NotNull(Soldier.thrownGrenade);
+        Assert.NotNull(Soldier.Arms.thrownGrenade);
         var (_, launch, _) = Assert.Single(sent.Throws);
         Assert.Equal(speed, launch.Length(), 0.5f);
 
         rig.Run(GrenadeThrow.Duration - GrenadeThrow.ToRelease - 0.12f);
-        Assert.NotEqual(0, Soldier.grenadeStates);
+        Assert.NotEqual(0, Soldier.Arms.grenadeStates);
         rig.Run(0.1f);
-        Assert.Equal(0, Soldier.grenadeStates);
+        Assert.Equal(0, Soldier.Arms.grenadeStates);
 
         rig.Tap(Key.G);
         rig.Run(1f);
         Assert.Single(sent.Throws);
 
-        Soldier.ArmFromClass();
-        Assert.True(Soldier.grenadeButton.Interactable);
+        Soldier.Arms.ArmFromClass();
+        Assert.True(Soldier.Arms.grenadeButton.Interactable);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public sealed class SoldierWeaponsTests : IDisposable
         var eye = Soldier.playerCam!.Position;
         rig.Engine.Scenes.Active.CreateObject("Wall", eye + new Vector3(0f, 0f, 1.5f), Quaternion.Identity)
             .AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
-        Soldier.ThrowGrenade();
+        Soldier.Arms.ThrowGrenade();
         rig.Run(GrenadeThrow.ToRelease + 0.05f);
         var (position, _, _) = Assert.Single(sent.Throws);
         Assert.Equal(eye.Z + 1.4f - 0.25f, position.Z, 0.05f);
@@ -281,8 +281,8 @@ public sealed class SoldierWeaponsTests : IDisposable
         Assert.Equal("support", Soldier.myClass);
 
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Soldier.ArmFromClass();
-        Assert.Equal(WeaponTable.MG42, Soldier.weapons[1]!.id);
+        Soldier.Arms.ArmFromClass();
+        Assert.Equal(WeaponTable.MG42, Soldier.Arms.weapons[1]!.id);
         rig.Tap(Key.Alpha2);
         Assert.Equal("support", Soldier.myClass);
         Assert.Equal("support", rig.Engine.Prefs.GetString(Loadouts.MyClassKey));
@@ -304,8 +304,8 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void A_remote_copy_shows_the_prop_of_the_reported_weapon_and_fires_through_it()
     {
         DeployAs("assault");
-        Assert.Equal(WeaponTable.Count, Soldier.weaponProps.Count);
-        var shown = Soldier.weaponProps.Where(p => p.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(WeaponTable.Count, Soldier.Arms.weaponProps.Count);
+        var shown = Soldier.Arms.weaponProps.Where(p => p.GameObject.ActiveSelf).ToArray();
         Assert.Equal(WeaponTable.StG44, Assert.Single(shown).id);
         Assert.All(Renderers(shown[0].GameObject), r => Assert.Equal(Engine.Graphics.ShadowMode.ShadowsOnly, r.ShadowMode));
     }

@@ -121,8 +121,8 @@ public sealed class TransformSyncTests
         rig.Run(1f);
         Assert.Equal((10, -10), (copySync._recivedRot, copySync._recivedAim));
 
-        owner.currentWeapon = new HeldWeapon(3);
-        owner.currentWeaponID = 3;
+        owner.Arms.currentWeapon = new HeldWeapon(3);
+        owner.Arms.currentWeaponID = 3;
         rig.Run(0.5f);
         for (int tick = 0; tick < 3; tick++)
         {
@@ -131,7 +131,7 @@ public sealed class TransformSyncTests
             Assert.NotEqual(Vector3.Zero, copySync._recivedPos);
         }
 
-        Assert.Equal(3, client.Players[owner.Name].currentWeaponID);
+        Assert.Equal(3, client.Players[owner.Name].Arms.currentWeaponID);
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class TransformSyncTests
             Deploy(host, owner, groundHeight: height);
         }
 
-        owner.currentWeaponID = 2;
+        owner.Arms.currentWeaponID = 2;
         owner.Transform.Position = new Vector3(3f, height, 3f);
         rig.Run(3f);
 

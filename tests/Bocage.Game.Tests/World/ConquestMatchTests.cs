@@ -117,13 +117,13 @@ public sealed class ConquestMatchTests
         (a.flagFill, b.flagFill) = (1f, -1f);
 
         match.SuggestRespawnPoint();
-        Assert.Equal(FlagA, player.choosenSpawnPos);
+        Assert.Equal(FlagA, player.Health.choosenSpawnPos);
 
         a.flagFill = 0.5f;
         Bot(rig.Host, 904, Teams.Red, FlagA);
         Map(rig.Host).FillFlags();
-        Assert.NotEqual(FlagA, player.choosenSpawnPos);
-        Assert.Equal(-300f, player.choosenSpawnPos.Z, 1);
+        Assert.NotEqual(FlagA, player.Health.choosenSpawnPos);
+        Assert.Equal(-300f, player.Health.choosenSpawnPos.Z, 1);
     }
 
     [Fact]

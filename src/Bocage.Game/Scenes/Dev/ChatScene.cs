@@ -19,7 +19,7 @@ public static class ChatScene
         DeployScene.Build(scene);
         var match = scene.Get<GameManager>()!;
         var you = match.localPlayer!;
-        you.chatCoolDown = -1f;
+        you.Chat.chatCoolDown = -1f;
         match.CreatePlayerChat("Anna: <b>bold</b> is plain text here", Color.White);
         match.CreateChat("<i>Rex committed suicide.</i>");
         match.CreatePlayerChat("You: hold the hedge by the farm", match.blueColor);

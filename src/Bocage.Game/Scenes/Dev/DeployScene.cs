@@ -26,8 +26,8 @@ public static class DeployScene
         player.team = Teams.Blue;
         player.myClass = SoldierClasses.Scout;
         player.health = 0;
-        player.gotHitFrom = killer.GameObject;
-        player.HitIndicatorAlpha = 1f;
+        player.Health.gotHitFrom = killer.GameObject;
+        player.Health.HitIndicatorAlpha = 1f;
         var registry = PlayersManager.For(scene.Engine);
         registry.RegisterPlayer("3", killer);
         registry.RegisterPlayer("2", player);

@@ -14,10 +14,9 @@ namespace Bocage.Game.Player;
 /// Death and respawn: the death sequence every peer starts when its copy of the health reaches 0, the
 /// corpse, and the respawn sequence with the spectator camera's flight and the free-spot loop.
 /// </summary>
-public partial class PlayerControl
+public sealed partial class PlayerHealth
 {
     public const float RespawnTime = 8f;
-    public const float ParkingHeight = 999f;
 
     /// <summary>Seconds of the spectator camera's flight to the spawn point before the soldier stands there.</summary>
     public const float RespawnFlight = 2f * FlightLegTime;
@@ -49,46 +48,47 @@ public partial class PlayerControl
 
     private Coroutine? respawnRun;
 
-    /// <summary>When this copy last started dying, on this peer's real-time clock; the host counts the deploy countdown from it.</summary>
+    /// <summary>When Player copy last started dying, on Player peer's real-time clock; the host counts the deploy countdown from it.</summary>
     private double lastDeathAt = double.NegativeInfinity;
 
     /// <summary>The host relayed the corpse of the last death.</summary>
     private bool corpseLeft;
 
-    /// <summary>The per-frame part of health: cooldowns, and the start of the death sequence.</summary>
+    /// <summary>Host: the corpse of the last death has been relayed; another is refused.</summary>
+    internal void CorpseRelayed() => corpseLeft = true;
+
+    /// <summary>This copy started dying less than <paramref name="seconds"/> ago on this peer's real-time clock.</summary>
+    internal bool DiedWithin(double seconds) => Time.UnscaledTimeAsDouble - lastDeathAt < seconds;
+
+    /// <summary>The per-frame part of Player.health: cooldowns, and the start of the death sequence.</summary>
     public void HealthStep(float deltaTime, float unscaledDeltaTime)
     {
         healthRegenCooldown = MathX.MoveTowards(healthRegenCooldown, 0f, deltaTime);
         respawnTimer = MathX.MoveTowards(respawnTimer, 0f, unscaledDeltaTime);
-        if (health <= 0 && !dead)
+        if (Player.health <= 0 && !Player.dead)
         {
-            dead = true;
+            Player.dead = true;
             lastDeathAt = Time.UnscaledTimeAsDouble;
             corpseLeft = false;
-            Net?.Relay.LeaveField();
+            Player.Net?.Relay.LeaveField();
             StartCoroutine(Death());
         }
     }
 
     /// <summary>The corpse where the body came to rest, and remote copies park the body.</summary>
-    public void RpcCreateCorpse(string _pos)
+    internal void LeaveCorpse(string _pos)
     {
-        if (!RunsHere(_pos))
-        {
-            return;
-        }
-
-        var body = Body;
+        var body = Player.Body;
         var corpses = Scene.Get<ICorpseStore>();
         if (MathF.Abs(body?.velocity.Y ?? 0f) < 0.1f && corpses is not null && VectorText.TryParse(_pos, Vector3.Zero, out var position))
         {
             var random = Engine.Random;
             float pitch = random.Range(0, 2) == 0 ? -90f : 90f;
             var rotation = Euler.ToRotation(pitch, random.Range(-180, 180), random.Range(-10f, 10f));
-            corpses.AddCorpse(position, rotation, team);
+            corpses.AddCorpse(position, rotation, Player.team);
         }
 
-        if (!isLocalPlayer)
+        if (!Player.isLocalPlayer)
         {
             if (body is not null)
             {
@@ -96,19 +96,14 @@ public partial class PlayerControl
             }
             else
             {
-                Transform.Position = new Vector3(0f, ParkingHeight, 0f);
+                Transform.Position = PlayerControl.ParkingPlace;
             }
         }
     }
 
-    /// <summary>Starts the respawn sequence on this copy; a sequence still running is replaced.</summary>
-    public void RpcRespawn(string _spName)
+    /// <summary>Starts the respawn sequence on Player copy; a sequence still running is replaced.</summary>
+    internal void StartRespawn(string _spName)
     {
-        if (!RunsHere(_spName))
-        {
-            return;
-        }
-
         if (respawnRun is not null)
         {
             StopCoroutine(respawnRun);
@@ -122,34 +117,34 @@ public partial class PlayerControl
     /// way back may ask, once the deploy countdown since its death is over (a first deployment has no
     /// death to wait for), for a place its side may deploy at.
     /// </summary>
-    private string? RespawnRefusal(string _spName, out RespawnText pose)
+    internal string? RespawnRefusal(string _spName, out RespawnText pose)
     {
         pose = new RespawnText(Vector3.Zero, Vector3.Zero);
         double wait = lastDeathAt + RespawnTime - RespawnCheck.CountdownSlack - Time.UnscaledTimeAsDouble;
-        return ready ? "the player is deployed"
+        return Player.ready ? "the player is deployed"
             : respawnRun is not null ? "a respawn is under way"
             : wait > 0d ? "the deploy countdown has " + wait.ToString("0.0", CultureInfo.InvariantCulture) + " s left"
-            : !RespawnCheck.TryRead(_spName, out pose) ? "\"" + Shorten(_spName) + "\" is not a respawn text"
+            : !RespawnCheck.TryRead(_spName, out pose) ? "\"" + PlayerControl.Shorten(_spName) + "\" is not a respawn text"
             : Match is not { } match ? "no match to deploy in"
-            : RespawnCheck.PlaceRefusal(pose.position, team, Scene.Get<IMatchTerrain>(), match);
+            : RespawnCheck.PlaceRefusal(pose.position, Player.team, Scene.Get<IMatchTerrain>(), match);
     }
 
-    /// <summary>Host: why a corpse is refused, or null. One corpse per death of this player, where its body lies.</summary>
-    private string? CorpseRefusal(string _pos)
+    /// <summary>Host: why a corpse is refused, or null. One corpse per death of Player player, where its body lies.</summary>
+    internal string? CorpseRefusal(string _pos)
     {
-        if (!dead)
+        if (!Player.dead)
         {
             return "the player is alive";
         }
 
         if (corpseLeft)
         {
-            return "this death has left its corpse already";
+            return "Player death has left its corpse already";
         }
 
         if (!VectorText.TryParse(_pos, Vector3.Zero, out var position))
         {
-            return "\"" + Shorten(_pos) + "\" is not a position";
+            return "\"" + PlayerControl.Shorten(_pos) + "\" is not a position";
         }
 
         if (!FieldBounds.Contains(Scene.Get<IMatchTerrain>(), position))
@@ -171,14 +166,14 @@ public partial class PlayerControl
 
     private IEnumerator Death()
     {
-        ready = false;
-        camShake = 0f;
+        Player.ready = false;
+        Player.camShake = 0f;
         respawnTimer = RespawnTime;
-        var body = Body;
+        var body = Player.Body;
         body?.EnterDeath();
         yield return DeathPause;
 
-        if (isLocalPlayer && gotHitFrom is not null)
+        if (Player.isLocalPlayer && gotHitFrom is not null)
         {
             body?.OutlineAttacker(gotHitFrom);
         }
@@ -241,7 +236,7 @@ public partial class PlayerControl
 
         RespawnText.TryParse(_spData, new RespawnText(Vector3.Zero, Vector3.Zero), out var pose);
         (spawnPos, spawnRot) = (pose.position, pose.rotation);
-        camShake = 0f;
+        Player.camShake = 0f;
         gotHitFrom = null;
         (choosenSpawnPos, choosenSpawnRot) = (Vector3.Zero, Vector3.Zero);
         var camera = GetComponent<ISpectatorCamera>();
@@ -259,7 +254,7 @@ public partial class PlayerControl
         }
 
         yield return FlightLeg;
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
             while (!safeToDeploy)
             {
@@ -278,28 +273,28 @@ public partial class PlayerControl
 
             safeToDeploy = false;
             Match?.RespawnDone();
-            Arms?.PrepareForDeploy(myClass);
+            Arms?.PrepareForDeploy(Player.myClass);
             FlashHealthBar = true;
         }
 
-        ready = true;
+        Player.ready = true;
         var rotation = Euler.ToRotation(spawnRot);
-        if (Body is { } body)
+        if (Player.Body is { } body)
         {
             body.PlaceAt(spawnPos, rotation);
         }
         else
         {
             Transform.SetPositionAndRotation(spawnPos, rotation);
-            if (Net is { } sync)
+            if (Player.Net is { } sync)
             {
                 sync._recivedPos = spawnPos;
             }
         }
 
         (spawnPos, spawnRot) = (Vector3.Zero, Vector3.Zero);
-        dead = false;
-        health = 100;
+        Player.dead = false;
+        Player.health = 100;
         Arms?.ResetWeaponCheck();
         respawnRun = null;
     }

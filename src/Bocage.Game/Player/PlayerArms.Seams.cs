@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Game.Combat;
+using Bocage.Game.Match;
 
 namespace Bocage.Game.Player;
 
@@ -7,7 +8,7 @@ namespace Bocage.Game.Player;
 /// The soldier's weapons as the calls and the death and respawn rules see them: what is held, the
 /// relayed shot and throw shown on other copies, the drop at death and the re-arming at deployment.
 /// </summary>
-public partial class PlayerControl : ISoldierArms
+public sealed partial class PlayerArms : ISoldierArms
 {
     /// <summary>Seconds a relayed shot keeps a copy's trigger held: long enough for the gun's report to start.</summary>
     public const float RelayedShotTrigger = 0.25f;
@@ -17,7 +18,7 @@ public partial class PlayerControl : ISoldierArms
 
     int ISoldierArms.currentWeaponID => currentWeaponID;
 
-    void ISoldierArms.HideHeldWeapon(bool drop, Vector3 velocity)
+    public void HideHeldWeapon(bool drop, Vector3 velocity)
     {
         if (HeldProp() is not { } prop)
         {
@@ -32,7 +33,7 @@ public partial class PlayerControl : ISoldierArms
     }
 
     /// <summary>The shooter's gun fires one shown bullet from this copy's prop and plays its report at this device's distance.</summary>
-    void ISoldierArms.ShowRelayedShot(ReadOnlySpan<char> _shootData)
+    public void ShowRelayedShot(ReadOnlySpan<char> _shootData)
     {
         if (!ShotDirection.TryParse(_shootData, Vector3.Zero, out var direction) || direction.LengthSquared() < 1e-6f)
         {
@@ -44,11 +45,11 @@ public partial class PlayerControl : ISoldierArms
             direction = Vector3.Normalize(direction);
         }
 
-        isShooting = RelayedShotTrigger;
+        Player.isShooting = RelayedShotTrigger;
         playerWeapon?.FireBullet(direction);
     }
 
-    void ISoldierArms.ShowThrownGrenade(string _grenadeData)
+    public void ShowThrownGrenade(string _grenadeData)
     {
         var current = new GrenadeThrowText(Name, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero);
         if (GrenadeThrowText.TryParse(_grenadeData, current, out var text))
@@ -58,7 +59,7 @@ public partial class PlayerControl : ISoldierArms
     }
 
     /// <summary>The primary is taken into the hand again before both weapons are rebuilt from the class.</summary>
-    void ISoldierArms.PrepareForDeploy(string _class)
+    public void PrepareForDeploy(string _class)
     {
         if (weaponSwitch == SidearmSlot)
         {
@@ -68,7 +69,7 @@ public partial class PlayerControl : ISoldierArms
         ArmFromClass();
     }
 
-    void ISoldierArms.ResetWeaponCheck() => lastWeaponID = -1;
+    public void ResetWeaponCheck() => lastWeaponID = -1;
 
     /// <summary>The prop of the weapon in hand (the last with its id), shown or not.</summary>
     private Weapon? HeldProp()

@@ -9,7 +9,7 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Player;
 
 /// <summary>The one grenade of a life: the local throw up to a live grenade, and other devices' shown copy.</summary>
-public partial class PlayerControl
+public sealed partial class PlayerArms
 {
     /// <summary>0 no throw, 1 wind-up, 2 throwing.</summary>
     public int grenadeStates;
@@ -28,19 +28,19 @@ public partial class PlayerControl
     private IEnumerator ThrowSequence()
     {
         grenadeStates = 1;
-        if (_anim is { IsActiveAndEnabled: true } body && body.GetClipLength("Throw") > 0f)
+        if (Player._anim is { IsActiveAndEnabled: true } body && body.GetClipLength("Throw") > 0f)
         {
             body.CrossFade("Throw", 0.1f);
         }
 
-        Reports?.ReportBodyState(this, "Throw");
+        Reports?.ReportBodyState(Player, "Throw");
         yield return new WaitForSeconds(GrenadeThrow.WindUp);
         grenadeStates = 2;
         yield return new WaitForSeconds(GrenadeThrow.Swing);
-        camShake = 1f;
-        if (throwerHand is not null)
+        Player.camShake = 1f;
+        if (Player.throwerHand is not null)
         {
-            throwerHand.Transform.LocalRotation = Euler.ToRotation(95f, 20f, 0f);
+            Player.throwerHand.Transform.LocalRotation = Euler.ToRotation(95f, 20f, 0f);
         }
 
         yield return new WaitForSeconds(GrenadeThrow.ArmForward);
@@ -51,7 +51,7 @@ public partial class PlayerControl
 
     private void ReleaseGrenade()
     {
-        var pivot = playerCam ?? Transform;
+        var pivot = Player.playerCam ?? Transform;
         var forward = pivot.Forward;
         var right = pivot.Right;
         var start = pivot.Position + 2f * forward - 0.5f * right;
@@ -63,14 +63,14 @@ public partial class PlayerControl
         float d = GrenadeThrow.Strength(Euler.ToAngles(pivot.Rotation).X);
         var launch = forward * 4f * d + right * 0.5f;
         var torque = right * d;
-        if (GrenadeFactory.Throw(Scene, team, start, launch + myRigidVel, torque, GrenadeThrow.Fuse) is not { } grenade)
+        if (GrenadeFactory.Throw(Scene, Player.team, start, launch + Player.myRigidVel, torque, GrenadeThrow.Fuse) is not { } grenade)
         {
             return;
         }
 
         ((IGrenadeFuse)grenade).Arm(this, GrenadeThrow.Fuse, false);
         thrownGrenade = grenade.GameObject;
-        Reports?.ReportGrenadeThrow(this, start, Euler.ToAngles(grenade.Transform.Rotation), launch, torque);
+        Reports?.ReportGrenadeThrow(Player, start, Euler.ToAngles(grenade.Transform.Rotation), launch, torque);
     }
 
     /// <summary>
@@ -79,13 +79,13 @@ public partial class PlayerControl
     /// </summary>
     public void ShowGrenadeCopy(Vector3 position, Vector3 eulerAngles, Vector3 velocity, Vector3 torque)
     {
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
             return;
         }
 
         var text = new GrenadeThrowText(Name, position, eulerAngles, velocity, torque);
-        if (GrenadeFactory.ShowCopy(Scene, team, text) is IGrenadeFuse copy)
+        if (GrenadeFactory.ShowCopy(Scene, Player.team, text) is IGrenadeFuse copy)
         {
             copy.Arm(this, GrenadeThrow.ShownCopyFuse, false);
         }

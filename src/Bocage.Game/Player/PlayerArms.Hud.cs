@@ -8,7 +8,7 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Player;
 
 /// <summary>The local player's crosshair, ammunition text, fire-button fill and pick-up prompt.</summary>
-public partial class PlayerControl
+public sealed partial class PlayerArms
 {
     public const float CrosshairDistance = 0.35f;
 
@@ -31,9 +31,9 @@ public partial class PlayerControl
         shootFill = Scene.Find("Shoot")?.GetComponent<RawImage>();
         pickUpButton = Scene.Find("PickUp");
         grenadeButton = Scene.Find("Grenade")?.GetComponent<Button>();
-        if (playerCam is not null && Library?.crosshair is { } template)
+        if (Player.playerCam is not null && Library?.crosshair is { } template)
         {
-            crosshair = template.Instantiate(Scene, playerCam.Position, playerCam.Rotation, playerCam);
+            crosshair = template.Instantiate(Scene, Player.playerCam.Position, Player.playerCam.Rotation, Player.playerCam);
             crosshair.Name = "Crosshair";
             crosshair.Transform.LocalPosition = new Vector3(0f, 0f, CrosshairDistance);
             crosshair.Transform.LocalRotation = Quaternion.Identity;
@@ -44,16 +44,16 @@ public partial class PlayerControl
     private void UpdateWeaponHud()
     {
         var weapon = playerWeapon;
-        var match = MatchController;
-        bool braced = weapon?.Stats.MachineGun == true && crouch < 2;
+        var match = Player.MatchController;
+        bool braced = weapon?.Stats.MachineGun == true && Player.crouch < 2;
         if (crosshair is not null)
         {
             bool covered = match is not null && match.showResult;
-            bool shown = showCrosshair && health > 0 && ready && (!aiming || braced) && !covered;
+            bool shown = Player.showCrosshair && Player.health > 0 && Player.ready && (!Player.aiming || braced) && !covered;
             crosshair.SetActive(shown);
-            float scale = camFov * 0.0005f * (aiming && braced && weapon!.magnification > 1f ? 0.7f : 1f);
+            float scale = Player.camFov * 0.0005f * (Player.aiming && braced && weapon!.magnification > 1f ? 0.7f : 1f);
             crosshair.Transform.LocalScale = new Vector3(scale, scale, scale);
-            bool lowered = running || weapon is null || obstacleTimer > 0f || weapon.overHeated;
+            bool lowered = Player.running || weapon is null || Player.obstacleTimer > 0f || weapon.overHeated;
             SetCrosshairPicture(lowered ? 0 : 1);
         }
 
@@ -90,7 +90,7 @@ public partial class PlayerControl
             return;
         }
 
-        var target = ready ? pickUpWeapon : null;
+        var target = Player.ready ? pickUpWeapon : null;
         if (ReferenceEquals(target, promptFor))
         {
             return;

@@ -5,7 +5,7 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Player;
 
 /// <summary>The first-person weapon's pose every frame: bob, sway, kick, aim, lowered and throwing poses, and the throwing arm.</summary>
-public partial class PlayerControl
+public sealed partial class PlayerArms
 {
     /// <summary>
     /// The first-person weapons are drawn at this size under the holder, as if seen by a narrower
@@ -13,6 +13,12 @@ public partial class PlayerControl
     /// filling it. Offsets measured on the model (sight line, scope) shrink with it.
     /// </summary>
     public const float ViewModelScale = 0.7f;
+
+    /// <summary>The recoil's push on the first-person weapon, easing back each step.</summary>
+    public Vector3 weaponKick;
+
+    /// <summary>The sideways sway that trails the kick.</summary>
+    public float swayZ;
 
     /// <summary>Height of a gun's sight line above its grip, m; aiming lifts the sights to the eye.</summary>
     private static float SightLine(int id) => id switch
@@ -30,16 +36,16 @@ public partial class PlayerControl
     private void PoseViewModel(float frameTime)
     {
         ShowThrowingArm(frameTime);
-        var holder = weaponTransform;
+        var holder = Player.weaponTransform;
         var weapon = playerWeapon;
-        if (health <= 0 || localCam is null || holder is null || weapon is null)
+        if (Player.health <= 0 || Player.localCam is null || holder is null || weapon is null)
         {
             return;
         }
 
         float dt = Time.FixedDeltaTime;
-        float m = new Vector2(inputX, inputY).Length();
-        float p = MathX.PingPong(Time.Time * (running ? 5f : 4f), 1f);
+        float m = new Vector2(Player.inputX, Player.inputY).Length();
+        float p = MathX.PingPong(Time.Time * (Player.running ? 5f : 4f), 1f);
         float b = m * 0.05f * (0.5f - p);
 
         weaponKick = new Vector3(
@@ -49,79 +55,79 @@ public partial class PlayerControl
         swayZ = MathX.Lerp(swayZ, weaponKick.X, 3f * dt);
         float kx = weaponKick.X, ky = weaponKick.Y, kz = weaponKick.Z;
 
-        float s = Math.Clamp(aiming ? adsSensitivity : camSensitivity, 0.5f, 2f);
-        float v = -mouseX * s, w = mouseY * s;
+        float s = Math.Clamp(Player.aiming ? Player.adsSensitivity : Player.camSensitivity, 0.5f, 2f);
+        float v = -Player.mouseX * s, w = Player.mouseY * s;
         bool machineGun = weapon.Stats.MachineGun;
-        bool braced = machineGun && crouch < 2;
+        bool braced = machineGun && Player.crouch < 2;
 
         Vector3 position;
         Quaternion rotation;
-        if (aiming && !braced)
+        if (Player.aiming && !braced)
         {
             position = new Vector3(-0.005f * ky * kx, 0.1f * b - SightLine(weapon.id) * ViewModelScale, weapon.aimZoffset - 0.05f * kz);
-            float i = inputX;
+            float i = Player.inputX;
             if (weapon.scopeObject is { ActiveSelf: true })
             {
                 position += weapon.scopeAimOffset * ViewModelScale;
-                i = 0.1f * inputX;
+                i = 0.1f * Player.inputX;
             }
 
-            rotation = Euler.ToRotation(-ky * accuracy - 0.1f * w, 1.5f * ky * kx + 0.1f * v, kx - 10f * i);
+            rotation = Euler.ToRotation(-ky * Player.accuracy - 0.1f * w, 1.5f * ky * kx + 0.1f * v, kx - 10f * i);
         }
-        else if (running)
+        else if (Player.running)
         {
             position = new Vector3(0.25f, b - 0.1f, 0.6f);
-            rotation = Euler.ToRotation(w, v + 5f * inputX, -20f * inputX);
+            rotation = Euler.ToRotation(w, v + 5f * Player.inputX, -20f * Player.inputX);
         }
         else
         {
-            position = new Vector3(0.25f - 0.1f * swayZ * accuracy, b - 0.1f, 0.6f - 0.05f * kz);
-            rotation = Euler.ToRotation(-10f * ky - w, inputX + v + 5f * swayZ * accuracy, 30f * swayZ * accuracy - 10f * inputX);
-            if (aiming && braced)
+            position = new Vector3(0.25f - 0.1f * swayZ * Player.accuracy, b - 0.1f, 0.6f - 0.05f * kz);
+            rotation = Euler.ToRotation(-10f * ky - w, Player.inputX + v + 5f * swayZ * Player.accuracy, 30f * swayZ * Player.accuracy - 10f * Player.inputX);
+            if (Player.aiming && braced)
             {
                 rotation *= MachineGunRoll;
             }
         }
 
-        if (obstacleTimer > 0f)
+        if (Player.obstacleTimer > 0f)
         {
             position = new Vector3(0f, b - 0.1f, 0.4f);
-            rotation = Euler.ToRotation(20f, v + inputX - 60f, -10f * inputX);
+            rotation = Euler.ToRotation(20f, v + Player.inputX - 60f, -10f * Player.inputX);
         }
 
         if (grenadeStates > 0)
         {
             position = new Vector3(0.8f, b - 1f, 0.6f);
-            rotation = Euler.ToRotation(w, v + inputX + 50f, -10f * inputX);
+            rotation = Euler.ToRotation(w, v + Player.inputX + 50f, -10f * Player.inputX);
         }
 
-        float c = (camFov - 60f) * 0.01f;
-        position.Z -= aiming ? c / 2f : c;
+        float c = (Player.camFov - 60f) * 0.01f;
+        position.Z -= Player.aiming ? c / 2f : c;
 
         float f = (grenadeStates > 0 || machineGun ? 8f : 15f) * dt;
         holder.LocalRotation = Quaternion.Slerp(holder.LocalRotation, rotation, MathX.Clamp01(f));
         holder.LocalPosition = Vector3.Lerp(holder.LocalPosition, position, MathX.Clamp01(f));
         PoseBipod(weapon);
 
-        if (weaponHolderAnim is { } anim)
+        if (Player.weaponHolderAnim is { } anim)
         {
-            anim.SetBool("Running", running);
+            anim.SetBool("Running", Player.running);
             float runReload = machineGun ? 1f : isReloading ? 1f : 0f;
             anim.SetFloat("RunReload", MathX.MoveTowards(anim.GetFloat("RunReload"), runReload, 3f * frameTime));
-            anim.SetFloat("Speed", playerSpeed > 0f ? _moveDir.Length() / playerSpeed : 0f);
+            anim.SetFloat("Speed", Player.playerSpeed > 0f ? Player._moveDir.Length() / Player.playerSpeed : 0f);
         }
     }
 
     /// <summary>The throwing arm swings back to its rest and is shown only during a throw.</summary>
     private void ShowThrowingArm(float frameTime)
     {
-        if (throwerHand is null)
+        if (Player.throwerHand is null)
         {
             return;
         }
 
-        var arm = throwerHand.Transform;
+        var arm = Player.throwerHand.Transform;
         arm.LocalRotation = Quaternion.Slerp(arm.LocalRotation, Euler.ToRotation(250f, 20f, 0f), MathX.Clamp01(8f * frameTime));
-        throwerHand.Visible = grenadeStates > 0 && ready;
+        Player.throwerHand.Visible = grenadeStates > 0 && Player.ready;
     }
 }

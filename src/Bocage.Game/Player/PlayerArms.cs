@@ -17,10 +17,17 @@ namespace Bocage.Game.Player;
 /// The two first-person weapons from the class loadout, switching and picking up, the third-person
 /// props every copy carries, and the soldier as the owner its guns read and write.
 /// </summary>
-public partial class PlayerControl : IWeaponOwner
+public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
 {
     public const int SidearmSlot = 0;
     public const int PrimarySlot = 1;
+
+    /// <summary>The weapon in the hand, when there is one.</summary>
+    public IHeldWeapon? currentWeapon;
+
+    public int currentWeaponID = -1;
+    public int lastWeaponID;
+    public bool isReloading;
 
     /// <summary>Slot 0 the sidearm, slot 1 the primary: the local player's first-person weapons.</summary>
     public readonly Weapon?[] weapons = new Weapon?[2];
@@ -63,12 +70,12 @@ public partial class PlayerControl : IWeaponOwner
     public static int PickUpReserve(int reserve, int clipSize, int divisor) => reserve == clipSize ? reserve / divisor : reserve;
 
     /// <summary>Props on every copy; the local player also arms itself from its stored class.</summary>
-    private void SetUpWeapons()
+    internal void SetUpWeapons()
     {
         gunSoundClose = Transform.Find("gunSoundClose")?.GameObject.GetComponent<AudioSource>();
         gunSoundSub = Transform.Find("gunSoundSub")?.GameObject.GetComponent<AudioSource>();
         CreateProps();
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
             BindWeaponHud();
             ArmFromClass();
@@ -81,7 +88,7 @@ public partial class PlayerControl : IWeaponOwner
     /// </summary>
     public void ArmFromClass()
     {
-        if (!isLocalPlayer)
+        if (!Player.isLocalPlayer)
         {
             return;
         }
@@ -89,9 +96,9 @@ public partial class PlayerControl : IWeaponOwner
         var prefs = Engine.Prefs;
         if (prefs.HasKey(Loadouts.MyClassKey))
         {
-            myClass = prefs.GetString(Loadouts.MyClassKey);
-            sidearmWeap = Loadouts.WeaponOf(prefs, myClass, Loadouts.Sidearm);
-            primaryWeap = Loadouts.WeaponOf(prefs, myClass, Loadouts.Primary);
+            Player.myClass = prefs.GetString(Loadouts.MyClassKey);
+            sidearmWeap = Loadouts.WeaponOf(prefs, Player.myClass, Loadouts.Sidearm);
+            primaryWeap = Loadouts.WeaponOf(prefs, Player.myClass, Loadouts.Primary);
         }
 
         SpawnFPSWeapons(sidearmWeap, primaryWeap);
@@ -134,15 +141,15 @@ public partial class PlayerControl : IWeaponOwner
             weaponSwitch = weapons[0] is null ? PrimarySlot : SidearmSlot;
         }
 
-        if (_camAnim is { IsInitialized: true } && _camAnim.GetClipLength("Idle") > 0f)
+        if (Player._camAnim is { IsInitialized: true } && Player._camAnim.GetClipLength("Idle") > 0f)
         {
-            _camAnim.Play("Idle");
+            Player._camAnim.Play("Idle");
         }
 
         if (gunSoundSub is not null)
         {
             gunSoundSub.Stop();
-            PlayClip(gunSoundSub, weaponSwitchClips, 0.5f);
+            Player.PlayClip(gunSoundSub, Player.weaponSwitchClips, 0.5f);
         }
 
         if (playerWeapon?.animator is { } gunAnim && gunAnim.GetClipLength(playerWeapon.model + "_Idle") > 0f)
@@ -159,7 +166,7 @@ public partial class PlayerControl : IWeaponOwner
         int slot = _weapon.weaponClass == WeaponClass.primary ? PrimarySlot : SidearmSlot;
         if (weapons[slot] is { } old)
         {
-            Scene.Get<IDroppedWeapons>()?.AddDroppedWeapon(old, myRigidVel + Transform.Forward);
+            Scene.Get<IDroppedWeapons>()?.AddDroppedWeapon(old, Player.myRigidVel + Transform.Forward);
             Destroy(old.GameObject);
             weapons[slot] = null;
         }
@@ -193,7 +200,7 @@ public partial class PlayerControl : IWeaponOwner
         shownProp = null;
         if (currentWeaponID == -1)
         {
-            if (isLocalPlayer)
+            if (Player.isLocalPlayer)
             {
                 PropsAsShadows();
             }
@@ -219,7 +226,7 @@ public partial class PlayerControl : IWeaponOwner
         }
 
         shownProp.GameObject.SetActive(true);
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
             PropsAsShadows();
         }
@@ -232,7 +239,7 @@ public partial class PlayerControl : IWeaponOwner
     /// <summary>The first-person hands take the side's uniform.</summary>
     public void UpdateHandPaint(Weapon? _weapon)
     {
-        if (_weapon is null || Library?.TeamMaterial(team) is not { } uniform)
+        if (_weapon is null || Library?.TeamMaterial(Player.team) is not { } uniform)
         {
             return;
         }
@@ -249,7 +256,7 @@ public partial class PlayerControl : IWeaponOwner
     }
 
     /// <summary>The per-frame weapon work of every copy: the gun's trigger step, the props, then the local view model and HUD.</summary>
-    private void WeaponStep(float dt)
+    internal void WeaponStep(float dt)
     {
         playerWeapon?.WeaponShoot();
         if (currentWeaponID != lastWeaponID)
@@ -258,20 +265,20 @@ public partial class PlayerControl : IWeaponOwner
             lastWeaponID = currentWeaponID;
         }
 
-        if (team != handPaintTeam)
+        if (Player.team != handPaintTeam)
         {
-            handPaintTeam = team;
+            handPaintTeam = Player.team;
             UpdateHandPaint(weapons[0]);
             UpdateHandPaint(weapons[1]);
         }
 
         PoseProp();
-        if (!isLocalPlayer)
+        if (!Player.isLocalPlayer)
         {
             return;
         }
 
-        if (!ready)
+        if (!Player.ready)
         {
             ChooseClassByKey();
         }
@@ -290,25 +297,25 @@ public partial class PlayerControl : IWeaponOwner
     {
         for (int i = 0; i < ClassKeys.Length; i++)
         {
-            if (input?.GetKeyDown(ClassKeys[i]) == true)
+            if (Player.input?.GetKeyDown(ClassKeys[i]) == true)
             {
-                string chosen = MatchController?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
+                string chosen = Player.MatchController?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
                 Loadouts.SelectClass(Engine.Prefs, Log, chosen);
-                if (myClass != chosen)
+                if (Player.myClass != chosen)
                 {
-                    myClass = chosen;
-                    CmdUpdateClass(chosen);
+                    Player.myClass = chosen;
+                    Player.CmdUpdateClass(chosen);
                 }
 
-                Log.Info("[PlayerControl] class " + myClass + " chosen for the next deployment");
+                Log.Info("[PlayerControl] class " + Player.myClass + " chosen for the next deployment");
             }
         }
     }
 
     /// <summary>Tab switches; G throws while a grenade is left; F takes the weapon looked at, which must stay close and ahead.</summary>
-    private void WeaponButtons()
+    internal void WeaponButtons()
     {
-        if (ButtonDown("G") && grenadeStates == 0 && obstacleTimer < 0f && !isReloading && grenadeButton is { Interactable: true })
+        if (Player.ButtonDown("G") && grenadeStates == 0 && Player.obstacleTimer < 0f && !isReloading && grenadeButton is { Interactable: true })
         {
             grenadeButton.Interactable = false;
             ThrowGrenade();
@@ -321,7 +328,7 @@ public partial class PlayerControl : IWeaponOwner
             {
                 pickUpWeapon = null;
             }
-            else if (ButtonDown("F") && grenadeStates == 0 && !isReloading)
+            else if (Player.ButtonDown("F") && grenadeStates == 0 && !isReloading)
             {
                 PickTheWeaponUp(target);
             }
@@ -329,7 +336,7 @@ public partial class PlayerControl : IWeaponOwner
     }
 
     /// <summary>A dropped weapon hit by the look ray near the soldier becomes the pick-up target.</summary>
-    private void TargetPickUp(in RaycastHit hit)
+    internal void TargetPickUp(in RaycastHit hit)
     {
         if (hit.RootTag == Tags.Weapon && hit.Root.GetComponent<Weapon>() is { } lying
             && Vector3.Distance(lying.Transform.Position, Transform.Position) <= 2f)
@@ -360,7 +367,7 @@ public partial class PlayerControl : IWeaponOwner
     {
         playerWeapon = weapon;
         currentWeapon = weapon;
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
             currentWeaponID = weapon?.id ?? -1;
         }
@@ -368,7 +375,7 @@ public partial class PlayerControl : IWeaponOwner
 
     private void RestartPullout(string state)
     {
-        if (weaponHolderAnim is { IsInitialized: true } holder && holder.GetClipLength(state) > 0f)
+        if (Player.weaponHolderAnim is { IsInitialized: true } holder && holder.GetClipLength(state) > 0f)
         {
             holder.Play(state, -1, 0f);
         }
@@ -377,7 +384,7 @@ public partial class PlayerControl : IWeaponOwner
     /// <summary>A first-person weapon of the library's table, inactive under the weapon holder, owned and counted.</summary>
     private Weapon? CreateFirstPerson(int id)
     {
-        var parent = weaponHolderAnim?.Transform ?? weaponTransform;
+        var parent = Player.weaponHolderAnim?.Transform ?? Player.weaponTransform;
         if (parent is null || CreateWeapon(Library?.weapons, id, parent) is not { } weapon)
         {
             return null;
@@ -391,14 +398,14 @@ public partial class PlayerControl : IWeaponOwner
     private void CreateProps()
     {
         var table = Library?.weaponsProp;
-        if (gunHolder is null || table is null)
+        if (Player.gunHolder is null || table is null)
         {
             return;
         }
 
         for (int id = 0; id < table.Length; id++)
         {
-            if (CreateWeapon(table, id, gunHolder) is { } prop)
+            if (CreateWeapon(table, id, Player.gunHolder) is { } prop)
             {
                 var model = prop.Stats;
                 prop.myPropPos = model.PropPosition;
@@ -432,13 +439,13 @@ public partial class PlayerControl : IWeaponOwner
     /// <summary>The local player's own props under the hand cast only shadows.</summary>
     private void PropsAsShadows()
     {
-        if (gunHolder is null)
+        if (Player.gunHolder is null)
         {
             return;
         }
 
         weaponRenderers.Clear();
-        gunHolder.GameObject.GetComponentsInChildren(weaponRenderers, true);
+        Player.gunHolder.GameObject.GetComponentsInChildren(weaponRenderers, true);
         foreach (var renderer in weaponRenderers)
         {
             renderer.ShadowMode = ShadowMode.ShadowsOnly;
@@ -448,14 +455,14 @@ public partial class PlayerControl : IWeaponOwner
     /// <summary>The prop in the hand at its carrying or running pose; the machine gun's bipod by stance.</summary>
     private void PoseProp()
     {
-        if (health <= 0 || shownProp is null || _anim is not { IsActiveAndEnabled: true })
+        if (Player.health <= 0 || shownProp is null || Player._anim is not { IsActiveAndEnabled: true })
         {
             return;
         }
 
         var t = shownProp.Transform;
-        t.LocalPosition = running ? shownProp.myRunPos : shownProp.myPropPos;
-        t.LocalRotation = Euler.ToRotation(running ? shownProp.myRunRot : shownProp.myPropRot);
+        t.LocalPosition = Player.running ? shownProp.myRunPos : shownProp.myPropPos;
+        t.LocalRotation = Euler.ToRotation(Player.running ? shownProp.myRunRot : shownProp.myPropRot);
         PoseBipod(shownProp);
     }
 
@@ -467,7 +474,7 @@ public partial class PlayerControl : IWeaponOwner
             return;
         }
 
-        bool prone = crouch == 2;
+        bool prone = Player.crouch == 2;
         legs[0].LocalRotation = Euler.ToRotation(prone ? 270f : 178f, 0f, 0f);
         legs[1].LocalRotation = Euler.ToRotation(180f, prone ? -210f : -185f, 180f);
         legs[2].LocalRotation = Euler.ToRotation(180f, prone ? 210f : 185f, -180f);
@@ -475,55 +482,55 @@ public partial class PlayerControl : IWeaponOwner
 
     string IWeaponOwner.Name => GameObject.Name;
 
-    string IWeaponOwner.Team => team;
+    string IWeaponOwner.Team => Player.team;
 
-    bool IWeaponOwner.IsLocal => isLocalPlayer;
+    bool IWeaponOwner.IsLocal => Player.isLocalPlayer;
 
     Transform IWeaponOwner.Body => Transform;
 
-    Vector3 IWeaponOwner.BodyVelocity => myRigidVel;
+    Vector3 IWeaponOwner.BodyVelocity => Player.myRigidVel;
 
-    Transform IWeaponOwner.AimTransform => localCam?.Transform ?? playerCam ?? Transform;
+    Transform IWeaponOwner.AimTransform => Player.localCam?.Transform ?? Player.playerCam ?? Transform;
 
     int IWeaponOwner.GunRayMask => GunMask;
 
-    float IWeaponOwner.isShooting => isShooting;
+    float IWeaponOwner.isShooting => Player.isShooting;
 
-    bool IWeaponOwner.aiming => aiming;
+    bool IWeaponOwner.aiming => Player.aiming;
 
-    bool IWeaponOwner.manualBoltAction => manualBoltAction;
+    bool IWeaponOwner.manualBoltAction => Player.manualBoltAction;
 
-    int IWeaponOwner.crouch => crouch;
+    int IWeaponOwner.crouch => Player.crouch;
 
-    bool IWeaponOwner.running => running;
+    bool IWeaponOwner.running => Player.running;
 
-    float IWeaponOwner.LookPitch => _lookDir.X;
+    float IWeaponOwner.LookPitch => Player._lookDir.X;
 
-    float IWeaponOwner.accuracy { get => accuracy; set => accuracy = value; }
+    float IWeaponOwner.accuracy { get => Player.accuracy; set => Player.accuracy = value; }
 
-    Vector2 IWeaponOwner.recoilSpring { get => recoilSpring; set => recoilSpring = value; }
+    Vector2 IWeaponOwner.recoilSpring { get => Player.recoilSpring; set => Player.recoilSpring = value; }
 
     Vector3 IWeaponOwner.weaponKick { get => weaponKick; set => weaponKick = value; }
 
-    float IWeaponOwner.camShake { get => camShake; set => camShake = value; }
+    float IWeaponOwner.camShake { get => Player.camShake; set => Player.camShake = value; }
 
-    float IWeaponOwner.localCamDist => isLocalPlayer ? 0f : localCamDist;
+    float IWeaponOwner.localCamDist => Player.isLocalPlayer ? 0f : Player.localCamDist;
 
-    bool IWeaponOwner.isUnderWater => isUnderWater;
+    bool IWeaponOwner.isUnderWater => Player.isUnderWater;
 
-    string IWeaponOwner.myClass => myClass;
+    string IWeaponOwner.myClass => Player.myClass;
 
-    bool IWeaponOwner.NearestLodShown => lods[0] is { ActiveSelf: true };
+    bool IWeaponOwner.NearestLodShown => Player.lods[0] is { ActiveSelf: true };
 
     AudioSource? IWeaponOwner.gunSoundClose => gunSoundClose;
 
     AudioSource? IWeaponOwner.gunSoundSub => gunSoundSub;
 
-    Animator? IWeaponOwner.BodyAnimator => _anim;
+    Animator? IWeaponOwner.BodyAnimator => Player._anim;
 
-    Animator? IWeaponOwner.CameraAnimator => _camAnim;
+    Animator? IWeaponOwner.CameraAnimator => Player._camAnim;
 
-    void IWeaponOwner.ReportShot(Vector3 direction) => Reports?.ReportShot(this, direction);
+    void IWeaponOwner.ReportShot(Vector3 direction) => Reports?.ReportShot(Player, direction);
 
-    void IWeaponOwner.CallAnimation(string state) => Reports?.ReportBodyState(this, state);
+    void IWeaponOwner.CallAnimation(string state) => Reports?.ReportBodyState(Player, state);
 }
