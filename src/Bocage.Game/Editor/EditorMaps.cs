@@ -5,6 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.World;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Editor;
 
@@ -101,7 +102,7 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
         }
     }
 
-    public void ExitMap() => Engine.Scenes.Load(Scenes.GameScenes.StartUp);
+    public void ExitMap() => Engine.Scenes.Load(SceneNames.StartUp);
 
     /// <summary>Rebuilds the cards of the map folders, the folder listed last first.</summary>
     public void GetMapList()

@@ -4,6 +4,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Hud;
 using Bocage.Game.Server;
 using Bocage.Game.World;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Menu;
 
@@ -98,7 +99,7 @@ public sealed class MainPage : MenuPart, IPlayerLine
         bannedNote.GameObject.SetActive(false);
         MenuWidgets.Button(page, "Discord", "DISCORD", 60f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("discord"), fontSize: 14f);
         MenuWidgets.Button(page, "Website", "WEBSITE", 180f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("website"), fontSize: 14f);
-        MenuWidgets.Button(page, "Editor", "MAP EDITOR", 300f, 650f, 110f, 30f, () => LoadScene(Scenes.EditorScene.Name), fontSize: 14f);
+        MenuWidgets.Button(page, "Editor", "MAP EDITOR", 300f, 650f, 110f, 30f, () => LoadScene(SceneNames.Editor), fontSize: 14f);
         xpText = MenuWidgets.Label(page, "XP", string.Empty, 900f, 24f, 356f, 30f, 18f, TextAnchor.MiddleRight, MenuWidgets.Khaki);
         MenuWidgets.Label(page, "Version", "v" + GameVersion.Current, 1000f, 684f, 256f, 24f, 14f, TextAnchor.MiddleRight, MenuWidgets.Muted);
     }

@@ -19,7 +19,7 @@ namespace Bocage.Game.Scenes;
 /// </summary>
 public static class EditorScene
 {
-    public const string Name = "editor";
+    public const string Name = SceneNames.Editor;
 
     public static void Build(Scene scene)
     {

@@ -1,16 +1,17 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Moderation;
 using Bocage.Game.Scenes.Dev;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Scenes;
 
 /// <summary>Registers every scene of the game with an engine, and the server's bans and admins that its sessions read.</summary>
 public static class GameScenes
 {
-    public const string Empty = "empty";
-    public const string Game = "game";
-    public const string StartUp = "startup";
-    public const string Menu = "menu";
+    public const string Empty = SceneNames.Empty;
+    public const string Game = SceneNames.Game;
+    public const string StartUp = SceneNames.StartUp;
+    public const string Menu = SceneNames.Menu;
 
     public static void RegisterAll(GameEngine engine)
     {

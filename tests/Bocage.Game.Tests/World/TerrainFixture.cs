@@ -96,7 +96,10 @@ public sealed class TerrainFixture : IDisposable
     /// <summary>Steps frames until the collider has swapped in its rebuild (the job runs on the thread pool).</summary>
     public void WaitForCollider()
     {
-        for (int i = 0; i < 500 && Terrain.isBakingMeshCollision; i++)
+        // A deadline in real time, not a count of frames: with every test running at once the pool's
+        // threads come late, and a busy machine can take seconds to start the job.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (Terrain.isBakingMeshCollision && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             Engine.Step(0.02f);
