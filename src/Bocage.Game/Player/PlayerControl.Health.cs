@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
