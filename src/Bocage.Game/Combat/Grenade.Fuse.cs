@@ -1,5 +1,3 @@
-using Bocage.Game.Player;
-
 namespace Bocage.Game.Combat;
 
 public sealed partial class Grenade : IGrenadeFuse
@@ -7,7 +5,7 @@ public sealed partial class Grenade : IGrenadeFuse
     /// <summary>A player thrower is credited with the blast; a bot's grenades name their bot themselves.</summary>
     public void Arm(IWeaponOwner owner, float fuse, bool isDummy)
     {
-        theOwner = owner as PlayerControl;
+        theOwner = owner as ICombatant;
         timer = fuse;
         this.isDummy = isDummy;
         _explosionSent = false;

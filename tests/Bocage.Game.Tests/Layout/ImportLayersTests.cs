@@ -5,15 +5,6 @@ public sealed class ImportLayersTests
     /// <summary>Imports still to be cut, each removed from here as its cut lands; the goal is an empty list.</summary>
     private static readonly string[] Pending =
     {
-        "Combat/Grenade.Explosion.cs: Combat imports Bots",
-        "Combat/Grenade.Explosion.cs: Combat imports Player",
-        "Combat/Grenade.Fuse.cs: Combat imports Player",
-        "Combat/Grenade.cs: Combat imports Bots",
-        "Combat/Grenade.cs: Combat imports Player",
-        "Combat/GrenadeReach.cs: Combat imports Player",
-        "Combat/ShotDirection.cs: Combat imports Player",
-        "Combat/TankSeat.cs: Combat imports Player",
-        "Combat/Weapon.Held.cs: Combat imports Player",
         "Combat/Weapon.cs: Combat imports Frontend",
         "Editor/EditorPanels.Logic.cs: Editor imports Frontend",
         "Editor/EditorPanels.Maps.cs: Editor imports Frontend",
