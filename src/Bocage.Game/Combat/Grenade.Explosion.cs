@@ -5,6 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Combat;
 

@@ -92,13 +92,6 @@ public sealed class ImportLayersTests
         "Scenes/GameScene.cs: Scenes imports Frontend",
         "Scenes/MenuScene.cs: Scenes imports Frontend",
         "Scenes/StartUpScene.cs: Scenes imports Frontend",
-        "World/Flag.cs: World imports Combat",
-        "World/MapManager.Flags.cs: World imports Bots",
-        "World/MapManager.Flags.cs: World imports Combat",
-        "World/MapManager.Flags.cs: World imports Match",
-        "World/MapManager.Flags.cs: World imports Player",
-        "World/MapManager.Flags.cs: World imports Presentation",
-        "World/MapManager.Loading.cs: World imports Presentation",
     };
 
     [Fact]
