@@ -1,3 +1,4 @@
+using Bocage.Engine.Core;
 using Bocage.Game.Combat;
 using Bocage.Game.Player;
 
@@ -30,11 +31,34 @@ public sealed class NpcCombatants : ICombatants, IHitReporter
         }
     }
 
+    public ILocalCombatant? DeployedLocalPlayer
+    {
+        get
+        {
+            foreach (var player in manager.players.Values)
+            {
+                if (player.isLocalPlayer && player.ready)
+                {
+                    return player;
+                }
+            }
+
+            return null;
+        }
+    }
+
     public bool IsServer => manager.IsHost;
+
+    public IEnumerable<ICombatant> Players => manager.players.Values;
+
+    public IEnumerable<ICombatant> Npcs => manager.npcs.Values;
 
     public ICombatant? FindPlayer(string objectName) => manager.players.GetValueOrDefault(objectName) as ICombatant;
 
     public ICombatant? FindNpc(string objectName) => manager.GetNpc(objectName);
+
+    public bool IsDeadSoldier(GameObject root) =>
+        root.GetComponent<PlayerControl>() is { health: <= 0 } || root.GetComponent<NpcControl>() is { health: <= 0 };
 
     public void ReportHit(in HitReport report)
     {

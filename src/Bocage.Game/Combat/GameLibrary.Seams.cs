@@ -1,11 +1,15 @@
 using System.Numerics;
+using Bocage.Engine.Graphics;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Combat;
 
-/// <summary>What the match's rules reach through the library: the weapon limits and the explosion of an announced blast.</summary>
-public sealed partial class GameLibrary : IExplosionEffects
+/// <summary>What the match's rules and the flags reach through the library: the weapon limits, the explosion of an announced blast and the banner pictures.</summary>
+public sealed partial class GameLibrary : IExplosionEffects, IFlagBanners
 {
     private readonly WeaponLimits weaponLimits = new();
+
+    IReadOnlyList<Texture> IFlagBanners.teamsFlag => teamsFlag;
 
     public void ExplodeDummy(string team, Vector3 point) => GrenadeFactory.Explosion(GameObject.Scene, team, point);
 
@@ -14,6 +18,7 @@ public sealed partial class GameLibrary : IExplosionEffects
         var scene = GameObject.Scene;
         scene.Register<IWeaponTable>(weaponLimits);
         scene.Register<IExplosionEffects>(this);
+        scene.Register<IFlagBanners>(this);
     }
 
     private void UnregisterSeams()
@@ -21,5 +26,6 @@ public sealed partial class GameLibrary : IExplosionEffects
         var scene = GameObject.Scene;
         scene.Unregister<IWeaponTable>(weaponLimits);
         scene.Unregister<IExplosionEffects>(this);
+        scene.Unregister<IFlagBanners>(this);
     }
 }

@@ -3,10 +3,9 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
-using Bocage.Game.Bots;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Combat;
 
@@ -75,6 +74,7 @@ public sealed partial class Grenade
         var position = Transform.Position;
         var physics = PhysicsWorld.Of(Engine);
         int count = physics.OverlapSphere(position, explosionRadius, pushed, PushMask);
+        var combatants = Scene.Get<ICombatants>();
         for (int i = 0; i < count; i++)
         {
             if (pushed[i].AttachedRigidbody is not { IsKinematic: false } body)
@@ -82,7 +82,7 @@ public sealed partial class Grenade
                 continue;
             }
 
-            bool dead = IsDeadSoldier(pushed[i].Transform.Root.GameObject);
+            bool dead = combatants?.IsDeadSoldier(pushed[i].Transform.Root.GameObject) == true;
             body.AddExplosionForce(dead ? 300f : 50f, position, explosionRadius, dead ? 20f : 5f, ForceMode.Impulse);
         }
 
@@ -139,7 +139,4 @@ public sealed partial class Grenade
         source.Pitch = Engine.Random.Range(0.95f, 1.05f) * Time.TimeScale;
         source.PlayDelayed(SoundDelay);
     }
-
-    private static bool IsDeadSoldier(GameObject root) =>
-        root.GetComponent<PlayerControl>() is { health: <= 0 } || root.GetComponent<NpcControl>() is { health: <= 0 };
 }

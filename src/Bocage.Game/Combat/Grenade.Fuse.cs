@@ -1,5 +1,4 @@
-using Bocage.Game.Player;
-
+using Bocage.Engine.Core;
 namespace Bocage.Game.Combat;
 
 public sealed partial class Grenade : IGrenadeFuse
@@ -7,7 +6,7 @@ public sealed partial class Grenade : IGrenadeFuse
     /// <summary>A player thrower is credited with the blast; a bot's grenades name their bot themselves.</summary>
     public void Arm(IWeaponOwner owner, float fuse, bool isDummy)
     {
-        theOwner = (owner as Bocage.Engine.Core.Component)?.GetComponent<PlayerControl>();
+        theOwner = (owner as Component)?.GetComponent<ICombatant>();
         timer = fuse;
         this.isDummy = isDummy;
         _explosionSent = false;

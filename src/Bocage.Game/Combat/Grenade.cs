@@ -1,8 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
-using Bocage.Game.Bots;
-using Bocage.Game.Player;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Combat;
@@ -38,8 +36,8 @@ public sealed partial class Grenade : Component
     public Collider? _col;
     public float timer;
     public bool isDummy;
-    public PlayerControl? theOwner;
-    public NpcControl? theBotOwner;
+    public ICombatant? theOwner;
+    public ICombatant? theBotOwner;
     public bool _explosionSent;
 
     /// <summary>"grenade_M24" for a stick grenade, else "grenade".</summary>
@@ -97,8 +95,9 @@ public sealed partial class Grenade : Component
     /// <summary>Measures the blast, sends the report through the local player, and removes the grenade.</summary>
     public void SendExplosion()
     {
-        var reporter = LocalPlayer()?.GetComponent<IExplosionReporter>();
-        if (reporter is not null)
+        var combatants = Scene.Get<ICombatants>();
+        var reporter = (combatants?.LocalPlayer as Component)?.GetComponent<IExplosionReporter>();
+        if (combatants is not null && reporter is not null)
         {
             if (_col is not null)
             {
@@ -106,7 +105,7 @@ public sealed partial class Grenade : Component
             }
 
             var victims = new List<ExplosionVictim>();
-            GrenadeBlast.Measure(PhysicsWorld.Of(Engine), Transform.Position, explosionRadius, Targets(), victims);
+            GrenadeBlast.Measure(PhysicsWorld.Of(Engine), Transform.Position, explosionRadius, Targets(combatants), victims);
             string owner = theBotOwner is not null ? theBotOwner.Name : theOwner?.Name ?? string.Empty;
             reporter.CmdDamageAll(DamageReport.FormatDamageData(victims), GrenadeType, DamageReport.FormatEventPos(Transform.Position), owner);
         }
@@ -115,29 +114,16 @@ public sealed partial class Grenade : Component
     }
 
     /// <summary>Every registered player, then every bot, in registry order.</summary>
-    private IEnumerable<BlastTarget> Targets()
+    private static IEnumerable<BlastTarget> Targets(ICombatants combatants)
     {
-        foreach (var player in PlayersManager.For(Engine).players.Values)
+        foreach (var player in combatants.Players)
         {
-            yield return new BlastTarget(player.Name, player.Transform.Position);
+            yield return new BlastTarget(player.Name, player.Position);
         }
 
-        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
+        foreach (var npc in combatants.Npcs)
         {
-            yield return new BlastTarget(npc.Name, npc.Transform.Position);
+            yield return new BlastTarget(npc.Name, npc.Position);
         }
-    }
-
-    private PlayerControl? LocalPlayer()
-    {
-        foreach (var player in PlayersManager.For(Engine).players.Values)
-        {
-            if (player.isLocalPlayer)
-            {
-                return player;
-            }
-        }
-
-        return null;
     }
 }

@@ -1,5 +1,3 @@
-using Bocage.Game.Player;
-
 namespace Bocage.Game.Combat;
 
 /// <summary>

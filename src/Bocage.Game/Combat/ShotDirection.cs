@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Net;
-using Bocage.Game.Player;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Combat;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
-using Bocage.Game.Player;
 
 namespace Bocage.Game.Combat;
 
@@ -19,7 +18,7 @@ public sealed class TankSeat : Component
     public Camera? chaseCamera;
 
     /// <summary>The player riding here on this device, if any.</summary>
-    public PlayerControl? Driver { get; private set; }
+    public ILocalCombatant? Driver { get; private set; }
 
     protected override void Awake()
     {
@@ -61,10 +60,10 @@ public sealed class TankSeat : Component
         view.LookAt(hull.Position + new Vector3(0f, 1.5f, 0f) + flat * 4f);
     }
 
-    public void Enter(PlayerControl player)
+    public void Enter(ILocalCombatant player)
     {
         Driver = player;
-        player.GetComponent<IVehicleRider>()?.EnterVehicle(seat!);
+        (player as Component)?.GetComponent<IVehicleRider>()?.EnterVehicle(seat!);
         tank!.controlable = true;
         if (chaseCamera is not null)
         {
@@ -86,21 +85,11 @@ public sealed class TankSeat : Component
         }
 
         var hull = tank.Transform;
-        player.GetComponent<IVehicleRider>()?.LeaveVehicle(hull.Position - hull.Right * 2.5f + new Vector3(0f, 0.5f, 0f));
+        (player as Component)?.GetComponent<IVehicleRider>()?.LeaveVehicle(hull.Position - hull.Right * 2.5f + new Vector3(0f, 0.5f, 0f));
     }
 
-    private PlayerControl? LocalPlayerInRange()
-    {
-        foreach (var player in PlayersManager.For(Engine).players.Values)
-        {
-            if (player.isLocalPlayer && player.ready && DistanceToHull(player.Transform.Position) <= EnterRange)
-            {
-                return player;
-            }
-        }
-
-        return null;
-    }
+    private ILocalCombatant? LocalPlayerInRange() =>
+        Scene.Get<ICombatants>()?.DeployedLocalPlayer is { } player && DistanceToHull(player.Position) <= EnterRange ? player : null;
 
     /// <summary>Metres from a point to the hull's box.</summary>
     private float DistanceToHull(Vector3 point)

@@ -1,5 +1,3 @@
-using Bocage.Game.Player;
-
 namespace Bocage.Game.Combat;
 
 /// <summary>The gun as the soldier's controls see the one in its hand.</summary>

@@ -3,7 +3,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Editor;

@@ -94,6 +94,7 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Register<IMatchControls>(this);
         Scene.Register<IMatchPlayers>(this);
         Scene.Register<IMatchReportChecks>(this);
+        Scene.Register<IFlagSoldiers>(this);
     }
 
     private void UnregisterSeams()
@@ -106,5 +107,6 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Unregister<IMatchControls>(this);
         Scene.Unregister<IMatchPlayers>(this);
         Scene.Unregister<IMatchReportChecks>(this);
+        Scene.Unregister<IFlagSoldiers>(this);
     }
 }

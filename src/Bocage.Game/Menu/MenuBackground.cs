@@ -5,6 +5,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Menu;
 

@@ -4,10 +4,12 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using InputSystem = Bocage.Engine.Input.Input;
-using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
 

@@ -6,6 +6,7 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;

@@ -6,6 +6,7 @@ using Bocage.Game.Combat;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Player;
 

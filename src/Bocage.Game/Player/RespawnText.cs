@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bocage.Game.Match.Texts;
 
 namespace Bocage.Game.Player;
 

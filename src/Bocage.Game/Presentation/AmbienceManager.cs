@@ -15,7 +15,7 @@ namespace Bocage.Game.Presentation;
 /// camera and the ambient loops. A preset is applied only when either setting changes; the shaders
 /// read it through the shader globals.
 /// </summary>
-public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
+public sealed class AmbienceManager : Component, IAmbience, IGroundCondition, IMapWeather
 {
     /// <summary>Metres above and ahead of the camera where the rain or snow falls from.</summary>
     public const float ParticleOffset = 10f;
@@ -108,6 +108,10 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
 
     TerrainCondition IGroundCondition.terrainCondition => terrainCondition;
 
+    WeatherCondition IMapWeather.weatherCondition { get => weatherCondition; set => weatherCondition = value; }
+
+    TerrainCondition IMapWeather.terrainCondition { get => terrainCondition; set => terrainCondition = value; }
+
     /// <summary>The camera the ambience follows: the main camera, fetched again when the remembered one is gone or inactive.</summary>
     public Camera? GetCamera()
     {
@@ -124,6 +128,7 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
         GameObject.Scene.Register(this);
         GameObject.Scene.Register<IAmbience>(this);
         GameObject.Scene.Register<IGroundCondition>(this);
+        GameObject.Scene.Register<IMapWeather>(this);
         roomToneSound ??= LoopSource("RoomTone");
         weatherSound ??= LoopSource("WeatherSound");
 
@@ -201,6 +206,7 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition
         GameObject.Scene.Unregister(this);
         GameObject.Scene.Unregister<IAmbience>(this);
         GameObject.Scene.Unregister<IGroundCondition>(this);
+        GameObject.Scene.Unregister<IMapWeather>(this);
     }
 
     private static void Follow(ParticleEmitter? emitter, bool on, Camera camera)

@@ -10,6 +10,7 @@ using Bocage.Game.Content.Soldier;
 using Bocage.Game.Content.Weapons;
 using Bocage.Game.Menu;
 using Bocage.Game.Presentation;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Combat;
 using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Types;
 

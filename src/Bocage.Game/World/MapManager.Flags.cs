@@ -2,13 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
-using Bocage.Game.Bots;
-using Bocage.Game.Combat;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
-using Bocage.Game.Presentation;
 
 namespace Bocage.Game.World;
 
@@ -61,15 +56,15 @@ public sealed partial class MapManager : ISpawnPoints
             return;
         }
 
-        var match = Scene.Get<GameManager>();
+        var soldiers = Scene.Get<IFlagSoldiers>();
         var camera = GetCamera();
-        var teamsFlag = Scene.Get<GameLibrary>()?.teamsFlag ?? Array.Empty<Texture>();
+        var teamsFlag = Scene.Get<IFlagBanners>()?.teamsFlag ?? Array.Empty<Texture>();
         var wind = WeatherPresets.For(weatherCondition).FlagWind;
         foreach (var flag in flags)
         {
-            if (match is not null)
+            if (soldiers is not null)
             {
-                Capture(flag, match);
+                Capture(flag, soldiers);
             }
 
             bool near = camera is not null && Vector3.Distance(camera.Transform.Position, flag.Transform.Position) < ClothRange;
@@ -77,61 +72,31 @@ public sealed partial class MapManager : ISpawnPoints
         }
     }
 
-    private void Capture(Flag flag, GameManager match)
+    private void Capture(Flag flag, IFlagSoldiers soldiers)
     {
         var at = flag.Transform.Position;
-        int blue = 0, red = 0;
-        foreach (var player in PlayersManager.For(Engine).players.Values)
+        soldiers.CountNear(at, FlagCapture.Radius, out int blue, out int red, out bool localNear);
+        if (localNear && FlagCapture.EarnsCaptureReward(flag.flagFill))
         {
-            if (player.isLocalPlayer)
-            {
-                match.localPlayer = player;
-            }
-
-            // Only soldiers on the field hold ground: a player waiting to deploy is not there.
-            if (!player.ready || player.health <= 0 || Vector3.Distance(player.Transform.Position, at) >= FlagCapture.Radius)
-            {
-                continue;
-            }
-
-            if (player.team == Teams.Blue)
-            {
-                blue++;
-            }
-            else
-            {
-                red++;
-            }
-
-            if (player == match.localPlayer && FlagCapture.EarnsCaptureReward(flag.flagFill))
-            {
-                match.AddScoreFeedHistory(flag.Name, FlagCapture.CaptureFeed, FlagCapture.CaptureXp);
-            }
-        }
-
-        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
-        {
-            if (npc.health >= 1 && Vector3.Distance(npc.Transform.Position, at) < FlagCapture.Radius)
-            {
-                blue += npc.team == Teams.Blue ? 1 : 0;
-                red += npc.team == Teams.Blue ? 0 : 1;
-            }
+            Scene.Get<IMatchFeeds>()?.AddScoreFeedHistory(flag.Name, FlagCapture.CaptureFeed, FlagCapture.CaptureXp);
         }
 
         flag.flagFill = FlagCapture.Step(flag.flagFill, blue, red);
-        if (match.localPlayer is { } local && local.Health.choosenSpawnPos == at && !FlagCapture.HeldBy(flag.flagFill, local.team))
+        if (soldiers.LocalTeam is { } team && soldiers.LocalSpawnChoice == at && !FlagCapture.HeldBy(flag.flagFill, team))
         {
-            match.SuggestRespawnPoint();
+            Scene.Get<IRespawnRules>()?.SuggestRespawnPoint();
         }
     }
 
     /// <summary>Puts every flag's marker over its flag, sized by distance and tinted by its state.</summary>
     public void Update3DFlag()
     {
-        var match = Scene.Get<GameManager>();
+        var soldiers = Scene.Get<IFlagSoldiers>();
+        var overviewCamera = Scene.Get<IMatchView>()?.sceneCamera;
+        var colours = Scene.Get<ITeamColours>();
         var camera = GetCamera();
-        var blueSide = match?.blueColor ?? Color.Blue;
-        var redSide = match?.redColor ?? Color.Red;
+        var blueSide = colours?.blueColor ?? Color.Blue;
+        var redSide = colours?.redColor ?? Color.Red;
         float f = Math.Clamp(Engine.Screen.Height / 480, 0.5f, 2f);
         float dt = Time.DeltaTime;
         for (int i = 0; i < flagsUI.Count && i < flags.Count; i++)
@@ -141,11 +106,11 @@ public sealed partial class MapManager : ISpawnPoints
             var anchor = flag.Transform.Position;
             var screen = WorldToScreenPoint(anchor);
             marker._rect.AnchoredPosition = new Vector2(screen.X, Engine.Screen.Height - screen.Y);
-            if (camera is not null && match is not null)
+            if (camera is not null && soldiers is not null)
             {
                 float c = Math.Clamp(Vector3.Distance(camera.Transform.Position, anchor) / 200f, 0.5f, 0.8f);
-                bool overview = camera == match.sceneCamera;
-                if (match.localPlayer is { aiming: true })
+                bool overview = camera == overviewCamera;
+                if (soldiers.LocalAiming)
                 {
                     marker.canvasGroup.Alpha = 0.1f;
                 }
@@ -157,7 +122,7 @@ public sealed partial class MapManager : ISpawnPoints
                 else
                 {
                     marker._rect.Scale = new Vector2((1.25f - c) * f * MarkerZoom);
-                    marker.canvasGroup.Alpha = match.localPlayer is { } player && player.Health.spawnPos != Vector3.Zero ? 0f : 0.8f;
+                    marker.canvasGroup.Alpha = soldiers.LocalSpawnPosition != Vector3.Zero ? 0f : 0.8f;
                 }
             }
 
@@ -192,15 +157,15 @@ public sealed partial class MapManager : ISpawnPoints
 
     private void FlagPressed(Flag flag)
     {
-        if (Scene.Get<GameManager>() is not { localPlayer: { } player } match || player.Health.respawnTimer > 0f || match.bottomBannerAlpha != 1f)
+        if (Scene.Get<IFlagSoldiers>() is not { LocalTeam: { } team } soldiers || soldiers.LocalRespawnTimer > 0f
+            || Scene.Get<IMatchState>()?.bottomBannerAlpha != 1f)
         {
             return;
         }
 
-        if (FlagCapture.HeldBy(flag.flagFill, player.team))
+        if (FlagCapture.HeldBy(flag.flagFill, team))
         {
-            player.Health.choosenSpawnPos = flag.Transform.Position;
-            player.Health.choosenSpawnRot = flag.Transform.EulerAngles;
+            soldiers.ChooseSpawn(flag.Transform.Position, flag.Transform.EulerAngles);
         }
     }
 

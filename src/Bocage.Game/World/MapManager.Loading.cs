@@ -7,7 +7,6 @@ using Bocage.Game.Content;
 using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Presentation;
 
 namespace Bocage.Game.World;
 
@@ -190,7 +189,7 @@ public sealed partial class MapManager
             case MapLineKind.WeatherCondition:
                 var weather = (WeatherCondition)(int)line.Value;
                 weatherCondition = weather;
-                if (Scene.Get<AmbienceManager>() is { } ambience)
+                if (Scene.Get<IMapWeather>() is { } ambience)
                 {
                     ambience.weatherCondition = weather;
                 }
@@ -203,7 +202,7 @@ public sealed partial class MapManager
                 break;
             case MapLineKind.TerrainCondition:
                 var ground = (TerrainCondition)(int)line.Value;
-                if (Scene.Get<AmbienceManager>() is { } weatherManager)
+                if (Scene.Get<IMapWeather>() is { } weatherManager)
                 {
                     weatherManager.terrainCondition = ground;
                 }

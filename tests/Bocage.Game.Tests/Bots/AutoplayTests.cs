@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Game.Bots;
+using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Rules;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Tests.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Net;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
 

@@ -1,3 +1,4 @@
+using Bocage.Game.Combat;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Tests.Rig;

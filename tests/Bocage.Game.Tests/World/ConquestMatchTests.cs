@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Hud;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
@@ -70,6 +71,48 @@ public sealed class ConquestMatchTests
         Assert.Equal(0f, clientB.flagFill);
         rig.Run(3.2f);
         Assert.InRange(clientA.flagFill, 0.8f, 1f);
+    }
+
+    [Fact]
+    public void The_flags_count_makes_the_match_know_its_local_player_and_tells_whether_it_stands_near()
+    {
+        using var rig = Conquest();
+        Assert.True(rig.Start());
+        var match = rig.Host.Match!;
+        var local = Field(rig.Host.LocalPlayer!, Teams.Blue, FlagA + new Vector3(5f, 0f, 0f));
+        Field(rig.Host.Players.Values.Single(p => p != local), Teams.Red, FlagB);
+        match.localPlayer = null;
+        IFlagSoldiers soldiers = match;
+
+        soldiers.CountNear(FlagA, FlagCapture.Radius, out int blue, out int red, out bool near);
+        Assert.Same(local, match.localPlayer);
+        Assert.Equal((1, 0, true), (blue, red, near));
+
+        soldiers.CountNear(FlagB, FlagCapture.Radius, out blue, out red, out near);
+        Assert.Equal((0, 1, false), (blue, red, near));
+        Assert.Equal(Teams.Blue, soldiers.LocalTeam);
+    }
+
+    [Fact]
+    public void A_spawn_chosen_through_the_flags_is_the_local_players()
+    {
+        using var rig = Conquest();
+        Assert.True(rig.Start());
+        var match = rig.Host.Match!;
+        var local = rig.Host.LocalPlayer!;
+        IFlagSoldiers soldiers = match;
+
+        match.localPlayer = null;
+        soldiers.ChooseSpawn(FlagB, new Vector3(0f, 90f, 0f));
+        Assert.Null(soldiers.LocalTeam);
+        Assert.Equal(Vector3.Zero, soldiers.LocalSpawnChoice);
+        Assert.NotEqual(FlagB, local.Health.choosenSpawnPos);
+
+        match.localPlayer = local;
+        soldiers.ChooseSpawn(FlagB, new Vector3(0f, 90f, 0f));
+        Assert.Equal(FlagB, local.Health.choosenSpawnPos);
+        Assert.Equal(new Vector3(0f, 90f, 0f), local.Health.choosenSpawnRot);
+        Assert.Equal(FlagB, soldiers.LocalSpawnChoice);
     }
 
     [Fact]

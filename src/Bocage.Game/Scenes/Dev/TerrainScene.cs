@@ -4,7 +4,6 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Scenes.Dev;

@@ -2,9 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
-using Bocage.Game.World;
 
-namespace Bocage.Game.Presentation;
+namespace Bocage.Game.World;
 
 /// <summary>The weather presets, one row per <see cref="WeatherCondition"/> in its order, and the ambient sounds that go with them.</summary>
 public static class WeatherPresets

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bocage.Game.Combat;
+namespace Bocage.Game.World;
 
 /// <summary>A flag's cloth as a blast pushes it; conquest flags that have a cloth implement it.</summary>
 public interface IFlagCloth

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Player;
+namespace Bocage.Game.Combat;
 
 /// <summary>The timing and strength of a soldier's grenade throw.</summary>
 public static class GrenadeThrow

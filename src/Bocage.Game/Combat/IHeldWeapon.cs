@@ -1,4 +1,4 @@
-namespace Bocage.Game.Player;
+namespace Bocage.Game.Combat;
 
 /// <summary>
 /// What the soldier's controls read of the first-person weapon in its hand and ask of it. The

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
-namespace Bocage.Game.Presentation;
+namespace Bocage.Game.World;
 
 /// <summary>
 /// A weather preset's light and fog put straight on a scene, for scenes without a weather manager (the

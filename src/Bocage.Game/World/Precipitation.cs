@@ -1,4 +1,4 @@
-namespace Bocage.Game.Presentation;
+namespace Bocage.Game.World;
 
 /// <summary>What falls around the camera under a weather preset.</summary>
 public enum Precipitation

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Bocage.Game.Match.Texts;
 
-namespace Bocage.Game.Player;
+namespace Bocage.Game.Match.Texts;
 
 /// <summary>
 /// Three numbers separated by commas, as positions travel in texts ("12.3, 4.0, -7.5" or "12.3,4.0,-7.5").

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Match.Types;
-using Bocage.Game.World;
 
-namespace Bocage.Game.Presentation;
+namespace Bocage.Game.World;
 
 /// <summary>
 /// Everything about one <see cref="WeatherCondition"/>: the sky picture with its turn, haze, exposure
 /// and flare, the sun, ambient light and fog, the wind on foliage and on flag banners, what falls
 /// from the sky, the two ambient loops, and the ground it usually comes with. Clip and flare numbers
-/// index <see cref="AmbienceManager.weatherSoundClips"/> and <see cref="AmbienceManager.lensFlares"/>;
-/// a negative number means none.
+/// index the weather manager's sound clips and lens flares; a negative number means none.
 /// </summary>
 public sealed record WeatherPreset
 {
