@@ -48,17 +48,10 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     public PlayerControl? localPlayer;
     public int switchTeamCount;
     public float switchClassCoolDown;
-    public int localScore;
-    public int overallScore;
     public int currentScore;
     public float smoothOverallScore;
     public string terrainExplosionsRecord = string.Empty;
-    public float warIntensity;
-    public float muffleSound;
     public float playedLongEnough;
-
-    /// <summary>The ear-ringing sound of the scene, when it has one.</summary>
-    public Bocage.Engine.Audio.AudioSource? earRing;
 
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
     public Dictionary<string, PlayerControl> players = null!;
@@ -83,8 +76,23 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
-        Moderation = GameObject.AddComponent<MatchModeration>();
+        AddParts();
     }
+
+    /// <summary>The components of this object that own a concern each; the controller relays into them.</summary>
+    private void AddParts()
+    {
+        Moderation = GameObject.AddComponent<MatchModeration>();
+        Part(ref feeds);
+        Part(ref viewFx);
+    }
+
+    /// <summary>
+    /// A part, added on first use: a scene may hand the controller its sun and sea before the object is
+    /// active, while the controller has not woken yet.
+    /// </summary>
+    private T Part<T>(ref T? part)
+        where T : Component, new() => part ??= GameObject.AddComponent<T>();
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
@@ -107,7 +115,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Time.TimeScale = 1f;
         currentTime = MAX_TIME * 60f;
         activeCamera = sceneCamera;
-        SetupScoreFeed();
+        Feeds.SetupScoreFeed();
         if (Session?.IsServer == true)
         {
             SetupGame();
