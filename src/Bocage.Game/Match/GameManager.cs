@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
@@ -14,7 +15,7 @@ namespace Bocage.Game.Match;
 /// The match controller of the game scene: match settings and state, the clock and its end, the
 /// result screen and leaving. The host decides; clients copy the host's texts.
 /// </summary>
-public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
+public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChargeHost
 {
     public const float DedicatedServerWaitTime = 15f;
     public const float PlayerHostWaitTime = 4f;
@@ -67,6 +68,13 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
 
     public bool pauseMenuShown { get; private set; }
 
+    /// <summary>The soldiers' charge, a component of this object.</summary>
+    public SoldierCharge Charge { get; private set; } = null!;
+
+    PlayerControl? IChargeHost.LocalPlayer => localPlayer;
+
+    Camera? IChargeHost.ActiveCamera => activeCamera;
+
     protected override void Awake()
     {
         Scene.Register(this);
@@ -85,6 +93,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Moderation = GameObject.AddComponent<MatchModeration>();
         Part(ref feeds);
         Part(ref viewFx);
+        Charge = GameObject.AddComponent<SoldierCharge>();
     }
 
     /// <summary>
@@ -130,7 +139,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         while (true)
         {
             Hud?.SetClock(MatchFormat.ClockLabel(waitTimer, currentTime));
-            CheckPotentialCharge();
+            Charge.CheckPotentialCharge();
             yield return HalfSecond;
         }
     }
