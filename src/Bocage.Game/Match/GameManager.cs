@@ -51,7 +51,6 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChar
     public float switchClassCoolDown;
     public int currentScore;
     public float smoothOverallScore;
-    public string terrainExplosionsRecord = string.Empty;
     public float playedLongEnough;
 
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
@@ -93,6 +92,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChar
         Moderation = GameObject.AddComponent<MatchModeration>();
         Part(ref feeds);
         Part(ref viewFx);
+        Part(ref explosions);
         Charge = GameObject.AddComponent<SoldierCharge>();
     }
 
