@@ -1,9 +1,8 @@
 using Bocage.Engine.Core;
-using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Match;
 
-/// <summary>The chat input's state as the pause key sees it, the local cool-down and the players' lines in the feed.</summary>
+/// <summary>The chat input's state as the pause key sees it, and the local cool-down.</summary>
 public sealed partial class GameManager
 {
     private int chatClosedFrame = -1;
@@ -22,10 +21,6 @@ public sealed partial class GameManager
 
         chatOpen = open;
     }
-
-    /// <summary>A player's words at the top of the feed, shown as plain text.</summary>
-    public void CreatePlayerChat(string _chat, Color color) =>
-        killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime, plainText = true, chatColor = color });
 
     private void ChatCoolDownStep(float dt)
     {

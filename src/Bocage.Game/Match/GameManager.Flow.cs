@@ -1,4 +1,3 @@
-using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Game.Match.Texts;
@@ -18,7 +17,6 @@ public sealed partial class GameManager
 
     /// <summary>How far from the map's centre a deployed soldier may go before the return countdown starts, m.</summary>
     public float CombatAreaRadius => CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
-    public float camGrayscale;
     private int shownCombatSeconds = int.MinValue;
 
     protected override void Update()
@@ -65,35 +63,19 @@ public sealed partial class GameManager
             bool red = player.team == Teams.Red;
             blueColor = red ? defaultRedColor : defaultBlueColor;
             redColor = red ? defaultBlueColor : defaultRedColor;
-            MoveScoreFeed();
+            Feeds.MoveScoreFeed();
             LocalPlayerRespawn();
         }
 
-        AgeFeedLines(dt);
+        Feeds.AgeFeedLines(dt);
         ChatCoolDownStep(dt);
         Moderation.ModerationStep();
 
-        Deafening(dt);
+        ViewFx.Deafening(dt);
         if (localPlayer is { } deployed)
         {
             CombatArea(deployed, dt);
-            ViewEffects(deployed, LocalView);
-        }
-    }
-
-    /// <summary>Close blasts muffle the game sounds through the mixer's low-pass, and ring in the ears.</summary>
-    private void Deafening(float dt)
-    {
-        muffleSound = MathX.MoveTowards(muffleSound, 0f, 0.1f * dt);
-        if (muffleSound > 0f)
-        {
-            float cutoff = Math.Clamp((1f - MathF.Min(1f, muffleSound)) * 22000f, 200f, 22000f);
-            Engine.Get<AudioSystem>()?.Mixer.SetFloat(AudioMixer.Lowpass, cutoff);
-        }
-
-        if (earRing is not null)
-        {
-            earRing.Volume = Math.Clamp(muffleSound - 1f, 0f, 0.5f);
+            ViewFx.ViewEffects(deployed, LocalView);
         }
     }
 

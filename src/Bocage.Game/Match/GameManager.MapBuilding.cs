@@ -88,7 +88,7 @@ public sealed partial class GameManager
 
         yield return MinimapSettle;
 
-        seaSound?.Play();
+        ViewFx.seaSound?.Play();
         PlaceTank();
         if (loader is not null && Engine.Prefs.GetString("BakeShadows") == "true")
         {

@@ -56,16 +56,6 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     Color ITeamColours.redColor => redColor;
 
-    float IMatchFeeds.scoreFeedAlpha => scoreFeedAlpha;
-
-    string IMatchFeeds.scoreFeedName => scoreFeedName;
-
-    string IMatchFeeds.scoreFeedScore => scoreFeedScore;
-
-    List<ScoreFeedTextPool> IMatchFeeds.scoreFeedTextPool => scoreFeedTextPool;
-
-    List<KillFeedObject> IMatchFeeds.killFeedParent => killFeedParent;
-
     Camera? IMatchView.sceneCamera => sceneCamera;
 
     Camera? IMatchView.activeCamera => activeCamera;
@@ -88,7 +78,6 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
     {
         Scene.Register<IMatchState>(this);
         Scene.Register<ITeamColours>(this);
-        Scene.Register<IMatchFeeds>(this);
         Scene.Register<IMatchView>(this);
         Scene.Register<IRespawnRules>(this);
         Scene.Register<IMatchControls>(this);
@@ -101,7 +90,6 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
     {
         Scene.Unregister<IMatchState>(this);
         Scene.Unregister<ITeamColours>(this);
-        Scene.Unregister<IMatchFeeds>(this);
         Scene.Unregister<IMatchView>(this);
         Scene.Unregister<IRespawnRules>(this);
         Scene.Unregister<IMatchControls>(this);

@@ -1,4 +1,5 @@
 using Bocage.Engine.Core;
+using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
@@ -14,7 +15,7 @@ namespace Bocage.Game.Match;
 /// The match controller of the game scene: match settings and state, the clock and its end, the
 /// result screen and leaving. The host decides; clients copy the host's texts.
 /// </summary>
-public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
+public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChargeHost
 {
     public const float DedicatedServerWaitTime = 15f;
     public const float PlayerHostWaitTime = 4f;
@@ -48,17 +49,9 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
     public PlayerControl? localPlayer;
     public int switchTeamCount;
     public float switchClassCoolDown;
-    public int localScore;
-    public int overallScore;
     public int currentScore;
     public float smoothOverallScore;
-    public string terrainExplosionsRecord = string.Empty;
-    public float warIntensity;
-    public float muffleSound;
     public float playedLongEnough;
-
-    /// <summary>The ear-ringing sound of the scene, when it has one.</summary>
-    public Bocage.Engine.Audio.AudioSource? earRing;
 
     /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
     public Dictionary<string, PlayerControl> players = null!;
@@ -74,6 +67,13 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
 
     public bool pauseMenuShown { get; private set; }
 
+    /// <summary>The soldiers' charge, a component of this object.</summary>
+    public SoldierCharge Charge { get; private set; } = null!;
+
+    PlayerControl? IChargeHost.LocalPlayer => localPlayer;
+
+    Camera? IChargeHost.ActiveCamera => activeCamera;
+
     protected override void Awake()
     {
         Scene.Register(this);
@@ -83,8 +83,25 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
         Session ??= Engine.Get<IMatchSession>();
-        Moderation = GameObject.AddComponent<MatchModeration>();
+        AddParts();
     }
+
+    /// <summary>The components of this object that own a concern each; the controller relays into them.</summary>
+    private void AddParts()
+    {
+        Moderation = GameObject.AddComponent<MatchModeration>();
+        Part(ref feeds);
+        Part(ref viewFx);
+        Part(ref explosions);
+        Charge = GameObject.AddComponent<SoldierCharge>();
+    }
+
+    /// <summary>
+    /// A part, added on first use: a scene may hand the controller its sun and sea before the object is
+    /// active, while the controller has not woken yet.
+    /// </summary>
+    private T Part<T>(ref T? part)
+        where T : Component, new() => part ??= GameObject.AddComponent<T>();
 
     protected override void RegisterCalls(NetworkCallTable calls)
     {
@@ -107,7 +124,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         Time.TimeScale = 1f;
         currentTime = MAX_TIME * 60f;
         activeCamera = sceneCamera;
-        SetupScoreFeed();
+        Feeds.SetupScoreFeed();
         if (Session?.IsServer == true)
         {
             SetupGame();
@@ -122,7 +139,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder
         while (true)
         {
             Hud?.SetClock(MatchFormat.ClockLabel(waitTimer, currentTime));
-            CheckPotentialCharge();
+            Charge.CheckPotentialCharge();
             yield return HalfSecond;
         }
     }

@@ -9,10 +9,11 @@ using Bocage.Game.Match.Types;
 namespace Bocage.Game.Match;
 
 /// <summary>
-/// The feeds: the local player's score feed that counts its experience up entry by entry, the kill and
-/// chat lines at the side of the screen, and the host's kill log for admins.
+/// The feeds, a component of the match controller's object: the local player's score feed that counts
+/// its experience up entry by entry into the match total, the kill and chat lines at the side of the
+/// screen, and the host's kill log for admins. The controller runs its frame steps.
 /// </summary>
-public sealed partial class GameManager
+public sealed class MatchFeeds : Component, IMatchFeeds
 {
     public const float KillLineTime = 5f;
     public const float ChatLineTime = 8f;
@@ -20,6 +21,12 @@ public sealed partial class GameManager
 
     private static readonly WaitForSecondsRealtime EntryPause = new(0.5f);
     private static readonly WaitForSecondsRealtime QuickEntryPause = new(0.25f);
+
+    /// <summary>The experience of the running burst, counted up on the score feed.</summary>
+    public int localScore;
+
+    /// <summary>The experience of the whole match, which the bursts fold into.</summary>
+    public int overallScore;
 
     public float smoothLocalScore;
 
@@ -42,6 +49,24 @@ public sealed partial class GameManager
 
     /// <summary>Kill and chat lines, newest first.</summary>
     public List<KillFeedObject> killFeedParent = new();
+
+    private IFeedsHost? host;
+
+    float IMatchFeeds.scoreFeedAlpha => scoreFeedAlpha;
+
+    string IMatchFeeds.scoreFeedName => scoreFeedName;
+
+    string IMatchFeeds.scoreFeedScore => scoreFeedScore;
+
+    List<ScoreFeedTextPool> IMatchFeeds.scoreFeedTextPool => scoreFeedTextPool;
+
+    List<KillFeedObject> IMatchFeeds.killFeedParent => killFeedParent;
+
+    private IFeedsHost Host => host ??= GetComponent<IFeedsHost>()!;
+
+    protected override void Awake() => Scene.Register<IMatchFeeds>(this);
+
+    protected override void OnDestroy() => Scene.Unregister<IMatchFeeds>(this);
 
     /// <summary>Queues an experience entry for the local player: "name~category~xp".</summary>
     public void AddScoreFeedHistory(string _targetName, string _id, int _score)
@@ -108,7 +133,7 @@ public sealed partial class GameManager
     /// <summary>A kill line at the top of the feed, coloured from the local player's side; only on a device with a local player.</summary>
     public void CreateFeed(string _murderer, string _target, int _weaponId, string _team, bool _headshot)
     {
-        if (localPlayer is null)
+        if (!Host.HasLocalPlayer)
         {
             return;
         }
@@ -133,6 +158,12 @@ public sealed partial class GameManager
     public void CreateChat(string _chat) =>
         killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime });
 
+    /// <summary>A player's words at the top of the feed, shown as plain text.</summary>
+    public void CreatePlayerChat(string _chat, Color color) =>
+        killFeedParent.Insert(0, new KillFeedObject { _chat = _chat, timeLeft = ChatLineTime, plainText = true, chatColor = color });
+
+    public void AddTeamPoint(string team) => Host.AddTeamPoint(team);
+
     /// <summary>
     /// The host's one line per kill for admins, whoever the killer and victim: killer, victim, and the
     /// weapon with where the killing hit landed ("[GameManager] kill: Player3 -> NPC12 (Kar98k, head)"),
@@ -140,7 +171,7 @@ public sealed partial class GameManager
     /// </summary>
     public void LogKill(string killer, string victim, int weaponId, bool headshot)
     {
-        if (Session?.IsServer != true)
+        if (!Host.IsServer)
         {
             return;
         }
@@ -165,7 +196,7 @@ public sealed partial class GameManager
     };
 
     /// <summary>Kill and chat lines run out and leave the feed.</summary>
-    private void AgeFeedLines(float dt)
+    public void AgeFeedLines(float dt)
     {
         for (int i = killFeedParent.Count - 1; i >= 0; i--)
         {

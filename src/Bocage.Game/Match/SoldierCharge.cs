@@ -10,7 +10,12 @@ using Bocage.Game.Player;
 
 namespace Bocage.Game.Match;
 
-public sealed partial class GameManager
+/// <summary>
+/// The soldiers' charge, a component of the match controller's object: every half second it tests
+/// whether a big group of the local player's friends runs forward in heavy fighting, and then plays the
+/// charge's whistle, shout and screams on them.
+/// </summary>
+public sealed class SoldierCharge : Component
 {
     public const float ChargeTestPeriod = 0.5f;
     public const float ChargeIntensity = 15f;
@@ -28,25 +33,40 @@ public sealed partial class GameManager
 
     private readonly List<NpcControl> chargingNpcs = new(ChargeMaxSoldiers);
     private readonly List<PlayerControl> chargingPlayers = new(ChargeMaxSoldiers);
+    private IChargeHost? host;
+
+    /// <summary>Player object name to player; the very dictionary the player registry owns.</summary>
+    private Dictionary<string, PlayerControl> players = null!;
+
+    /// <summary>Bot object name to bot; the very dictionary the bot registry owns.</summary>
+    private Dictionary<string, NpcControl> npcs = null!;
+
+    private IChargeHost Host => host ??= GetComponent<IChargeHost>()!;
+
+    protected override void Awake()
+    {
+        players = PlayersManager.For(Engine).players;
+        npcs = NpcManager.SharedNpcs(Engine);
+    }
 
     /// <summary>The half-second test: a big group of friends running forward in heavy fighting starts a charge.</summary>
     public void CheckPotentialCharge()
     {
         solidersChargeCoolDown -= ChargeTestPeriod;
-        if (solidersChargeCoolDown > 0f || warIntensity < ChargeIntensity)
+        if (solidersChargeCoolDown > 0f || Host.warIntensity < ChargeIntensity)
         {
             return;
         }
 
         solidersChargeCoolDown = ChargeRetest;
-        var local = localPlayer;
+        var local = Host.LocalPlayer;
         if (local is null || GameLibrary.Of(Scene) is null)
         {
             return;
         }
 
         var centre = local.Transform.Position;
-        var eye = activeCamera?.Transform.Position ?? centre;
+        var eye = Host.ActiveCamera?.Transform.Position ?? centre;
         if (npcs.Count > 15)
         {
             chargingNpcs.Clear();

@@ -9,29 +9,39 @@ using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Match;
 
-public sealed partial class GameManager
+/// <summary>
+/// The view effects, a component of the match controller's object: what the local player sees and hears
+/// of the battle around it. Grey outside the combat area, motion blur, exposure, the battle and sea
+/// sounds, the underwater look, and the muffle and ear ring after a close blast. The controller runs its
+/// frame steps.
+/// </summary>
+public sealed class MatchViewEffects : Component
 {
-    public Camera? sceneCamera;
-    public Camera? activeCamera;
     public float exposureAmount;
     public Vector2 blurDir;
     public AudioSource? warAmbience;
     public AudioSource? seaSound;
     public GameObject? seaPlane;
     public Light? mainLight;
+    public float camGrayscale;
+    public float warIntensity;
+    public float muffleSound;
+
+    /// <summary>The ear-ringing sound of the scene, when it has one.</summary>
+    public AudioSource? earRing;
 
     private readonly ViewPostEffects viewPost = new();
+    private IViewEffectsHost? host;
 
-    /// <summary>The local player's view, when its object has one; the view effects read the player through it.</summary>
-    private ILocalPlayerView? LocalView => localPlayer?.GetComponent<ILocalPlayerView>();
+    private IViewEffectsHost Host => host ??= GetComponent<IViewEffectsHost>()!;
 
     /// <summary>The local player's view: grey outside the combat area, motion blur, exposure, battle and sea sounds, underwater.</summary>
-    private void ViewEffects(PlayerControl player, ILocalPlayerView? view)
+    public void ViewEffects(PlayerControl player, ILocalPlayerView? view)
     {
         float real = Time.UnscaledDeltaTime;
         var globals = ShaderGlobals.For(Engine);
 
-        camGrayscale = MathX.MoveTowards(camGrayscale, returnCombatTimer != CombatAreaGrace ? 0.75f : 0f, 5f * real);
+        camGrayscale = MathX.MoveTowards(camGrayscale, Host.ReturningToCombatArea ? 0.75f : 0f, 5f * real);
         if (camGrayscale > 0f)
         {
             globals.SetFloat("_GlobalCamGrayscale", camGrayscale);
@@ -60,18 +70,35 @@ public sealed partial class GameManager
         warIntensity = Math.Clamp(MathX.MoveTowards(warIntensity, 0f, Time.DeltaTime), 0f, 32f);
         if (warAmbience is not null)
         {
-            warAmbience.Volume = pauseMenuShown ? 0f : warIntensity / 32f;
+            warAmbience.Volume = Host.pauseMenuShown ? 0f : warIntensity / 32f;
         }
 
+        var activeCamera = Host.ActiveCamera;
         if (seaSound is not null && activeCamera is not null)
         {
             var p = activeCamera.Transform.Position;
-            float area = CombatAreaCells * (Terrain?.HorizontalScale ?? 3f);
+            float area = Host.CombatAreaRadius;
             seaSound.Volume = MathF.Max(0f, MathF.Min(1f, p.Length() / area) * (1f - MathF.Min(1f, MathF.Max(0f, p.Y / 100f))) - 0.5f);
         }
 
         Underwater(player, view, globals, real);
         viewPost.Apply(activeCamera, camGrayscale, exposureAmount, blurDir);
+    }
+
+    /// <summary>Close blasts muffle the game sounds through the mixer's low-pass, and ring in the ears.</summary>
+    public void Deafening(float dt)
+    {
+        muffleSound = MathX.MoveTowards(muffleSound, 0f, 0.1f * dt);
+        if (muffleSound > 0f)
+        {
+            float cutoff = Math.Clamp((1f - MathF.Min(1f, muffleSound)) * 22000f, 200f, 22000f);
+            Engine.Get<AudioSystem>()?.Mixer.SetFloat(AudioMixer.Lowpass, cutoff);
+        }
+
+        if (earRing is not null)
+        {
+            earRing.Volume = Math.Clamp(muffleSound - 1f, 0f, 0.5f);
+        }
     }
 
     /// <summary>The ground preset of the map being played, from the ambience when it knows it.</summary>
