@@ -13,4 +13,7 @@ public interface IMatchPlayers : IMatchState, ITeamColours, IMatchFeeds, IMatchV
 
     /// <summary>The engine's registry of players, the very dictionary of <see cref="PlayersManager"/>.</summary>
     Dictionary<string, PlayerControl> players { get; }
+
+    /// <summary>The class the local player may have: as asked, unless "support" is over its limit.</summary>
+    string ClassCheck(string _chosenClass);
 }

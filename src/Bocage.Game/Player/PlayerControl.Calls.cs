@@ -30,8 +30,6 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The last reported latency in milliseconds; shown on the scoreboard only.</summary>
     public float myLatency;
 
-    public bool running;
-
     private readonly HostRefusals refusals = new();
     private double lastLatencyReport = double.NegativeInfinity;
 
@@ -187,7 +185,7 @@ public partial class PlayerControl : IExplosionReporter
     {
         if (RunsHere(_run) && !isLocalPlayer)
         {
-            running = _run != 0;
+            Movement.running = _run != 0;
         }
     }
 
@@ -221,7 +219,7 @@ public partial class PlayerControl : IExplosionReporter
         Body?.Expose();
         if (!isLocalPlayer && Arms is { currentWeaponID: not -1 } arms)
         {
-            running = false;
+            Movement.running = false;
             arms.ShowRelayedShot(_shootData.Span);
         }
     }

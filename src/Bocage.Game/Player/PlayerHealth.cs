@@ -23,8 +23,6 @@ public sealed partial class PlayerHealth : PlayerPart
 
     private GameManager? Match => Scene.Get<GameManager>();
 
-    private ISoldierArms Arms => Player.Arms;
-
     /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
     public float healthRegenCooldown;
 
@@ -207,7 +205,7 @@ public sealed partial class PlayerHealth : PlayerPart
         {
             HitIndicatorAlpha = 1f;
             Player.Body?.PlayClip("bulletImpactBody", -1, 1f);
-            Player.camShake = 1f;
+            Motion.camShake = 1f;
         }
     }
 
@@ -263,7 +261,7 @@ public sealed partial class PlayerHealth : PlayerPart
         victim.Health.HitReaction();
         victim.health -= damage;
         victim.Health.healthRegenCooldown = RegenCooldown;
-        victim.camShake = 1f;
+        victim.Movement.camShake = 1f;
         if (ownerPlayer is not null)
         {
             victim.Health.GotHitFrom(ownerPlayer.GameObject);

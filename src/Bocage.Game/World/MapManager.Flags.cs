@@ -145,7 +145,7 @@ public sealed partial class MapManager : ISpawnPoints
             {
                 float c = Math.Clamp(Vector3.Distance(camera.Transform.Position, anchor) / 200f, 0.5f, 0.8f);
                 bool overview = camera == match.sceneCamera;
-                if (match.localPlayer is { aiming: true })
+                if (match.localPlayer is { Movement.aiming: true })
                 {
                     marker.canvasGroup.Alpha = 0.1f;
                 }
