@@ -3,7 +3,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 
@@ -21,7 +21,7 @@ public sealed partial class PlayerHealth : PlayerPart
 
     private const string BotName = "BOT";
 
-    private GameManager? Match => Scene.Get<GameManager>();
+    private IMatchPlayers? Match => Scene.Get<IMatchPlayers>();
 
     /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
     public float healthRegenCooldown;
@@ -234,7 +234,7 @@ public sealed partial class PlayerHealth : PlayerPart
         }
     }
 
-    private static void AwardKill(GameManager match, PlayerControl shooter, string victimName, int killXp, bool headshot, Vector3 victimPosition)
+    private static void AwardKill(IMatchFeeds match, PlayerControl shooter, string victimName, int killXp, bool headshot, Vector3 victimPosition)
     {
         match.AddScoreFeedHistory(victimName, "KILL", killXp);
         if (headshot)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
@@ -133,7 +132,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             _player.Movement.crouch = text.Crouch;
         }
 
-        if (Scene.Get<GameManager>() is { } match)
+        if (Scene.Get<IMatchState>() is { } match)
         {
             updateRate = match.transformSyncRate;
         }

@@ -7,7 +7,6 @@ public sealed class ImportLayersTests
     {
         "Player/PlayerChat.cs: Player imports Match",
         "Player/PlayerHealth.cs: Player imports Bots",
-        "Player/PlayerHealth.cs: Player imports Match",
         "Player/PlayerWorldTransfer.cs: Player imports Bots",
         "Player/PlayerWorldTransfer.cs: Player imports Match",
         "Combat/Grenade.Explosion.cs: Combat imports Bots",
@@ -23,10 +22,6 @@ public sealed class ImportLayersTests
         "Player/CustomNetworkManager.cs: Player imports Match",
         "Player/CustomNetworkManager.cs: Player imports Scenes",
         "Player/PlayerControl.Calls.cs: Player imports Bots",
-        "Player/PlayerControl.Calls.cs: Player imports Match",
-        "Player/PlayerNetTransform.cs: Player imports Match",
-        "Player/PlayerSetup.cs: Player imports Match",
-        "Player/RespawnCheck.cs: Player imports Match",
         "World/Flag.cs: World imports Combat",
         "World/MapManager.Flags.cs: World imports Bots",
         "World/MapManager.Flags.cs: World imports Combat",
