@@ -184,7 +184,7 @@ public static class JoinBench
             // Deployed, so it is not parked above the map, and carried along a straight line at 5 m above
             // the stand-in map (which has no ground), its body's fall undone every frame.
             walker.ready = true;
-            var body = walker.myRigid!;
+            var body = walker.Movement.myRigid!;
             body.MovePosition(new Vector3(0f, 5f, 0f));
             var drawn = new List<float>();
             double lag = 0d;

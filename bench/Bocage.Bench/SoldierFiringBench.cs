@@ -41,13 +41,13 @@ public static class SoldierFiringBench
             var ground = engine.Scenes.Active.CreateObject("Ground", new Vector3(0f, -5f, 0f), Quaternion.Identity);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 10f, 400f);
             var soldier = PlayersManager.For(engine).players.Values.Single(p => p.isLocalPlayer);
-            soldier.myRigid!.IsKinematic = false;
-            soldier.myRigid.MovePosition(new Vector3(0f, 0.1f, 0f));
-            soldier.LookTowards(0f);
+            soldier.Movement.myRigid!.IsKinematic = false;
+            soldier.Movement.myRigid.MovePosition(new Vector3(0f, 0.1f, 0f));
+            soldier.Movement.LookTowards(0f);
             soldier.ready = true;
             soldier.Arms.ArmFromClass();
             Step(engine, 60);
-            soldier._lookDir.X = 12f;
+            soldier.Movement._lookDir.X = 12f;
             var weapon = soldier.Arms.playerWeapon!;
 
             device.PressMouse(MouseButton.Left);

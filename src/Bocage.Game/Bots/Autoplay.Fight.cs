@@ -238,5 +238,5 @@ public sealed partial class Autoplay : ILineOfFire
         return length > 0f && PhysicsWorld.Of(Engine).Raycast(eye, line / (length + 2f), out _, length, LineOfFireMask);
     }
 
-    private static Vector3 Eye(PlayerControl soldier) => soldier.playerCam?.Position ?? soldier.Transform.Position + Vector3.UnitY * 1.6f;
+    private static Vector3 Eye(PlayerControl soldier) => soldier.Movement.playerCam?.Position ?? soldier.Transform.Position + Vector3.UnitY * 1.6f;
 }

@@ -74,7 +74,7 @@ public sealed partial class Autoplay
         stanceTimer -= dt;
         detourTimer -= dt;
         var wish = OutOfBounds(soldier) ?? (detourTimer > 0f ? detour : shootSlowdown > 0f ? Vector3.Zero : engaged ? drift : WayToGoal(soldier));
-        var velocity = soldier.myRigidVel;
+        var velocity = soldier.Movement.myRigidVel;
         if (wish != Vector3.Zero && new Vector2(velocity.X, velocity.Z).Length() < NpcControl.StuckSpeed)
         {
             stuckTimer += dt;
@@ -155,7 +155,7 @@ public sealed partial class Autoplay
     private void Stance(ScriptedInputDevice controls, PlayerControl soldier, float dt)
     {
         stanceKeyTimer -= dt;
-        if (soldier.crouch != stance && stanceKeyTimer <= 0f)
+        if (soldier.Movement.crouch != stance && stanceKeyTimer <= 0f)
         {
             controls.Tap(Key.LeftControl);
             stanceKeyTimer = 0.4f;
@@ -176,7 +176,7 @@ public sealed partial class Autoplay
         float share = MathX.Clamp01(12f * dt);
         float turnYaw = Math.Clamp(MathX.DeltaAngle(viewYaw, yaw) * share, -limit, limit);
         float turnPitch = Math.Clamp((pitch - viewPitch) * share, -limit, limit);
-        float sensitivity = soldier.aiming ? soldier.adsSensitivity / MathF.Max(1f, (soldier.Arms.currentWeapon?.magnification ?? 1f) * 0.5f) : soldier.camSensitivity;
+        float sensitivity = soldier.Movement.aiming ? soldier.Movement.adsSensitivity / MathF.Max(1f, (soldier.Arms.currentWeapon?.magnification ?? 1f) * 0.5f) : soldier.Movement.camSensitivity;
         float degreesPerPixel = MathF.Max(1e-4f, sensitivity * 4f * MouseSensitivity);
         controls.MoveMouseBy(new Vector2(turnYaw, turnPitch) / degreesPerPixel);
     }
@@ -198,5 +198,5 @@ public sealed partial class Autoplay
 
     /// <summary>Where the soldier's view points, the recoil included.</summary>
     private static (float Yaw, float Pitch) View(PlayerControl soldier) =>
-        (soldier._lookDir.Y - soldier.recoilSpring.Y, soldier._lookDir.X - soldier.recoilSpring.X);
+        (soldier.Movement._lookDir.Y - soldier.Movement.recoilSpring.Y, soldier.Movement._lookDir.X - soldier.Movement.recoilSpring.X);
 }

@@ -135,7 +135,7 @@ public partial class NpcControl : ICombatant, INpcHits
         }
 
         player.Health.GotHitFrom(GameObject);
-        player.camShake = 1f;
+        player.Movement.camShake = 1f;
         player.health -= _dmg;
         player.Health.healthRegenCooldown = PlayerHealth.RegenCooldown;
         if (player.health <= 0)

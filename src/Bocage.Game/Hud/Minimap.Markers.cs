@@ -27,7 +27,7 @@ public sealed partial class Minimap
             mapTexture.TerrainSize = new Vector2(terrain.xSize * hs, terrain.zSize * hs);
         }
 
-        bool exposed = local.exposeTimer > 0f;
+        bool exposed = local.Presentation.exposeTimer > 0f;
         rectPlayer.Color = exposed ? Color.Red : ArrowCalm;
         playerView.Color = exposed ? ConeExposed : ConeCalm;
         playerPivot.AnchoredPosition = largeMap ? Offset(centre, local.Transform.Position, scale) : Vector2.Zero;
@@ -84,9 +84,9 @@ public sealed partial class Minimap
     {
         if (marker.thePlayer is { } player)
         {
-            var side = player.playerLabelImg?.Color ?? SideColor(player.team);
+            var side = player.Presentation.playerLabelImg?.Color ?? SideColor(player.team);
             bool inPlay = player.ready && player.health > 0;
-            float label = player.exposeTimer > 0f ? player.playerLabel?.Alpha ?? PlayerControl.LabelAlpha : 0f;
+            float label = player.Presentation.exposeTimer > 0f ? player.Presentation.playerLabel?.Alpha ?? PlayerPresentation.LabelAlpha : 0f;
             return side with { A = !inPlay ? 0f : player.team == local.team ? 0.8f : label / 1.5f };
         }
 

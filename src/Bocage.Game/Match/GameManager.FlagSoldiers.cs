@@ -9,7 +9,7 @@ public sealed partial class GameManager : IFlagSoldiers
 {
     string? IFlagSoldiers.LocalTeam => localPlayer?.team;
 
-    bool IFlagSoldiers.LocalAiming => localPlayer is { aiming: true };
+    bool IFlagSoldiers.LocalAiming => localPlayer is { Movement.aiming: true };
 
     Vector3 IFlagSoldiers.LocalSpawnPosition => localPlayer?.Health.spawnPos ?? Vector3.Zero;
 

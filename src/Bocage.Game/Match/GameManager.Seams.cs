@@ -26,6 +26,8 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     int IMatchState.maxPing => maxPing;
 
+    bool IMatchState.friendlyFire => friendlyFire;
+
     int IMatchState.MAX_SCORE => MAX_SCORE;
 
     int IMatchState.blueScore => blueScore;

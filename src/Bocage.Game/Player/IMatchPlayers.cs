@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
@@ -13,4 +14,13 @@ public interface IMatchPlayers : IMatchState, ITeamColours, IMatchFeeds, IMatchV
 
     /// <summary>The engine's registry of players, the very dictionary of <see cref="PlayersManager"/>.</summary>
     Dictionary<string, PlayerControl> players { get; }
+
+    /// <summary>The class the local player may have: as asked, unless "support" is over its limit.</summary>
+    string ClassCheck(string _chosenClass);
+
+    /// <summary>The local player's object has left: the match's reaction to it.</summary>
+    void PlayerDisconnected();
+
+    /// <summary>What every peer does with an accepted explosion report after the damage: the side's explosion, the crater and the record line.</summary>
+    void PlayGrenadeExplosion(string _team, Vector3 _pos);
 }

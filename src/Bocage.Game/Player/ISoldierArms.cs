@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 
 namespace Bocage.Game.Player;
 
@@ -10,6 +12,23 @@ public interface ISoldierArms
 {
     /// <summary>The held weapon's identifier, -1 for none.</summary>
     int currentWeaponID { get; }
+
+    /// <summary>The weapon in the hand, when there is one.</summary>
+    IHeldWeapon? currentWeapon { get; }
+
+    bool isReloading { get; }
+
+    /// <summary>Above 0 while a grenade is being readied or thrown.</summary>
+    int grenadeStates { get; }
+
+    /// <summary>Changes hands between the sidearm and the primary.</summary>
+    void SwitchFPSWeapon();
+
+    /// <summary>The local player's weapon keys: class keys, grenade, pick-up.</summary>
+    void WeaponButtons();
+
+    /// <summary>The look ray's hit: a weapon on the ground there may be picked up.</summary>
+    void TargetPickUp(in RaycastHit hit);
 
     /// <summary>Hides the third-person prop of the held weapon; with <paramref name="drop"/> hands it to the dropped weapons.</summary>
     void HideHeldWeapon(bool drop, Vector3 velocity);

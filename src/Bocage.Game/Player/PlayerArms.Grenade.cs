@@ -28,7 +28,7 @@ public sealed partial class PlayerArms
     private IEnumerator ThrowSequence()
     {
         grenadeStates = 1;
-        if (Player._anim is { IsActiveAndEnabled: true } body && body.GetClipLength("Throw") > 0f)
+        if (Model._anim is { IsActiveAndEnabled: true } body && body.GetClipLength("Throw") > 0f)
         {
             body.CrossFade("Throw", 0.1f);
         }
@@ -37,10 +37,10 @@ public sealed partial class PlayerArms
         yield return new WaitForSeconds(GrenadeThrow.WindUp);
         grenadeStates = 2;
         yield return new WaitForSeconds(GrenadeThrow.Swing);
-        Player.camShake = 1f;
-        if (Player.throwerHand is not null)
+        Motion.camShake = 1f;
+        if (Model.throwerHand is not null)
         {
-            Player.throwerHand.Transform.LocalRotation = Euler.ToRotation(95f, 20f, 0f);
+            Model.throwerHand.Transform.LocalRotation = Euler.ToRotation(95f, 20f, 0f);
         }
 
         yield return new WaitForSeconds(GrenadeThrow.ArmForward);
@@ -51,7 +51,7 @@ public sealed partial class PlayerArms
 
     private void ReleaseGrenade()
     {
-        var pivot = Player.playerCam ?? Transform;
+        var pivot = Motion.playerCam ?? Transform;
         var forward = pivot.Forward;
         var right = pivot.Right;
         var start = pivot.Position + 2f * forward - 0.5f * right;
@@ -63,7 +63,7 @@ public sealed partial class PlayerArms
         float d = GrenadeThrow.Strength(Euler.ToAngles(pivot.Rotation).X);
         var launch = forward * 4f * d + right * 0.5f;
         var torque = right * d;
-        if (GrenadeFactory.Throw(Scene, Player.team, start, launch + Player.myRigidVel, torque, GrenadeThrow.Fuse) is not { } grenade)
+        if (GrenadeFactory.Throw(Scene, Player.team, start, launch + Motion.myRigidVel, torque, GrenadeThrow.Fuse) is not { } grenade)
         {
             return;
         }

@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
 
@@ -31,9 +32,9 @@ public sealed partial class PlayerArms
         shootFill = Scene.Find("Shoot")?.GetComponent<RawImage>();
         pickUpButton = Scene.Find("PickUp");
         grenadeButton = Scene.Find("Grenade")?.GetComponent<Button>();
-        if (Player.playerCam is not null && Library?.crosshair is { } template)
+        if (Motion.playerCam is not null && Library?.crosshair is { } template)
         {
-            crosshair = template.Instantiate(Scene, Player.playerCam.Position, Player.playerCam.Rotation, Player.playerCam);
+            crosshair = template.Instantiate(Scene, Motion.playerCam.Position, Motion.playerCam.Rotation, Motion.playerCam);
             crosshair.Name = "Crosshair";
             crosshair.Transform.LocalPosition = new Vector3(0f, 0f, CrosshairDistance);
             crosshair.Transform.LocalRotation = Quaternion.Identity;
@@ -44,16 +45,16 @@ public sealed partial class PlayerArms
     private void UpdateWeaponHud()
     {
         var weapon = playerWeapon;
-        var match = Player.MatchController;
-        bool braced = weapon?.Stats.MachineGun == true && Player.crouch < 2;
+        var match = Scene.Get<IMatchState>();
+        bool braced = weapon?.Stats.MachineGun == true && Motion.crouch < 2;
         if (crosshair is not null)
         {
             bool covered = match is not null && match.showResult;
-            bool shown = Player.showCrosshair && Player.health > 0 && Player.ready && (!Player.aiming || braced) && !covered;
+            bool shown = Motion.showCrosshair && Player.health > 0 && Player.ready && (!Motion.aiming || braced) && !covered;
             crosshair.SetActive(shown);
-            float scale = Player.camFov * 0.0005f * (Player.aiming && braced && weapon!.magnification > 1f ? 0.7f : 1f);
+            float scale = Motion.camFov * 0.0005f * (Motion.aiming && braced && weapon!.magnification > 1f ? 0.7f : 1f);
             crosshair.Transform.LocalScale = new Vector3(scale, scale, scale);
-            bool lowered = Player.running || weapon is null || Player.obstacleTimer > 0f || weapon.overHeated;
+            bool lowered = Motion.running || weapon is null || Motion.obstacleTimer > 0f || weapon.overHeated;
             SetCrosshairPicture(lowered ? 0 : 1);
         }
 

@@ -36,16 +36,16 @@ public sealed partial class PlayerArms
     private void PoseViewModel(float frameTime)
     {
         ShowThrowingArm(frameTime);
-        var holder = Player.weaponTransform;
+        var holder = Motion.weaponTransform;
         var weapon = playerWeapon;
-        if (Player.health <= 0 || Player.localCam is null || holder is null || weapon is null)
+        if (Player.health <= 0 || Motion.localCam is null || holder is null || weapon is null)
         {
             return;
         }
 
         float dt = Time.FixedDeltaTime;
-        float m = new Vector2(Player.inputX, Player.inputY).Length();
-        float p = MathX.PingPong(Time.Time * (Player.running ? 5f : 4f), 1f);
+        float m = new Vector2(Motion.inputX, Motion.inputY).Length();
+        float p = MathX.PingPong(Time.Time * (Motion.running ? 5f : 4f), 1f);
         float b = m * 0.05f * (0.5f - p);
 
         weaponKick = new Vector3(
@@ -55,79 +55,79 @@ public sealed partial class PlayerArms
         swayZ = MathX.Lerp(swayZ, weaponKick.X, 3f * dt);
         float kx = weaponKick.X, ky = weaponKick.Y, kz = weaponKick.Z;
 
-        float s = Math.Clamp(Player.aiming ? Player.adsSensitivity : Player.camSensitivity, 0.5f, 2f);
-        float v = -Player.mouseX * s, w = Player.mouseY * s;
+        float s = Math.Clamp(Motion.aiming ? Motion.adsSensitivity : Motion.camSensitivity, 0.5f, 2f);
+        float v = -Motion.mouseX * s, w = Motion.mouseY * s;
         bool machineGun = weapon.Stats.MachineGun;
-        bool braced = machineGun && Player.crouch < 2;
+        bool braced = machineGun && Motion.crouch < 2;
 
         Vector3 position;
         Quaternion rotation;
-        if (Player.aiming && !braced)
+        if (Motion.aiming && !braced)
         {
             position = new Vector3(-0.005f * ky * kx, 0.1f * b - SightLine(weapon.id) * ViewModelScale, weapon.aimZoffset - 0.05f * kz);
-            float i = Player.inputX;
+            float i = Motion.inputX;
             if (weapon.scopeObject is { ActiveSelf: true })
             {
                 position += weapon.scopeAimOffset * ViewModelScale;
-                i = 0.1f * Player.inputX;
+                i = 0.1f * Motion.inputX;
             }
 
-            rotation = Euler.ToRotation(-ky * Player.accuracy - 0.1f * w, 1.5f * ky * kx + 0.1f * v, kx - 10f * i);
+            rotation = Euler.ToRotation(-ky * Motion.accuracy - 0.1f * w, 1.5f * ky * kx + 0.1f * v, kx - 10f * i);
         }
-        else if (Player.running)
+        else if (Motion.running)
         {
             position = new Vector3(0.25f, b - 0.1f, 0.6f);
-            rotation = Euler.ToRotation(w, v + 5f * Player.inputX, -20f * Player.inputX);
+            rotation = Euler.ToRotation(w, v + 5f * Motion.inputX, -20f * Motion.inputX);
         }
         else
         {
-            position = new Vector3(0.25f - 0.1f * swayZ * Player.accuracy, b - 0.1f, 0.6f - 0.05f * kz);
-            rotation = Euler.ToRotation(-10f * ky - w, Player.inputX + v + 5f * swayZ * Player.accuracy, 30f * swayZ * Player.accuracy - 10f * Player.inputX);
-            if (Player.aiming && braced)
+            position = new Vector3(0.25f - 0.1f * swayZ * Motion.accuracy, b - 0.1f, 0.6f - 0.05f * kz);
+            rotation = Euler.ToRotation(-10f * ky - w, Motion.inputX + v + 5f * swayZ * Motion.accuracy, 30f * swayZ * Motion.accuracy - 10f * Motion.inputX);
+            if (Motion.aiming && braced)
             {
                 rotation *= MachineGunRoll;
             }
         }
 
-        if (Player.obstacleTimer > 0f)
+        if (Motion.obstacleTimer > 0f)
         {
             position = new Vector3(0f, b - 0.1f, 0.4f);
-            rotation = Euler.ToRotation(20f, v + Player.inputX - 60f, -10f * Player.inputX);
+            rotation = Euler.ToRotation(20f, v + Motion.inputX - 60f, -10f * Motion.inputX);
         }
 
         if (grenadeStates > 0)
         {
             position = new Vector3(0.8f, b - 1f, 0.6f);
-            rotation = Euler.ToRotation(w, v + Player.inputX + 50f, -10f * Player.inputX);
+            rotation = Euler.ToRotation(w, v + Motion.inputX + 50f, -10f * Motion.inputX);
         }
 
-        float c = (Player.camFov - 60f) * 0.01f;
-        position.Z -= Player.aiming ? c / 2f : c;
+        float c = (Motion.camFov - 60f) * 0.01f;
+        position.Z -= Motion.aiming ? c / 2f : c;
 
         float f = (grenadeStates > 0 || machineGun ? 8f : 15f) * dt;
         holder.LocalRotation = Quaternion.Slerp(holder.LocalRotation, rotation, MathX.Clamp01(f));
         holder.LocalPosition = Vector3.Lerp(holder.LocalPosition, position, MathX.Clamp01(f));
         PoseBipod(weapon);
 
-        if (Player.weaponHolderAnim is { } anim)
+        if (Motion.weaponHolderAnim is { } anim)
         {
-            anim.SetBool("Running", Player.running);
+            anim.SetBool("Running", Motion.running);
             float runReload = machineGun ? 1f : isReloading ? 1f : 0f;
             anim.SetFloat("RunReload", MathX.MoveTowards(anim.GetFloat("RunReload"), runReload, 3f * frameTime));
-            anim.SetFloat("Speed", Player.playerSpeed > 0f ? Player._moveDir.Length() / Player.playerSpeed : 0f);
+            anim.SetFloat("Speed", Motion.playerSpeed > 0f ? Motion._moveDir.Length() / Motion.playerSpeed : 0f);
         }
     }
 
     /// <summary>The throwing arm swings back to its rest and is shown only during a throw.</summary>
     private void ShowThrowingArm(float frameTime)
     {
-        if (Player.throwerHand is null)
+        if (Model.throwerHand is null)
         {
             return;
         }
 
-        var arm = Player.throwerHand.Transform;
+        var arm = Model.throwerHand.Transform;
         arm.LocalRotation = Quaternion.Slerp(arm.LocalRotation, Euler.ToRotation(250f, 20f, 0f), MathX.Clamp01(8f * frameTime));
-        Player.throwerHand.Visible = grenadeStates > 0 && Player.ready;
+        Model.throwerHand.Visible = grenadeStates > 0 && Player.ready;
     }
 }

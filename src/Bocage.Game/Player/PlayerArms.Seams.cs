@@ -1,6 +1,6 @@
 using System.Numerics;
+using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 
 namespace Bocage.Game.Player;
 
@@ -17,6 +17,16 @@ public sealed partial class PlayerArms : ISoldierArms
     private const float LongestShotDirection = 1.5f;
 
     int ISoldierArms.currentWeaponID => currentWeaponID;
+
+    IHeldWeapon? ISoldierArms.currentWeapon => currentWeapon;
+
+    bool ISoldierArms.isReloading => isReloading;
+
+    int ISoldierArms.grenadeStates => grenadeStates;
+
+    void ISoldierArms.WeaponButtons() => WeaponButtons();
+
+    void ISoldierArms.TargetPickUp(in RaycastHit hit) => TargetPickUp(hit);
 
     public void HideHeldWeapon(bool drop, Vector3 velocity)
     {
@@ -45,7 +55,7 @@ public sealed partial class PlayerArms : ISoldierArms
             direction = Vector3.Normalize(direction);
         }
 
-        Player.isShooting = RelayedShotTrigger;
+        Motion.isShooting = RelayedShotTrigger;
         playerWeapon?.FireBullet(direction);
     }
 

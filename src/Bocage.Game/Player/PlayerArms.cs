@@ -141,15 +141,15 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
             weaponSwitch = weapons[0] is null ? PrimarySlot : SidearmSlot;
         }
 
-        if (Player._camAnim is { IsInitialized: true } && Player._camAnim.GetClipLength("Idle") > 0f)
+        if (Motion._camAnim is { IsInitialized: true } && Motion._camAnim.GetClipLength("Idle") > 0f)
         {
-            Player._camAnim.Play("Idle");
+            Motion._camAnim.Play("Idle");
         }
 
         if (gunSoundSub is not null)
         {
             gunSoundSub.Stop();
-            Player.PlayClip(gunSoundSub, Player.weaponSwitchClips, 0.5f);
+            Model.PlayClip(gunSoundSub, Model.weaponSwitchClips, 0.5f);
         }
 
         if (playerWeapon?.animator is { } gunAnim && gunAnim.GetClipLength(playerWeapon.model + "_Idle") > 0f)
@@ -166,7 +166,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
         int slot = _weapon.weaponClass == WeaponClass.primary ? PrimarySlot : SidearmSlot;
         if (weapons[slot] is { } old)
         {
-            Scene.Get<IDroppedWeapons>()?.AddDroppedWeapon(old, Player.myRigidVel + Transform.Forward);
+            Scene.Get<IDroppedWeapons>()?.AddDroppedWeapon(old, Motion.myRigidVel + Transform.Forward);
             Destroy(old.GameObject);
             weapons[slot] = null;
         }
@@ -297,9 +297,9 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     {
         for (int i = 0; i < ClassKeys.Length; i++)
         {
-            if (Player.input?.GetKeyDown(ClassKeys[i]) == true)
+            if (Motion.KeyDown(ClassKeys[i]))
             {
-                string chosen = Player.MatchController?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
+                string chosen = Scene.Get<IMatchPlayers>()?.ClassCheck(ClassesByKey[i]) ?? ClassesByKey[i];
                 Loadouts.SelectClass(Engine.Prefs, Log, chosen);
                 if (Player.myClass != chosen)
                 {
@@ -315,7 +315,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     /// <summary>Tab switches; G throws while a grenade is left; F takes the weapon looked at, which must stay close and ahead.</summary>
     internal void WeaponButtons()
     {
-        if (Player.ButtonDown("G") && grenadeStates == 0 && Player.obstacleTimer < 0f && !isReloading && grenadeButton is { Interactable: true })
+        if (Motion.ButtonDown("G") && grenadeStates == 0 && Motion.obstacleTimer < 0f && !isReloading && grenadeButton is { Interactable: true })
         {
             grenadeButton.Interactable = false;
             ThrowGrenade();
@@ -328,7 +328,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
             {
                 pickUpWeapon = null;
             }
-            else if (Player.ButtonDown("F") && grenadeStates == 0 && !isReloading)
+            else if (Motion.ButtonDown("F") && grenadeStates == 0 && !isReloading)
             {
                 PickTheWeaponUp(target);
             }
@@ -375,7 +375,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
 
     private void RestartPullout(string state)
     {
-        if (Player.weaponHolderAnim is { IsInitialized: true } holder && holder.GetClipLength(state) > 0f)
+        if (Motion.weaponHolderAnim is { IsInitialized: true } holder && holder.GetClipLength(state) > 0f)
         {
             holder.Play(state, -1, 0f);
         }
@@ -384,7 +384,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     /// <summary>A first-person weapon of the library's table, inactive under the weapon holder, owned and counted.</summary>
     private Weapon? CreateFirstPerson(int id)
     {
-        var parent = Player.weaponHolderAnim?.Transform ?? Player.weaponTransform;
+        var parent = Motion.weaponHolderAnim?.Transform ?? Motion.weaponTransform;
         if (parent is null || CreateWeapon(Library?.weapons, id, parent) is not { } weapon)
         {
             return null;
@@ -398,14 +398,14 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     private void CreateProps()
     {
         var table = Library?.weaponsProp;
-        if (Player.gunHolder is null || table is null)
+        if (Model.gunHolder is null || table is null)
         {
             return;
         }
 
         for (int id = 0; id < table.Length; id++)
         {
-            if (CreateWeapon(table, id, Player.gunHolder) is { } prop)
+            if (CreateWeapon(table, id, Model.gunHolder) is { } prop)
             {
                 var model = prop.Stats;
                 prop.myPropPos = model.PropPosition;
@@ -439,13 +439,13 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     /// <summary>The local player's own props under the hand cast only shadows.</summary>
     private void PropsAsShadows()
     {
-        if (Player.gunHolder is null)
+        if (Model.gunHolder is null)
         {
             return;
         }
 
         weaponRenderers.Clear();
-        Player.gunHolder.GameObject.GetComponentsInChildren(weaponRenderers, true);
+        Model.gunHolder.GameObject.GetComponentsInChildren(weaponRenderers, true);
         foreach (var renderer in weaponRenderers)
         {
             renderer.ShadowMode = ShadowMode.ShadowsOnly;
@@ -455,14 +455,14 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
     /// <summary>The prop in the hand at its carrying or running pose; the machine gun's bipod by stance.</summary>
     private void PoseProp()
     {
-        if (Player.health <= 0 || shownProp is null || Player._anim is not { IsActiveAndEnabled: true })
+        if (Player.health <= 0 || shownProp is null || Model._anim is not { IsActiveAndEnabled: true })
         {
             return;
         }
 
         var t = shownProp.Transform;
-        t.LocalPosition = Player.running ? shownProp.myRunPos : shownProp.myPropPos;
-        t.LocalRotation = Euler.ToRotation(Player.running ? shownProp.myRunRot : shownProp.myPropRot);
+        t.LocalPosition = Motion.running ? shownProp.myRunPos : shownProp.myPropPos;
+        t.LocalRotation = Euler.ToRotation(Motion.running ? shownProp.myRunRot : shownProp.myPropRot);
         PoseBipod(shownProp);
     }
 
@@ -474,7 +474,7 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
             return;
         }
 
-        bool prone = Player.crouch == 2;
+        bool prone = Motion.crouch == 2;
         legs[0].LocalRotation = Euler.ToRotation(prone ? 270f : 178f, 0f, 0f);
         legs[1].LocalRotation = Euler.ToRotation(180f, prone ? -210f : -185f, 180f);
         legs[2].LocalRotation = Euler.ToRotation(180f, prone ? 210f : 185f, -180f);
@@ -488,47 +488,47 @@ public sealed partial class PlayerArms : PlayerPart, IWeaponOwner
 
     Transform IWeaponOwner.Body => Transform;
 
-    Vector3 IWeaponOwner.BodyVelocity => Player.myRigidVel;
+    Vector3 IWeaponOwner.BodyVelocity => Motion.myRigidVel;
 
-    Transform IWeaponOwner.AimTransform => Player.localCam?.Transform ?? Player.playerCam ?? Transform;
+    Transform IWeaponOwner.AimTransform => Motion.localCam?.Transform ?? Motion.playerCam ?? Transform;
 
     int IWeaponOwner.GunRayMask => GunMask;
 
-    float IWeaponOwner.isShooting => Player.isShooting;
+    float IWeaponOwner.isShooting => Motion.isShooting;
 
-    bool IWeaponOwner.aiming => Player.aiming;
+    bool IWeaponOwner.aiming => Motion.aiming;
 
-    bool IWeaponOwner.manualBoltAction => Player.manualBoltAction;
+    bool IWeaponOwner.manualBoltAction => Motion.manualBoltAction;
 
-    int IWeaponOwner.crouch => Player.crouch;
+    int IWeaponOwner.crouch => Motion.crouch;
 
-    bool IWeaponOwner.running => Player.running;
+    bool IWeaponOwner.running => Motion.running;
 
-    float IWeaponOwner.LookPitch => Player._lookDir.X;
+    float IWeaponOwner.LookPitch => Motion._lookDir.X;
 
-    float IWeaponOwner.accuracy { get => Player.accuracy; set => Player.accuracy = value; }
+    float IWeaponOwner.accuracy { get => Motion.accuracy; set => Motion.accuracy = value; }
 
-    Vector2 IWeaponOwner.recoilSpring { get => Player.recoilSpring; set => Player.recoilSpring = value; }
+    Vector2 IWeaponOwner.recoilSpring { get => Motion.recoilSpring; set => Motion.recoilSpring = value; }
 
     Vector3 IWeaponOwner.weaponKick { get => weaponKick; set => weaponKick = value; }
 
-    float IWeaponOwner.camShake { get => Player.camShake; set => Player.camShake = value; }
+    float IWeaponOwner.camShake { get => Motion.camShake; set => Motion.camShake = value; }
 
-    float IWeaponOwner.localCamDist => Player.isLocalPlayer ? 0f : Player.localCamDist;
+    float IWeaponOwner.localCamDist => Player.isLocalPlayer ? 0f : Model.localCamDist;
 
-    bool IWeaponOwner.isUnderWater => Player.isUnderWater;
+    bool IWeaponOwner.isUnderWater => Motion.isUnderWater;
 
     string IWeaponOwner.myClass => Player.myClass;
 
-    bool IWeaponOwner.NearestLodShown => Player.lods[0] is { ActiveSelf: true };
+    bool IWeaponOwner.NearestLodShown => Model.NearestLodShown;
 
     AudioSource? IWeaponOwner.gunSoundClose => gunSoundClose;
 
     AudioSource? IWeaponOwner.gunSoundSub => gunSoundSub;
 
-    Animator? IWeaponOwner.BodyAnimator => Player._anim;
+    Animator? IWeaponOwner.BodyAnimator => Model._anim;
 
-    Animator? IWeaponOwner.CameraAnimator => Player._camAnim;
+    Animator? IWeaponOwner.CameraAnimator => Motion._camAnim;
 
     void IWeaponOwner.ReportShot(Vector3 direction) => Reports?.ReportShot(Player, direction);
 

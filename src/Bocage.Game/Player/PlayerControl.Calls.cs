@@ -4,7 +4,6 @@ using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Content.Poses;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -30,8 +29,6 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The last reported latency in milliseconds; shown on the scoreboard only.</summary>
     public float myLatency;
 
-    public bool running;
-
     private readonly HostRefusals refusals = new();
     private double lastLatencyReport = double.NegativeInfinity;
 
@@ -42,7 +39,9 @@ public partial class PlayerControl : IExplosionReporter
 
     public PlayerArms Arms { get; private set; } = null!;
 
-    private GameManager? Match => Scene.Get<GameManager>();
+    private IMatchPlayers? Match => Scene.Get<IMatchPlayers>();
+
+    private IMatchReportChecks? Checks => Scene.Get<IMatchReportChecks>();
 
     /// <summary>The host's own player: it may relay reports for bots.</summary>
     private bool IsHostsOwnPlayer => isServer && connectionToClient is null or { IsLocal: true };
@@ -100,7 +99,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: one throw per life, from the field and from the thrower's hand, is relayed; its blast report may follow.</summary>
     public void CmdGrenade(string _grenadeData)
     {
-        if (RunsHere(_grenadeData) && Match is { } match
+        if (RunsHere(_grenadeData) && Checks is { } match
             && Allowed(match.ExplosionChecks.CheckThrow(Name, OnField, Transform.Position, _grenadeData, FuseClock), "grenade throw"))
         {
             RpcGrenade(_grenadeData);
@@ -187,7 +186,7 @@ public partial class PlayerControl : IExplosionReporter
     {
         if (RunsHere(_run) && !isLocalPlayer)
         {
-            running = _run != 0;
+            Movement.running = _run != 0;
         }
     }
 
@@ -221,7 +220,7 @@ public partial class PlayerControl : IExplosionReporter
         Body?.Expose();
         if (!isLocalPlayer && Arms is { currentWeaponID: not -1 } arms)
         {
-            running = false;
+            Movement.running = false;
             arms.ShowRelayedShot(_shootData.Span);
         }
     }
@@ -229,7 +228,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: the blast of a relayed throw, even once its thrower has died; see <see cref="ExplosionReportValidator"/>.</summary>
     public void CmdDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
     {
-        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && Match is { } match
+        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && Checks is { } match
             && Allowed(match.ExplosionChecks.CheckReport(Name, IsHostsOwnPlayer, _dmgData, _dmgType, _eventPos, _owner, FuseClock), "blast report"))
         {
             RpcDamageAll(_dmgData, _dmgType, _eventPos, _owner);
@@ -270,7 +269,7 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        Match?.ExplosionChecks.BeginLife(Name);
+        Checks?.ExplosionChecks.BeginLife(Name);
         Net?.Relay.Land(pose.position, Time.UnscaledTimeAsDouble);
         RpcRespawn(_spName);
     }
@@ -425,7 +424,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>The host's hit check: a shooter on the field, a registered living victim, a gun, a damage it can deal, no faster than it fires.</summary>
     private bool AcceptHit(string kind, int victimId, bool npc, int dmg, int weaponId)
     {
-        if (Match is not { } match)
+        if (Checks is not { } match)
         {
             return Allowed("no match to check the report against", "damage report");
         }

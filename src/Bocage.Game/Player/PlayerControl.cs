@@ -5,8 +5,9 @@ namespace Bocage.Game.Player;
 
 /// <summary>
 /// The networked soldier of one player, on every peer. This file holds what the match rules read;
-/// chat, the world transfer, health and the weapons are components of their own on this object
-/// (<see cref="AddParts"/>), the rest of the soldier lives in part files (PlayerControl.Movement.cs, ...).
+/// chat, the world transfer, health, the weapons, movement and presentation are components of their
+/// own on this object (<see cref="AddParts"/>), which the soldier's frame runs in a fixed order
+/// (PlayerControl.Frame.cs); the calls stay here and relay into them.
 /// </summary>
 public partial class PlayerControl : NetworkBehaviour
 {
@@ -45,5 +46,7 @@ public partial class PlayerControl : NetworkBehaviour
         Transfer = AddComponent<PlayerWorldTransfer>();
         Health = AddComponent<PlayerHealth>();
         Arms = AddComponent<PlayerArms>();
+        Movement = AddComponent<PlayerMovement>();
+        Presentation = AddComponent<PlayerPresentation>();
     }
 }

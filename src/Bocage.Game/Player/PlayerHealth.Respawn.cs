@@ -15,7 +15,7 @@ namespace Bocage.Game.Player;
 /// Death and respawn: the death sequence every peer starts when its copy of the health reaches 0, the
 /// corpse, and the respawn sequence with the spectator camera's flight and the free-spot loop.
 /// </summary>
-public sealed partial class PlayerHealth
+public sealed partial class PlayerHealth : IRespawnState
 {
     public const float RespawnTime = 8f;
 
@@ -49,7 +49,7 @@ public sealed partial class PlayerHealth
 
     private Coroutine? respawnRun;
 
-    /// <summary>When Player copy last started dying, on Player peer's real-time clock; the host counts the deploy countdown from it.</summary>
+    /// <summary>When this copy last started dying, on this peer's real-time clock; the host counts the deploy countdown from it.</summary>
     private double lastDeathAt = double.NegativeInfinity;
 
     /// <summary>The host relayed the corpse of the last death.</summary>
@@ -57,6 +57,12 @@ public sealed partial class PlayerHealth
 
     /// <summary>Host: the corpse of the last death has been relayed; another is refused.</summary>
     internal void CorpseRelayed() => corpseLeft = true;
+
+    float IRespawnState.respawnTimer => respawnTimer;
+
+    bool IRespawnState.movingToSpawnPoint => spawnPos != Vector3.Zero;
+
+    GameObject? IRespawnState.gotHitFrom => gotHitFrom;
 
     /// <summary>This copy started dying less than <paramref name="seconds"/> ago on this peer's real-time clock.</summary>
     internal bool DiedWithin(double seconds) => Time.UnscaledTimeAsDouble - lastDeathAt < seconds;
@@ -97,7 +103,7 @@ public sealed partial class PlayerHealth
             }
             else
             {
-                Transform.Position = PlayerControl.ParkingPlace;
+                Transform.Position = PlayerMovement.ParkingPlace;
             }
         }
     }
@@ -168,7 +174,7 @@ public sealed partial class PlayerHealth
     private IEnumerator Death()
     {
         Player.ready = false;
-        Player.camShake = 0f;
+        Motion.camShake = 0f;
         respawnTimer = RespawnTime;
         var body = Player.Body;
         body?.EnterDeath();
@@ -237,7 +243,7 @@ public sealed partial class PlayerHealth
 
         RespawnText.TryParse(_spData, new RespawnText(Vector3.Zero, Vector3.Zero), out var pose);
         (spawnPos, spawnRot) = (pose.position, pose.rotation);
-        Player.camShake = 0f;
+        Motion.camShake = 0f;
         gotHitFrom = null;
         (choosenSpawnPos, choosenSpawnRot) = (Vector3.Zero, Vector3.Zero);
         var camera = GetComponent<ISpectatorCamera>();

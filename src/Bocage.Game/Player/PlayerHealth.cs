@@ -3,7 +3,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 using Bocage.Game.Match.Texts;
@@ -22,9 +22,7 @@ public sealed partial class PlayerHealth : PlayerPart
 
     private const string BotName = "BOT";
 
-    private GameManager? Match => Scene.Get<GameManager>();
-
-    private ISoldierArms Arms => Player.Arms;
+    private IMatchPlayers? Match => Scene.Get<IMatchPlayers>();
 
     /// <summary>Seconds until healing may start; every damage sets it to 30.</summary>
     public float healthRegenCooldown;
@@ -208,7 +206,7 @@ public sealed partial class PlayerHealth : PlayerPart
         {
             HitIndicatorAlpha = 1f;
             Player.Body?.PlayClip("bulletImpactBody", -1, 1f);
-            Player.camShake = 1f;
+            Motion.camShake = 1f;
         }
     }
 
@@ -237,7 +235,7 @@ public sealed partial class PlayerHealth : PlayerPart
         }
     }
 
-    private static void AwardKill(GameManager match, PlayerControl shooter, string victimName, int killXp, bool headshot, Vector3 victimPosition)
+    private static void AwardKill(IMatchFeeds match, PlayerControl shooter, string victimName, int killXp, bool headshot, Vector3 victimPosition)
     {
         match.AddScoreFeedHistory(victimName, "KILL", killXp);
         if (headshot)
@@ -264,7 +262,7 @@ public sealed partial class PlayerHealth : PlayerPart
         victim.Health.HitReaction();
         victim.health -= damage;
         victim.Health.healthRegenCooldown = RegenCooldown;
-        victim.camShake = 1f;
+        victim.Movement.camShake = 1f;
         if (ownerPlayer is not null)
         {
             victim.Health.GotHitFrom(ownerPlayer.GameObject);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
 
 namespace Bocage.Game.Player;
@@ -77,7 +76,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player._lookDir.Y, _player._lookDir.X, _player.myRigidVel, _player.Arms.currentWeaponID, _player.crouch));
+        CmdSyncTransform(TransformSyncText.Write(syncString, Transform.Position, _player.Movement._lookDir.Y, _player.Movement._lookDir.X, _player.Movement.myRigidVel, _player.Arms.currentWeaponID, _player.Movement.crouch));
     }
 
     /// <summary>
@@ -86,8 +85,8 @@ public sealed class PlayerNetTransform : NetworkBehaviour
     /// which keeps a motionless soldier placed for players who join later; holding none (-1) does not.
     /// </summary>
     private bool ChangedEnough(PlayerControl player) =>
-        _recivedAim - player._lookDir.X > 5f
-        || _recivedRot - player._lookDir.Y > 5f
+        _recivedAim - player.Movement._lookDir.X > 5f
+        || _recivedRot - player.Movement._lookDir.Y > 5f
         || Vector3.DistanceSquared(_recivedPos, Transform.Position) > movementThreshold * movementThreshold
         || player.Arms.currentWeaponID > 0;
 
@@ -120,7 +119,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             return;
         }
 
-        var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.Arms.currentWeaponID ?? 0, _player?.crouch ?? 0);
+        var current = new TransformSyncText(_recivedPos, _recivedRot, _recivedAim, _recivedVel, _player?.Arms.currentWeaponID ?? 0, _player?.Movement.crouch ?? 0);
         if (!TransformSyncText.TryParse(_syncData.Span, current, out var text))
         {
             return;
@@ -130,10 +129,10 @@ public sealed class PlayerNetTransform : NetworkBehaviour
         if (!isLocalPlayer && _player is not null)
         {
             _player.Arms.currentWeaponID = text.WeaponId;
-            _player.crouch = text.Crouch;
+            _player.Movement.crouch = text.Crouch;
         }
 
-        if (Scene.Get<GameManager>() is { } match)
+        if (Scene.Get<IMatchState>() is { } match)
         {
             updateRate = match.transformSyncRate;
         }
@@ -216,7 +215,7 @@ public sealed class PlayerNetTransform : NetworkBehaviour
             transform.Position = Vector3.Lerp(position, _recivedPos, MathX.Clamp01(updateRate * 0.5f * dt));
 
             var travel = new Vector3(_recivedVel.X, 0f, _recivedVel.Z);
-            float heading = travel != Vector3.Zero && player.running
+            float heading = travel != Vector3.Zero && player.Movement.running
                 ? MathF.Atan2(travel.X, travel.Z) * MathX.Rad2Deg
                 : _recivedRot;
             transform.Rotation = Quaternion.Slerp(transform.Rotation, Euler.ToRotation(0f, heading, 0f), MathX.Clamp01(5f * dt));

@@ -10,6 +10,18 @@ namespace Bocage.Game.Player;
 public abstract class PlayerPart : Component
 {
     private PlayerControl? player;
+    private ISoldierMotion? motion;
+    private ISoldierModel? model;
+    private ISoldierArms? arms;
 
     protected PlayerControl Player => player ??= GetComponent<PlayerControl>()!;
+
+    /// <summary>The soldier's movement, look and cameras.</summary>
+    protected ISoldierMotion Motion => motion ??= GetComponent<ISoldierMotion>()!;
+
+    /// <summary>The soldier's third-person model and kit sounds.</summary>
+    protected ISoldierModel Model => model ??= GetComponent<ISoldierModel>()!;
+
+    /// <summary>The soldier's weapons.</summary>
+    protected ISoldierArms Arms => arms ??= GetComponent<ISoldierArms>()!;
 }

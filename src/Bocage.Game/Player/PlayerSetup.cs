@@ -3,7 +3,6 @@ using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
@@ -65,7 +64,7 @@ public sealed class PlayerSetup : NetworkBehaviour
         registry.UnregisterPlayer(Name);
         if (player.isLocalPlayer)
         {
-            Scene.Get<GameManager>()?.PlayerDisconnected();
+            Scene.Get<IMatchPlayers>()?.PlayerDisconnected();
         }
     }
 

@@ -44,14 +44,14 @@ public static class PlayerTemplate
         holder.Transform.LocalScale = new Vector3(PlayerArms.ViewModelScale);
         WeaponHolderPoses.Configure(holder.AddComponent<Animator>(), holder.AddComponent<AnimatorRules>());
 
-        var body = obj.CreateChild(PlayerControl.LodNames[0]);
+        var body = obj.CreateChild(PlayerPresentation.LodNames[0]);
         if (obj.Engine.Resources.Load<Template>(ContentPaths.Soldier) is { } rig)
         {
             obj.Scene.Instantiate(rig, obj.Transform.Position, obj.Transform.Rotation, body.Transform);
         }
 
-        AddProxy(obj, PlayerControl.LodNames[1]);
-        AddProxy(obj, PlayerControl.LodNames[2]);
+        AddProxy(obj, PlayerPresentation.LodNames[1]);
+        AddProxy(obj, PlayerPresentation.LodNames[2]);
         AddLabel(obj);
         AddSource(obj, "vocal", VoiceDistance);
         AddSource(obj, "footstep", 35f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 
@@ -34,7 +33,7 @@ public static class RespawnCheck
         RespawnText.TryParse(text, new RespawnText(Vector3.Zero, Vector3.Zero), out pose);
 
     /// <summary>Why <paramref name="position"/> is no place for a soldier of <paramref name="team"/> to deploy at, or null when it is one.</summary>
-    public static string? PlaceRefusal(Vector3 position, string team, IMatchTerrain? terrain, GameManager match)
+    public static string? PlaceRefusal(Vector3 position, string team, IMatchTerrain? terrain, IRespawnRules match)
     {
         if (!FieldBounds.Contains(terrain, position))
         {

@@ -92,5 +92,5 @@ public sealed class TransformRelayCheck
     }
 
     /// <summary>A soldier waiting to land is parked high above the map until its own respawn places it.</summary>
-    private static bool IsParked(Vector3 position) => Vector3.DistanceSquared(position, PlayerControl.ParkingPlace) < 1f;
+    private static bool IsParked(Vector3 position) => Vector3.DistanceSquared(position, PlayerMovement.ParkingPlace) < 1f;
 }

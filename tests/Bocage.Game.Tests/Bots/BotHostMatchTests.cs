@@ -61,7 +61,7 @@ public sealed class BotHostMatchTests
                 else if (own.ready && sent.Add(own.Name))
                 {
                     // Each deployed player goes out to the middle of the field, where the bots meet.
-                    ((ISoldierBody)own).PlaceAt(new System.Numerics.Vector3(sent.Count * 12f, 12f, 40f), System.Numerics.Quaternion.Identity);
+                    own.Body!.PlaceAt(new System.Numerics.Vector3(sent.Count * 12f, 12f, 40f), System.Numerics.Quaternion.Identity);
                 }
 
                 botKilledPlayer |= peer.Match!.killFeedParent.Exists(l => l._murderer == NpcControl.BotFeedName);

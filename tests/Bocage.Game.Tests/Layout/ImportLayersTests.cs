@@ -5,21 +5,14 @@ public sealed class ImportLayersTests
     /// <summary>Imports still to be cut, each removed from here as its cut lands; the goal is an empty list.</summary>
     private static readonly string[] Pending =
     {
-        "Player/PlayerArms.Seams.cs: Player imports Match",
         "Player/PlayerChat.cs: Player imports Match",
         "Player/PlayerHealth.cs: Player imports Bots",
-        "Player/PlayerHealth.cs: Player imports Match",
         "Player/PlayerWorldTransfer.cs: Player imports Bots",
         "Player/PlayerWorldTransfer.cs: Player imports Match",
         "Player/CustomNetworkManager.cs: Player imports Bots",
         "Player/CustomNetworkManager.cs: Player imports Match",
         "Player/CustomNetworkManager.cs: Player imports Scenes",
         "Player/PlayerControl.Calls.cs: Player imports Bots",
-        "Player/PlayerControl.Calls.cs: Player imports Match",
-        "Player/PlayerControl.Movement.cs: Player imports Match",
-        "Player/PlayerNetTransform.cs: Player imports Match",
-        "Player/PlayerSetup.cs: Player imports Match",
-        "Player/RespawnCheck.cs: Player imports Match",
     };
 
     [Fact]

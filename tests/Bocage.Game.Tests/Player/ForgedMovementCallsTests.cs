@@ -403,7 +403,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
             Fight.Rig.Step();
             foreach (var peer in HonestPeers)
             {
-                var animator = FightRig.On(peer, Cheat)._anim!;
+                var animator = FightRig.On(peer, Cheat).Presentation._anim!;
                 played[peer] |= state.Length > 0 && Enumerable.Range(0, animator.LayerCount).Any(layer => animator.IsInState(state, layer) || animator.GetNextStateName(layer) == state);
             }
         }
@@ -434,7 +434,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
     /// <summary>Moves a rig soldier to a point, its body (if it has one) with it.</summary>
     private static void Place(PlayerControl player, Vector3 at)
     {
-        if (player.myRigid is { } body)
+        if (player.Movement.myRigid is { } body)
         {
             body.MovePosition(at);
             body.Velocity = Vector3.Zero;
@@ -494,7 +494,7 @@ public sealed class ForgedMovementCallsTests : IDisposable
     /// <summary>The forger joined and waiting, parked, as every peer sees it; that place.</summary>
     private Vector3 ParkedForger()
     {
-        var parked = new Vector3(0f, PlayerControl.ParkingHeight, 0f);
+        var parked = new Vector3(0f, PlayerMovement.ParkingHeight, 0f);
         Fight.Run(1f);
         Assert.All(HonestPeers, p => Assert.Equal(parked, Seen(p)));
         return parked;

@@ -59,10 +59,10 @@ public sealed class SoldierArmsMatchTests : IDisposable
     {
         Line();
         var shooter = Shooter.LocalPlayer!;
-        shooter._lookDir.X = -30f;
+        shooter.Movement._lookDir.X = -30f;
         fight.Run(0.3f);
 
-        shooter.isShooting = 0.05f;
+        shooter.Movement.isShooting = 0.05f;
         fight.Rig.Step(3);
 
         Assert.Single(Flying(Shooter, l => l.bulletPoolClient, shooter.Name));
@@ -74,8 +74,8 @@ public sealed class SoldierArmsMatchTests : IDisposable
             Assert.Equal(WeaponTable.Get(WeaponTable.StG44)!.BulletSpeed, bullet.Velocity.Length(), 0.2f * WeaponTable.Get(WeaponTable.StG44)!.BulletSpeed);
             Assert.True(bullet.Velocity.Y > 0f);
             var copy = FightRig.On(peer, shooter);
-            Assert.Equal(PlayerArms.RelayedShotTrigger, copy.isShooting, 0.2f);
-            Assert.False(copy.running);
+            Assert.Equal(PlayerArms.RelayedShotTrigger, copy.Movement.isShooting, 0.2f);
+            Assert.False(copy.Movement.running);
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class SoldierArmsMatchTests : IDisposable
         var soldier = Shooter.LocalPlayer!;
         Assert.Equal(WeaponTable.Kar98k, soldier.Arms.weapons[PlayerArms.PrimarySlot]!.id);
         soldier.Arms.SwitchFPSWeapon();
-        soldier._lookDir.X -= 10f;
+        soldier.Movement._lookDir.X -= 10f;
         fight.Run(3f);
         Assert.Equal(WeaponTable.P38, soldier.Arms.currentWeaponID);
         Assert.All(fight.Peers, p => Assert.Equal(WeaponTable.P38, FightRig.On(p, soldier).Arms.currentWeaponID));

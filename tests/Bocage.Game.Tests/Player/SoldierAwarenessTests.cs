@@ -21,27 +21,27 @@ public sealed class SoldierAwarenessTests : IDisposable
     {
         rig.Ground(tag: groundTag);
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Soldier.autoSprint = false;
-        Soldier.groundRaycastCooldown = 0f;
+        Soldier.Movement.autoSprint = false;
+        Soldier.Movement.groundRaycastCooldown = 0f;
         rig.Device.Press(Key.W);
         rig.Run(0.5f);
         int steps = 0;
-        float last = Soldier.footstepRate;
+        float last = Soldier.Presentation.footstepRate;
         var times = new List<float>();
         for (int i = 0; i < 180; i++)
         {
             rig.Step();
-            if (Soldier.footstepRate > last + 0.1f)
+            if (Soldier.Presentation.footstepRate > last + 0.1f)
             {
                 steps++;
                 times.Add(rig.Engine.Time.Time);
-                Assert.Equal(0.5f, Soldier.footstepRate, 1);
+                Assert.Equal(0.5f, Soldier.Presentation.footstepRate, 1);
             }
 
-            last = Soldier.footstepRate;
+            last = Soldier.Presentation.footstepRate;
         }
 
-        Assert.Equal(groundType, Soldier.groundType);
+        Assert.Equal(groundType, Soldier.Movement.groundType);
         Assert.InRange(steps, 5, 7);
         Assert.Equal(0.5f, times[^1] - times[^2], 1);
     }
@@ -51,9 +51,9 @@ public sealed class SoldierAwarenessTests : IDisposable
     {
         rig.Ground();
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        float before = Soldier.footstepRate;
+        float before = Soldier.Presentation.footstepRate;
         rig.Run(2f);
-        Assert.True(Soldier.footstepRate < before);
+        Assert.True(Soldier.Presentation.footstepRate < before);
     }
 
     [Fact]
@@ -63,22 +63,22 @@ public sealed class SoldierAwarenessTests : IDisposable
         rig.Deploy(new Vector3(5f, 0.1f, 5f));
         for (int report = 1; report <= 4; report++)
         {
-            Soldier.exposeTimer = 0f;
-            Soldier.CampingCheck();
-            Assert.Equal(0f, Soldier.exposeTimer);
+            Soldier.Presentation.exposeTimer = 0f;
+            Soldier.Presentation.CampingCheck();
+            Assert.Equal(0f, Soldier.Presentation.exposeTimer);
         }
 
-        Soldier.CampingCheck();
-        Assert.Equal(PlayerControl.CampExposure, Soldier.exposeTimer);
-        Soldier.exposeTimer = 0f;
-        Soldier.CampingCheck();
-        Assert.Equal(PlayerControl.CampExposure, Soldier.exposeTimer);
+        Soldier.Presentation.CampingCheck();
+        Assert.Equal(PlayerPresentation.CampExposure, Soldier.Presentation.exposeTimer);
+        Soldier.Presentation.exposeTimer = 0f;
+        Soldier.Presentation.CampingCheck();
+        Assert.Equal(PlayerPresentation.CampExposure, Soldier.Presentation.exposeTimer);
 
         Soldier.Transform.Position = new Vector3(60f, 0.1f, 5f);
-        Soldier.exposeTimer = 0f;
-        Soldier.CampingCheck();
-        Assert.Equal(0f, Soldier.exposeTimer);
-        Assert.Equal(0f, Soldier.campTimer);
+        Soldier.Presentation.exposeTimer = 0f;
+        Soldier.Presentation.CampingCheck();
+        Assert.Equal(0f, Soldier.Presentation.exposeTimer);
+        Assert.Equal(0f, Soldier.Presentation.campTimer);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class SoldierAwarenessTests : IDisposable
     [InlineData(301f, 2, 1)]
     [InlineData(901f, 9, 2)]
     public void The_detail_model_follows_distance_times_the_graphics_level(float distance, int amount, int model) =>
-        Assert.Equal(model, PlayerControl.ChooseLod(distance, amount));
+        Assert.Equal(model, PlayerPresentation.ChooseLod(distance, amount));
 
     [Fact]
     public void A_soldier_far_ahead_of_the_camera_shows_a_distance_model_posed_by_stance()
@@ -101,16 +101,16 @@ public sealed class SoldierAwarenessTests : IDisposable
         rig.Step();
         var camera = rig.Match.activeCamera!.Transform;
         other.Transform.Position = camera.Position + camera.Forward * (25f + 60f);
-        other.crouch = 1;
-        other.CheckLOD();
-        Assert.False(other.lods[0]!.ActiveSelf);
-        Assert.True(other.lods[1]!.ActiveSelf);
-        Assert.Equal(new Vector3(0.5f, 1.5f, 0.5f), other.lods[1]!.Transform.LocalScale);
+        other.Movement.crouch = 1;
+        other.Presentation.CheckLOD();
+        Assert.False(other.Presentation.lods[0]!.ActiveSelf);
+        Assert.True(other.Presentation.lods[1]!.ActiveSelf);
+        Assert.Equal(new Vector3(0.5f, 1.5f, 0.5f), other.Presentation.lods[1]!.Transform.LocalScale);
 
         other.Transform.Position = camera.Position + camera.Forward * 30f;
-        other.CheckLOD();
-        Assert.True(other.lods[0]!.ActiveSelf);
-        Assert.False(other.lods[1]!.ActiveSelf);
+        other.Presentation.CheckLOD();
+        Assert.True(other.Presentation.lods[0]!.ActiveSelf);
+        Assert.False(other.Presentation.lods[1]!.ActiveSelf);
         Assert.Equal(-1, other.Arms.lastWeaponID);
     }
 
@@ -122,7 +122,7 @@ public sealed class SoldierAwarenessTests : IDisposable
         var wall = rig.Engine.Scenes.Active.CreateObject("Wall", new Vector3(0f, 1.5f, 1.5f), Quaternion.Identity);
         wall.AddComponent<Bocage.Engine.Physics.BoxCollider>().Size = new Vector3(4f, 3f, 0.2f);
         rig.Step(2);
-        Soldier.ExposePlayers();
-        Assert.Equal(0.6f, Soldier.obstacleTimer, 3);
+        Soldier.Presentation.ExposePlayers();
+        Assert.Equal(0.6f, Soldier.Movement.obstacleTimer, 3);
     }
 }

@@ -21,10 +21,10 @@ public sealed class SoldierMovementTests : IDisposable
         foreach (var (stance, height) in new[] { (1, 1.2f), (2, 0.7f), (0, 1.8f) })
         {
             rig.Tap(Key.LeftControl);
-            Assert.Equal(stance, Soldier.crouch);
+            Assert.Equal(stance, Soldier.Movement.crouch);
             rig.Run(1.5f);
-            Assert.Equal(height, Soldier.playerCam!.LocalPosition.Y, 2);
-            Assert.Equal(height, Soldier.weaponCam!.LocalPosition.Y, 2);
+            Assert.Equal(height, Soldier.Movement.playerCam!.LocalPosition.Y, 2);
+            Assert.Equal(height, Soldier.Movement.weaponCam!.LocalPosition.Y, 2);
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class SoldierMovementTests : IDisposable
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
         rig.Tap(Key.LeftControl);
         rig.Tap(Key.LeftShift);
-        Assert.Equal(0, Soldier.crouch);
+        Assert.Equal(0, Soldier.Movement.crouch);
         rig.Run(0.5f);
         Assert.True(Soldier.Transform.Position.Y < 0.2f);
 
@@ -60,7 +60,7 @@ public sealed class SoldierMovementTests : IDisposable
         rig.Tap(Key.LeftShift);
         rig.Run(0.25f);
         Assert.True(Soldier.Transform.Position.Y > 0.5f, $"height {Soldier.Transform.Position.Y}");
-        Assert.Equal(0, Soldier.tapped);
+        Assert.Equal(0, Soldier.Movement.tapped);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class SoldierMovementTests : IDisposable
     [InlineData(-0.5f, 360f)]
     [InlineData(359.9f, 359.9f)]
     [InlineData(0f, 0f)]
-    public void Yaw_wraps_by_replacement(float yaw, float wrapped) => Assert.Equal(wrapped, PlayerControl.WrapYaw(yaw));
+    public void Yaw_wraps_by_replacement(float yaw, float wrapped) => Assert.Equal(wrapped, PlayerMovement.WrapYaw(yaw));
 
     [Fact]
     public void Mouse_look_past_north_wraps_to_just_past_zero()
@@ -78,7 +78,7 @@ public sealed class SoldierMovementTests : IDisposable
         // 0.1 per pixel, sensitivity 0.5, times 4: 7.5 pixels turn 1.5 degrees, to 360.5.
         rig.Device.MoveMouseBy(new Vector2(7.5f, 0f));
         rig.Step();
-        Assert.Equal(0f, Soldier._lookDir.Y, 3);
+        Assert.Equal(0f, Soldier.Movement._lookDir.Y, 3);
     }
 
     [Fact]
@@ -89,18 +89,18 @@ public sealed class SoldierMovementTests : IDisposable
         Soldier.Arms.currentWeapon = new StandInWeapon();
         rig.Device.Press(Key.W);
         rig.Run(0.6f);
-        Assert.True(Soldier.running);
+        Assert.True(Soldier.Movement.running);
 
         rig.Device.PressMouse(MouseButton.Left);
         rig.Step(2);
-        Assert.False(Soldier.running);
+        Assert.False(Soldier.Movement.running);
         rig.Step(2);
-        Assert.True(Soldier.isShooting > 0f);
+        Assert.True(Soldier.Movement.isShooting > 0f);
         rig.Device.ReleaseMouse(MouseButton.Left);
         rig.Run(0.4f);
-        Assert.False(Soldier.running);
+        Assert.False(Soldier.Movement.running);
         rig.Run(0.2f);
-        Assert.True(Soldier.running);
+        Assert.True(Soldier.Movement.running);
     }
 
     [Fact]
@@ -108,19 +108,19 @@ public sealed class SoldierMovementTests : IDisposable
     {
         rig.Ground();
         rig.Run(0.3f);
-        Assert.False(Soldier.localCam!.GameObject.ActiveSelf);
+        Assert.False(Soldier.Movement.localCam!.GameObject.ActiveSelf);
         Assert.True(rig.Match.sceneCamera!.GameObject.ActiveSelf);
         Assert.Equal(999f, Soldier.Transform.Position.Y, 0);
         Assert.Same(rig.Match.sceneCamera, rig.Match.activeCamera);
 
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Assert.True(Soldier.localCam.GameObject.ActiveSelf);
+        Assert.True(Soldier.Movement.localCam.GameObject.ActiveSelf);
         Assert.False(rig.Match.sceneCamera.GameObject.ActiveSelf);
-        Assert.Same(Soldier.localCam, rig.Match.activeCamera);
+        Assert.Same(Soldier.Movement.localCam, rig.Match.activeCamera);
 
         Soldier.ready = false;
         rig.Step();
-        Assert.False(Soldier.localCam.GameObject.ActiveSelf);
+        Assert.False(Soldier.Movement.localCam.GameObject.ActiveSelf);
         Assert.True(rig.Match.sceneCamera.GameObject.ActiveSelf);
     }
 
@@ -129,14 +129,14 @@ public sealed class SoldierMovementTests : IDisposable
     {
         rig.Ground();
         rig.Deploy(new Vector3(0f, 0.1f, 0f));
-        Soldier.autoSprint = false;
+        Soldier.Movement.autoSprint = false;
         rig.Device.Press(Key.W);
         rig.Step(4);
-        Assert.Equal(5f, Horizontal(Soldier.myRigid!.Velocity), 1);
+        Assert.Equal(5f, Horizontal(Soldier.Movement.myRigid!.Velocity), 1);
 
         rig.Device.Release(Key.W);
         rig.Step(2);
-        Assert.True(Horizontal(Soldier.myRigid.Velocity) < 0.05f);
+        Assert.True(Horizontal(Soldier.Movement.myRigid.Velocity) < 0.05f);
         var stopped = Soldier.Transform.Position;
         rig.Run(1f);
         Assert.True(Horizontal(Soldier.Transform.Position - stopped) < 0.02f);

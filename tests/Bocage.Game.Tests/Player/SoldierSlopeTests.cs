@@ -46,7 +46,7 @@ public sealed class SoldierSlopeTests : IDisposable
         rig.Ground(slope: -20f);
         rig.Step();
         rig.Deploy(OnGround(20f));
-        Soldier.autoSprint = false;
+        Soldier.Movement.autoSprint = false;
         rig.Device.Press(key);
         float worst = 0f;
         for (int i = 0; i < 120; i++)
@@ -57,7 +57,7 @@ public sealed class SoldierSlopeTests : IDisposable
         }
 
         Assert.True(worst < 0.25f, $"rose {worst} m above the ground");
-        Assert.True(Soldier.grounded);
+        Assert.True(Soldier.Movement.grounded);
         rig.Device.Release(key);
         rig.Run(0.3f);
         var stopped = Soldier.Transform.Position;

@@ -67,8 +67,8 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void Holding_the_left_button_fires_with_recoil_kick_sound_shells_and_impact_marks_on_the_ground()
     {
         DeployAs("assault");
-        Soldier.LookTowards(0f);
-        Soldier._lookDir.X = 15f;
+        Soldier.Movement.LookTowards(0f);
+        Soldier.Movement._lookDir.X = 15f;
         rig.Run(0.5f);
         var weapon = Soldier.Arms.playerWeapon!;
         bool flashed = false, looped = false;
@@ -80,7 +80,7 @@ public sealed class SoldierWeaponsTests : IDisposable
             looped |= Soldier.Arms.gunSoundClose!.IsPlaying;
         }
 
-        Assert.True(Soldier.recoilSpring.X > 0f || Soldier.Arms.weaponKick != Vector3.Zero);
+        Assert.True(Soldier.Movement.recoilSpring.X > 0f || Soldier.Arms.weaponKick != Vector3.Zero);
         rig.Device.ReleaseMouse(MouseButton.Left);
         rig.Step();
 
@@ -155,11 +155,11 @@ public sealed class SoldierWeaponsTests : IDisposable
         rig.Step();
         rig.Device.ReleaseMouse(MouseButton.Right);
         rig.Run(1f);
-        Assert.True(Soldier.aiming);
-        Assert.Equal(Soldier.camFov / 6f, Soldier.localCam!.FieldOfView, 0.5f);
+        Assert.True(Soldier.Movement.aiming);
+        Assert.Equal(Soldier.Movement.camFov / 6f, Soldier.Movement.localCam!.FieldOfView, 0.5f);
         Assert.True(weapon.scopeScreen!.ActiveSelf);
         Assert.False(Soldier.Arms.crosshair!.ActiveSelf);
-        Assert.Equal(weapon.aimZoffset - (Soldier.camFov - 60f) * 0.005f, Soldier.weaponTransform!.LocalPosition.Z, 0.02f);
+        Assert.Equal(weapon.aimZoffset - (Soldier.Movement.camFov - 60f) * 0.005f, Soldier.Movement.weaponTransform!.LocalPosition.Z, 0.02f);
     }
 
     [Theory]
@@ -226,8 +226,8 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void G_throws_one_grenade_per_life_released_after_half_a_second_and_done_after_point_eight(float pitch, float speed)
     {
         DeployAs("assault");
-        Soldier.LookTowards(0f);
-        Soldier._lookDir.X = pitch;
+        Soldier.Movement.LookTowards(0f);
+        Soldier.Movement._lookDir.X = pitch;
         rig.Run(0.5f);
         rig.Tap(Key.G);
         Assert.Equal(1, Soldier.Arms.grenadeStates);
@@ -259,9 +259,9 @@ public sealed class SoldierWeaponsTests : IDisposable
     public void A_throw_against_a_near_wall_starts_a_quarter_metre_in_front_of_it()
     {
         DeployAs("assault");
-        Soldier.LookTowards(0f);
+        Soldier.Movement.LookTowards(0f);
         rig.Run(0.5f);
-        var eye = Soldier.playerCam!.Position;
+        var eye = Soldier.Movement.playerCam!.Position;
         rig.Engine.Scenes.Active.CreateObject("Wall", eye + new Vector3(0f, 0f, 1.5f), Quaternion.Identity)
             .AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.2f);
         Soldier.Arms.ThrowGrenade();

@@ -36,14 +36,14 @@ public sealed class TransformSyncTests
         sync._recivedPos = new Vector3(0f, 0f, 1f);
         sync._recivedVel = new Vector3(5f, 0f, 0f);
         sync._recivedRot = 0;
-        player.running = true;
+        player.Movement.running = true;
         for (int i = 0; i < 100; i++)
         {
             engine.Step(0.02f);
         }
 
         Assert.Equal(90f, Euler.ToAngles(sync.SimulatedRotation).Y, 0);
-        player.running = false;
+        player.Movement.running = false;
         for (int i = 0; i < 100; i++)
         {
             engine.Step(0.02f);
@@ -109,16 +109,16 @@ public sealed class TransformSyncTests
         var sync = owner.GetComponent<PlayerNetTransform>()!;
         var copySync = client.Players[owner.Name].GetComponent<PlayerNetTransform>()!;
         Deploy(host, owner, groundHeight: 0f);
-        owner._lookDir = new Vector2(0f, 40f);
+        owner.Movement._lookDir = new Vector2(0f, 40f);
         owner.Transform.Position += new Vector3(1f, 0f, 0f);
         rig.Run(1f);
         Assert.Equal(40, sync._recivedRot);
 
-        owner._lookDir = new Vector2(-3f, 70f);
+        owner.Movement._lookDir = new Vector2(-3f, 70f);
         rig.Run(1f);
         Assert.Equal((40, 0), (sync._recivedRot, sync._recivedAim));
 
-        owner._lookDir = new Vector2(-10f, 10f);
+        owner.Movement._lookDir = new Vector2(-10f, 10f);
         rig.Run(1f);
         Assert.Equal((10, -10), (copySync._recivedRot, copySync._recivedAim));
 

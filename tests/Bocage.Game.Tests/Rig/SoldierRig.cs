@@ -58,10 +58,10 @@ public sealed class SoldierRig : IDisposable
     /// <summary>Puts the soldier on the field at a point, facing along +z, and lets it settle.</summary>
     public void Deploy(Vector3 at, float yaw = 0f)
     {
-        Player.myRigid!.IsKinematic = false;
-        Player.myRigid.MovePosition(at);
-        Player.myRigid.Velocity = Vector3.Zero;
-        Player.LookTowards(yaw);
+        Player.Movement.myRigid!.IsKinematic = false;
+        Player.Movement.myRigid.MovePosition(at);
+        Player.Movement.myRigid.Velocity = Vector3.Zero;
+        Player.Movement.LookTowards(yaw);
         Player.ready = true;
         Run(0.5f);
     }

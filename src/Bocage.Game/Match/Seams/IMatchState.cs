@@ -18,6 +18,9 @@ public interface IMatchState
 
     int maxPing { get; }
 
+    /// <summary>Hits on one's own side count.</summary>
+    bool friendlyFire { get; }
+
     int MAX_SCORE { get; }
 
     int blueScore { get; }

@@ -23,10 +23,10 @@ public sealed class RangeDemo : Component
         }
 
         deployedFor += Time.DeltaTime;
-        soldier._lookDir.X = Pitch;
+        soldier.Movement._lookDir.X = Pitch;
         if (deployedFor > 1f && deployedFor % 1.5f < 0.9f)
         {
-            soldier.isShooting = 0.1f;
+            soldier.Movement.isShooting = 0.1f;
         }
     }
 }

@@ -5,7 +5,6 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
@@ -13,8 +12,11 @@ using InputSystem = Bocage.Engine.Input.Input;
 
 namespace Bocage.Game.Player;
 
-/// <summary>Input, look, stance, sprint, jump, the physics body and the view and spectator cameras.</summary>
-public partial class PlayerControl : ILocalPlayerView
+/// <summary>
+/// The soldier's input, look, stance, sprint, jump and physics body, and its view and spectator
+/// cameras. The player's frame (<see cref="PlayerControl"/>) runs its steps in a fixed order.
+/// </summary>
+public sealed partial class PlayerMovement : PlayerPart
 {
     public const float WaterLine = 0.05f;
     public const float JumpImpulse = 500f;
@@ -81,6 +83,15 @@ public partial class PlayerControl : ILocalPlayerView
     /// <summary>The ground ray's mask: everything but soldiers' own layers.</summary>
     private static readonly int GroundMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body));
 
+    /// <summary>Sprinting; the owner's copy tells the others through the running calls.</summary>
+    public bool running;
+
+    /// <summary>The graphics level-of-detail bias in use: halved while the view is zoomed in far.</summary>
+    public float lodBias = 1f;
+
+    /// <summary>The vehicle seat the soldier rides in, if any.</summary>
+    public Transform? vehicleSeat;
+
     private Action? resetTap;
     internal InputSystem? input;
     private Camera? spectator;
@@ -93,43 +104,46 @@ public partial class PlayerControl : ILocalPlayerView
     private float appliedYaw;
     private float camPitch;
 
+    private IRespawnState? respawn;
+
     private bool IsMobile => false;
 
-    internal GameManager? MatchController => Scene.Get<GameManager>();
+    private IRespawnState Respawn => respawn ??= GetComponent<IRespawnState>()!;
 
     /// <summary>The machine gun changes sprint, pitch and accuracy rules.</summary>
     private bool HoldsMachineGun => Arms.currentWeapon?.isMachineGun == true;
 
+    /// <summary>The camera pivot, the weapon pivot and their animators: the object's first two children.</summary>
     protected override void Awake()
     {
-        AddParts();
         imServer = Engine.Get<IMatchSession>()?.IsServer == true;
         groundRaycastCooldown = Engine.Random.Range(5, 15);
         resetTap = ResetTap;
-        ResolveStructure();
-        ResolveAwareness();
-        AwakePresentation();
+        defaultLodBias = lodBias;
+        var root = Transform;
+        if (root.ChildCount > 0)
+        {
+            playerCam = root.GetChild(0);
+            localCam = playerCam.GameObject.GetComponentInChildren<Camera>(true);
+            _camAnim = playerCam.GameObject.GetComponentInChildren<Animator>(true);
+        }
+
+        if (root.ChildCount > 1)
+        {
+            weaponCam = root.GetChild(1);
+            weaponTransform = weaponCam.ChildCount > 0 ? weaponCam.GetChild(0) : null;
+            weaponHolderAnim = weaponTransform is { ChildCount: > 0 } ? weaponTransform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+        }
     }
 
-    protected override void Start()
+    /// <summary>Every copy starts looking the way its object faces.</summary>
+    internal void StartLook()
     {
-        Arms.lastWeaponID = 0;
         _lookDir.Y = Transform.EulerAngles.Y;
         bodyYaw = appliedYaw = _lookDir.Y;
-        if (isLocalPlayer)
-        {
-            StartLocalPlayer();
-        }
-        else
-        {
-            // A remote soldier is a body that bullets hit and that a dead soldier falls and rests with.
-            AddCapsule();
-        }
-
-        Arms.SetUpWeapons();
     }
 
-    private void AddCapsule()
+    internal void AddCapsule()
     {
         myCollider = AddComponent<CapsuleCollider>();
         myCollider.Center = new Vector3(0f, 0.9f, 0f);
@@ -138,21 +152,13 @@ public partial class PlayerControl : ILocalPlayerView
         myCollider.Material = noFricMat;
     }
 
-    private void StartLocalPlayer()
+    /// <summary>The local player's input, body and capsule on its own layer, and its stored settings.</summary>
+    internal void StartLocalBody()
     {
-        input = Engine.Get<InputSystem>();
-        HideCharacter(true);
         MakeRigidbody(true);
         AddCapsule();
         GameObject.Layer = GameLayers.Player;
         ReadPreferences();
-        InvokeRepeating(ExposePlayers, 3f, 0.5f);
-        SetLabelShown(false);
-        BindHud();
-        if (MatchController is { } match)
-        {
-            match.localPlayer = this;
-        }
     }
 
     /// <summary>Faces a yaw at once, looking level: for a soldier just placed on the field.</summary>
@@ -176,225 +182,42 @@ public partial class PlayerControl : ILocalPlayerView
         headBob = prefs.HasKey("Headbob") ? prefs.GetString("Headbob") == "true" : headBob;
         showCrosshair = prefs.HasKey("Crosshair") ? prefs.GetString("Crosshair") == "true" : showCrosshair;
         manualBoltAction = prefs.HasKey("ManualBolt") ? prefs.GetString("ManualBolt") == "true" : manualBoltAction;
-        if (prefs.HasKey("Username"))
-        {
-            _playerID = prefs.GetString("Username");
-        }
-
-        if (prefs.HasKey("MyClass"))
-        {
-            myClass = prefs.GetString("MyClass");
-        }
-
-        hudOpacity = prefs.HasKey("HUDOpacity") ? prefs.GetFloat("HUDOpacity") : 1f;
-        hudControlsOpacity = prefs.HasKey("HUDCtrlOpacity") ? prefs.GetFloat("HUDCtrlOpacity") : 1f;
 
         // The desktop has no gyroscope: whatever is stored, it stays off.
         gyroLookSensitivity = 0f;
         gyroAdsSensitivity = 0f;
     }
 
-    protected override void Update()
+    /// <summary>The host's own player slows time with C, and back.</summary>
+    internal void SlowMotionKey()
     {
-        float dt = Time.DeltaTime;
-        Health.HealthStep(dt, Time.UnscaledDeltaTime);
-        if (imServer && isLocalPlayer && input?.GetKeyDown(Key.C) == true)
+        if (imServer && Player.isLocalPlayer && input?.GetKeyDown(Key.C) == true)
         {
             Time.TimeScale = Time.TimeScale == 1f ? 0.2f : 1f;
         }
+    }
 
-        MakeRigidbody(health <= 0 || isLocalPlayer);
-        slowUpdateCoolDown -= dt;
-        if (slowUpdateCoolDown < 0f)
-        {
-            slowUpdateCoolDown = localCamDist < 50f ? 0.5f : 3f;
-            SlowUpdate();
-        }
+    /// <summary>The local player's head under the water line; while dead, the view's.</summary>
+    internal void UnderWaterCheck()
+    {
+        var pivot = playerCam?.Position.Y ?? Transform.Position.Y;
+        var view = Scene.Get<IMatchView>()?.activeCamera;
+        isUnderWater = Player.health > 0 ? pivot < WaterLine : view is not null && view.Transform.Position.Y < WaterLine;
+    }
 
-        if (isLocalPlayer)
-        {
-            if (weaponTransform is { ChildCount: 0 } || Arms.currentWeapon is null)
-            {
-                Arms.currentWeaponID = -1;
-            }
-
-            Arms.isReloading = Arms.currentWeapon?.isReloading ?? false;
-            SceneControl();
-            obstacleTimer -= dt;
-        }
-
-        exposeTimer -= dt;
-        isShooting -= dt;
-        Arms.WeaponStep(dt);
-
-        if (isLocalPlayer)
-        {
-            var pivot = playerCam?.Position.Y ?? Transform.Position.Y;
-            var view = MatchController?.activeCamera;
-            isUnderWater = health > 0 ? pivot < WaterLine : view is not null && view.Transform.Position.Y < WaterLine;
-        }
-
-        Animate(dt);
+    /// <summary>A remote soldier, at the slow update: its head under the water line, and near the view its ground ray.</summary>
+    internal void RemoteSlowStep(float headHeight, float localCamDist)
+    {
+        isUnderWater = headHeight < WaterLine;
         if (localCamDist < 35f)
         {
-            FootStep();
-        }
-
-        GraphicsControl();
-    }
-
-    /// <summary>The deployed view, or the spectator camera while dead, joining or waiting.</summary>
-    private void SceneControl()
-    {
-        spectator ??= MatchController?.sceneCamera;
-        CaptureOverview();
-        if (ready)
-        {
-            if (vehicleSeat is not null)
+            groundRaycastCooldown -= 0.5f;
+            if (groundRaycastCooldown < 0f)
             {
-                RideVehicle();
-            }
-            else if (MatchController?.pauseMenuShown != true)
-            {
-                ControlPlayer();
-            }
-
-            if (localCam is not null && !localCam.GameObject.ActiveSelf)
-            {
-                spectator?.GameObject.SetActive(false);
-                localCam.GameObject.SetActive(true);
-                HideCharacter(true);
-            }
-
-            if (myRigid is not null)
-            {
-                myRigid.IsKinematic = false;
-            }
-
-            if (input is not null)
-            {
-                input.CursorLocked = MatchController?.pauseMenuShown != true;
-            }
-
-            return;
-        }
-
-        if (input is not null)
-        {
-            input.CursorLocked = false;
-        }
-
-        if (localCam is not null && localCam.GameObject.ActiveSelf)
-        {
-            localCam.GameObject.SetActive(false);
-            if (spectator is not null)
-            {
-                spectator.GameObject.SetActive(true);
-                spectator.Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY, Transform.Rotation);
-            }
-
-            HideCharacter(false);
-        }
-
-        if (Health.respawnTimer < 1f)
-        {
-            if (myRigid is not null && !myRigid.IsKinematic)
-            {
-                // Seven seconds after a death the body has come to rest: it leaves its corpse on every peer.
-                if (dead)
-                {
-                    CmdCreateCorpse(VectorText.Format(Transform.Position));
-                    MatchController?.SuggestRespawnPoint();
-                }
-
-                myRigid.IsKinematic = true;
-            }
-
-            Park();
-        }
-
-        SpectatorCamera();
-    }
-
-    /// <summary>The scene camera's starting pose is the overview that the spectator returns to.</summary>
-    private void CaptureOverview()
-    {
-        if (!spectatorPoseKnown && spectator is not null)
-        {
-            spectatorPoseKnown = true;
-            overviewPos = spectator.Transform.Position;
-            overviewRot = spectator.Transform.Rotation;
-            sceneCamFov = spectator.FieldOfView;
-        }
-    }
-
-    /// <summary>A body not on the field waits high above the map, still.</summary>
-    private void Park()
-    {
-        if (myRigid is not null)
-        {
-            myRigid.Velocity = Vector3.Zero;
-            myRigid.MovePosition(ParkingPlace);
-        }
-        else
-        {
-            Transform.Position = ParkingPlace;
-        }
-    }
-
-    private void SpectatorCamera()
-    {
-        if (spectator is null)
-        {
-            return;
-        }
-
-        var cam = spectator.Transform;
-        var targetPos = cam.Position;
-        var targetRot = cam.Rotation;
-        bool respawning = Health.spawnPos != Vector3.Zero;
-        if (Health.respawnTimer < 1f)
-        {
-            if (!respawning)
-            {
-                targetPos = overviewPos;
-                targetRot = overviewRot;
-            }
-            else
-            {
-                targetPos = sceneCamPos;
-                targetRot = Euler.ToRotation(sceneCamRot);
+                groundRaycastCooldown = Engine.Random.Range(5, 15);
+                grounded = IsGrounded();
             }
         }
-        else if (Health.gotHitFrom is not null)
-        {
-            var toward = Health.gotHitFrom.Transform.Position - Transform.Position;
-            if (toward.LengthSquared() > 0f)
-            {
-                toward = Vector3.Normalize(toward);
-                targetRot = Euler.LookRotation(toward, Vector3.UnitY);
-            }
-
-            targetPos = Transform.Position - toward * 5f + Vector3.UnitY * 2f;
-        }
-        else
-        {
-            targetPos = Transform.Position + Vector3.UnitY * 5f - Transform.Forward * 5f;
-            var look = Transform.Position + Vector3.UnitY * 2f - cam.Position;
-            if (look.LengthSquared() > 0f)
-            {
-                targetRot = Euler.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
-            }
-        }
-
-        float real = Time.UnscaledDeltaTime;
-        bool fast = respawning || Health.respawnTimer > 1f;
-        float fovTarget = fast ? 50f : sceneCamFov;
-        sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
-        var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
-        var rotation = Quaternion.Slerp(cam.Rotation, targetRot, MathX.Clamp01(sceneCamRotInt * 3f * real));
-        cam.SetPositionAndRotation(position, rotation);
-        spectator.FieldOfView = MathX.Lerp(spectator.FieldOfView, fovTarget, 2f * real);
     }
 
     /// <summary>Aiming, field of view and firing intent of the deployed local player, then its movement.</summary>
@@ -415,7 +238,7 @@ public partial class PlayerControl : ILocalPlayerView
                 if (obstacleTimer < 0f && localCam.GameObject.ActiveInHierarchy && localCam.Name != SpectatorCameraName && !Arms.isReloading)
                 {
                     aiming = !aiming;
-                    PlayRandom(weaponSwitchClips, 0.3f);
+                    Model.PlayRandom(Model.weaponSwitchClips, 0.3f);
                 }
             }
 
@@ -512,7 +335,7 @@ public partial class PlayerControl : ILocalPlayerView
             {
                 crouch = 0;
                 CamFade("Cam_Get_Up");
-                PlayRandom(weaponRattle, 0.3f);
+                Model.PlayRandom(Model.weaponRattle, 0.3f);
             }
 
             tryingToAttack = 0f;
@@ -550,7 +373,7 @@ public partial class PlayerControl : ILocalPlayerView
                 CamFade("Cam_Get_Up");
             }
 
-            PlayRandom(weaponRattle, 0.3f);
+            Model.PlayRandom(Model.weaponRattle, 0.3f);
             if (crouch == 2)
             {
                 CamFade("Cam_Go_Prone");
@@ -651,7 +474,7 @@ public partial class PlayerControl : ILocalPlayerView
             myRigid = AddComponent<Rigidbody>();
             myRigid.Mass = 80f;
             myRigid.FreezeRotation = true;
-            if (isLocalPlayer)
+            if (Player.isLocalPlayer)
             {
                 myRigid.ContinuousCollision = true;
                 myRigid.Interpolation = RigidbodyInterpolation.Interpolate;
@@ -666,7 +489,8 @@ public partial class PlayerControl : ILocalPlayerView
 
     public void ResetTap() => tapped = 0;
 
-    protected override void FixedUpdate()
+    /// <summary>The physics step of the body: turned to the look, still at rest, else walking at the chosen speed.</summary>
+    internal void FixedStep()
     {
         if (myRigid is null)
         {
@@ -675,7 +499,7 @@ public partial class PlayerControl : ILocalPlayerView
         }
 
         myRigidVel = myRigid.Velocity;
-        if (!isLocalPlayer || health <= 0 || myRigid.IsKinematic)
+        if (!Player.isLocalPlayer || Player.health <= 0 || myRigid.IsKinematic)
         {
             return;
         }
@@ -714,44 +538,6 @@ public partial class PlayerControl : ILocalPlayerView
     /// <summary>The velocity of a remote soldier as its transform sync last reported it.</summary>
     public Vector3 remoteVelocity { get; set; }
 
-    /// <summary>Camera height by stance and the camera animator's bob and shake.</summary>
-    private void CameraHeight(float dt)
-    {
-        float h = Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f);
-        float t = MathX.Clamp01(8f * dt);
-        if (playerCam is not null)
-        {
-            var p = playerCam.LocalPosition;
-            playerCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
-        }
-
-        if (weaponCam is not null)
-        {
-            var p = weaponCam.LocalPosition;
-            weaponCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
-        }
-
-        if (_camAnim is not null)
-        {
-            _camAnim.SetFloat("IdleSpeed", aiming ? 0f : 1f);
-            if (headBob)
-            {
-                _camAnim.SetBool("Running", weaponHolderAnim?.GetBool("Running") ?? running);
-            }
-
-            camShake = MathX.MoveTowards(camShake, 0f, 3f * dt);
-            _camAnim.SetLayerWeight(1, camShake);
-        }
-    }
-
-    private void CamFade(string state)
-    {
-        if (_camAnim is { IsActiveAndEnabled: true } && _camAnim.GetClipLength(state) > 0f)
-        {
-            _camAnim.CrossFade(state, 0.1f);
-        }
-    }
-
     /// <summary>Pitch limits of a stance, in degrees (negative looks up).</summary>
     public static (float Low, float High) PitchLimits(int stance, bool machineGun) => stance switch
     {
@@ -775,20 +561,4 @@ public partial class PlayerControl : ILocalPlayerView
         float length = delta.Length();
         return length <= maxDelta || length == 0f ? target : current + delta / length * maxDelta;
     }
-
-    Camera? ILocalPlayerView.playerCamera => localCam;
-
-    bool ILocalPlayerView.movingToSpawnPoint => Health.spawnPos != Vector3.Zero;
-
-    bool ILocalPlayerView.isUnderWater => isUnderWater;
-
-    bool ILocalPlayerView.aiming => aiming;
-
-    float ILocalPlayerView.viewPitch => _lookDir.X - recoilSpring.X;
-
-    Vector2 ILocalPlayerView.lookInput => new(mouseX, -mouseY);
-
-    float ILocalPlayerView.cameraShake => camShake;
-
-    void ILocalPlayerView.FindLocalCamera() => FindLocalCamera();
 }

@@ -5,12 +5,16 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
 using Bocage.Game.Content;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
-/// <summary>The third-person body, its distance models, team paint and helmets, and the local player's HUD groups.</summary>
-public partial class PlayerControl
+/// <summary>
+/// The soldier as others see it: the third-person body, its distance models, team paint and helmets,
+/// the name label, sounds and awareness, and the local player's HUD groups.
+/// </summary>
+public sealed partial class PlayerPresentation : PlayerPart
 {
     public const string ThrowerHandName = "Thrower_Hand_Left";
     public const string AnimeSoldierName = "AnimeSoldier";
@@ -35,33 +39,23 @@ public partial class PlayerControl
     /// <summary>The player's graphics level 1..3 from the preference "GraphicsSlider"; it scales the detail distances.</summary>
     public int graphicsAmount = 1;
 
-    /// <summary>The graphics level-of-detail bias in use: halved while the view is zoomed in far.</summary>
-    public float lodBias = 1f;
-
     /// <summary>Uniforms: 0 for "Red", 1 for every other team.</summary>
     private Material? redUniform;
     private Material? blueUniform;
     internal MeshRenderer? throwerHand;
     private readonly List<MeshRenderer> scratchRenderers = new();
 
-    /// <summary>The player object's children by their places: camera pivot, weapon pivot, then the bodies by name.</summary>
+    /// <summary>The bodies by name under the player object, its sounds and label, and the look that every copy shares.</summary>
+    protected override void Awake()
+    {
+        ResolveStructure();
+        ResolveAwareness();
+        AwakePresentation();
+    }
+
     private void ResolveStructure()
     {
         var root = Transform;
-        if (root.ChildCount > 0)
-        {
-            playerCam = root.GetChild(0);
-            localCam = playerCam.GameObject.GetComponentInChildren<Camera>(true);
-            _camAnim = playerCam.GameObject.GetComponentInChildren<Animator>(true);
-        }
-
-        if (root.ChildCount > 1)
-        {
-            weaponCam = root.GetChild(1);
-            weaponTransform = weaponCam.ChildCount > 0 ? weaponCam.GetChild(0) : null;
-            weaponHolderAnim = weaponTransform is { ChildCount: > 0 } ? weaponTransform.GetChild(0).GameObject.GetComponent<Animator>() : null;
-        }
-
         for (int i = 0; i < lods.Length; i++)
         {
             lods[i] = root.Find(LodNames[i])?.GameObject;
@@ -97,7 +91,6 @@ public partial class PlayerControl
         redUniform = resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 0));
         blueUniform = resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 1));
         graphicsAmount = Engine.Prefs.HasKey("GraphicsSlider") ? Engine.Prefs.GetInt("GraphicsSlider") : 1;
-        defaultLodBias = lodBias;
         if (headBone is not null)
         {
             AddHelmet(ContentPaths.HelmetGerman, helmetGer);
@@ -129,7 +122,7 @@ public partial class PlayerControl
             throwerHand.Visible = _hide;
         }
 
-        if (weaponTransform is not null)
+        if (Motion.weaponTransform is { } weaponTransform)
         {
             scratchRenderers.Clear();
             weaponTransform.GameObject.GetComponentsInChildren(scratchRenderers, true);
@@ -143,8 +136,8 @@ public partial class PlayerControl
     /// <summary>Chooses the full body or a distance model by the distance to a point ahead of the active camera.</summary>
     public void CheckLOD()
     {
-        var camera = MatchController?.activeCamera;
-        if (dead || camera is null || lods[0] is null)
+        var camera = Scene.Get<IMatchView>()?.activeCamera;
+        if (Player.dead || camera is null || lods[0] is null)
         {
             return;
         }
@@ -154,7 +147,7 @@ public partial class PlayerControl
         int choice = ChooseLod(Vector3.Distance(Transform.Position, reference), graphicsAmount);
         if (choice == 0 && !lods[0]!.ActiveSelf)
         {
-            Arms.lastWeaponID = -1;
+            Arms.ResetWeaponCheck();
         }
 
         for (int i = 0; i < lods.Length; i++)
@@ -182,7 +175,7 @@ public partial class PlayerControl
         }
 
         var t = proxy.Transform;
-        switch (crouch)
+        switch (Motion.crouch)
         {
             case 2:
                 t.LocalPosition = new Vector3(0f, 0.25f, 0f);
@@ -203,11 +196,12 @@ public partial class PlayerControl
     }
 
     /// <summary>Locomotion and upper-body layers from velocity, stance and weapon; the local camera's height and bob.</summary>
-    private void Animate(float dt)
+    internal void Animate(float dt)
     {
-        if (isLocalPlayer && health > 0)
+        var motion = Motion;
+        if (Player.isLocalPlayer && Player.health > 0)
         {
-            CameraHeight(dt);
+            motion.CameraHeight(dt);
         }
 
         var anim = _anim;
@@ -216,9 +210,9 @@ public partial class PlayerControl
             return;
         }
 
-        if (health <= 0)
+        if (Player.health <= 0)
         {
-            if (dead && myRigid is not null && myRigid.Velocity.Y > 3f && !anim.IsInState("Falling") && !anim.IsInTransition(0))
+            if (Player.dead && motion.myRigid is { } body && body.Velocity.Y > 3f && !anim.IsInState("Falling") && !anim.IsInTransition(0))
             {
                 FadeTo(anim, "Falling", 0);
             }
@@ -226,6 +220,10 @@ public partial class PlayerControl
             return;
         }
 
+        var myRigidVel = motion.myRigidVel;
+        float playerSpeed = motion.playerSpeed;
+        int crouch = motion.crouch;
+        bool running = motion.running;
         var w = myRigidVel / (crouch == 0 ? playerSpeed : 1f);
         w = Vector3.Transform(w, Quaternion.Conjugate(Transform.Rotation));
         anim.SetFloat("InputX", Math.Clamp(w.X, -1f, 1f));
@@ -266,7 +264,7 @@ public partial class PlayerControl
     /// <summary>Upward aim for the animator: 1 crouching, else from the camera pivot's pitch while looking up.</summary>
     private float AimUp()
     {
-        if (crouch == 1)
+        if (Motion.crouch == 1)
         {
             return 1f;
         }
@@ -275,7 +273,7 @@ public partial class PlayerControl
         return pitch > 90f ? (pitch - 360f) / -170f : 0f;
     }
 
-    private float PivotPitch() => playerCam is null ? 0f : Euler.ToAngles(playerCam.Rotation).X;
+    private float PivotPitch() => Motion.playerCam is not { } pivot ? 0f : Euler.ToAngles(pivot.Rotation).X;
 
     private static void FadeTo(Animator anim, string state, int layer)
     {
@@ -286,16 +284,17 @@ public partial class PlayerControl
     }
 
     /// <summary>The chest follows the aim after the animation has posed the body.</summary>
-    protected override void LateUpdate()
+    internal void PoseChest()
     {
-        if (health <= 0 || chestBone is null || running || crouch == 2 || lods[0] is not { ActiveInHierarchy: true } || playerCam is null)
+        var motion = Motion;
+        if (Player.health <= 0 || chestBone is null || motion.running || motion.crouch == 2 || lods[0] is not { ActiveInHierarchy: true } || motion.playerCam is not { } playerCam)
         {
             return;
         }
 
         var pivot = Euler.ToAngles(playerCam.Rotation);
         float x = pivot.X > 90f ? pivot.X - 360f : pivot.X;
-        float bend = crouch == 1 ? (x + 67.5f) / 1.5f : x / 1.5f;
+        float bend = motion.crouch == 1 ? (x + 67.5f) / 1.5f : x / 1.5f;
         chestBone.Rotation = Euler.ToRotation(bend, pivot.Y, pivot.Z);
     }
 
@@ -303,7 +302,7 @@ public partial class PlayerControl
     protected override void OnCollisionEnter(Collision collision)
     {
         var anim = _anim;
-        if (dead && anim is not null && !collision.Other.CompareTag(Tags.Bullet) && anim.IsInState("Falling"))
+        if (Player.dead && anim is not null && !collision.Other.CompareTag(Tags.Bullet) && anim.IsInState("Falling"))
         {
             if (anim.GetClipLength("Death_Back") > 0f)
             {
@@ -315,15 +314,16 @@ public partial class PlayerControl
     }
 
     /// <summary>HUD shown only while deployed and nothing covers it; uniforms and helmets follow the team.</summary>
-    private void GraphicsControl()
+    internal void GraphicsControl()
     {
-        if (isLocalPlayer)
+        if (Player.isLocalPlayer)
         {
-            bool shown = ready && MatchController?.showResult != true;
+            bool shown = Player.ready && Scene.Get<IMatchState>()?.showResult != true;
             SetGroup(hudPlayer, shown ? hudControlsOpacity : 0f, shown);
             SetGroup(hudPlayerOther, shown ? hudOpacity : 0f, shown);
         }
 
+        string team = Player.team;
         if (team == _lastTeam)
         {
             return;
@@ -361,6 +361,17 @@ public partial class PlayerControl
     }
 
     /// <summary>The local player's HUD groups by name; absent ones stay unbound.</summary>
+    /// <summary>The local player's own look: first person, no label, the look ray, and its HUD.</summary>
+    internal void StartLocalPlayer()
+    {
+        var prefs = Engine.Prefs;
+        hudOpacity = prefs.HasKey("HUDOpacity") ? prefs.GetFloat("HUDOpacity") : 1f;
+        hudControlsOpacity = prefs.HasKey("HUDCtrlOpacity") ? prefs.GetFloat("HUDCtrlOpacity") : 1f;
+        InvokeRepeating(ExposePlayers, 3f, 0.5f);
+        SetLabelShown(false);
+        BindHud();
+    }
+
     private void BindHud()
     {
         hudPlayer = Scene.Find("HUD_Player")?.GetComponent<CanvasGroup>();

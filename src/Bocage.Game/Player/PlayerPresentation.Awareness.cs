@@ -4,12 +4,13 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
 using Bocage.Game.Content;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
 /// <summary>The slow update paced by distance, the name label, exposure and camping, the look ray, footsteps and fear screams.</summary>
-public partial class PlayerControl
+public sealed partial class PlayerPresentation
 {
     public const float LabelAlpha = 0.8f;
     public const float CampRadiusSquared = 900f;
@@ -43,70 +44,64 @@ public partial class PlayerControl
     /// <summary>Finds the view camera and chooses the detail model: the local player's own, or that of the local player.</summary>
     public void FindLocalCamera()
     {
-        if (!isLocalPlayer)
+        if (!Player.isLocalPlayer)
         {
-            localCam = null;
-            foreach (var player in PlayersManager.For(Engine).players.Values)
-            {
-                if (player.isLocalPlayer)
-                {
-                    localCam = player.localCam;
-                    break;
-                }
-            }
+            Motion.FindViewCamera();
         }
 
-        if (localCam is not null)
+        if (Motion.localCam is not null)
         {
             CheckLOD();
+        }
+    }
+
+    /// <summary>The slow update, twice a second near the active camera and every 3 s beyond 50 m.</summary>
+    internal void SlowStep(float dt)
+    {
+        slowUpdateCoolDown -= dt;
+        if (slowUpdateCoolDown < 0f)
+        {
+            slowUpdateCoolDown = localCamDist < 50f ? 0.5f : 3f;
+            SlowUpdate();
         }
     }
 
     /// <summary>Distance to the active camera and the work it paces: label, ground ray of remote soldiers, fear screams.</summary>
     public void SlowUpdate()
     {
-        if (!isLocalPlayer)
+        if (!Player.isLocalPlayer)
         {
             FindLocalCamera();
         }
-        else if (localCam is not null)
+        else if (Motion.localCam is not null)
         {
             CheckLOD();
         }
 
-        var match = MatchController;
+        var match = Scene.Get<IMatchPlayers>();
         if (match?.activeCamera is { } camera)
         {
             localCamDist = Vector3.Distance(Transform.Position, camera.Transform.Position);
         }
 
-        if (!isLocalPlayer && match is not null)
+        if (!Player.isLocalPlayer && match is not null)
         {
-            isUnderWater = (headBone?.Position.Y ?? Transform.Position.Y) < WaterLine;
             if (match.localPlayer is not null && localCamDist < 50f)
             {
                 exposeTimer = 1f;
             }
 
-            if (health <= 0)
+            if (Player.health <= 0)
             {
                 exposeTimer = -1f;
             }
 
             UpdateLabel();
-            if (localCamDist < 35f)
-            {
-                groundRaycastCooldown -= 0.5f;
-                if (groundRaycastCooldown < 0f)
-                {
-                    groundRaycastCooldown = Engine.Random.Range(5, 15);
-                    grounded = IsGrounded();
-                }
-            }
+            Motion.RemoteSlowStep(headBone?.Position.Y ?? Transform.Position.Y, localCamDist);
         }
 
-        if (exposeTimer >= 2f && health > 0 && vocal is { IsPlaying: false } && Engine.Random.Range(0, 6) >= 3
-            && localCamDist > 35f && localCamDist < vocal.MaxDistance && myRigidVel.LengthSquared() > 4f)
+        if (exposeTimer >= 2f && Player.health > 0 && vocal is { IsPlaying: false } && Engine.Random.Range(0, 6) >= 3
+            && localCamDist > 35f && localCamDist < vocal.MaxDistance && Motion.myRigidVel.LengthSquared() > 4f)
         {
             PlayClip(vocal, fearScream, 1f);
         }
@@ -126,11 +121,11 @@ public partial class PlayerControl
             return;
         }
 
-        var match = MatchController!;
+        var match = Scene.Get<IMatchPlayers>()!;
         playerLabel.Alpha = LabelAlpha;
         if (playerLabelName is not null)
         {
-            playerLabelName.Value = _playerID;
+            playerLabelName.Value = Player._playerID;
             playerLabelName.GameObject.SetActive(localCamDist < 10f);
         }
 
@@ -141,7 +136,7 @@ public partial class PlayerControl
 
         if (playerLabelImg is not null)
         {
-            playerLabelImg.Color = team == Teams.Blue ? match.blueColor : match.redColor;
+            playerLabelImg.Color = Player.team == Teams.Blue ? match.blueColor : match.redColor;
         }
 
         float scale = localCamDist < 200f ? 0.01f : 0.05f;
@@ -149,7 +144,7 @@ public partial class PlayerControl
         playerLabel.GameObject.SetActive(true);
     }
 
-    private void SetLabelShown(bool shown)
+    internal void SetLabelShown(bool shown)
     {
         if (playerLabel is not null)
         {
@@ -186,12 +181,13 @@ public partial class PlayerControl
     /// <summary>The look ray of the deployed local player: a wall in front lowers the weapon, enemies looked at are exposed.</summary>
     public void ExposePlayers()
     {
-        if (!ready)
+        if (!Player.ready)
         {
             return;
         }
 
-        var from = aiming && weaponTransform is not null ? weaponTransform : playerCam;
+        var motion = Motion;
+        var from = motion.aiming && motion.weaponTransform is not null ? motion.weaponTransform : motion.playerCam;
         if (from is null || Engine.Get<PhysicsWorld>() is not { } physics
             || !physics.Raycast(from.Position, from.Forward, out var hit, LookRayLength, LookMask))
         {
@@ -200,14 +196,14 @@ public partial class PlayerControl
 
         if (hit.Distance < 2f)
         {
-            obstacleTimer = 0.6f;
+            motion.obstacleTimer = 0.6f;
         }
 
         string root = hit.RootName;
         if (root.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal)
             && PlayersManager.For(Engine).GetPlayer(root) is { } player)
         {
-            player.exposeTimer = SpotExposure;
+            player.Presentation.exposeTimer = SpotExposure;
         }
 
         Arms.TargetPickUp(hit);
@@ -216,7 +212,7 @@ public partial class PlayerControl
     /// <summary>Steps paced by speed, on dirt or concrete, with the rattle of the kit.</summary>
     public void FootStep()
     {
-        float v = Math.Clamp(myRigidVel.Length(), 0f, 10f);
+        float v = Math.Clamp(Motion.myRigidVel.Length(), 0f, 10f);
         footstepRate -= Time.DeltaTime;
         if (v <= 0.1f || footstepRate > 0f)
         {
@@ -230,7 +226,7 @@ public partial class PlayerControl
         }
 
         footstep.Pitch = Engine.Random.Range(0.95f, 1.05f) * Time.TimeScale;
-        if (groundType == "concrete")
+        if (Motion.groundType == "concrete")
         {
             PlayClip(footstep, footstepConcrete, 1f);
         }
@@ -282,7 +278,7 @@ public partial class PlayerControl
         LoadClips("fearScream", fearScream);
     }
 
-    private void PlayRandom(List<AudioClip> clips, float volume)
+    public void PlayRandom(List<AudioClip> clips, float volume)
     {
         if (footstep is not null)
         {
@@ -290,7 +286,7 @@ public partial class PlayerControl
         }
     }
 
-    internal void PlayClip(AudioSource source, List<AudioClip> clips, float volume)
+    public void PlayClip(AudioSource source, List<AudioClip> clips, float volume)
     {
         if (clips.Count > 0)
         {

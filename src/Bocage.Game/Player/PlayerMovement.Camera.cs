@@ -1,0 +1,203 @@
+using System.Numerics;
+using Bocage.Engine.Core;
+using Bocage.Game.Match.Seams;
+using Bocage.Game.Match.Texts;
+
+namespace Bocage.Game.Player;
+
+/// <summary>The view camera while deployed, the spectator camera's follow and flight otherwise, and the view's height, bob and shake.</summary>
+public sealed partial class PlayerMovement
+{
+    /// <summary>The deployed view, or the spectator camera while dead, joining or waiting.</summary>
+    internal void SceneControl()
+    {
+        var match = Scene.Get<IMatchControls>();
+        spectator ??= Scene.Get<IMatchView>()?.sceneCamera;
+        CaptureOverview();
+        if (Player.ready)
+        {
+            if (vehicleSeat is not null)
+            {
+                RideVehicle();
+            }
+            else if (match?.pauseMenuShown != true)
+            {
+                ControlPlayer();
+            }
+
+            if (localCam is not null && !localCam.GameObject.ActiveSelf)
+            {
+                spectator?.GameObject.SetActive(false);
+                localCam.GameObject.SetActive(true);
+                Model.HideCharacter(true);
+            }
+
+            if (myRigid is not null)
+            {
+                myRigid.IsKinematic = false;
+            }
+
+            if (input is not null)
+            {
+                input.CursorLocked = match?.pauseMenuShown != true;
+            }
+
+            return;
+        }
+
+        if (input is not null)
+        {
+            input.CursorLocked = false;
+        }
+
+        if (localCam is not null && localCam.GameObject.ActiveSelf)
+        {
+            localCam.GameObject.SetActive(false);
+            if (spectator is not null)
+            {
+                spectator.GameObject.SetActive(true);
+                spectator.Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY, Transform.Rotation);
+            }
+
+            Model.HideCharacter(false);
+        }
+
+        if (Respawn.respawnTimer < 1f)
+        {
+            if (myRigid is not null && !myRigid.IsKinematic)
+            {
+                // Seven seconds after a death the body has come to rest: it leaves its corpse on every peer.
+                if (Player.dead)
+                {
+                    Player.CmdCreateCorpse(VectorText.Format(Transform.Position));
+                    Scene.Get<IRespawnRules>()?.SuggestRespawnPoint();
+                }
+
+                myRigid.IsKinematic = true;
+            }
+
+            Park();
+        }
+
+        SpectatorCamera();
+    }
+
+    /// <summary>The scene camera's starting pose is the overview that the spectator returns to.</summary>
+    private void CaptureOverview()
+    {
+        if (!spectatorPoseKnown && spectator is not null)
+        {
+            spectatorPoseKnown = true;
+            overviewPos = spectator.Transform.Position;
+            overviewRot = spectator.Transform.Rotation;
+            sceneCamFov = spectator.FieldOfView;
+        }
+    }
+
+    /// <summary>A body not on the field waits high above the map, still.</summary>
+    private void Park()
+    {
+        if (myRigid is not null)
+        {
+            myRigid.Velocity = Vector3.Zero;
+            myRigid.MovePosition(ParkingPlace);
+        }
+        else
+        {
+            Transform.Position = ParkingPlace;
+        }
+    }
+
+    private void SpectatorCamera()
+    {
+        if (spectator is null)
+        {
+            return;
+        }
+
+        var cam = spectator.Transform;
+        var targetPos = cam.Position;
+        var targetRot = cam.Rotation;
+        bool respawning = Respawn.movingToSpawnPoint;
+        if (Respawn.respawnTimer < 1f)
+        {
+            if (!respawning)
+            {
+                targetPos = overviewPos;
+                targetRot = overviewRot;
+            }
+            else
+            {
+                targetPos = sceneCamPos;
+                targetRot = Euler.ToRotation(sceneCamRot);
+            }
+        }
+        else if (Respawn.gotHitFrom is { } attacker)
+        {
+            var toward = attacker.Transform.Position - Transform.Position;
+            if (toward.LengthSquared() > 0f)
+            {
+                toward = Vector3.Normalize(toward);
+                targetRot = Euler.LookRotation(toward, Vector3.UnitY);
+            }
+
+            targetPos = Transform.Position - toward * 5f + Vector3.UnitY * 2f;
+        }
+        else
+        {
+            targetPos = Transform.Position + Vector3.UnitY * 5f - Transform.Forward * 5f;
+            var look = Transform.Position + Vector3.UnitY * 2f - cam.Position;
+            if (look.LengthSquared() > 0f)
+            {
+                targetRot = Euler.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+            }
+        }
+
+        float real = Time.UnscaledDeltaTime;
+        bool fast = respawning || Respawn.respawnTimer > 1f;
+        float fovTarget = fast ? 50f : sceneCamFov;
+        sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
+        var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
+        var rotation = Quaternion.Slerp(cam.Rotation, targetRot, MathX.Clamp01(sceneCamRotInt * 3f * real));
+        cam.SetPositionAndRotation(position, rotation);
+        spectator.FieldOfView = MathX.Lerp(spectator.FieldOfView, fovTarget, 2f * real);
+    }
+
+    /// <summary>Camera height by stance and the camera animator's bob and shake.</summary>
+    internal void CameraHeight(float dt)
+    {
+        float h = Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f);
+        float t = MathX.Clamp01(8f * dt);
+        if (playerCam is not null)
+        {
+            var p = playerCam.LocalPosition;
+            playerCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+        }
+
+        if (weaponCam is not null)
+        {
+            var p = weaponCam.LocalPosition;
+            weaponCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+        }
+
+        if (_camAnim is not null)
+        {
+            _camAnim.SetFloat("IdleSpeed", aiming ? 0f : 1f);
+            if (headBob)
+            {
+                _camAnim.SetBool("Running", weaponHolderAnim?.GetBool("Running") ?? running);
+            }
+
+            camShake = MathX.MoveTowards(camShake, 0f, 3f * dt);
+            _camAnim.SetLayerWeight(1, camShake);
+        }
+    }
+
+    private void CamFade(string state)
+    {
+        if (_camAnim is { IsActiveAndEnabled: true } && _camAnim.GetClipLength(state) > 0f)
+        {
+            _camAnim.CrossFade(state, 0.1f);
+        }
+    }
+}
