@@ -3,8 +3,8 @@ using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

@@ -8,6 +8,7 @@ using Bocage.Game.Match;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

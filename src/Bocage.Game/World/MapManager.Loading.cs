@@ -8,6 +8,7 @@ using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.Tests.Editor;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

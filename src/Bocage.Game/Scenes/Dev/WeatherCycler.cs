@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 
