@@ -5,9 +5,9 @@ using Bocage.Engine.Raylib;
 using Bocage.Game.Content;
 using Bocage.Game.Content.Shaders;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Bench;
 

@@ -11,6 +11,7 @@ using Bocage.Game.Presentation;
 using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Bench;
 
@@ -153,7 +154,7 @@ public static class GrassBench
 
                 var stats = platform.Graphics.Stats;
                 var grass = engine.Scenes.Active.Get<TerrainDetailsManager>();
-                string name = grassOn ? ((Bocage.Game.Match.Types.WeatherCondition)preset).ToString() : "no grass";
+                string name = grassOn ? ((WeatherCondition)preset).ToString() : "no grass";
                 Console.WriteLine($"  {name,-20} {frames / clock.Elapsed.TotalSeconds,6:0.0} fps  {stats.DrawCalls,4} draw calls  {(grassOn ? grass?.grassPositionBuffer?.Count ?? 0 : 0)} tufts in one instanced draw  {stats.Particles} particles");
             }
         }

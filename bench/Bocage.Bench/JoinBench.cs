@@ -14,6 +14,7 @@ using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
 using Bocage.MapGen;
+using Bocage.Protocol;
 
 namespace Bocage.Bench;
 

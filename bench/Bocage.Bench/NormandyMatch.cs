@@ -12,6 +12,7 @@ using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Bench;
 

@@ -1,5 +1,6 @@
 using Bocage.Engine.Imaging;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.MapGen;
 

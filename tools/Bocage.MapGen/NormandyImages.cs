@@ -1,6 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
-using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.MapGen;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.MapGen;
 

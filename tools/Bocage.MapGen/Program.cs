@@ -3,6 +3,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
 using Bocage.Game.World;
 using Bocage.MapGen;
+using Bocage.Protocol;
 
 // Without options: regenerates the built-in map Normandy into the game's content folder (or the folder
 // given); "--preview DIR" also writes its three pictures as PNG files there.

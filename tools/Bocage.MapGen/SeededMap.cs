@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
-using Bocage.Game.Match.Types;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.MapGen;
 

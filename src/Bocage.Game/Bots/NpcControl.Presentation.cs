@@ -9,6 +9,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Bots;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bocage.Engine.Net;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Bots;
 

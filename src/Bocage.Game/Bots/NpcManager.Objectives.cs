@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Bots;
 

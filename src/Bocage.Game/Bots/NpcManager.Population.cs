@@ -6,6 +6,7 @@ using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Bots;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Texts;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Bots;
 

@@ -1,9 +1,9 @@
-using Bocage.Game.Match.Types;
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Combat;
 

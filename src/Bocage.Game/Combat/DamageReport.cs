@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Bocage.Game.Match.Texts;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Combat;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Physics;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Combat;
 

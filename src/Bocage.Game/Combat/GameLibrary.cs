@@ -5,6 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Combat;
 
@@ -95,7 +96,7 @@ public sealed partial class GameLibrary : Component
     /// <summary>The material of a team's uniform: 0 for "Red", 1 for every other team; null when absent.</summary>
     public Material? TeamMaterial(string? team)
     {
-        int index = team == Match.Types.Teams.Red ? 0 : 1;
+        int index = team == Teams.Red ? 0 : 1;
         return index < teamsMaterial.Length ? teamsMaterial[index] : null;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bocage.Game.Match.Texts;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Combat;
 

@@ -3,7 +3,9 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 

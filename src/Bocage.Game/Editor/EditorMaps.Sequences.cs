@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 
@@ -17,7 +18,7 @@ public sealed partial class EditorMaps
         }
 
         var folders = Editor.Folders;
-        var name = MapNames.ForNewMap(typed, folders);
+        var name = MapFolderNames.ForNewMap(typed, folders);
         if (name is null || folders.FolderOf(name) is not { } folder)
         {
             Editor.Say($"\"{typed}\" cannot be a map name: it may not be \".\" or \"..\" nor hold \":\" or control characters.", warning: true);

@@ -6,6 +6,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.World;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 

@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 
@@ -35,7 +36,7 @@ public static partial class EditorPanels
         y += 52f;
         var namePanel = MenuWidgets.Panel(panel, "NamePanel", x, y, width, 92f, MenuWidgets.Track).GameObject;
         editor.Maps.mapNameInput = MenuWidgets.Field(namePanel, "MapNameInput", "name of the new map", 8f, 8f, width - 16f, 40);
-        editor.Maps.mapNameInput.OnEndEdit.AddListener(typed => editor.Maps.mapNameInput.Text = World.MapNames.Sanitize(typed));
+        editor.Maps.mapNameInput.OnEndEdit.AddListener(typed => editor.Maps.mapNameInput.Text = MapNames.Sanitize(typed));
         MenuWidgets.Button(namePanel, "Create", "CREATE", 8f, 50f, width - 16f, 34f, editor.Maps.CreateMap, fontSize: 15f);
         namePanel.SetActive(false);
         editor.Maps.mapNamePanel = namePanel;

@@ -5,7 +5,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 

@@ -1,4 +1,4 @@
-using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 

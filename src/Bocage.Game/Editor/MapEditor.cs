@@ -6,6 +6,7 @@ using Bocage.Engine.Physics;
 using Bocage.Engine.UI;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Editor;
 
@@ -91,8 +92,8 @@ public sealed partial class MapEditor : Component
         Time.TimeScale = 1f;
         History.ClearHistory();
         TerrainTools.StartBrush();
-        Environment.SelectWeatherCondition(Match.Types.WeatherCondition.morningPartlyCloudy);
-        Environment.SelectTerrainCondition(Match.Types.TerrainCondition.clearCondition);
+        Environment.SelectWeatherCondition(WeatherCondition.morningPartlyCloudy);
+        Environment.SelectTerrainCondition(TerrainCondition.clearCondition);
         Environment.StartTerrain();
         Environment.CreateFlags();
         EditorPanels.AddFlagMarkers(this);

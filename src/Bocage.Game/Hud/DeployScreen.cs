@@ -5,6 +5,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Hud;
 

@@ -4,6 +4,7 @@ using Bocage.Game.Bots;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Hud;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Bots;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Hud;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Hud;
 

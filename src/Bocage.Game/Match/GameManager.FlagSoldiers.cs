@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match;
 

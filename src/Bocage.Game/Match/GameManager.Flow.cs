@@ -2,7 +2,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Player;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match;
 

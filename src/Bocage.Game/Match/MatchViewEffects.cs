@@ -3,9 +3,9 @@ using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Menu;
 

@@ -6,6 +6,7 @@ using Bocage.Game.Diagnostics;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Match.Seams;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

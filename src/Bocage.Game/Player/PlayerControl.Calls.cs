@@ -7,6 +7,7 @@ using Bocage.Game.Content.Poses;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

@@ -1,5 +1,6 @@
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

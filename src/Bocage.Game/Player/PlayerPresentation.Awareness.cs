@@ -6,6 +6,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

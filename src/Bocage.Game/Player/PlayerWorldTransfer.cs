@@ -5,10 +5,10 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
 using Bocage.Game.World;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Rules;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 

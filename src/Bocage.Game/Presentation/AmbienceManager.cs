@@ -4,8 +4,8 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Presentation;
 

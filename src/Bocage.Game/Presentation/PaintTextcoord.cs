@@ -5,9 +5,9 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Presentation;
 

@@ -5,10 +5,11 @@ using Bocage.Engine.Physics;
 using Bocage.Game.Content;
 using Bocage.Game.Editor;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Menu;
 using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Scenes;
 

@@ -8,11 +8,11 @@ using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 using Bocage.Game.Web;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes;
 

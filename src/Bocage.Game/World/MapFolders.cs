@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Storage;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

@@ -4,6 +4,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.UI;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

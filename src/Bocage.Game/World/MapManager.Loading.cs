@@ -7,6 +7,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

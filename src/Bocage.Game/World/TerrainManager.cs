@@ -5,6 +5,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

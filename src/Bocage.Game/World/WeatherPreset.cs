@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Match.Types;
+using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Types;
+using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.World;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Bocage.Game.Web;
-using Bocage.Game.World;
 using Bocage.Protocol;
 using Bocage.Services.Storage;
 using Microsoft.AspNetCore.Http;

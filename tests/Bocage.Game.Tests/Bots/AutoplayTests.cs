@@ -10,6 +10,7 @@ using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

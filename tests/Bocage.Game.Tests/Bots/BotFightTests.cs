@@ -6,6 +6,7 @@ using Bocage.Game.Match.Types;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Texts;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Combat;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

@@ -3,11 +3,11 @@ using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

@@ -1,11 +1,11 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Scenes;
 using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Tests.Combat;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

@@ -1,7 +1,7 @@
 using Bocage.Game.Bots;
 using Bocage.Game.Hud;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Bots;
 

@@ -4,6 +4,7 @@ using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Combat;
 

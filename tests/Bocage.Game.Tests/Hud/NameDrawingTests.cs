@@ -2,9 +2,9 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Hud;
 

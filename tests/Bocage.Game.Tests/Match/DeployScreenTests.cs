@@ -3,10 +3,10 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Input;
 using Bocage.Game.Content;
 using Bocage.Game.Hud;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Match;
 

@@ -1,8 +1,8 @@
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Combat;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Match;
 

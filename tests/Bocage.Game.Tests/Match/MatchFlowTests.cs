@@ -3,6 +3,7 @@ using Bocage.Game.Match.Texts;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Match;
 

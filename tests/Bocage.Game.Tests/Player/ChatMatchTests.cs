@@ -1,9 +1,9 @@
 using Bocage.Engine.Net;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Player;
 

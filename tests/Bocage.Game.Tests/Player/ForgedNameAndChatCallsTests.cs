@@ -1,6 +1,6 @@
-using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Player;
 

@@ -1,6 +1,7 @@
 using Bocage.Engine.Imaging;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Player;
 
@@ -109,7 +110,7 @@ public sealed class ForgedTransferTests
         var about = host.Lines.Skip(before).Where(l => l.Contains(own.Name, StringComparison.Ordinal)).ToList();
         Assert.Single(about);
         Assert.StartsWith($"[{own.Name}] refused {kind}: ", about[0], StringComparison.Ordinal);
-        Assert.All(copies, copy => Assert.Equal((name, false, true), (copy._playerID, copy.Transfer.doneLoadingMap, Bocage.Game.Match.Types.Teams.IsPlayable(copy.team))));
+        Assert.All(copies, copy => Assert.Equal((name, false, true), (copy._playerID, copy.Transfer.doneLoadingMap, Teams.IsPlayable(copy.team))));
         Assert.Single(host.Lines, l => l == $"[{own.Name}] asked for syncing all clients.");
         Assert.True(forger.Net.IsClientReady && honest.Net.IsClientReady);
     }

@@ -2,7 +2,7 @@ using Bocage.Engine.Imaging;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
-using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Player;
 

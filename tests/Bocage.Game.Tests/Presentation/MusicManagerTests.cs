@@ -1,9 +1,9 @@
 using Bocage.Engine;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Presentation;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Bots;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Presentation;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Presentation;
 

@@ -63,14 +63,14 @@ public sealed class FightRig : IDisposable
     /// </summary>
     private void SettleJoinedTeams()
     {
-        for (int i = 0; i < 600 && Peers.Any(p => p.Players.Values.Any(player => player.team == Bocage.Game.Match.Types.Teams.Lobby)); i++)
+        for (int i = 0; i < 600 && Peers.Any(p => p.Players.Values.Any(player => player.team == Bocage.Protocol.Teams.Lobby)); i++)
         {
             Rig.Step();
         }
 
         foreach (var player in Peers.SelectMany(p => p.Players.Values))
         {
-            player.team = Bocage.Game.Match.Types.Teams.Lobby;
+            player.team = Bocage.Protocol.Teams.Lobby;
         }
     }
 

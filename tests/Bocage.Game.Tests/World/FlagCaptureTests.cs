@@ -1,5 +1,5 @@
-using Bocage.Game.Match.Types;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Editor;
 using Bocage.Game.World;
+using Bocage.Game.Presentation;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

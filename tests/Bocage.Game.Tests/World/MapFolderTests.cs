@@ -30,13 +30,13 @@ public sealed class MapFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folders.Root, "Beach"));
         Directory.CreateDirectory(Path.Combine(folders.Root, "Beach_"));
 
-        Assert.Equal("Beach__", MapNames.ForNewMap("Beach", folders));
-        Assert.Equal("Dunes", MapNames.ForNewMap("Dunes", folders));
-        Assert.Null(MapNames.ForNewMap("", folders));
-        Assert.Null(MapNames.ForNewMap("..", folders));
-        Assert.Null(MapNames.ForNewMap("bad\u0001name", folders));
-        Assert.Null(MapNames.ForNewMap(".hidden", folders));
-        Assert.Null(MapNames.ForNewMap(".", folders));
+        Assert.Equal("Beach__", MapFolderNames.ForNewMap("Beach", folders));
+        Assert.Equal("Dunes", MapFolderNames.ForNewMap("Dunes", folders));
+        Assert.Null(MapFolderNames.ForNewMap("", folders));
+        Assert.Null(MapFolderNames.ForNewMap("..", folders));
+        Assert.Null(MapFolderNames.ForNewMap("bad\u0001name", folders));
+        Assert.Null(MapFolderNames.ForNewMap(".hidden", folders));
+        Assert.Null(MapFolderNames.ForNewMap(".", folders));
         Assert.Null(folders.FolderOf("../../etc"));
         Assert.Equal(new[] { "Beach", "Beach_" }, folders.List());
     }
@@ -78,7 +78,7 @@ public sealed class MapFolderTests : IDisposable
         Assert.Equal(accepted, MapNames.IsFolderName(name));
         Assert.Equal(accepted, folders.FolderOf(name) is not null);
         Assert.Equal(accepted, folders.List().Contains(name));
-        Assert.Equal(accepted || MapNames.Sanitize(name) != name, MapNames.ForNewMap(name, folders) is not null);
+        Assert.Equal(accepted || MapNames.Sanitize(name) != name, MapFolderNames.ForNewMap(name, folders) is not null);
         Assert.Equal(accepted, MapServiceClient.CanHold(folders.Root, new MapRow("7", "caption", name, 0, 0)));
         Assert.True(accepted == (prefs.HasKey("MatchMap") && prefs.GetString("MatchMap") == name), @case);
         Assert.Equal(accepted, config.Warnings == 0);

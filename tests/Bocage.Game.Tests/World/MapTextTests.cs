@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bocage.Game.Match;
-using Bocage.Game.Match.Types;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

@@ -2,6 +2,7 @@ using Bocage.Engine.Storage;
 using Bocage.Game.Content;
 using Bocage.Game.Scenes;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.World;
 

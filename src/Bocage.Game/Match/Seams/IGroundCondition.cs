@@ -1,4 +1,4 @@
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match.Seams;
 

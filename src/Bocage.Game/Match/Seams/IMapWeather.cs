@@ -1,4 +1,5 @@
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match.Seams;
 

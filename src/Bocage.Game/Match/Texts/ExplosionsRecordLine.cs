@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match.Texts;
 

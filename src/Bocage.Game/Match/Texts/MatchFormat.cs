@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Match.Texts;
 

@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

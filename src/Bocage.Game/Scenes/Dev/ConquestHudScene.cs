@@ -7,6 +7,7 @@ using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

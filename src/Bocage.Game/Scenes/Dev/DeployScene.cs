@@ -2,6 +2,7 @@ using Bocage.Engine.Core;
 using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

@@ -4,7 +4,9 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Presentation;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

@@ -1,7 +1,7 @@
 using Bocage.Engine.Core;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

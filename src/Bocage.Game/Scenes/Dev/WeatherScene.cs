@@ -5,9 +5,9 @@ using Bocage.Engine.Net;
 using Bocage.Engine.Physics;
 using Bocage.Game.Bots;
 using Bocage.Game.Content;
-using Bocage.Game.Match.Types;
 using Bocage.Game.Presentation;
 using Bocage.Game.World;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Scenes.Dev;
 

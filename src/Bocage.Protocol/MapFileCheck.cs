@@ -1,9 +1,7 @@
 using System.Text;
 using Bocage.Engine.Imaging;
-using Bocage.Game.World;
-using Bocage.Protocol;
 
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// Whether the four files of a community map are acceptable, for the map service's upload check and

@@ -1,6 +1,4 @@
-using Bocage.Game.Match.Types;
-
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// A read map text: its values in reading order and, when a line could not be read, where reading

@@ -1,4 +1,4 @@
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>What one reading of a map text line carries.</summary>
 public enum MapLineKind

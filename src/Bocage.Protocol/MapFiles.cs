@@ -1,6 +1,6 @@
 using Bocage.Engine.Imaging;
 
-namespace Bocage.Game.Web;
+namespace Bocage.Protocol;
 
 /// <summary>The four files of a community map, decoded, or the reason they were refused.</summary>
 public sealed record MapFiles(string Text, Image? HeightMap, Image? ColorMap, Image? Thumbnail, string? Error)

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Bocage.Game.Match.Texts;
-using Bocage.Game.Match.Types;
 
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// Reads a map text line by line, classifying each line by the texts it contains, in a fixed order

@@ -1,4 +1,4 @@
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>Everything a map text holds, in the order it is written.</summary>
 public sealed class MapContent

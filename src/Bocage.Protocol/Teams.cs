@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match.Types;
+namespace Bocage.Protocol;
 
 /// <summary>Team strings, compared exactly. Where sides are counted, anything but "Red" counts for Blue.</summary>
 public static class Teams

@@ -1,4 +1,4 @@
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>
 /// One value read from a map text, in reading order. Settings carry <see cref="Value"/> (or the

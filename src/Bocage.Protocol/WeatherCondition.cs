@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match.Types;
+namespace Bocage.Protocol;
 
 /// <summary>Sky and weather preset of a map; written by name in map and match texts.</summary>
 public enum WeatherCondition

@@ -1,6 +1,4 @@
-using Bocage.Game.Match.Types;
-
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>The settings block of a map text, with the values of a fresh editor map.</summary>
 public sealed record MapSettings

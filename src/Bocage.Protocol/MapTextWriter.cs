@@ -1,7 +1,6 @@
 using System.Text;
-using Bocage.Game.Match.Texts;
 
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
 /// <summary>Writes a map text: settings, flags, spawn points, then objects, every line ended by a line feed.</summary>
 public static class MapTextWriter

@@ -1,8 +1,8 @@
 using Bocage.Engine.Storage;
 
-namespace Bocage.Game.World;
+namespace Bocage.Protocol;
 
-/// <summary>What may name a map folder, and turning a name typed in the editor into one.</summary>
+/// <summary>What may name a map folder, and the characters of a typed name that cannot be in one.</summary>
 public static class MapNames
 {
     private const string Replaced = "/\\|<>?*\"";
@@ -27,26 +27,5 @@ public static class MapNames
         }
 
         return new string(chars);
-    }
-
-    /// <summary>
-    /// The folder name for a new map: sanitised, with "_" appended until no folder has it. Null for a
-    /// name that still cannot be a folder name (empty, "..", ":", a leading ".", control, format or
-    /// separator characters).
-    /// </summary>
-    public static string? ForNewMap(string typed, MapFolders folders)
-    {
-        var name = Sanitize(typed);
-        if (folders.FolderOf(name) is null)
-        {
-            return null;
-        }
-
-        while (folders.Exists(name))
-        {
-            name += "_";
-        }
-
-        return name;
     }
 }

@@ -1,4 +1,4 @@
-namespace Bocage.Game.Match.Types;
+namespace Bocage.Protocol;
 
 /// <summary>Ground preset of a map; written by name in map texts.</summary>
 public enum TerrainCondition

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Bocage.Game.Match.Texts;
+namespace Bocage.Protocol;
 
 /// <summary>Vectors and numbers as map texts write them: "12.50, 3.07, -40.00", decimal point ".".</summary>
 public static class MapVector
