@@ -2,18 +2,8 @@ namespace Bocage.Game.Tests.Layout;
 
 public sealed class ImportLayersTests
 {
-    /// <summary>Imports still to be cut, each removed from here as its cut lands; the goal is an empty list.</summary>
-    private static readonly string[] Pending =
-    {
-        "Player/PlayerChat.cs: Player imports Match",
-        "Player/PlayerHealth.cs: Player imports Bots",
-        "Player/PlayerWorldTransfer.cs: Player imports Bots",
-        "Player/PlayerWorldTransfer.cs: Player imports Match",
-        "Player/CustomNetworkManager.cs: Player imports Bots",
-        "Player/CustomNetworkManager.cs: Player imports Match",
-        "Player/CustomNetworkManager.cs: Player imports Scenes",
-        "Player/PlayerControl.Calls.cs: Player imports Bots",
-    };
+    /// <summary>Imports still to be cut, each removed from here as its cut lands; none is left, and none is ever added.</summary>
+    private static readonly string[] Pending = Array.Empty<string>();
 
     [Fact]
     public void NoGameFileImportsUpward()
