@@ -12,7 +12,7 @@ namespace Bocage.Game.Bots;
 /// The bot's remote calls, all sent by the host: shots, grenade throws, action animations, the damage its bullets
 /// deal to players and bots, and leaving the playable space. Bots never hurt teammates.
 /// </summary>
-public partial class NpcControl : ICombatant, INpcHits
+public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
 {
     /// <summary>The killer's name a bot's kill line shows.</summary>
     public const string BotFeedName = "BOT";
@@ -28,6 +28,12 @@ public partial class NpcControl : ICombatant, INpcHits
     public int NetId => (int)netId;
 
     public string Team => team;
+
+    string IBotSoldier.team => team;
+
+    int IBotSoldier.health { get => health; set => health = value; }
+
+    float IBotSoldier.exposeTimer { get => exposeTimer; set => exposeTimer = value; }
 
     public Vector3 Position => Transform.Position;
 

@@ -91,7 +91,7 @@ public sealed partial class NpcManager
         }
 
         int blue = 0, red = 0;
-        foreach (string side in TeamRules.SoldierTeams(players, npcs))
+        foreach (string side in TeamRules.SoldierTeams(players, npcs.Values))
         {
             if (Teams.IsRed(side)) red++; else blue++;
         }

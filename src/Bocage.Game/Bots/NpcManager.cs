@@ -11,7 +11,7 @@ namespace Bocage.Game.Bots;
 /// </summary>
 public sealed partial class NpcManager : Component
 {
-    public const string NPC_ID_PREFIX = "NPC";
+    public const string NPC_ID_PREFIX = IBotRoster.NpcIdPrefix;
 
     /// <summary>Bot name to bot; the same dictionary object on every manager of this engine.</summary>
     public Dictionary<string, NpcControl> npcs = null!;
@@ -21,9 +21,14 @@ public sealed partial class NpcManager : Component
 
     private NpcCombatants? combatants;
 
-    /// <summary>The bot registry of this engine, made on first use.</summary>
+    /// <summary>The bot registry of this engine, made on first use together with the players' view of it.</summary>
     public static Dictionary<string, NpcControl> SharedNpcs(GameEngine engine) =>
-        engine.GetOrRegister(() => new Dictionary<string, NpcControl>(StringComparer.Ordinal));
+        engine.GetOrRegister(() =>
+        {
+            var npcs = new Dictionary<string, NpcControl>(StringComparer.Ordinal);
+            engine.Register<IBotRoster>(new NpcRoster(npcs));
+            return npcs;
+        });
 
     protected override void Awake()
     {

@@ -11,7 +11,7 @@ namespace Bocage.Game.Match;
 /// object: the vote state, the user list, the chat commands and the delayed kicks. The vote's remote
 /// calls stay here, where the network calls of the controller are registered.
 /// </summary>
-public sealed partial class GameManager : IModerationHost
+public sealed partial class GameManager : IModerationHost, IMatchChat
 {
     public const float KickDelay = MatchModeration.KickDelay;
 
@@ -32,6 +32,8 @@ public sealed partial class GameManager : IModerationHost
     public IVoteKickPanel? voteKickPanel { get => Moderation.voteKickPanel; set => Moderation.voteKickPanel = value; }
 
     public List<ServerUser> serverUsers => Moderation.serverUsers;
+
+    bool IMatchChat.allowVotekick => allowVotekick;
 
     bool IModerationHost.IsServer => Session?.IsServer == true;
 

@@ -12,7 +12,7 @@ namespace Bocage.Game.Match;
 /// The interfaces through which the subsystems below reach the match controller; registered on the
 /// scene for its whole life. The controller's fields stay fields, so each interface member relays to one.
 /// </summary>
-public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds, IMatchView, IRespawnRules, IMatchControls, IMatchPlayers, IMatchReportChecks
+public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds, IMatchView, IRespawnRules, IMatchControls, IMatchPlayers, IMatchReportChecks, IMatchSettingsSync
 {
     MatchType IMatchState.matchType => matchType;
 
@@ -38,7 +38,7 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     float IMatchState.warIntensity { get => warIntensity; set => warIntensity = value; }
 
-    string IMatchState.terrainExplosionsRecord => terrainExplosionsRecord;
+    string IMatchState.terrainExplosionsRecord { get => terrainExplosionsRecord; set => terrainExplosionsRecord = value; }
 
     float IMatchState.bottomBannerAlpha => bottomBannerAlpha;
 
@@ -76,6 +76,8 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
 
     Dictionary<string, PlayerControl> IMatchPlayers.players => players;
 
+    void IMatchSettingsSync.SendMatchData() => RpcSyncMatch(GetMatchData());
+
     private void RegisterSeams()
     {
         Scene.Register<IMatchState>(this);
@@ -86,6 +88,8 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Register<IMatchPlayers>(this);
         Scene.Register<IMatchReportChecks>(this);
         Scene.Register<IFlagSoldiers>(this);
+        Scene.Register<IMatchChat>(this);
+        Scene.Register<IMatchSettingsSync>(this);
     }
 
     private void UnregisterSeams()
@@ -98,5 +102,7 @@ public sealed partial class GameManager : IMatchState, ITeamColours, IMatchFeeds
         Scene.Unregister<IMatchPlayers>(this);
         Scene.Unregister<IMatchReportChecks>(this);
         Scene.Unregister<IFlagSoldiers>(this);
+        Scene.Unregister<IMatchChat>(this);
+        Scene.Unregister<IMatchSettingsSync>(this);
     }
 }

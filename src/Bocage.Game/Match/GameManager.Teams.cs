@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
-using Bocage.Game.Bots;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -62,7 +61,7 @@ public sealed partial class GameManager
         {
             Log.Info("[GameManager] camera is still in transition.");
         }
-        else if (TeamRules.IsFull(_team, TeamRules.SoldierTeams(players, npcs)))
+        else if (TeamRules.IsFull(_team, TeamRules.SoldierTeams(players, npcs.Values)))
         {
             Log.Info("[GameManager] the " + _team + " team is full!");
         }

@@ -15,7 +15,7 @@ namespace Bocage.Game.Moderation;
 /// </summary>
 public sealed class MatchModeration : Component
 {
-    public const float KickDelay = 3f;
+    public const float KickDelay = IMatchChat.KickDelay;
     public const float VoteKickTime = 10f;
     public const int VotesToKick = 10;
     private const float BanCheckPeriod = 3f;

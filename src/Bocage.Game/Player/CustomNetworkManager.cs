@@ -1,10 +1,8 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
-using Bocage.Game.Bots;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Seams;
-using Bocage.Game.Scenes;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
@@ -27,7 +25,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     public CustomNetworkManager(GameEngine engine, ITransport? transport = null)
         : base(engine, transport)
     {
-        onlineScene = GameScenes.Game;
+        onlineScene = SceneNames.Game;
         engine.Register<IMatchSession>(this);
         if (engine.Prefs.HasKey(MaxConnectionsPerAddressKey))
         {
@@ -133,10 +131,10 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>A client that has the game scene gets the match settings; clients set up already ignore them.</summary>
     public override void OnServerReady(NetworkConnection conn)
     {
-        var match = Engine.Scenes.Active.Get<GameManager>();
+        var match = Engine.Scenes.Active.Get<IMatchSettingsSync>();
         if (match is not null && !conn.IsLocal)
         {
-            match.RpcSyncMatch(match.GetMatchData());
+            match.SendMatchData();
         }
     }
 
@@ -211,7 +209,10 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
             AddSpawnable(template);
         }
 
-        AddSpawnable(NpcTrooperTemplate.Template);
+        if (Engine.Get<SpawnableBot>() is { } bot)
+        {
+            AddSpawnable(bot.Template);
+        }
     }
 
     private void AddSpawnable(Template template)

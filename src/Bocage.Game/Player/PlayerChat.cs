@@ -3,7 +3,6 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Engine.UI;
 using Bocage.Game.Diagnostics;
-using Bocage.Game.Match;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Match.Seams;
 using Bocage.Protocol;
@@ -234,7 +233,7 @@ public sealed class PlayerChat : PlayerPart
         }
         else
         {
-            Invoke(Player.KickMePlz, GameManager.KickDelay);
+            Invoke(Player.KickMePlz, IMatchChat.KickDelay);
         }
     }
 
@@ -305,7 +304,7 @@ public sealed class PlayerChat : PlayerPart
         nameGiven = true;
     }
 
-    private GameManager? Match => Scene.Get<GameManager>();
+    private IMatchChat? Match => Scene.Get<IMatchChat>();
 
     /// <summary>
     /// Host limits on a line: 200 characters, one line per 5 s (a vote button's line during a vote

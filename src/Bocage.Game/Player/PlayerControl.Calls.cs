@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Net;
-using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Match.Rules;
@@ -290,7 +289,7 @@ public partial class PlayerControl : IExplosionReporter
             : IsDedicatedServersOwn ? "the dedicated server's own player takes no side"
             : ready ? "the player is deployed"
             : team == _team ? "the player is in " + _team + " already"
-            : TeamRules.IsFull(_team, TeamRules.SoldierTeams(PlayersManager.For(Engine).players, NpcManager.SharedNpcs(Engine))) ? "the " + _team + " team is full"
+            : TeamRules.IsFull(_team, TeamRules.SoldierTeams(Engine)) ? "the " + _team + " team is full"
             : Teams.IsPlayable(team) && sideSwitches >= 1 ? "the player has changed team once already"
             : null;
         if (refusal is not null)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Game.Bots;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -60,13 +59,13 @@ public sealed partial class PlayerHealth : PlayerPart
     /// <summary>Bullet damage from Player player to the bot numbered <paramref name="_Id"/>.</summary>
     internal void TakeBotHit(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        var bot = NpcManager.SharedNpcs(Engine).GetValueOrDefault(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        var bot = Engine.Get<IBotRoster>()?.Find(IBotRoster.NpcIdPrefix + _Id.ToString(CultureInfo.InvariantCulture));
         if (bot is null || (Match is { friendlyFire: false } && bot.team == Player.team) || bot.health <= 0)
         {
             return;
         }
 
-        bot.GetComponent<INpcHits>()?.GotHitFrom(Transform.Position);
+        bot.GameObject.GetComponent<INpcHits>()?.GotHitFrom(Transform.Position);
         bot.health -= _dmg;
         BroadCastDeath(Player, null, bot, _weaponId, _headshot, _dmg);
     }
@@ -76,16 +75,16 @@ public sealed partial class PlayerHealth : PlayerPart
     {
         VectorText.TryParse(_eventPos, Vector3.Zero, out var point);
         var players = PlayersManager.For(Engine).players;
-        var npcs = NpcManager.SharedNpcs(Engine);
+        var npcs = Engine.Get<IBotRoster>();
         PlayerControl? ownerPlayer = null;
-        NpcControl? ownerBot = null;
+        IBotSoldier? ownerBot = null;
         if (_owner.Contains(PlayersManager.PLAYER_ID_PREFIX, StringComparison.Ordinal))
         {
             ownerPlayer = players.GetValueOrDefault(_owner);
         }
         else
         {
-            ownerBot = npcs.GetValueOrDefault(_owner);
+            ownerBot = npcs?.Find(_owner);
         }
 
         if (ownerPlayer is null && ownerBot is null)
@@ -102,9 +101,9 @@ public sealed partial class PlayerHealth : PlayerPart
             {
                 BlastPlayer(players.GetValueOrDefault(line.Name), Math.Abs(line.Damage), ownerPlayer, ownerBot, ownerTeam, _owner);
             }
-            else if (line.Name.Contains(NpcManager.NPC_ID_PREFIX, StringComparison.Ordinal))
+            else if (line.Name.Contains(IBotRoster.NpcIdPrefix, StringComparison.Ordinal))
             {
-                BlastBot(npcs.GetValueOrDefault(line.Name), line.Damage, point, ownerPlayer, ownerBot, ownerTeam, _owner);
+                BlastBot(npcs?.Find(line.Name), line.Damage, point, ownerPlayer, ownerBot, ownerTeam, _owner);
             }
         }
 
@@ -135,7 +134,7 @@ public sealed partial class PlayerHealth : PlayerPart
     /// to <paramref name="issuedPlayer"/>: counters, Player.team points, the kill feed, the credited device's
     /// score feed and hit markers.
     /// </summary>
-    public void BroadCastDeath(PlayerControl issuedPlayer, PlayerControl? thePlayer, NpcControl? theNpc, int _weaponId, bool _headshot, int _damage)
+    public void BroadCastDeath(PlayerControl issuedPlayer, PlayerControl? thePlayer, IBotSoldier? theNpc, int _weaponId, bool _headshot, int _damage)
     {
         var shooter = issuedPlayer;
         string victimTeam = thePlayer?.team ?? theNpc!.team;
@@ -250,7 +249,7 @@ public sealed partial class PlayerHealth : PlayerPart
         }
     }
 
-    private void BlastPlayer(PlayerControl? victim, int damage, PlayerControl? ownerPlayer, NpcControl? ownerBot, string ownerTeam, string ownerName)
+    private void BlastPlayer(PlayerControl? victim, int damage, PlayerControl? ownerPlayer, IBotSoldier? ownerBot, string ownerTeam, string ownerName)
     {
         var match = Match;
         if (victim is null || victim.health <= 0
@@ -280,7 +279,7 @@ public sealed partial class PlayerHealth : PlayerPart
         }
     }
 
-    private void BlastBot(NpcControl? bot, int damage, Vector3 point, PlayerControl? ownerPlayer, NpcControl? ownerBot, string ownerTeam, string ownerName)
+    private void BlastBot(IBotSoldier? bot, int damage, Vector3 point, PlayerControl? ownerPlayer, IBotSoldier? ownerBot, string ownerTeam, string ownerName)
     {
         var match = Match;
         if (bot is null || bot.health <= 0
@@ -289,7 +288,7 @@ public sealed partial class PlayerHealth : PlayerPart
             return;
         }
 
-        bot.GetComponent<INpcHits>()?.HitReaction(point);
+        bot.GameObject.GetComponent<INpcHits>()?.HitReaction(point);
         bot.health -= damage;
         if (ownerPlayer is not null)
         {

@@ -72,7 +72,7 @@ public sealed partial class PlayerPresentation : ISoldierBody, ISoldierVoice, IS
         {
             player.Presentation.exposeTimer = AttackerMarkTime;
         }
-        else if (attacker.GetComponent<Bots.NpcControl>() is { } bot)
+        else if (attacker.GetComponent<IBotSoldier>() is { } bot)
         {
             bot.exposeTimer = AttackerMarkTime;
         }

@@ -3,12 +3,11 @@ using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
 using Bocage.Engine.Physics;
-using Bocage.Game.Bots;
-using Bocage.Game.Match;
+using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 using Bocage.Game.World;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Rules;
-using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 
@@ -153,7 +152,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
     public string WhichTeamToJoin()
     {
         int red = 0, blue = 0;
-        foreach (string side in TeamRules.SoldierTeams(PlayersManager.For(Engine).players, NpcManager.SharedNpcs(Engine)))
+        foreach (string side in TeamRules.SoldierTeams(Engine))
         {
             red += side == Teams.Red ? 1 : 0;
             blue += side == Teams.Blue ? 1 : 0;
@@ -176,9 +175,9 @@ public sealed class PlayerWorldTransfer : PlayerPart
     private IEnumerator SendPlayersDataPieces()
     {
         IsTransferring = true;
-        var match = Scene.Get<GameManager>();
+        var match = Scene.Get<IMatchSettingsSync>();
         yield return Delay;
-        match?.RpcSyncMatch(match.GetMatchData());
+        match?.SendMatchData();
         yield return Delay;
 
         var roster = PlayerDataText.Format(PlayersManager.For(Engine).players.Values.Select(PlayerDataText.Of));
@@ -382,7 +381,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
             loader.customMapData = lines.ToList();
         }
 
-        if (Scene.Get<GameManager>() is null)
+        if (Scene.Get<IMatchState>() is null)
         {
             return;
         }
@@ -447,7 +446,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
 
     private void ApplyExplosionsRecord(byte[] bytes)
     {
-        if (Scene.Get<GameManager>() is not { } match)
+        if (Scene.Get<IMatchState>() is not { } match)
         {
             return;
         }

@@ -1,11 +1,13 @@
 using Bocage.Engine.Core;
+using Bocage.Game.Bots;
 using Bocage.Game.Moderation;
+using Bocage.Game.Player;
 using Bocage.Game.Scenes.Dev;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Scenes;
 
-/// <summary>Registers every scene of the game with an engine, and the server's bans and admins that its sessions read.</summary>
+/// <summary>Registers every scene of the game with an engine, the server's bans and admins that its sessions read, and the bot its network spawns.</summary>
 public static class GameScenes
 {
     public const string Empty = SceneNames.Empty;
@@ -29,5 +31,6 @@ public static class GameScenes
         engine.Scenes.Register(ChatScene.Name, ChatScene.Build);
         engine.Scenes.Register(ConquestHudScene.Name, ConquestHudScene.Build);
         AddressRights.Register(engine);
+        engine.Register(new SpawnableBot(NpcTrooperTemplate.Template));
     }
 }

@@ -52,8 +52,12 @@ public static partial class GameLayers
         return null;
     }
 
-    /// <summary>Every import of one file that breaks the order, as "file: A imports B" (or "file: A has no layer").</summary>
-    public static IEnumerable<string> Offences(string file, string source)
+    /// <summary>
+    /// Every import of one file that breaks the order, as "file: A imports B" (or "file: A has no layer").
+    /// <paramref name="gameTypes"/> are the types of each game namespace, by which a name written relative
+    /// to Bocage.Game ("Bots.NpcControl") is told from a member that happens to share a folder's name.
+    /// </summary>
+    public static IEnumerable<string> Offences(string file, string source, IReadOnlyDictionary<string, HashSet<string>>? gameTypes = null)
     {
         var own = NamespaceLine().Match(source);
         if (!own.Success)
@@ -69,7 +73,7 @@ public static partial class GameLayers
         }
 
         var seen = new HashSet<string>();
-        foreach (var to in References(source))
+        foreach (var to in References(source, gameTypes ?? TypesByNamespace(new[] { source })))
         {
             string target = FolderOf(to);
             if (target != from && (LayerOf(target) ?? int.MaxValue) > fromLayer && seen.Add(target))
@@ -79,37 +83,82 @@ public static partial class GameLayers
         }
     }
 
-    /// <summary>The game namespaces a file names: its using lines and any fully qualified name written inline.</summary>
-    public static IEnumerable<string> References(string source)
+    /// <summary>
+    /// The game namespaces a file names: its using lines, any fully qualified name written inline, and any
+    /// name qualified by a game namespace relative to Bocage.Game whose next part is a type or namespace there.
+    /// Comments, strings and characters are not read.
+    /// </summary>
+    public static IEnumerable<string> References(string source, IReadOnlyDictionary<string, HashSet<string>> gameTypes)
     {
         foreach (System.Text.RegularExpressions.Match line in UsingLine().Matches(source))
         {
             yield return line.Groups[1].Value;
         }
 
-        string code = Comment().Replace(UsingLine().Replace(source, string.Empty), string.Empty);
+        string code = CodeOnly(UsingLine().Replace(source, string.Empty));
         foreach (System.Text.RegularExpressions.Match name in InlineName().Matches(code))
         {
             yield return name.Groups[1].Value;
         }
+
+        foreach (System.Text.RegularExpressions.Match name in RelativeName().Matches(InlineName().Replace(code, " ")))
+        {
+            string first = name.Groups[1].Value, next = name.Groups[2].Value;
+            if (gameTypes.ContainsKey(first + "." + next))
+            {
+                yield return first + "." + next;
+            }
+            else if (gameTypes.TryGetValue(first, out var types) && types.Contains(next))
+            {
+                yield return first;
+            }
+        }
     }
 
-    /// <summary>Every offence under the game's source folder, with paths relative to it.</summary>
-    public static List<string> OffencesUnder(string gameSource)
+    /// <summary>The types each game namespace declares (namespaces relative to Bocage.Game), read from the sources.</summary>
+    public static Dictionary<string, HashSet<string>> TypesByNamespace(IEnumerable<string> sources)
     {
-        var offences = new List<string>();
-        foreach (var path in Directory.EnumerateFiles(gameSource, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var types = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (string source in sources)
         {
-            string file = Path.GetRelativePath(gameSource, path).Replace('\\', '/');
-            if (file.StartsWith("obj/", StringComparison.Ordinal) || file.StartsWith("bin/", StringComparison.Ordinal))
+            var own = NamespaceLine().Match(source);
+            if (!own.Success)
             {
                 continue;
             }
 
-            offences.AddRange(Offences(file, File.ReadAllText(path)));
+            if (!types.TryGetValue(own.Groups[1].Value, out var declared))
+            {
+                types[own.Groups[1].Value] = declared = new HashSet<string>(StringComparer.Ordinal);
+            }
+
+            foreach (System.Text.RegularExpressions.Match type in TypeDeclaration().Matches(CodeOnly(source)))
+            {
+                declared.Add(type.Groups[1].Value);
+            }
         }
 
-        return offences;
+        return types;
+    }
+
+    /// <summary>The source with its comments, strings and character literals blanked out.</summary>
+    public static string CodeOnly(string source) => NotCode().Replace(source, " ");
+
+    /// <summary>Every offence under the game's source folder, with paths relative to it.</summary>
+    public static List<string> OffencesUnder(string gameSource)
+    {
+        var files = new List<(string File, string Source)>();
+        foreach (var path in Directory.EnumerateFiles(gameSource, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetRelativePath(gameSource, path).Replace('\\', '/');
+            if (!file.StartsWith("obj/", StringComparison.Ordinal) && !file.StartsWith("bin/", StringComparison.Ordinal))
+            {
+                files.Add((file, File.ReadAllText(path)));
+            }
+        }
+
+        var gameTypes = TypesByNamespace(files.Select(f => f.Source));
+        return files.SelectMany(f => Offences(f.File, f.Source, gameTypes)).ToList();
     }
 
     /// <summary>src/Bocage.Game, found above the test assembly.</summary>
@@ -133,8 +182,14 @@ public static partial class GameLayers
     [GeneratedRegex(@"^using Bocage\.Game\.([\w.]+);", RegexOptions.Multiline)]
     private static partial Regex UsingLine();
 
-    [GeneratedRegex(@"//.*")]
-    private static partial Regex Comment();
+    [GeneratedRegex(""""\$*"{3,}[\s\S]*?"{3,}|(?:\$@|@\$|@)"(?:[^"]|"")*"|\$?"(?:[^"\\\n]|\\.)*"|'(?:[^'\\\n]|\\.)+'|//[^\n]*|/\*[\s\S]*?\*/"""")]
+    private static partial Regex NotCode();
+
+    [GeneratedRegex(@"(?<![\w.@])([A-Z]\w*)\s*\.\s*([A-Z]\w*)")]
+    private static partial Regex RelativeName();
+
+    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record)\s+([A-Z]\w*)")]
+    private static partial Regex TypeDeclaration();
 
     [GeneratedRegex(@"\bBocage\.Game\.(\w+(?:\.(?:Types|Texts|Rules|Seams)\b)?)")]
     private static partial Regex InlineName();

@@ -2,18 +2,8 @@ namespace Bocage.Game.Tests.Layout;
 
 public sealed class ImportLayersTests
 {
-    /// <summary>Imports still to be cut, each removed from here as its cut lands; the goal is an empty list.</summary>
-    private static readonly string[] Pending =
-    {
-        "Player/PlayerChat.cs: Player imports Match",
-        "Player/PlayerHealth.cs: Player imports Bots",
-        "Player/PlayerWorldTransfer.cs: Player imports Bots",
-        "Player/PlayerWorldTransfer.cs: Player imports Match",
-        "Player/CustomNetworkManager.cs: Player imports Bots",
-        "Player/CustomNetworkManager.cs: Player imports Match",
-        "Player/CustomNetworkManager.cs: Player imports Scenes",
-        "Player/PlayerControl.Calls.cs: Player imports Bots",
-    };
+    /// <summary>Imports still to be cut, each removed from here as its cut lands; none is left, and none is ever added.</summary>
+    private static readonly string[] Pending = Array.Empty<string>();
 
     [Fact]
     public void NoGameFileImportsUpward()
@@ -81,9 +71,53 @@ public sealed class ImportLayersTests
     }
 
     [Fact]
+    public void ARelativeQualifiedUpwardNameIsAnOffence()
+    {
+        const string source = "namespace Bocage.Game.Player;\n\nclass X { void F(GameObject o) => o.GetComponent<Bots.NpcControl>(); }\n";
+        Assert.Equal(new[] { "Player/X.cs: Player imports Bots" }, GameLayers.Offences("Player/X.cs", source, Types(("Bots", "NpcControl"))));
+    }
+
+    [Fact]
+    public void ARelativeNameOfASubNamespaceCountsAsItsFolder()
+    {
+        const string source = "namespace Bocage.Game.Hud;\n\nclass X { string n = Scenes.Dev.ChatScene.Name; object t = Match.Types.Teams.Red; }\n";
+        var types = Types(("Scenes.Dev", "ChatScene"), ("Match.Types", "Teams"));
+        Assert.Equal(new[] { "Hud/X.cs: Hud imports Scenes" }, GameLayers.Offences("Hud/X.cs", source, types));
+    }
+
+    [Fact]
+    public void AMemberNamedLikeAFolderIsNot()
+    {
+        const string source = "namespace Bocage.Game.Player;\n\nclass X { void F() { Match.CreateChat(\"hi\"); Menu.SwitchMenu(0); } }\n";
+        Assert.Empty(GameLayers.Offences("Player/X.cs", source, Types(("Match", "GameManager"), ("Menu", "MenuControl"))));
+    }
+
+    [Fact]
+    public void ARelativeNameInACommentOrStringIsNot()
+    {
+        const string source = "namespace Bocage.Game.Combat;\n\n/// <see cref=\"Match.GameManager\"/>\nclass X { string a = \"Match.GameManager\"; string b = @\"Match.GameManager \"\"\"\"\"; char c = '\"'; /* Match.GameManager */ }\n";
+        Assert.Empty(GameLayers.Offences("Combat/X.cs", source, Types(("Match", "GameManager"))));
+    }
+
+    [Fact]
+    public void TypesAreReadByTheirNamespace()
+    {
+        var types = GameLayers.TypesByNamespace(new[]
+        {
+            "namespace Bocage.Game.Bots;\n\npublic sealed partial class NpcControl { }\ninternal record struct Shot;\n// class Commented\n",
+            "namespace Bocage.Game.Match.Seams;\n\npublic interface IMatchState { }\n",
+        });
+        Assert.Equal(new[] { "NpcControl", "Shot" }, types["Bots"].Order());
+        Assert.Equal(new[] { "IMatchState" }, types["Match.Seams"]);
+    }
+
+    [Fact]
     public void AFolderWithoutALayerIsAnOffence()
     {
         Assert.Null(GameLayers.LayerOf("Lobby"));
         Assert.Equal(new[] { "Lobby/X.cs: Lobby has no layer" }, GameLayers.Offences("Lobby/X.cs", "namespace Bocage.Game.Lobby;\n"));
     }
+
+    private static Dictionary<string, HashSet<string>> Types(params (string Namespace, string Type)[] declared) =>
+        declared.GroupBy(d => d.Namespace).ToDictionary(g => g.Key, g => g.Select(d => d.Type).ToHashSet());
 }

@@ -1,3 +1,5 @@
+using Bocage.Engine.Core;
+
 namespace Bocage.Game.Match.Seams;
 
 /// <summary>The kill, chat and score feeds and the team points, as soldiers, bots and flags add to them and the HUD shows them.</summary>
@@ -21,6 +23,9 @@ public interface IMatchFeeds
     void CreateFeed(string _murderer, string _target, int _weaponId, string _team, bool _headshot);
 
     void CreateChat(string _chat);
+
+    /// <summary>A player's words at the top of the feed, shown as plain text.</summary>
+    void CreatePlayerChat(string _chat, Color color);
 
     void LogKill(string killer, string victim, int weaponId, bool headshot);
 

@@ -43,6 +43,6 @@ public interface IMatchState
     /// <summary>How loud the fighting around the local player is; shots raise it, the battle sounds read it.</summary>
     float warIntensity { get; set; }
 
-    /// <summary>The craters of the match so far, as sent to a joining player.</summary>
-    string terrainExplosionsRecord { get; }
+    /// <summary>The craters of the match so far, as sent to a joining player and taken by it.</summary>
+    string terrainExplosionsRecord { get; set; }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bocage.Game.Bots;
+namespace Bocage.Game.Player;
 
 /// <summary>
 /// How a bot takes in a hit that a player's weapon or an explosion dealt it: where the shot came from,

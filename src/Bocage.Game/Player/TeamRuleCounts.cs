@@ -1,8 +1,8 @@
+using Bocage.Engine.Core;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Types;
-using Bocage.Game.Player;
 
-namespace Bocage.Game.Bots;
+namespace Bocage.Game.Player;
 
 /// <summary>
 /// The team rules counted over this peer's registries of players and bots. They are written as members
@@ -13,7 +13,7 @@ public static class TeamRuleCounts
     extension(TeamRules)
     {
         /// <summary>The team of every soldier, players and bots, as the balance rule counts them.</summary>
-        public static IEnumerable<string> SoldierTeams(Dictionary<string, PlayerControl> players, Dictionary<string, NpcControl> npcs)
+        public static IEnumerable<string> SoldierTeams(Dictionary<string, PlayerControl> players, IEnumerable<IBotSoldier> npcs)
         {
             foreach (var player in players.Values)
             {
@@ -23,11 +23,15 @@ public static class TeamRuleCounts
                 }
             }
 
-            foreach (var npc in npcs.Values)
+            foreach (var npc in npcs)
             {
                 yield return npc.team;
             }
         }
+
+        /// <summary>The team of every soldier of an engine's registries; an engine without a bot registry has no bots.</summary>
+        public static IEnumerable<string> SoldierTeams(GameEngine engine) =>
+            TeamRules.SoldierTeams(PlayersManager.For(engine).players, engine.Get<IBotRoster>()?.Bots ?? []);
 
         /// <summary>The players who are soldiers; bots are not counted.</summary>
         public static int SoldierPlayers(Dictionary<string, PlayerControl> players)

@@ -1,0 +1,24 @@
+using Bocage.Engine.Core;
+
+namespace Bocage.Game.Player;
+
+/// <summary>A bot as a player's damage and kill accounting sees it: the bot's object carries it.</summary>
+public interface IBotSoldier
+{
+    /// <summary>"NPC" + network number.</summary>
+    string Name { get; }
+
+    GameObject GameObject { get; }
+
+    Transform Transform { get; }
+
+    string team { get; }
+
+    int health { get; set; }
+
+    /// <summary>Seconds the bot's label is still shown to everyone; set when it kills the local player.</summary>
+    float exposeTimer { get; set; }
+
+    /// <summary>A kill by this bot, on every peer: its count, and on the host the kill line and summary.</summary>
+    void CreditKill(string victimName, bool friendly, int weaponId, bool headshot);
+}
