@@ -90,10 +90,10 @@ public sealed partial class NpcManager
             return;
         }
 
-        int blue = 0, red = 0;
-        foreach (string side in TeamRules.SoldierTeams(players, npcs.Values))
+        var (blue, red) = TeamRules.SoldierPlayerSides(players);
+        foreach (var npc in npcs.Values)
         {
-            if (Teams.IsRed(side)) red++; else blue++;
+            if (Teams.IsRed(npc.team)) red++; else blue++;
         }
 
         if (blue < red)

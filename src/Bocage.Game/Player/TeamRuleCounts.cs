@@ -1,6 +1,7 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Types;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
 
@@ -32,6 +33,21 @@ public static class TeamRuleCounts
         /// <summary>The team of every soldier of an engine's registries; an engine without a bot registry has no bots.</summary>
         public static IEnumerable<string> SoldierTeams(GameEngine engine) =>
             TeamRules.SoldierTeams(PlayersManager.For(engine).players, engine.Get<IBotRoster>()?.Bots ?? []);
+
+        /// <summary>The soldier players on each side, counted without an allocation for the bots' frequent population step.</summary>
+        public static (int Blue, int Red) SoldierPlayerSides(Dictionary<string, PlayerControl> players)
+        {
+            int blue = 0, red = 0;
+            foreach (var player in players.Values)
+            {
+                if (player.IsSoldier)
+                {
+                    if (Teams.IsRed(player.team)) red++; else blue++;
+                }
+            }
+
+            return (blue, red);
+        }
 
         /// <summary>The players who are soldiers; bots are not counted.</summary>
         public static int SoldierPlayers(Dictionary<string, PlayerControl> players)

@@ -2,23 +2,11 @@ namespace Bocage.Game.Tests.Layout;
 
 public sealed class ImportLayersTests
 {
-    /// <summary>Imports still to be cut, each removed from here as its cut lands; none is left, and none is ever added.</summary>
-    private static readonly string[] Pending = Array.Empty<string>();
-
     [Fact]
     public void NoGameFileImportsUpward()
     {
-        var offences = GameLayers.OffencesUnder(GameLayers.GameSource());
-        var fresh = offences.Except(Pending, StringComparer.Ordinal).ToList();
-        Assert.True(fresh.Count == 0, "Imports that run upward:\n" + string.Join("\n", fresh));
-    }
-
-    [Fact]
-    public void EveryPendingImportIsStillThere()
-    {
-        var offences = GameLayers.OffencesUnder(GameLayers.GameSource());
-        var cut = Pending.Except(offences, StringComparer.Ordinal).ToList();
-        Assert.True(cut.Count == 0, "Cut already, remove from the pending list:\n" + string.Join("\n", cut));
+        var offences = GameLayers.OffencesUnder(GameLayers.GameSource()).ToList();
+        Assert.True(offences.Count == 0, "Imports that run upward:\n" + string.Join("\n", offences));
     }
 
     [Theory]
