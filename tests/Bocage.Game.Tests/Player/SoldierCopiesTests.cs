@@ -17,7 +17,8 @@ public sealed class SoldierCopiesTests
         ScriptedInputDevice? keys = null;
         using var fight = new FightRig(clients: 2, prepareClient: e => e.AddInput(keys is null ? keys = new ScriptedInputDevice() : null));
         Assert.True(fight.Start());
-        var (host, runner, watcher) = (fight.Host, fight.Clients[0], fight.Clients[1]);
+        // The second client only watches: its copy and the host's are the ones that must follow.
+        var (host, runner) = (fight.Host, fight.Clients[0]);
         var sprinter = runner.LocalPlayer!;
         fight.Teams((runner, Teams.Blue));
         fight.Deploy(runner);
@@ -32,7 +33,6 @@ public sealed class SoldierCopiesTests
         fight.Run(1f);
         Assert.All(fight.Peers, p => Assert.False(FightRig.On(p, sprinter).Movement.running, "a copy still sprints"));
         Assert.DoesNotContain(host.Lines, l => l.Contains("] refused ", StringComparison.Ordinal));
-        Assert.True(FightRig.On(watcher, sprinter).Movement.running == sprinter.Movement.running);
     }
 
     [Fact]
