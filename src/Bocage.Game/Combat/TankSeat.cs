@@ -28,7 +28,20 @@ public sealed class TankSeat : Component
 
     protected override void Update()
     {
-        if (tank is null || Engine.Get<Input>()?.GetKeyDown(Key.E) != true)
+        if (tank is null)
+        {
+            return;
+        }
+
+        // A driver who died or left the field ends the ride as leaving does: otherwise the seat would
+        // pull the soldier back into the hull after respawning, under the chase camera.
+        if (Driver is not null && Scene.Get<ICombatants>()?.DeployedLocalPlayer != Driver)
+        {
+            Leave();
+            return;
+        }
+
+        if (Engine.Get<Input>()?.GetKeyDown(Key.E) != true)
         {
             return;
         }

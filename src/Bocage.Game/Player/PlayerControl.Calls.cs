@@ -166,12 +166,20 @@ public partial class PlayerControl : IExplosionReporter
         RpcUpdateLatency(MathF.Round(latency).ToString("0", CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Every copy: the latency for the scoreboard; the report is also the clock of the camping check.</summary>
     public void RpcUpdateLatency(string _latency)
     {
-        if (RunsHere(_latency) && float.TryParse(_latency, NumberStyles.Float, CultureInfo.InvariantCulture, out float latency))
+        if (!RunsHere(_latency))
+        {
+            return;
+        }
+
+        if (float.TryParse(_latency, NumberStyles.Float, CultureInfo.InvariantCulture, out float latency))
         {
             myLatency = latency;
         }
+
+        Presentation.CampingCheck();
     }
 
     public void CmdRunning(int _run)

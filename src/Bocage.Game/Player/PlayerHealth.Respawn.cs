@@ -177,6 +177,9 @@ public sealed partial class PlayerHealth : IRespawnState
         Motion.camShake = 0f;
         respawnTimer = RespawnTime;
         var body = Player.Body;
+
+        // Entering death stands the soldier up; a soldier shot lying down still falls as one lying down.
+        bool prone = body?.prone == true;
         body?.EnterDeath();
         yield return DeathPause;
 
@@ -197,7 +200,7 @@ public sealed partial class PlayerHealth : IRespawnState
             body.SetLayerWeight(4, 0f);
             var towards = gotHitFrom is not null ? gotHitFrom.Transform.Position - Transform.Position : Transform.Forward;
             body.SetBool("Mirror", Vector3.Dot(MathX.SafeNormalize(towards), Transform.Right) >= 0f);
-            string state = DeathAnimation.Choose(body.prone, body.velocity, Transform.Rotation, towards);
+            string state = DeathAnimation.Choose(prone, body.velocity, Transform.Rotation, towards);
             if (state == DeathAnimation.Prone)
             {
                 body.Play(state);

@@ -172,7 +172,7 @@ public sealed partial class PlayerMovement : ISoldierMotion, ILocalPlayerView, I
     {
         vehicleSeat = seat;
         aiming = false;
-        running = false;
+        SetRunning(false);
         _moveDir = Vector3.Zero;
         if (myRigid is { } body)
         {

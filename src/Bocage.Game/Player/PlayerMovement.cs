@@ -411,8 +411,20 @@ public sealed partial class PlayerMovement : PlayerPart
         }
     }
 
-    /// <summary>Sprinting changes only on a change, the moment the other peers are to hear of it.</summary>
-    private void SetRunning(bool value) => running = value;
+    /// <summary>The other peers hear of a sprint only when it starts or stops, never each frame it lasts.</summary>
+    private void SetRunning(bool value)
+    {
+        if (running == value)
+        {
+            return;
+        }
+
+        running = value;
+        if (Player.isLocalPlayer)
+        {
+            Player.CmdRunning(value ? 1 : 0);
+        }
+    }
 
     /// <summary>The body turns to the look yaw through physics; the camera pivot pitches, and covers the yaw the body has yet to reach.</summary>
     private void Facing(bool seated)

@@ -341,6 +341,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
             player.deathCount = line.deathCount;
             player.team = line.team;
             player.myClass = line.myClass;
+            player.Body?.SetClassIcon(line.myClass);
         }
 
         if (!whole)
