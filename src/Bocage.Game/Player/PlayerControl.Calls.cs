@@ -32,6 +32,9 @@ public partial class PlayerControl : IExplosionReporter
     private readonly HostRefusals refusals = new();
     private double lastLatencyReport = double.NegativeInfinity;
 
+    /// <summary>When the host last relayed a latency to every copy, the client's or its own.</summary>
+    private double lastLatencyRelay;
+
     /// <summary>Team changes between the two sides that the host has let through for this player.</summary>
     private int sideSwitches;
 
@@ -92,7 +95,11 @@ public partial class PlayerControl : IExplosionReporter
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>
-    protected override void OnStartServer() => InvokeRepeating(HostTick, FirstLatencyReport, LatencyPeriod);
+    protected override void OnStartServer()
+    {
+        lastLatencyRelay = Time.UnscaledTimeAsDouble;
+        InvokeRepeating(HostTick, FirstLatencyReport, LatencyPeriod);
+    }
 
     protected override void OnStartLocalPlayer() => InvokeRepeating(ReportLatency, FirstLatencyReport, LatencyPeriod);
 
@@ -163,6 +170,7 @@ public partial class PlayerControl : IExplosionReporter
         }
 
         lastLatencyReport = now;
+        lastLatencyRelay = now;
         RpcUpdateLatency(MathF.Round(latency).ToString("0", CultureInfo.InvariantCulture));
     }
 
@@ -418,6 +426,22 @@ public partial class PlayerControl : IExplosionReporter
     {
         Health.Regenerate();
         Chat.KickRules();
+        RelayOverdueLatency();
+    }
+
+    /// <summary>
+    /// A client that stops reporting its latency still camps on the host's clock: once a report is a
+    /// whole period overdue, the host relays the round trip it measures itself, which runs the camping
+    /// check on every copy as a report would.
+    /// </summary>
+    private void RelayOverdueLatency()
+    {
+        double now = Time.UnscaledTimeAsDouble;
+        if (connectionToClient is { IsLocal: false } connection && now - lastLatencyRelay > 2 * LatencyPeriod)
+        {
+            lastLatencyRelay = now;
+            RpcUpdateLatency(connection.RoundTripTime.ToString("0", CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Deployed and alive on the host's copy: only such a soldier shoots and throws.</summary>

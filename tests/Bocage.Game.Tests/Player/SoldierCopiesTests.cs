@@ -62,6 +62,29 @@ public sealed class SoldierCopiesTests
     }
 
     [Fact]
+    public void A_client_that_stops_reporting_its_latency_still_camps_on_the_hosts_clock()
+    {
+        using var fight = new FightRig(clients: 1);
+        Assert.True(fight.Start());
+        var client = fight.Clients[0];
+        var camper = client.LocalPlayer!;
+        fight.Teams((client, Teams.Red));
+        fight.Deploy(client);
+
+        // A modified client never reports: the host relays the round trip it measures itself once a
+        // report is a whole period overdue, so the camp still grows and exposes the soldier everywhere.
+        camper.CancelInvoke();
+        var copies = fight.Peers.Select(p => FightRig.On(p, camper).Presentation).ToList();
+        for (int i = 0; i < 30 * 240 && !copies.TrueForAll(c => c.exposeTimer > 14f); i++)
+        {
+            fight.Rig.Step();
+        }
+
+        Assert.All(copies, c => Assert.True(c.exposeTimer > 14f, $"exposed for {c.exposeTimer} s after {c.campTimer} s of camping"));
+        Assert.DoesNotContain(fight.Host.Lines, l => l.Contains("] refused ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_late_joiner_shows_each_players_class_icon_on_its_label()
     {
         using var rig = new MatchRig(clients: 2, prepareHost: e => JoinWorld.PrepareHost(e, "Normandy"), prepareClient: (e, _) => JoinWorld.Prepare(e));
