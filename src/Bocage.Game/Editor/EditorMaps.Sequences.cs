@@ -301,7 +301,8 @@ public sealed partial class EditorMaps
             return null;
         }
 
-        return Encoding.UTF8.GetString(bytes).Split('\n');
+        // A byte order mark is not part of the first line.
+        return Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n');
     }
 
     /// <summary>A map that cannot be loaded leaves everything as it was, the editor on the map it had.</summary>
