@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Imaging;
@@ -9,6 +10,9 @@ namespace Bocage.Game.Editor;
 
 public sealed partial class EditorMaps
 {
+    /// <summary>Objects written between two frames of a save.</summary>
+    private const int SavePauseEvery = 40;
+
     private IEnumerator CreateSequence()
     {
         var typed = mapNameInput?.Text ?? string.Empty;
@@ -55,6 +59,7 @@ public sealed partial class EditorMaps
         }
 
         IsDirty = false;
+        openedMap = name;
     }
 
     private IEnumerator SaveSequence()
@@ -67,13 +72,20 @@ public sealed partial class EditorMaps
             yield break;
         }
 
-        var objects = Editor.Map?.SpawnedObjects ?? Array.Empty<GameObject>();
+        // Each object is written as it is visited, with a pause now and then so the progress is seen.
+        var content = ContentWithoutObjects();
+        var objects = new List<GameObject>(Editor.Map?.SpawnedObjects ?? Array.Empty<GameObject>());
         for (int i = 0; i < objects.Count; i++)
         {
+            AddObject(content, objects[i]);
             loading?.Show("Saving objects..", i, objects.Count - 1);
+            if (i % SavePauseEvery == SavePauseEvery - 1)
+            {
+                yield return null;
+            }
         }
 
-        var text = BuildMapText();
+        var text = MapTextWriter.Write(content);
         loading?.Show("Creating thumbnail..", 0.1f, 1f);
         yield return new WaitForEndOfFrame();
         var thumbnail = RenderThumbnail();
@@ -104,6 +116,7 @@ public sealed partial class EditorMaps
         if (TryWrite(folder, files, $"Saved {mapName}."))
         {
             IsDirty = false;
+            openedMap = mapName;
             MapFolderSave.TryDelete(AutosaveFolder(mapName) ?? string.Empty);
         }
     }
@@ -118,20 +131,36 @@ public sealed partial class EditorMaps
             yield break;
         }
 
+        // Everything is read and checked before anything is removed, so a refused map leaves the editor as it was.
+        var ground = Editor.Terrain;
+        if (!TryReadTerrainImage(Path.Combine(source, MapFolders.ColorMapFile), ground, out var mask, out var refusal)
+            || !TryReadTerrainImage(Path.Combine(source, MapFolders.HeightMapFile), ground, out var height, out refusal))
+        {
+            RefuseLoad(refusal);
+            yield break;
+        }
+
+        var lines = ReadMapText(Path.Combine(source, MapFolders.MapTextFile), out refusal);
+        if (refusal.Length > 0)
+        {
+            RefuseLoad(refusal);
+            yield break;
+        }
+
         yield return Objects.RemovePlacedObjects("removing objects..", 30);
         yield return new WaitForSeconds(0.5f);
 
         var loading = Editor.Loading;
         loading?.Show("Loading colormap..", 1f, 1f);
-        if (Editor.Terrain is { } ground)
+        if (ground is not null)
         {
-            if (ReadTerrainImage(Path.Combine(source, MapFolders.ColorMapFile), ground) is { } mask)
+            if (mask is not null)
             {
                 ground.terrainColorMap = mask;
             }
 
             loading?.Show("Loading heightmap..", 0.5f, 1f);
-            if (ReadTerrainImage(Path.Combine(source, MapFolders.HeightMapFile), ground) is { } height)
+            if (height is not null)
             {
                 ground.terrainHeightMap = height;
             }
@@ -141,10 +170,8 @@ public sealed partial class EditorMaps
         }
 
         yield return new WaitForSeconds(0.5f);
-        var textPath = Path.Combine(source, MapFolders.MapTextFile);
-        if (File.Exists(textPath))
+        if (lines is not null)
         {
-            var lines = File.ReadAllText(textPath).Split('\n');
             var text = MapTextReader.Read(lines, MapTextReader.TeamSpawnPoints);
             if (!text.Complete)
             {
@@ -176,6 +203,7 @@ public sealed partial class EditorMaps
         Editor.Terrain?.GeneratePointCloud();
         Objects.ForgetForest();
         IsDirty = false;
+        openedMap = mapName;
         Editor.Say($"Loaded {mapName}.");
     }
 
@@ -221,28 +249,68 @@ public sealed partial class EditorMaps
         }
     }
 
-    /// <summary>A terrain image of the folder, or null (logged) when missing, unreadable or not of the terrain's size.</summary>
-    private Image? ReadTerrainImage(string path, TerrainManager ground)
+    /// <summary>
+    /// A terrain image of the folder: true with the image, or with null when the file is missing;
+    /// false with the reason when it is too large, unreadable or not of the terrain's size.
+    /// </summary>
+    private static bool TryReadTerrainImage(string path, TerrainManager? ground, out Image? image, out string refusal)
     {
+        image = null;
+        refusal = string.Empty;
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        var name = Path.GetFileName(path);
+        if (CappedFile.Read(path, MapFileRules.MaxImageBytes) is not { } bytes)
+        {
+            refusal = $"{name} is over {MapFileRules.MaxImageBytes} bytes";
+            return false;
+        }
+
+        var decoded = ImageCodec.Decode(bytes, MapFolders.ImageLimits);
+        if (!decoded.Succeeded || decoded.Image is null)
+        {
+            refusal = $"{name} could not be read: {decoded.Error}";
+            return false;
+        }
+
+        if (ground is not null && (decoded.Image.Width != ground.xSize || decoded.Image.Height != ground.zSize))
+        {
+            refusal = $"{name} is {decoded.Image.Width} x {decoded.Image.Height}; the terrain needs {ground.xSize} x {ground.zSize}";
+            return false;
+        }
+
+        image = decoded.Image;
+        return true;
+    }
+
+    /// <summary>The lines of the map text, null when there is none; the refusal is empty unless it is too large.</summary>
+    private static string[]? ReadMapText(string path, out string refusal)
+    {
+        refusal = string.Empty;
         if (!File.Exists(path))
         {
             return null;
         }
 
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path), MapFolders.ImageLimits);
-        if (!decoded.Succeeded || decoded.Image is null)
+        if (CappedFile.Read(path, MapFileRules.MaxTextBytes) is not { } bytes)
         {
-            Editor.Say($"{Path.GetFileName(path)} could not be read: {decoded.Error}; the terrain keeps its image.", warning: true);
+            refusal = $"{Path.GetFileName(path)} is over {MapFileRules.MaxTextBytes} bytes";
             return null;
         }
 
-        if (decoded.Image.Width != ground.xSize || decoded.Image.Height != ground.zSize)
-        {
-            Editor.Say($"{Path.GetFileName(path)} is {decoded.Image.Width} x {decoded.Image.Height}; the terrain needs {ground.xSize} x {ground.zSize} and keeps its image.", warning: true);
-            return null;
-        }
+        // A byte order mark is not part of the first line.
+        return Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n');
+    }
 
-        return decoded.Image;
+    /// <summary>A map that cannot be loaded leaves everything as it was, the editor on the map it had.</summary>
+    private void RefuseLoad(string refusal)
+    {
+        var refused = mapName;
+        mapName = openedMap;
+        Editor.Say($"{refused} was not loaded: {refusal}. The editor keeps {(openedMap.Length > 0 ? openedMap : "its map")}.", warning: true);
     }
 
     private static Texture? ReadThumbnail(string path)

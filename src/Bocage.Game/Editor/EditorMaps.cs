@@ -43,6 +43,9 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
 
     public string mapName { get; set; } = string.Empty;
 
+    /// <summary>The map the editor shows: the last one created, saved or loaded; a refused load goes back to it.</summary>
+    private string openedMap = string.Empty;
+
     public bool IsMapToolRunning { get; private set; }
 
     /// <summary>Something changed since the last create, save or load.</summary>
@@ -154,6 +157,18 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
     /// <summary>The text a save writes now: settings, flags, spawn points and objects, in the map file order.</summary>
     public string BuildMapText()
     {
+        var content = ContentWithoutObjects();
+        foreach (var obj in Editor.Map?.SpawnedObjects ?? Array.Empty<GameObject>())
+        {
+            AddObject(content, obj);
+        }
+
+        return MapTextWriter.Write(content);
+    }
+
+    /// <summary>The map's settings, flags and spawn points; the placed objects are added one by one.</summary>
+    private MapContent ContentWithoutObjects()
+    {
         var content = new MapContent { Settings = Environment.Settings };
         if (Editor.Map is { } loader)
         {
@@ -167,18 +182,18 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
             {
                 content.SpawnPoints.Add(new MapPlacement(point.GameObject.Name, point.Position, point.EulerAngles, point.LocalScale));
             }
-
-            foreach (var obj in loader.SpawnedObjects)
-            {
-                if (!obj.IsDestroyed)
-                {
-                    var t = obj.Transform;
-                    content.Objects.Add(new MapPlacement(obj.Name, t.Position, t.EulerAngles, t.LocalScale));
-                }
-            }
         }
 
-        return MapTextWriter.Write(content);
+        return content;
+    }
+
+    private static void AddObject(MapContent content, GameObject obj)
+    {
+        if (!obj.IsDestroyed)
+        {
+            var t = obj.Transform;
+            content.Objects.Add(new MapPlacement(obj.Name, t.Position, t.EulerAngles, t.LocalScale));
+        }
     }
 
     /// <summary>The editor camera's view as a 300 × 200 picture, without the brush cursor and the selection outline.</summary>
@@ -226,6 +241,7 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
             {
                 mapConfirmTitle.Value = _command switch
                 {
+                    "Save" when OfficialMaps.IsOfficial(mapName) => "<color=yellow>" + mapName + "</color> is an official map. Override it with your changes?",
                     "Save" => "Override <color=yellow>" + mapName + "</color> map?",
                     "Load" => "Load <color=yellow>" + mapName + "</color> map?",
                     _ => "Delete <color=yellow>" + mapName + "</color> map?",
@@ -264,16 +280,22 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
         };
         if (run is not null)
         {
-            yield return run;
+            yield return GuardedSequence.Run(run, exception => Failed(_command, exception));
         }
 
-        yield return Finish();
+        yield return GuardedSequence.Run(Finish(), exception => Failed(_command, exception));
+        Editor.Loading?.Show(string.Empty, 0f, 0f);
+        IsMapToolRunning = false;
     }
 
-    /// <summary>Ctrl+S: saves the current map, or opens the map menu to name a new one.</summary>
+    /// <summary>Ctrl+S: saves the current map (asking first over an official one), or opens the map menu to name a new one.</summary>
     public void SaveFromShortcut()
     {
-        if (mapName.Length > 0)
+        if (OfficialMaps.IsOfficial(mapName))
+        {
+            SaveMap();
+        }
+        else if (mapName.Length > 0)
         {
             mapConfirm = "yes";
             mapConfirmPanel?.SetActive(false);
@@ -310,7 +332,18 @@ public sealed partial class EditorMaps : EditorPart, IEditorMaps
         TerrainEdits.editedColorMap = false;
         yield return null;
         GetMapList();
-        Editor.Loading?.Show(string.Empty, 0f, 0f);
-        IsMapToolRunning = false;
+    }
+
+    /// <summary>A command that threw is reported and ends; a load that failed leaves the editor on the map it had.</summary>
+    private void Failed(string command, Exception exception)
+    {
+        var failedMap = mapName;
+        if (command == "Load")
+        {
+            mapName = openedMap;
+        }
+
+        Log.Exception(exception, "[MapEditor] ");
+        Editor.Say($"{command} of {failedMap} failed: {exception.Message}", warning: true);
     }
 }

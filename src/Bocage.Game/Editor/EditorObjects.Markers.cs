@@ -6,6 +6,9 @@ namespace Bocage.Game.Editor;
 
 public sealed partial class EditorObjects
 {
+    /// <summary>Canvas units kept between two markers stacked to stay readable.</summary>
+    private const float MarkerGap = 2f;
+
     /// <summary>Markers of the flags and the two spawn points.</summary>
     public List<EditorMarker> markers = new();
 
@@ -29,19 +32,50 @@ public sealed partial class EditorObjects
     {
         bool logic = Editor.editMode == EditMode.logic && Editor.cam is not null;
         float scale = UiScale();
-        foreach (var marker in markers)
+        for (int i = 0; i < markers.Count; i++)
         {
-            bool shown = logic && OnScreen(marker.Target.Position, out var at);
+            var marker = markers[i];
+            var at = Vector2.Zero;
+            bool shown = logic && OnScreen(marker.Target.Position, out at);
             marker.Rect.GameObject.SetActive(shown);
             if (shown)
             {
-                OnScreen(marker.Target.Position, out at);
-                marker.Rect.AnchoredPosition = at / scale;
+                marker.Rect.AnchoredPosition = ClearOfEarlier(i, at / scale);
                 marker.Label.Color = ReferenceEquals(selectedObject, marker.Target.GameObject) ? new Color(0f, 1f, 1f, 1f) : Color.White;
             }
         }
 
         SpawnDots(logic, scale);
+    }
+
+    /// <summary>
+    /// A marker's place moved up, past every marker shown before it that it would cover, so two
+    /// points that fall close together on the screen (a spawn point behind a flag) keep both labels readable.
+    /// </summary>
+    private Vector2 ClearOfEarlier(int index, Vector2 at)
+    {
+        var size = markers[index].Rect.SizeDelta;
+        for (int pass = 0; pass < index; pass++)
+        {
+            bool moved = false;
+            for (int j = 0; j < index; j++)
+            {
+                var other = markers[j].Rect;
+                var d = at - other.AnchoredPosition;
+                if (other.GameObject.ActiveSelf && MathF.Abs(d.X) < size.X && MathF.Abs(d.Y) < size.Y)
+                {
+                    at.Y = other.AnchoredPosition.Y + size.Y + MarkerGap;
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        return at;
     }
 
     /// <summary>Eleven places 10 m × k apart along the selected spawn point's right, k = round(2c·w/10), w = round(x scale / 10).</summary>

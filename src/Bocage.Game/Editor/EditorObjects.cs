@@ -21,6 +21,9 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
     /// <summary>Pixels the pointer may move between press and release and still count as a click.</summary>
     public const float ClickSlop = 5f;
 
+    /// <summary>Height from which the ground under a point is looked for, above any terrain.</summary>
+    private const float GroundProbeHeight = 10000f;
+
     public Vector3 initialSelectObjPos;
     public Vector3 initialSelectObjRot;
     public Vector3 initialSelectObjScale;
@@ -166,7 +169,10 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
         return obj;
     }
 
-    /// <summary>Places a catalogue object where the camera looks: on what a 100 m ray hits, else 100 m ahead.</summary>
+    /// <summary>
+    /// Places a catalogue object on the ground under where the camera looks: under what its view ray
+    /// hits, or under the point 100 m ahead when it hits nothing (looking at the sky).
+    /// </summary>
     public GameObject? PlaceFromCatalogue(string _name)
     {
         if (Editor.cam is not { } cam)
@@ -175,8 +181,9 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
         }
 
         var eye = cam.Transform;
-        var at = PhysicsWorld.Of(Engine).Raycast(eye.Position, eye.Forward, out var hit, 100f) ? hit.Point : eye.Position + eye.Forward * 100f;
-        var obj = SpawnObject(_name, at, Vector3.Zero, Vector3.One, false);
+        var physics = PhysicsWorld.Of(Engine);
+        var aim = physics.Raycast(eye.Position, eye.Forward, out var hit, cam.FarClipPlane) ? hit.Point : eye.Position + eye.Forward * 100f;
+        var obj = SpawnObject(_name, GroundUnder(aim), Vector3.Zero, Vector3.One, false);
         Environment.CloseCatalogue();
         if (obj is not null)
         {
@@ -184,6 +191,18 @@ public sealed partial class EditorObjects : EditorPart, IEditorObjects
         }
 
         return obj;
+    }
+
+    /// <summary>The terrain's surface straight below or above a point; off the terrain, its base level.</summary>
+    private Vector3 GroundUnder(Vector3 point)
+    {
+        var top = new Vector3(point.X, GroundProbeHeight, point.Z);
+        if (PhysicsWorld.Of(Engine).Raycast(top, -Vector3.UnitY, out var ground, 2f * GroundProbeHeight, Layers.MaskOf(GameLayers.Terrain)))
+        {
+            return ground.Point;
+        }
+
+        return new Vector3(point.X, Editor.Terrain?.Transform.Position.Y ?? point.Y, point.Z);
     }
 
     /// <summary>Selects what a click at the pointer hits among the placed objects, or deselects.</summary>

@@ -77,6 +77,7 @@ public static partial class EditorPanels
         MenuWidgets.Label(panel, "Heading", "BRUSH", 16f, 10f, 200f, 28f, 20f, TextAnchor.MiddleLeft, MenuWidgets.Khaki).Style = FontStyle.Bold;
         editor.TerrainTools.brushModeStatus = MenuWidgets.Label(panel, "Status", "MODE: ADD", 16f, 42f, 170f, 34f, 16f);
         MenuWidgets.Button(panel, "BrushMode", "CHANGE", 190f, 42f, 94f, 34f, editor.TerrainTools.ToggleBrushMode, fontSize: 14f);
+        editor.TerrainTools.brushTextureStatus = MenuWidgets.Label(panel, "Texture", string.Empty, 16f, 74f, 270f, 18f, 13f, TextAnchor.MiddleLeft, MenuWidgets.Khaki);
         editor.TerrainTools.brushSizeSlider = SliderRow(panel, "BrushSize", "Size", 16f, 92f, 2f, 64f, editor.TerrainTools.brushSize, true, "0", editor.TerrainTools.SetBrushSize);
         editor.TerrainTools.brushIntensitySlider = SliderRow(panel, "BrushIntensity", "Strength", 16f, 132f, 0.01f, 1f, editor.TerrainTools.brushIntensity, false, "0.0", editor.TerrainTools.SetBrushIntensity);
         editor.TerrainTools.brushMaxHeightSlider = SliderRow(panel, "BrushMaxHeight", "Target", 16f, 172f, 0f, 1f, 0f, false, "0.00", editor.TerrainTools.SetBrushMaxHeight);
@@ -85,18 +86,29 @@ public static partial class EditorPanels
         var picker = MenuWidgets.Panel(ui, "TexturePicker", 12f + SideWidth + 10f, BarHeight + 14f, 4f * 74f + 16f, 110f, EditorStyle.Panel).GameObject;
         editor.TerrainTools.texturePickerPanel = picker;
         var slots = new List<RawImage>();
-        string[] letters = ["R", "G", "B", "A"];
-        string[] names = ["DIRT", "GRASS", "ROAD", "SAND"];
+        var chosen = new List<GameObject>();
+
+        // Slot i shows "_MainTex" + (i + 1): grass, dirt, road, sand, which the mask's green, red, blue and black select.
+        string[] letters = ["G", "R", "B", "A"];
         for (int i = 0; i < 4; i++)
         {
             string letter = letters[i];
             var slot = MenuWidgets.Button(picker, "Slot_" + letter, string.Empty, 8f + i * 74f, 8f, 68f, 68f, () => editor.TerrainTools.SelectBrushColor(letter));
+            var mark = slot.GameObject.CreateChild("Chosen");
+            mark.AddComponent<RectTransform>().Stretch();
+            var frame = mark.AddComponent<RawImage>();
+            frame.Color = MenuWidgets.Khaki;
+            frame.RaycastTarget = false;
+            mark.SetActive(false);
+            chosen.Add(mark);
             var image = slot.GameObject.CreateChild("Picture");
             image.AddComponent<RectTransform>().Stretch(4f);
             slots.Add(image.AddComponent<RawImage>());
-            MenuWidgets.Label(picker, "Name_" + letter, names[i], 8f + i * 74f, 80f, 68f, 22f, 13f, TextAnchor.MiddleCenter, MenuWidgets.Muted);
+            MenuWidgets.Label(picker, "Name_" + letter, EditorTerrainTools.TextureName(letter), 8f + i * 74f, 80f, 68f, 22f, 13f, TextAnchor.MiddleCenter, MenuWidgets.Muted);
         }
 
+        editor.TerrainTools.texturePickerLetters = letters;
+        editor.TerrainTools.texturePickerChosen = chosen.ToArray();
         editor.TerrainTools.texturePickerSlots = slots.ToArray();
         picker.SetActive(false);
         panel.SetActive(false);

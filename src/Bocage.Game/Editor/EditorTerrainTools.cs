@@ -33,10 +33,17 @@ public sealed class EditorTerrainTools : EditorPart, IEditorTerrainEdits
     public Slider? brushMaxHeightSlider;
     public GameObject? brushPropertisePanel;
     public Text? brushModeStatus;
+
+    /// <summary>Names the texture the paint brush lays; shown in paint mode.</summary>
+    public Text? brushTextureStatus;
     public GameObject? texturePickerPanel;
 
-    /// <summary>The four texture picker slots, "R", "G", "B", "A" in order.</summary>
+    /// <summary>The four texture picker slots; slot i shows the ground texture "_MainTex" + (i + 1).</summary>
     public RawImage[] texturePickerSlots = Array.Empty<RawImage>();
+
+    /// <summary>The mask colour letter each slot paints, and the mark each slot shows while its texture is chosen.</summary>
+    public string[] texturePickerLetters = Array.Empty<string>();
+    public GameObject[] texturePickerChosen = Array.Empty<GameObject>();
 
     private readonly float[]?[] weightsBySize = new float[]?[BrushDab.MaxSize / 2 + 1];
     private TerrainRegion strokeRegion = new(0, 0, -1, -1);
@@ -85,6 +92,7 @@ public sealed class EditorTerrainTools : EditorPart, IEditorTerrainEdits
         {
             texturePickerPanel.SetActive(!texturePickerPanel.ActiveSelf);
             FillTexturePicker();
+            MarkChosenTexture();
         }
 
         UpdateBrushStatus();
@@ -102,17 +110,45 @@ public sealed class EditorTerrainTools : EditorPart, IEditorTerrainEdits
             _ => brushColor,
         };
         texturePickerPanel?.SetActive(false);
+        MarkChosenTexture();
         UpdateBrushStatus();
     }
 
+    /// <summary>The name of the ground texture a mask colour letter selects.</summary>
+    public static string TextureName(string letter) => letter switch
+    {
+        "R" => "DIRT",
+        "G" => "GRASS",
+        "B" => "ROAD",
+        _ => "SAND",
+    };
+
+    /// <summary>The mask colour letter of the brush colour.</summary>
+    public string BrushLetter => brushColor.R > 0.5f ? "R" : brushColor.G > 0.5f ? "G" : brushColor.B > 0.5f ? "B" : "A";
+
     public void UpdateBrushStatus()
     {
+        if (brushTextureStatus is not null)
+        {
+            brushTextureStatus.Value = "TEXTURE: " + TextureName(BrushLetter);
+            brushTextureStatus.GameObject.SetActive(Editor.editMode == EditMode.paint);
+        }
+
         if (brushModeStatus is null)
         {
             return;
         }
 
         brushModeStatus.Value = Editor.editMode == EditMode.paint ? "TEXTURE PICKER" : "MODE: " + brushMode.ToString().ToUpperInvariant();
+    }
+
+    private void MarkChosenTexture()
+    {
+        var chosen = BrushLetter;
+        for (int i = 0; i < texturePickerChosen.Length && i < texturePickerLetters.Length; i++)
+        {
+            texturePickerChosen[i].SetActive(texturePickerLetters[i] == chosen);
+        }
     }
 
     /// <summary>Brush size from its slider: the value truncated to a whole number.</summary>
