@@ -126,7 +126,7 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         {
             string why = network.Transport.StartFailure;
             Menu.ShowError("Could not host", "UDP port " + port + " could not be opened" + (why.Length > 0 ? ": " + why : string.Empty)
-                + ".\nChoose another PORT under HOST A MATCH, or start with --port.");
+                + ".\nChoose another HOST PORT under HOST A MATCH, or start with --port.");
         }
     }
 
