@@ -103,6 +103,9 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         network.networkAddress = address;
         network.networkPort = port;
         Engine.Prefs.Save();
+
+        // Without a stored host port a match is hosted on the join port: the field follows it.
+        LoadPort();
     }
 
     /// <summary>Hosts a match on this device on the stored port; the network layer opens the game scene.</summary>

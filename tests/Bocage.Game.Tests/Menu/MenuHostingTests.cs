@@ -160,6 +160,22 @@ public sealed class MenuHostingTests : IDisposable
         Assert.True(menu.errorPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void Without_a_stored_host_port_the_port_field_follows_the_join_port_a_match_is_hosted_on()
+    {
+        using var engine = NewEngine();
+        var menu = MenuFlowTests.OpenMenu(engine);
+        menu.SwitchMenu(MenuControl.SetupPage);
+        engine.Step(0.02f);
+        var scene = engine.Scenes.Active;
+        var join = scene.Find("IpInput")!.GetComponent<InputField>()!;
+
+        join.Text = "127.0.0.1:7805";
+        join.OnEndEdit.Invoke(join.Text);
+
+        Assert.Equal("7805", scene.Find("HostPort")!.GetComponent<InputField>()!.Text);
+    }
+
     private static int FreePort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
