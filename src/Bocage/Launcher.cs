@@ -72,6 +72,10 @@ public sealed class Launcher
             engine.Prefs.SetString("MatchMap", options.Map);
             engine.Register(new EditorStartMap(options.Map));
         }
+        else if (options.Host)
+        {
+            HostedMap.ChooseDefault(engine.Prefs, folders);
+        }
 
         if (options.Port is { } port)
         {

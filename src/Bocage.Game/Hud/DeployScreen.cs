@@ -56,8 +56,11 @@ public sealed class DeployScreen : Component, IDeployScreen
         messageTimer -= Time.UnscaledDeltaTime;
         message.GameObject.SetActive(messageTimer > 0f);
         group.Alpha = match.bottomBannerAlpha;
-        banner.SetActive(match.bottomBannerAlpha > 0f && match.localPlayer is not null);
-        if (match.localPlayer is not { } player || match.bottomBannerAlpha <= 0f)
+
+        // The pause menu takes the banner's place (they would overlap), and its keys rest under it.
+        bool shown = match.bottomBannerAlpha > 0f && match.localPlayer is not null && !match.pauseMenuShown;
+        banner.SetActive(shown);
+        if (!shown || match.localPlayer is not { } player)
         {
             return;
         }

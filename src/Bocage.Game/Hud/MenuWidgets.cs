@@ -104,7 +104,10 @@ public static class MenuWidgets
         return icon;
     }
 
-    /// <summary>A labelled slider with its value shown beside it; the listener is added after the value is set.</summary>
+    /// <summary>
+    /// A labelled slider with its value shown beside it, in the menu's one knob style; the value text
+    /// follows the knob however it is set, and the listener is added after the value is set.
+    /// </summary>
     public static Slider SliderRow(GameObject parent, string name, string label, float x, float y, float min, float max, float value, bool whole, Func<float, string> format, Action<float> changed)
     {
         Label(parent, name + "_Label", label, x, y, 190f, 30f, 18f, TextAnchor.MiddleLeft, Muted);
@@ -118,11 +121,13 @@ public static class MenuWidgets
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         slider.SetValueWithoutNotify(value);
-        var readout = Label(parent, name + "_Value", format(slider.Value), x + 452f, y, 90f, 30f, 18f, TextAnchor.MiddleLeft, Khaki);
+        var readout = Label(parent, name + "_Value", string.Empty, x + 452f, y, 90f, 30f, 18f, TextAnchor.MiddleLeft, Khaki);
+        var follow = obj.AddComponent<SliderReadout>();
+        follow.Follow(slider, readout, format);
         slider.OnValueChanged.AddListener(v =>
         {
-            readout.Value = format(v);
             changed(v);
+            follow.Refresh();
         });
         return slider;
     }

@@ -65,6 +65,25 @@ public sealed class MatchSetup
 
     public int Bots => maxNpc * BotsPerStep;
 
+    /// <summary>
+    /// The bots a knob step stands for: the stored count while the knob sits on that count's step (a
+    /// stored 40 shows 40 at step 2, as the match will have 40), else steps × 16.
+    /// </summary>
+    public int BotsAt(int steps)
+    {
+        var bots = MatchSettingRanges.MaxNpc;
+        if (prefs.HasKey(bots.Key))
+        {
+            int stored = bots.Clamp(prefs.GetInt(bots.Key));
+            if (stored / BotsPerStep == steps)
+            {
+                return stored;
+            }
+        }
+
+        return steps * BotsPerStep;
+    }
+
     /// <summary>The bots handle's colour: green at no bots to red at 128.</summary>
     public Color BotsColor => Color.Lerp(new Color(0f, 1f, 0f), new Color(1f, 0f, 0f), Math.Clamp(Bots / 128f, 0f, 1f));
 

@@ -27,6 +27,8 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
     private Texture? thumbnailTexture;
     private InputField? userNameInput;
     private InputField? ipInput;
+    private InputField? portInput;
+    private Button? disconnectButton;
 
     public MatchSetup Setup => setup ??= new MatchSetup(Engine.Prefs, Menu.Maps);
 
@@ -53,6 +55,7 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         Setup.LoadMatchSettings();
         maxNpc?.SetValueWithoutNotify(Setup.maxNpc);
         ApplyMatchSettings();
+        LoadPort();
     }
 
     /// <summary>Shows the current values and the map's thumbnail.</summary>
@@ -68,7 +71,9 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         Show(npcDiffStats, s.NpcDiffText);
         if (maxNpc is not null)
         {
-            maxNpc.HandleColor = s.BotsColor;
+            // The knob keeps the menu's one style; the bar behind it warms from green to red with the count.
+            maxNpc.FillColor = s.BotsColor;
+            maxNpc.GetComponent<SliderReadout>()?.Refresh();
         }
 
         ShowThumbnail(s.ThumbnailPath);
@@ -98,6 +103,9 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         network.networkAddress = address;
         network.networkPort = port;
         Engine.Prefs.Save();
+
+        // Without a stored host port a match is hosted on the join port: the field follows it.
+        LoadPort();
     }
 
     /// <summary>Hosts a match on this device on the stored port; the network layer opens the game scene.</summary>
@@ -119,8 +127,31 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         network.networkPort = port;
         if (!network.StartHost())
         {
-            Menu.ShowError("Could not host", "UDP port " + port + " could not be opened; another program may use it. Change it in the settings' \"ServerPort\" or with --port.");
+            string why = network.Transport.StartFailure;
+            Menu.ShowError("Could not host", "UDP port " + port + " could not be opened" + (why.Length > 0 ? ": " + why : string.Empty)
+                + ".\nChoose another HOST PORT under HOST A MATCH, or start with --port.");
         }
+    }
+
+    /// <summary>Stores the typed hosting port; a number outside the ports is refused and the stored one shown again.</summary>
+    public void ApplyPort()
+    {
+        if (portInput is null)
+        {
+            return;
+        }
+
+        if (int.TryParse(portInput.Text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) && ServerPort.IsValid(port))
+        {
+            Engine.Prefs.SetInt(ServerPort.Key, port);
+            Engine.Prefs.Save();
+        }
+        else
+        {
+            Menu.ShowError("Could not use that port", ServerPort.OutOfRange("The port"));
+        }
+
+        LoadPort();
     }
 
     public void LocalJoin()
@@ -148,6 +179,16 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         var network = Menu.Network;
         network?.StopClient();
         network?.StopHost();
+    }
+
+    /// <summary>Shows the port a match will be hosted on: the stored one, else the network manager's.</summary>
+    private void LoadPort()
+    {
+        if (portInput is not null && Menu.Network is { } network)
+        {
+            ServerPort.TryRead(Engine.Prefs, network.networkPort, out int port, out _);
+            portInput.Text = port.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Shows the stored name and join address, and hands the address to the network manager.</summary>
@@ -217,6 +258,9 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         }
     }
 
+    /// <summary>Disconnect is offered only while a session runs (a join still connecting).</summary>
+    protected override void Update() => disconnectButton?.GameObject.SetActive(Menu.Network?.IsActive == true);
+
     protected override void Awake()
     {
         var page = Menu.AddPage(MenuControl.SetupPage, "Setup", LoadMatchSettings);
@@ -238,12 +282,17 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
         npcDiffStats = MenuWidgets.Stepper(panel, "Difficulty", "BOT DIFFICULTY", 30f, y, () => SetNPCDifficulty(-1), () => SetNPCDifficulty(1));
         y += 50f;
         maxNpc = MenuWidgets.SliderRow(panel, "Bots", "BOTS", 30f, y, 0f, MatchSetup.MaxBotSteps, Setup.maxNpc, true,
-            v => ((int)v * MatchSetup.BotsPerStep).ToString(CultureInfo.InvariantCulture), v => Change(() => Setup.SetMatchNpc((int)v)));
+            v => Setup.BotsAt((int)v).ToString(CultureInfo.InvariantCulture), v => Change(() => Setup.SetMatchNpc((int)v)));
         y += 50f;
         MenuWidgets.Label(panel, "NameLabel", "YOUR NAME", 30f, y, 190f, 36f, 18f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
         userNameInput = MenuWidgets.Field(panel, "UserName", "Player", 220f, y, 258f, PlayerNames.MaxLength);
         userNameInput.OnEndEdit.AddListener(_ => ApplyUserName());
-        y += 64f;
+        y += 46f;
+        MenuWidgets.Label(panel, "PortLabel", "HOST PORT", 30f, y, 190f, 36f, 18f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
+        portInput = MenuWidgets.Field(panel, "HostPort", "7777", 220f, y, 120f, 5);
+        portInput.OnEndEdit.AddListener(_ => ApplyPort());
+        MenuWidgets.Label(panel, "PortHint", "UDP, 1-65535", 352f, y, 200f, 36f, 15f, TextAnchor.MiddleLeft, MenuWidgets.Muted);
+        y += 60f;
         MenuWidgets.Button(panel, "HostButton", "HOST MATCH", 30f, y, 340f, 54f, LocalHost, MenuWidgets.AccentButton, 24f);
         MenuWidgets.Button(panel, "Back", "BACK", 390f, y, 220f, 54f, () => Menu.SwitchMenu(MenuControl.MainPage));
 
@@ -261,7 +310,7 @@ public sealed class MatchSetupPage : MenuPart, IMatchHosting
             ApplyIpAndPort();
             LocalJoin();
         }, MenuWidgets.AccentButton);
-        MenuWidgets.Button(join, "DisconnectButton", "DISCONNECT", 256f, 136f, 220f, 48f, Disconnect);
+        disconnectButton = MenuWidgets.Button(join, "DisconnectButton", "DISCONNECT", 256f, 136f, 220f, 48f, Disconnect);
         MenuWidgets.Label(join, "Hint", "Enter confirms a field. Servers found online are listed in the server browser.", 24f, 200f, 452f, 60f, 15f, TextAnchor.UpperLeft, MenuWidgets.Muted);
     }
 }

@@ -93,7 +93,6 @@ public sealed class SettingsPage : MenuPart
         foreach (var (key, slider) in sliders)
         {
             slider.SetValueWithoutNotify(MenuSettings.SliderValue(prefs, key));
-            RefreshReadout(key, slider.Value);
         }
 
         foreach (var (key, toggle) in toggles)
@@ -201,14 +200,6 @@ public sealed class SettingsPage : MenuPart
         MenuSettings.HUDOpacity => MenuWidgets.Whole(value) + "%",
         _ => MenuWidgets.Whole(value),
     };
-
-    private void RefreshReadout(string key, float value)
-    {
-        if (sliders.TryGetValue(key, out var slider) && slider.Transform.Parent?.Find(key + "_Value")?.GameObject.GetComponent<Text>() is { } text)
-        {
-            text.Value = Readout(key, value);
-        }
-    }
 
     private void AddSlider(GameObject panel, string key, string label, float x, float y)
     {

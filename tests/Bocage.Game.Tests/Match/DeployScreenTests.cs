@@ -56,6 +56,30 @@ public sealed class DeployScreenTests
     }
 
     [Fact]
+    public void The_pause_menu_takes_the_place_of_the_deploy_banner_and_Enter_does_not_deploy_under_it()
+    {
+        var device = new ScriptedInputDevice();
+        using var rig = Host(device, atOnce: false);
+        Assert.True(rig.Start());
+        UntilBanner(rig);
+        var scene = rig.Host.Engine.Scenes.Active;
+        Assert.NotNull(scene.Find("bottomBanner"));
+
+        device.Tap(Key.Escape);
+        rig.Step();
+        Assert.NotNull(scene.Find("PauseMenu"));
+        Assert.Null(scene.Find("bottomBanner"));
+        device.Tap(Key.Enter);
+        rig.Step();
+        Assert.False(rig.Host.LocalPlayer!.ready);
+
+        device.Tap(Key.Escape);
+        rig.Step();
+        Assert.Null(scene.Find("PauseMenu"));
+        Assert.NotNull(scene.Find("bottomBanner"));
+    }
+
+    [Fact]
     public void With_the_developer_option_the_deploy_screen_presses_deploy_itself()
     {
         using var rig = Host(new ScriptedInputDevice(), atOnce: true);
