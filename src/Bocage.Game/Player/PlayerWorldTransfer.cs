@@ -488,7 +488,6 @@ public sealed class PlayerWorldTransfer : PlayerPart
             }
         }
 
-
         foreach (var player in PlayersManager.For(Engine).players.Values)
         {
             if (player.GetComponent<Rigidbody>() is not null && player.GetComponent<PlayerNetTransform>() is { } sync)
