@@ -35,6 +35,8 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
 
     float IBotSoldier.exposeTimer { get => exposeTimer; set => exposeTimer = value; }
 
+    Vector3 IBotSoldier._recivedPos => _recivedPos;
+
     public Vector3 Position => Transform.Position;
 
     public bool IsNpc => true;

@@ -132,6 +132,9 @@ public sealed class ContentKit
             int index = i;
             resources.Register(ContentPaths.Indexed(ContentPaths.OtherSounds, i), () => GameSounds.Other(index));
         }
+
+        resources.Register(ContentPaths.SpecialDayVictory, () => GameSounds.Sting(victory: true));
+        resources.Register(ContentPaths.SpecialDayDefeat, () => GameSounds.Sting(victory: false));
     }
 
     private void RegisterGunSounds(WeaponModel weapon)

@@ -124,9 +124,15 @@ public sealed partial class GameManager
             return;
         }
 
-        if (MatchFormat.ResultLine(player.team, blueScore, redScore) is { } line)
+        string? line = MatchFormat.ResultLine(player.team, blueScore, redScore);
+        if (line is not null)
         {
             Hud?.SetResultLine(line);
+        }
+
+        if (SpecialDay.IsOn(Engine))
+        {
+            SpecialDay.PlayResultSound(Scene, line ?? string.Empty);
         }
 
         var prefs = Engine.Prefs;
@@ -144,7 +150,7 @@ public sealed partial class GameManager
         {
             smoothOverallScore = MathX.MoveTowards(smoothOverallScore, overallScore, overallScore * 0.5f * Time.UnscaledDeltaTime);
             Hud?.SetResultScore("+" + MatchFormat.Grouped(smoothOverallScore) + "\n<size=14>"
-                + MatchFormat.Grouped((int)(currentScore + smoothOverallScore)) + " Total XP</size>");
+                + MatchFormat.Grouped((int)(currentScore + smoothOverallScore)) + SpecialDay.ExperienceLabelOn(Engine));
         }
 
         float before = restartTimer;

@@ -62,6 +62,12 @@ public sealed partial class GameManager
             yield return loader.LoadMapData();
         }
 
+        // The map's text may have turned the sun; the weather keeps its colour to restore after the underwater view.
+        if (mainLight is not null && Scene.Get<IAmbience>() is { } ambience)
+        {
+            ambience.mainLightColor = mainLight.Color;
+        }
+
         yield return null;
 
         if (loader is not null)

@@ -217,7 +217,8 @@ public sealed class MatchFeeds : Component, IMatchFeeds
         int xp = fields.Length > 2 && int.TryParse(fields[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) ? value : 0;
         localScore += xp;
         var line = scoreFeedTextPool[scoreFeedOrder];
-        line.scoreText = ScoreFeedLabel(fields.Length > 1 ? fields[1] : string.Empty) + xp.ToString(CultureInfo.InvariantCulture);
+        string label = SpecialDay.IsOn(Engine) ? SpecialDay.FeedLabel(Engine.Random) + " " : ScoreFeedLabel(fields.Length > 1 ? fields[1] : string.Empty);
+        line.scoreText = label + xp.ToString(CultureInfo.InvariantCulture);
         line.scoreTimer = 3f;
         line.scoreOrder = 0;
         scoreFeedHistory.RemoveAt(0);

@@ -47,6 +47,17 @@ public sealed class SoldierCharge : Component
     {
         players = PlayersManager.For(Engine).players;
         npcs = NpcManager.SharedNpcs(Engine);
+        roomToneSound ??= ShoutSource();
+    }
+
+    /// <summary>The crowd's shout is heard all around the listener, through the game's sounds so a blast muffles it.</summary>
+    private AudioSource ShoutSource()
+    {
+        var holder = GameObject.CreateChild("RoomToneSound");
+        var source = holder.AddComponent<AudioSource>();
+        source.SpatialBlend = 0f;
+        source.OutputGroup = Engine.Get<AudioSystem>()?.Mixer.Game;
+        return source;
     }
 
     /// <summary>The half-second test: a big group of friends running forward in heavy fighting starts a charge.</summary>

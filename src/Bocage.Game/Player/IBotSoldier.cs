@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Core;
 
 namespace Bocage.Game.Player;
@@ -13,6 +14,9 @@ public interface IBotSoldier
     Transform Transform { get; }
 
     string team { get; }
+
+    /// <summary>The position of the host's last transform text; zero before the first.</summary>
+    Vector3 _recivedPos { get; }
 
     int health { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Imaging;
@@ -194,7 +195,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
                 Log.Info("[PlayerControl][Server] loading map: " + mapName);
                 sent = BuildHostWorld(loader!);
             }
-            else if (OfficialMaps.IsOfficial(mapName))
+            else if (PlaysBuiltInMap(mapName, loader!))
             {
                 Player.RpcGetByte(Array.Empty<byte>(), 0, TransferLabels.OfficialPrefix + mapName);
             }
@@ -270,6 +271,23 @@ public sealed class PlayerWorldTransfer : PlayerPart
             Player.RpcGetByte(item.AsSpan(whole * TransferLabels.PieceSize).ToArray(), length, label);
         }
     }
+
+    /// <summary>
+    /// The name alone travels only for a built-in map as it ships: a host that edited it and saved it
+    /// under the same name plays its own text, which the clients must get whole.
+    /// </summary>
+    private bool PlaysBuiltInMap(string mapName, IMapLoader loader)
+    {
+        if (!OfficialMaps.IsOfficial(mapName) || loader.customMapData is not { } lines
+            || Engine.Resources.Load<string>(OfficialMaps.ResourcePath(mapName, "Map")) is not { } shipped)
+        {
+            return false;
+        }
+
+        return ComparableText(MapText(lines)) == ComparableText(shipped);
+    }
+
+    private static string ComparableText(string text) => text.Replace("\r", string.Empty, StringComparison.Ordinal).TrimEnd();
 
     private static string MapText(List<string> lines)
     {
@@ -456,8 +474,21 @@ public sealed class PlayerWorldTransfer : PlayerPart
         Scene.Get<IWorldBuilder>()?.ApplyExplosionsRecord();
     }
 
+    /// <summary>Bots and players that have a body stand where the host last said, not where they were spawned.</summary>
     private void PlaceBodiesAtReceivedPositions()
     {
+        if (Engine.Get<IBotRoster>() is { } roster)
+        {
+            foreach (var bot in roster.Bots)
+            {
+                // A bot whose first transform text has not come yet keeps the place it was spawned at.
+                if (bot.GameObject.GetComponent<Rigidbody>() is not null && bot._recivedPos != Vector3.Zero)
+                {
+                    bot.Transform.Position = bot._recivedPos;
+                }
+            }
+        }
+
         foreach (var player in PlayersManager.For(Engine).players.Values)
         {
             if (player.GetComponent<Rigidbody>() is not null && player.GetComponent<PlayerNetTransform>() is { } sync)

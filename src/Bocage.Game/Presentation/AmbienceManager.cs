@@ -98,7 +98,7 @@ public sealed class AmbienceManager : Component, IAmbience, IGroundCondition, IM
     /// <summary>The sky dome drawn around the camera (none on a headless peer).</summary>
     public SkyDome? Sky => sky;
 
-    Color IAmbience.mainLightColor => mainLightColor;
+    Color IAmbience.mainLightColor { get => mainLightColor; set => MainLightColor = value; }
 
     Color IAmbience.sceneFogColor => sceneFogColor;
 

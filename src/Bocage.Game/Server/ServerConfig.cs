@@ -56,7 +56,8 @@ public static class ServerConfig
 
     /// <summary>
     /// Reads the file at <paramref name="path"/> into the preferences; a missing file is reported and
-    /// replaced by the commented template, whose defaults are then applied.
+    /// replaced by the commented template, and the server goes on with the stored values, taking the
+    /// template's defaults only for settings that were never stored.
     /// </summary>
     public static ServerConfigResult Load(string path, PlayerPrefs prefs, MapFolders maps, GameRandom random, Log log)
     {
@@ -68,8 +69,8 @@ public static class ServerConfig
                 log.Info(Tag + path + " Not found.");
                 WriteTemplate(path, log);
 
-                // A fresh server plays the template's defaults (Normandy among them) rather than no map at all.
-                return Apply(Template(), prefs, maps, random, log) with { Found = false };
+                // A fresh server plays the defaults (Normandy among them) rather than no map at all.
+                return Apply(UnsetDefaults(prefs), prefs, maps, random, log) with { Found = false };
             }
 
             text = File.ReadAllText(path);
@@ -152,6 +153,21 @@ public static class ServerConfig
                 text.Append("# ").Append(key.Key).Append("Server\n");
             }
             else
+            {
+                text.Append(key.Key).Append(key.Default).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>A config text of the defaults of every setting not stored yet; a setting kept nowhere (the connection limit) always.</summary>
+    private static string UnsetDefaults(PlayerPrefs prefs)
+    {
+        var text = new StringBuilder();
+        foreach (var key in Keys)
+        {
+            if (key.Default.Length > 0 && (key.Preference is null || !prefs.HasKey(key.Preference)))
             {
                 text.Append(key.Key).Append(key.Default).Append('\n');
             }

@@ -15,6 +15,9 @@ public sealed class MapServiceClient
     /// <summary>The preference that holds the service's address.</summary>
     public const string MapsLinkKey = "mapsLink";
 
+    /// <summary>The most the map list may hold; it has no pages, so this is room for some thousands of maps.</summary>
+    public const int MaxListBytes = 1024 * 1024;
+
     private readonly WebText web;
 
     /// <param name="mapsLink">the address to which the map forms are posted</param>
@@ -40,7 +43,7 @@ public sealed class MapServiceClient
 
     public async Task<(WebReply Reply, MapListReply? List)> ListAsync(CancellationToken cancel = default)
     {
-        var reply = await web.PostFormAsync(MapsLink, [new("list", "ok")], cancel).ConfigureAwait(false);
+        var reply = await web.PostFormAsync(MapsLink, [new("list", "ok")], cancel, MaxListBytes).ConfigureAwait(false);
         return (reply, reply.Ok ? MapListReply.Parse(reply.Text) : null);
     }
 

@@ -13,6 +13,9 @@ public sealed class ServerListClient
     /// <summary>The browser asks for the first page only, of at most this many servers.</summary>
     public const int PageSize = 64;
 
+    /// <summary>The most a list reply may hold: a page of rows, with room to spare.</summary>
+    public const int MaxListBytes = 256 * 1024;
+
     private readonly WebText web;
 
     public ServerListClient(WebText web, string serverLink)
@@ -54,7 +57,7 @@ public sealed class ServerListClient
             Field("search", string.Empty),
             Field("currentpage", "1"),
             Field("maxpage", PageSize.ToString(CultureInfo.InvariantCulture)),
-        ], cancel).ConfigureAwait(false);
+        ], cancel, MaxListBytes).ConfigureAwait(false);
         return (reply, reply.Ok ? ServerListReply.Parse(reply.Text, clientVersion) : null);
     }
 

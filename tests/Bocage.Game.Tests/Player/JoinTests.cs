@@ -1,4 +1,6 @@
+using System.Numerics;
 using Bocage.Engine.Imaging;
+using Bocage.Game.Bots;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
@@ -62,6 +64,28 @@ public sealed class JoinTests
     }
 
     [Fact]
+    public void A_host_that_edited_the_built_in_map_sends_its_own_map_rather_than_the_built_in_name()
+    {
+        using var rig = new MatchRig(clients: 1, prepareHost: e =>
+        {
+            JoinWorld.PrepareHost(e, "Normandy");
+            JoinWorld.WriteCustomMap(e, "Normandy");
+            e.Prefs.SetInt("MaxNpc", 0);
+        }, prepareClient: (e, _) => JoinWorld.Prepare(e));
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        Assert.True(Joined.Within(rig, client, 60f), "the client did not finish joining");
+
+        var built = Assert.Single(host.Builder().Builds);
+        var received = Assert.Single(client.Builder().Builds);
+        Assert.DoesNotContain("[PlayerControl] loading (Normandy) map from resources.", client.Lines);
+        Assert.Contains(client.Loading().Shown, s => s.Text == "Getting heightmap..");
+        Assert.Equal(string.Join("\n", built.Lines).TrimEnd(), string.Join("\n", received.Lines));
+        Assert.Contains(received.Lines, l => l.Contains("Bush_A", StringComparison.Ordinal));
+        AssertWithin(built.HeightMap, received.HeightMap, 2);
+    }
+
+    [Fact]
     public void A_late_joiner_gets_the_roster_and_the_explosions_record_and_an_early_one_gets_no_short_record()
     {
         using var rig = new MatchRig(clients: 2, prepareHost: e => JoinWorld.PrepareHost(e, "Normandy"), prepareClient: (e, _) => JoinWorld.Prepare(e));
@@ -97,6 +121,28 @@ public sealed class JoinTests
         {
             Assert.Equal(blue < red ? Teams.Blue : Teams.Red, lateCopy.team);
         }
+    }
+
+    [Fact]
+    public void Done_places_bots_too_at_their_last_received_positions()
+    {
+        using var rig = new MatchRig(clients: 1, prepareHost: e => JoinWorld.Prepare(e), prepareClient: (e, _) => JoinWorld.Prepare(e));
+        Assert.True(rig.Start());
+        var client = rig.Clients[0];
+        Assert.True(Joined.Within(rig, client, 3f));
+        var spawn = new Vector3(0f, 40f, 0f);
+        var bot = NpcTrooperTemplate.Template.Instantiate(client.Engine.Scenes.Active, spawn, Quaternion.Identity).GetComponent<NpcControl>()!;
+        bot.GameObject.Name = "NPC76";
+        NpcManager.SharedNpcs(client.Engine)[bot.Name] = bot;
+        var unseen = NpcTrooperTemplate.Template.Instantiate(client.Engine.Scenes.Active, spawn, Quaternion.Identity).GetComponent<NpcControl>()!;
+        unseen.GameObject.Name = "NPC77";
+        NpcManager.SharedNpcs(client.Engine)[unseen.Name] = unseen;
+        bot._recivedPos = new Vector3(12f, 3f, -7f);
+
+        client.LocalPlayer!.Transfer.ReceivePiece(Array.Empty<byte>(), 0, TransferLabels.Done);
+
+        Assert.Equal(new Vector3(12f, 3f, -7f), bot.Transform.Position);
+        Assert.Equal(spawn, unseen.Transform.Position);
     }
 
     [Fact]

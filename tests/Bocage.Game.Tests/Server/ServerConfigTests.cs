@@ -153,5 +153,22 @@ public sealed class ServerConfigTests : IDisposable
         Assert.Contains("max bots=64", File.ReadAllText(path));
     }
 
+    [Fact]
+    public void A_missing_file_keeps_the_stored_values_and_gives_only_unset_ones_their_defaults()
+    {
+        prefs.SetInt("MaxNpc", 5);
+        prefs.SetString("MatchMap", "Coast");
+        prefs.SetInt("ServerPort", 7790);
+
+        var result = ServerConfig.Load(ServerConfig.PathIn(folder), prefs, maps, new GameRandom(1), log);
+
+        Assert.False(result.Found);
+        Assert.Equal((5, "Coast", 7790), (prefs.GetInt("MaxNpc"), prefs.GetString("MatchMap"), prefs.GetInt("ServerPort")));
+        Assert.DoesNotContain("MaxNpc", result.Set);
+        Assert.Equal(200, prefs.GetInt("MaxScore"));
+        Assert.Equal(ServerConfig.DefaultMaxPlayers, result.MaxPlayers);
+        Assert.Empty(warnings);
+    }
+
     private ServerConfigResult Apply(string text) => ServerConfig.Apply(text, prefs, maps, new GameRandom(7), log);
 }

@@ -148,6 +148,23 @@ public static class GameSounds
         _ => Shout(),
     });
 
+    /// <summary>The special day's result sting: a bright rising bugle call, or a drooping one.</summary>
+    public static AudioClip Sting(bool victory)
+    {
+        float[] notes = victory ? [392f, 523.25f, 659.25f, 783.99f] : [392f, 369.99f, 349.23f, 261.63f];
+        var b = Buffer(2.2f);
+        for (int n = 0; n < notes.Length; n++)
+        {
+            float pitch = notes[n];
+            bool last = n == notes.Length - 1;
+            float length = last ? 1.2f : 0.3f;
+            AddTone(b, n * 0.25f, length, t => pitch * (victory || !last ? 1f : 1f - 0.06f * t), Hit(length, 0.02f, last ? 0.5f : 0.12f), 0.5f, saw: true);
+        }
+
+        LowPass(b, 3200f);
+        return Clip(victory ? "SpecialDayVictory" : "SpecialDayDefeat", Normalize(b));
+    }
+
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, 1, SampleRate);
 
     private static float[] Shot(int id, GunVoice voice, bool distant)
