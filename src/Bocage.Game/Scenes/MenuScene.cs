@@ -52,6 +52,7 @@ public static class MenuScene
         menu.AddComponent<MainPage>();
         menu.AddComponent<MatchSetupPage>();
         menu.AddComponent<SettingsPage>();
+        menu.AddComponent<KeyBindingsPage>();
         var loadouts = menu.AddComponent<LoadoutsPage>();
         menu.AddComponent<ServerBrowserPage>();
         menu.AddComponent<CommunityMapsPage>();
