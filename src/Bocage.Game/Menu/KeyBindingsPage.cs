@@ -14,6 +14,9 @@ namespace Bocage.Game.Menu;
 public sealed class KeyBindingsPage : MenuPart
 {
     private const int RowsPerColumn = 9;
+    /// <summary>The clash note: a light red that reads on the dark panel.</summary>
+    private static readonly Color Clash = new(1f, 0.5f, 0.42f);
+
     private const string Hint = "Click an action's keys, then press the new key. Escape cancels.";
 
     private readonly List<Row> rows = new();
@@ -67,7 +70,7 @@ public sealed class KeyBindingsPage : MenuPart
             float y = 84f + i % RowsPerColumn * 52f;
             string name = "Action" + i;
             var label = MenuWidgets.Label(panel, name, action.Label, x, y, 240f, 24f, 18f, TextAnchor.MiddleLeft, action.IsFixed ? MenuWidgets.Muted : MenuWidgets.Ink);
-            var note = MenuWidgets.Label(panel, name + "_Conflict", string.Empty, x, y + 24f, 250f, 20f, 13f, TextAnchor.MiddleLeft, MenuWidgets.Danger);
+            var note = MenuWidgets.Label(panel, name + "_Conflict", string.Empty, x, y + 24f, 250f, 20f, 14f, TextAnchor.MiddleLeft, Clash);
             var button = MenuWidgets.Button(panel, name + "_Keys", string.Empty, x + 250f, y + 4f, 280f, 40f, () => BeginCapture(action), fontSize: 17f);
             button.Interactable = !action.IsFixed;
             rows.Add(new Row(action, label, button, MenuWidgets.LabelOf(button)!, note));
