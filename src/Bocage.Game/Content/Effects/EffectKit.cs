@@ -17,7 +17,7 @@ namespace Bocage.Game.Content.Effects;
 /// <summary>
 /// Registers the effects and small templates: the grenade explosion with its audio child, muzzle
 /// flash, the three impacts, bullet and spent shell, the flag pole with its waving banner, the sea
-/// plane, the world crosshair, the grenade warning icon and the tank.
+/// plane, the world crosshair, the grenade warning icon, the tank and the menu's lens flare.
 /// </summary>
 public sealed class EffectKit
 {
@@ -53,6 +53,7 @@ public sealed class EffectKit
         resources.Register(ContentPaths.Crosshair, () => new Template("Crosshair", BuildCrosshair));
         resources.Register(ContentPaths.GrenadeWarningIcon, () => new Template("GrenadeWarningIcon", BuildWarningIcon));
         resources.Register(ContentPaths.Tank, () => new Template("Tank", root => tank.Value.Build(root)));
+        resources.Register(ContentPaths.LensFlare, () => new Template("LensFlare", LensFlareModel.Build));
     }
 
     /// <summary>A short cone of hot light along the object's up axis; the shot code plays it.</summary>
