@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Combat;
@@ -10,14 +11,15 @@ namespace Bocage.Game.Combat;
 /// <summary>
 /// Puts a drivable tank into a scene: the hull body tagged "Vehicle", five driven wheels a side on
 /// spring suspension, the driver's hatch with its chase camera, and the tank model of the content
-/// ("Templates/Tank", whose "TrackL" and "TrackR" parts scroll and whose "WheelL0".."WheelR4" parts turn) when there is one.
+/// ("Templates/Tank") when there is one: its parts carry the names of <see cref="TankParts"/>, its
+/// tracks scroll and its wheels turn, and a model that lacks one of them stops the build.
 /// </summary>
 public static class TankBuilder
 {
     public const string ObjectName = "Tank";
     public const float Mass = 8000f;
-    public const int WheelsPerSide = 5;
-    public const float WheelRadius = 0.45f;
+    public const int WheelsPerSide = TankParts.WheelsPerSide;
+    public const float WheelRadius = TankParts.WheelRadius;
 
     public static readonly Vector3 HullSize = new(3f, 1.4f, 6f);
 
@@ -36,11 +38,11 @@ public static class TankBuilder
         centre.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         tank._centerOfMass = centre.Transform;
 
-        var model = scene.Engine.Resources.Load<Template>(ContentPaths.Tank)?.Instantiate(scene, position, hull.Transform.Rotation, hull.Transform);
+        var model = scene.Engine.Resources.Load<Template>(ContentPaths.Tank)?.Instantiate(scene, hull.Transform.TransformPoint(TankParts.ModelOffset), hull.Transform.Rotation, hull.Transform);
         if (model is not null)
         {
-            tank.trackRendererL = model.Transform.Find("TrackL")?.GameObject.GetComponent<MeshRenderer>();
-            tank.trackRendererR = model.Transform.Find("TrackR")?.GameObject.GetComponent<MeshRenderer>();
+            tank.trackRendererL = Part(model, TankParts.TrackLeft).GameObject.GetComponent<MeshRenderer>() ?? throw Missing(TankParts.TrackLeft + "'s renderer");
+            tank.trackRendererR = Part(model, TankParts.TrackRight).GameObject.GetComponent<MeshRenderer>() ?? throw Missing(TankParts.TrackRight + "'s renderer");
         }
 
         AddWheels(hull, tank, model);
@@ -56,13 +58,13 @@ public static class TankBuilder
 
     private static void AddWheels(GameObject hull, TankControl tank, GameObject? model)
     {
-        float spacing = (HullSize.Z - 1f) / (WheelsPerSide - 1);
-        foreach (var side in new[] { -1f, 1f })
+        foreach (bool left in new[] { true, false })
         {
             for (int i = 0; i < WheelsPerSide; i++)
             {
-                var obj = hull.CreateChild(side < 0f ? "WheelL" + i : "WheelR" + i);
-                obj.Transform.LocalPosition = new Vector3(side * (HullSize.X / 2f - 0.3f), -HullSize.Y / 2f, -HullSize.Z / 2f + 0.5f + i * spacing);
+                string name = TankParts.Wheel(left, i);
+                var obj = hull.CreateChild(name + "Collider");
+                obj.Transform.LocalPosition = TankParts.WheelPlace(left, i) with { Y = -HullSize.Y / 2f };
                 var wheel = obj.AddComponent<WheelCollider>();
                 wheel.Radius = WheelRadius;
                 wheel.SuspensionDistance = 0.35f;
@@ -70,12 +72,17 @@ public static class TankBuilder
                 wheel.Damper = 9000f;
                 tank.wheels.Add(new WheelSet
                 {
-                    wheelTag = side < 0f ? WheelSet.Left : "right",
+                    wheelTag = left ? WheelSet.Left : "right",
                     isMotor = true,
                     wheelCollider = wheel,
-                    wheelMesh = model?.Transform.Find(obj.Name),
+                    wheelMesh = model is null ? null : Part(model, name),
                 });
             }
         }
     }
+
+    private static Transform Part(GameObject model, string name) => model.Transform.Find(name) ?? throw Missing(name);
+
+    private static InvalidOperationException Missing(string part) =>
+        new($"The tank model has no part '{part}'; the model and the tank builder name their parts from TankParts.");
 }

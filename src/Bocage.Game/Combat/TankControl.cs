@@ -3,6 +3,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Physics;
+using Bocage.Game.Content.Shaders;
 
 namespace Bocage.Game.Combat;
 
@@ -23,7 +24,7 @@ public sealed class TankControl : Component, IVehicle
     public const float LimiterRate = 0.25f;
 
     /// <summary>The track material's texture offset (x, y scale; z, w offset), as the track shader reads it.</summary>
-    public const string TrackOffsetName = "_MainTex_ST";
+    public const string TrackOffsetName = GameShaders.TextureOffset;
 
     public bool controlable;
     public float currentSpeed;

@@ -54,6 +54,7 @@ public static class ContentPaths
     public const string HelmetGerman = "Templates/helmetGer";
     public const string HelmetBritish = "Templates/helmetBrit";
     public const string Tank = "Templates/Tank";
+    public const string LensFlare = "Templates/LensFlare";
 
     public const string CorpseMesh = "Meshes/Corpse";
 

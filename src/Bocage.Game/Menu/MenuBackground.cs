@@ -20,6 +20,9 @@ public sealed class MenuBackground : MenuPart
 
     private const float BulletSpeed = 300f;
 
+    /// <summary>Degrees per real second the lens flare turns about the axis it faces the camera along.</summary>
+    private const float FlareTurn = 3f;
+
     /// <summary>
     /// The day the cut scene brightens into: the look of a morning match, so the menu's field is lit
     /// as the match's fields are (light adds up in linear space there, and the menu's old
@@ -30,6 +33,7 @@ public sealed class MenuBackground : MenuPart
     private readonly List<(GameObject Bullet, Vector3 Velocity)> bullets = new();
     private Mesh? tracerMesh;
     private Material? tracerMaterial;
+    private float flareRoll;
 
     /// <summary>The menu camera; its parent is what moves.</summary>
     public Camera? cam { get; set; }
@@ -42,6 +46,9 @@ public sealed class MenuBackground : MenuPart
     public Transform? gunHolder { get; set; }
 
     public AudioSource? musicSource { get; set; }
+
+    /// <summary>The day's lens flare in the sky; hidden while the dusk's back light is on.</summary>
+    public Transform? lensflare { get; set; }
 
     /// <summary>The sky dome kept on the menu camera.</summary>
     public SkyDome? sky { get; set; }
@@ -76,8 +83,28 @@ public sealed class MenuBackground : MenuPart
         rig.LocalPosition = Vector3.Lerp(rig.LocalPosition, position, blend);
         rig.LocalRotation = Quaternion.Slerp(rig.LocalRotation, Euler.ToRotation(angles), blend);
         sky?.Follow(cam);
+        LensFlareStep(dt);
         ShaderGlobals.For(Engine).SetFloat(WeatherEffects.TimeGlobal, Time.Time);
         MoveBullets();
+    }
+
+    /// <summary>
+    /// The flare shows once the back light is off, breathing with the noise between 5 and 5.5 times
+    /// its size, facing the camera and turning slowly about that line.
+    /// </summary>
+    private void LensFlareStep(float dt)
+    {
+        if (lensflare is null || cam is null)
+        {
+            return;
+        }
+
+        bool dusk = backLight is { GameObject.ActiveSelf: true };
+        float scale = dusk ? 0f : 5f + 0.5f * MathX.PerlinNoise(30f * Time.Time, 60f * Time.Time);
+        lensflare.LocalScale = new Vector3(scale);
+        flareRoll = (flareRoll + FlareTurn * dt) % 360f;
+        var facing = Euler.LookRotation(Vector3.Normalize(lensflare.Position - cam.Transform.Position), Vector3.UnitY);
+        lensflare.Rotation = facing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, flareRoll * MathX.Deg2Rad);
     }
 
     /// <summary>Dusk to day over the menu soldier, then the music and the bullets start again.</summary>

@@ -29,6 +29,7 @@ public sealed partial class MenuControl : Component, IMenuPages
     public const int LoadoutPage = 3;
     public const int BrowserPage = 8;
     public const int MapsPage = 10;
+    public const int KeysPage = 11;
 
     public const string ErrorTitleKey = "ErrorTitle";
     public const string ErrorReasonKey = "ErrorReason";
@@ -204,7 +205,7 @@ public sealed partial class MenuControl : Component, IMenuPages
             Settings.ToggleFullscreen();
         }
 
-        if (typing)
+        if (typing || GetComponent<KeyBindingsPage>()?.capturing is not null)
         {
             return;
         }

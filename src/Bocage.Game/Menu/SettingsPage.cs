@@ -247,6 +247,7 @@ public sealed class SettingsPage : MenuPart
         AddToggle(right, MenuSettings.ShowFps, "SHOW FPS (F3)", 24f, y += 40f);
 
         MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, Menu.AskDeleteAllData, MenuWidgets.Danger);
+        MenuWidgets.Button(page, "KeyBindings", "KEY BINDINGS", 340f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.KeysPage));
         MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 }

@@ -52,6 +52,7 @@ public static class MenuScene
         menu.AddComponent<MainPage>();
         menu.AddComponent<MatchSetupPage>();
         menu.AddComponent<SettingsPage>();
+        menu.AddComponent<KeyBindingsPage>();
         var loadouts = menu.AddComponent<LoadoutsPage>();
         menu.AddComponent<ServerBrowserPage>();
         menu.AddComponent<CommunityMapsPage>();
@@ -63,6 +64,7 @@ public static class MenuScene
         background.gunHolder = holder;
         background.musicSource = AddMusic(scene);
         background.sky = AddSky(scene, menu);
+        background.lensflare = AddLensFlare(scene, cameraObject.Transform.Position);
         if (holder is not null)
         {
             AddWeaponProps(scene, holder, loadouts);
@@ -74,6 +76,13 @@ public static class MenuScene
         }
 
         LoadingUI.For(scene.Engine);
+    }
+
+    /// <summary>The lens flare low in the sky ahead and right of the camera, far enough to stand over the hedges.</summary>
+    private static Transform? AddLensFlare(Scene scene, Vector3 camera)
+    {
+        var direction = Vector3.Transform(Vector3.UnitZ, Euler.ToRotation(-14f, -100f, 0f));
+        return scene.Engine.Resources.Load<Template>(ContentPaths.LensFlare)?.Instantiate(scene, camera + direction * 250f, Quaternion.Identity).Transform;
     }
 
     /// <summary>The match's sky dome under the day's panorama; its haze melts into the cut scene's fog.</summary>

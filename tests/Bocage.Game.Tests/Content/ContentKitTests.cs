@@ -97,7 +97,7 @@ public sealed class ContentKitTests
         {
             ContentPaths.GrenadeWarningIcon, ContentPaths.Crosshair, ContentPaths.Bullet, ContentPaths.BulletShell, ContentPaths.BulletImpactDefault,
             ContentPaths.BulletImpactBlood, ContentPaths.BulletImpactWaterSplash, ContentPaths.MuzzleFlash, ContentPaths.FlagPole, ContentPaths.SeaPlane,
-            ContentPaths.Soldier, ContentPaths.NpcTrooper, ContentPaths.SoldierHands, ContentPaths.HelmetGerman, ContentPaths.HelmetBritish, ContentPaths.Tank,
+            ContentPaths.Soldier, ContentPaths.NpcTrooper, ContentPaths.SoldierHands, ContentPaths.HelmetGerman, ContentPaths.HelmetBritish, ContentPaths.Tank, ContentPaths.LensFlare,
         })
         {
             Add(path, typeof(Template));

@@ -17,7 +17,7 @@ namespace Bocage.Game.Content.Effects;
 /// <summary>
 /// Registers the effects and small templates: the grenade explosion with its audio child, muzzle
 /// flash, the three impacts, bullet and spent shell, the flag pole with its waving banner, the sea
-/// plane, the world crosshair, the grenade warning icon and the tank.
+/// plane, the world crosshair, the grenade warning icon, the tank and the menu's lens flare.
 /// </summary>
 public sealed class EffectKit
 {
@@ -28,6 +28,7 @@ public sealed class EffectKit
     private readonly Lazy<Material> lit = new(() => new Material(Material.Lit, "Effects"));
     private readonly Lazy<Mesh> shell = new(ShellMesh);
     private readonly Lazy<Mesh> pole = new(PoleMesh);
+    private readonly Lazy<TankModel> tank;
     private readonly Func<string, AudioClip?> sound;
     private readonly Func<string, Texture?> picture;
 
@@ -35,6 +36,7 @@ public sealed class EffectKit
     {
         this.sound = sound;
         this.picture = picture;
+        tank = new Lazy<TankModel>(() => new TankModel(lit.Value));
     }
 
     public void Register(Resources resources)
@@ -50,7 +52,8 @@ public sealed class EffectKit
         resources.Register(ContentPaths.SeaPlane, () => new Template("SeaPlane", BuildSea));
         resources.Register(ContentPaths.Crosshair, () => new Template("Crosshair", BuildCrosshair));
         resources.Register(ContentPaths.GrenadeWarningIcon, () => new Template("GrenadeWarningIcon", BuildWarningIcon));
-        resources.Register(ContentPaths.Tank, () => new Template("Tank", BuildTank));
+        resources.Register(ContentPaths.Tank, () => new Template("Tank", root => tank.Value.Build(root)));
+        resources.Register(ContentPaths.LensFlare, () => new Template("LensFlare", LensFlareModel.Build));
     }
 
     /// <summary>A short cone of hot light along the object's up axis; the shot code plays it.</summary>
@@ -199,44 +202,6 @@ public sealed class EffectKit
         icon.AddComponent<UiImage>().Texture = picture(ContentPaths.Indexed(ContentPaths.GrenadePictures, 0));
     }
 
-    private void BuildTank(GameObject root)
-    {
-        root.AddComponent<MeshFilter>().Mesh = TankHull();
-        root.AddComponent<MeshRenderer>().Material = lit.Value;
-        root.AddComponent<BoxCollider>().Center = new Vector3(0f, 1.1f, 0f);
-        root.GetComponent<BoxCollider>()!.Size = new Vector3(2.9f, 1.6f, 5.8f);
-        var turret = root.CreateChild("Turret");
-        turret.Transform.LocalPosition = new Vector3(0f, 2.0f, -0.2f);
-        var tb = new MeshBuilder();
-        Shapes.Frustum(tb, new Vector3(0f, 0.35f, 0f), 1.15f, 0.95f, 0.7f, 8, Palette.Shade(Palette.Leaf, 0.75f));
-        Shapes.Box(tb, new Vector3(0f, 0.78f, -0.3f), new Vector3(0.6f, 0.2f, 0.6f), Palette.Shade(Palette.Leaf, 0.65f));
-        turret.AddComponent<MeshFilter>().Mesh = tb.ToMesh("Turret");
-        turret.AddComponent<MeshRenderer>().Material = lit.Value;
-        var barrel = turret.CreateChild("Barrel");
-        barrel.Transform.LocalPosition = new Vector3(0f, 0.4f, 1f);
-        var bb = new MeshBuilder();
-        Shapes.Barrel(bb, new Vector3(0f, 0f, 1.1f), 0.07f, 2.4f, Palette.Shade(Palette.Leaf, 0.6f));
-        Shapes.Barrel(bb, new Vector3(0f, 0f, 2.3f), 0.1f, 0.2f, Palette.SteelDark);
-        barrel.AddComponent<MeshFilter>().Mesh = bb.ToMesh("Barrel");
-        barrel.AddComponent<MeshRenderer>().Material = lit.Value;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            for (int i = 0; i < 5; i++)
-            {
-                var wheel = root.CreateChild($"Wheel_{(side < 0 ? "L" : "R")}{i}");
-                wheel.Transform.LocalPosition = new Vector3(side * 1.2f, 0.42f, -2f + i);
-                wheel.Transform.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
-                wheel.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(0.38f, 0.3f, 8, Palette.SteelDark, "Wheel");
-                wheel.AddComponent<MeshRenderer>().Material = lit.Value;
-            }
-
-            var track = root.CreateChild(side < 0 ? "Track_L" : "Track_R");
-            track.Transform.LocalPosition = new Vector3(side * 1.28f, 0.42f, 0f);
-            track.AddComponent<MeshFilter>().Mesh = TrackMesh();
-            track.AddComponent<MeshRenderer>().Material = lit.Value;
-        }
-    }
-
     private static Mesh ShellMesh()
     {
         var b = new MeshBuilder();
@@ -311,29 +276,6 @@ public sealed class EffectKit
         b.AddTriangle(new Vector3(-h, -h, 0f), new Vector3(-h, h, 0f), new Vector3(h, h, 0f), white, Vector2.Zero, Vector2.UnitY, Vector2.One);
         b.AddTriangle(new Vector3(-h, -h, 0f), new Vector3(h, h, 0f), new Vector3(h, -h, 0f), white, Vector2.Zero, Vector2.One, Vector2.UnitX);
         return b.ToMesh(name);
-    }
-
-    private static Mesh TankHull()
-    {
-        var b = new MeshBuilder();
-        var olive = Palette.Shade(Palette.Leaf, 0.75f);
-        Shapes.Box(b, new Vector3(0f, 1.05f, 0f), new Vector3(2.2f, 0.9f, 5.6f), olive);
-        Shapes.Box(b, new Vector3(0f, 1.5f, 2.3f), new Vector3(2.1f, 0.5f, 1.2f), Palette.Shade(olive, 0.9f), new Vector3(-25f, 0f, 0f));
-        Shapes.Box(b, new Vector3(0f, 1.6f, -0.4f), new Vector3(2.6f, 0.12f, 4.6f), Palette.Shade(olive, 1.1f));
-        return b.ToMesh("TankHull");
-    }
-
-    private static Mesh TrackMesh()
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < 22; i++)
-        {
-            var shade = i % 2 == 0 ? Palette.SteelDark : Palette.Steel;
-            Shapes.Box(b, new Vector3(0f, -0.4f, -2.6f + i * 0.25f), new Vector3(0.45f, 0.08f, 0.22f), shade);
-            Shapes.Box(b, new Vector3(0f, 0.4f, -2.6f + i * 0.25f), new Vector3(0.45f, 0.08f, 0.22f), shade);
-        }
-
-        return b.ToMesh("Track");
     }
 
     private static Texture ArrowPicture()

@@ -26,12 +26,19 @@ public static class GameShaders
     /// <summary>Map objects: foliage sways in the wind, upward faces carry snow.</summary>
     public const string Scenery = "Scenery";
 
+    /// <summary>Tank tracks: the lit surface whose texture scrolls by its material's offset.</summary>
+    public const string Track = "Track";
+
+    /// <summary>The texture's scale (x, y) and offset (z, w) that the track shader reads.</summary>
+    public const string TextureOffset = "_MainTex_ST";
+
     public static void Register(IGraphicsDevice device)
     {
         device.RegisterShader(new ShaderSource(Ground, ShaderKind.Surface, Read("Ground.fs.glsl")));
         device.RegisterShader(new ShaderSource(Sky, ShaderKind.Surface, Read("Sky.fs.glsl"), Read("Sky.vs.glsl")));
         device.RegisterShader(new ShaderSource(Grass, ShaderKind.Surface, Read("Grass.fs.glsl"), Read("Grass.vs.glsl")));
         device.RegisterShader(new ShaderSource(Scenery, ShaderKind.Surface, Read("Scenery.fs.glsl"), Read("Scenery.vs.glsl")));
+        device.RegisterShader(new ShaderSource(Track, ShaderKind.Surface, Read("Track.fs.glsl")));
         device.RegisterShader(new ShaderSource(ViewColor, ShaderKind.Post, Read("ViewColor.fs.glsl")));
         device.RegisterShader(new ShaderSource(ViewBlur, ShaderKind.Post, Read("ViewBlur.fs.glsl")));
     }
