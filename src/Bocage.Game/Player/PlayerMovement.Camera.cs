@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Game.Combat;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 
@@ -82,7 +83,7 @@ public sealed partial class PlayerMovement
         SpectatorCamera();
     }
 
-    /// <summary>The scene camera's starting pose is the overview that the spectator returns to.</summary>
+    /// <summary>The scene camera's starting pose: the overview the spectator returns to when the scene has no library.</summary>
     private void CaptureOverview()
     {
         if (!spectatorPoseKnown && spectator is not null)
@@ -123,8 +124,9 @@ public sealed partial class PlayerMovement
         {
             if (!respawning)
             {
-                targetPos = overviewPos;
-                targetRot = overviewRot;
+                var library = GameLibrary.Of(Scene);
+                targetPos = library?.sceneCamPos ?? overviewPos;
+                targetRot = library?.sceneCamRot ?? overviewRot;
             }
             else
             {
