@@ -1,14 +1,26 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
 /// <summary>The view camera while deployed, the spectator camera's follow and flight otherwise, and the view's height, bob and shake.</summary>
 public sealed partial class PlayerMovement
 {
+    /// <summary>Metres the spectator camera keeps above what lies under it: less than the 1.7 m it comes down to over a spawn point.</summary>
+    private const float SpectatorClearance = 1f;
+
+    /// <summary>How far above the spectator camera the look for scenery under it starts: above the tallest object.</summary>
+    private const float SceneryProbe = 50f;
+
+    /// <summary>What the spectator camera keeps out of: the ground and the objects, not soldiers, bullets or dropped guns.</summary>
+    private static readonly int SceneryMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body)
+        | Layers.MaskOf(GameLayers.Bullet) | Layers.MaskOf(GameLayers.Item));
+
     /// <summary>The deployed view, or the spectator camera while dead, joining or waiting.</summary>
     internal void SceneControl()
     {
@@ -161,8 +173,25 @@ public sealed partial class PlayerMovement
         sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
         var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
         var rotation = Quaternion.Slerp(cam.Rotation, targetRot, MathX.Clamp01(sceneCamRotInt * 3f * real));
-        cam.SetPositionAndRotation(position, rotation);
+        cam.SetPositionAndRotation(AboveScenery(position), rotation);
         spectator.FieldOfView = MathX.Lerp(spectator.FieldOfView, fovTarget, 2f * real);
+    }
+
+    /// <summary>
+    /// The point, lifted when it would lie in or just above the ground, an object or the sea: the
+    /// spectator's straight way down to a spawn point, or behind a soldier, can cross a hill or a
+    /// hedge, and its view must not go inside them.
+    /// </summary>
+    private Vector3 AboveScenery(Vector3 point)
+    {
+        float floor = WaterLine;
+        if (Engine.Get<PhysicsWorld>() is { } physics
+            && physics.Raycast(point + (Vector3.UnitY * SceneryProbe), -Vector3.UnitY, out var hit, SceneryProbe + SpectatorClearance, SceneryMask))
+        {
+            floor = MathF.Max(floor, hit.Point.Y);
+        }
+
+        return point with { Y = MathF.Max(point.Y, floor + SpectatorClearance) };
     }
 
     /// <summary>Camera height by stance and the camera animator's bob and shake.</summary>
