@@ -17,7 +17,16 @@ public sealed partial class PlayerMovement
     /// <summary>How far above the spectator camera the look for scenery under it starts: above the tallest object.</summary>
     private const float SceneryProbe = 50f;
 
-    /// <summary>What the spectator camera keeps out of: the ground and the objects, not soldiers, bullets or dropped guns.</summary>
+    /// <summary>The view's near plane and its corners: what the eye keeps clear of above it.</summary>
+    private const float EyeReach = 0.15f;
+
+    /// <summary>The top of the camera heights of the stances.</summary>
+    private const float MaxEyeHeight = 2f;
+
+    /// <summary>The middle of the soldier's capsule, from where the room above the head is measured.</summary>
+    private const float BodyMiddle = 0.9f;
+
+    /// <summary>What the spectator camera and the eye keep out of: the ground and the objects, not soldiers, bullets or dropped guns.</summary>
     private static readonly int SceneryMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body)
         | Layers.MaskOf(GameLayers.Bullet) | Layers.MaskOf(GameLayers.Item));
 
@@ -194,21 +203,37 @@ public sealed partial class PlayerMovement
         return point with { Y = MathF.Max(point.Y, floor + SpectatorClearance) };
     }
 
+    /// <summary>
+    /// The highest the eye may be over the feet: the eye stands a little above the capsule's top, so
+    /// under a low ceiling it comes down until the near plane is clear of it.
+    /// </summary>
+    private float HeadRoom()
+    {
+        var physics = Engine.Get<PhysicsWorld>();
+        if (physics is null || !physics.Raycast(Transform.Position + (Vector3.UnitY * BodyMiddle), Vector3.UnitY, out var hit, MaxEyeHeight - BodyMiddle + EyeReach, SceneryMask))
+        {
+            return MaxEyeHeight;
+        }
+
+        return MathF.Max(BodyMiddle, BodyMiddle + hit.Distance - EyeReach);
+    }
+
     /// <summary>Camera height by stance and the camera animator's bob and shake.</summary>
     internal void CameraHeight(float dt)
     {
-        float h = Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f);
+        float room = HeadRoom();
+        float h = MathF.Min(Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f), room);
         float t = MathX.Clamp01(8f * dt);
         if (playerCam is not null)
         {
             var p = playerCam.LocalPosition;
-            playerCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+            playerCam.LocalPosition = p with { Y = MathF.Min(MathX.Lerp(p.Y, h, t), room) };
         }
 
         if (weaponCam is not null)
         {
             var p = weaponCam.LocalPosition;
-            weaponCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+            weaponCam.LocalPosition = p with { Y = MathF.Min(MathX.Lerp(p.Y, h, t), room) };
         }
 
         if (_camAnim is not null)

@@ -3,10 +3,10 @@ using Bocage.Game.Content.Models;
 
 namespace Bocage.Game.Tests.Content;
 
-/// <summary>A hedge's or bush's blocking box holds the leaves a soldier would otherwise walk into.</summary>
-public sealed class FoliageBoxTests
+/// <summary>A map object's blocking box holds what it shows at body height: a soldier cannot walk into its leaves, stones or beams.</summary>
+public sealed class MapObjectBoxTests
 {
-    /// <summary>How far a leaf may stand out of the box: the soldier's capsule (radius 0.5) still keeps its eye this far short of the near plane and a little more.</summary>
+    /// <summary>How far a drawn point may stand out of the box: the soldier's capsule (radius 0.5) still keeps its eye this far short of the near plane and a little more.</summary>
     private const float Overhang = 0.25f;
 
     /// <summary>The top of a standing soldier's body and eye above the object's foot.</summary>
@@ -15,7 +15,16 @@ public sealed class FoliageBoxTests
     [Theory]
     [InlineData("Bush_A")]
     [InlineData("Bush_B")]
-    public void Every_leaf_at_body_height_lies_within_reach_of_the_box(string name)
+    [InlineData("Tree_A")]
+    [InlineData("Hedgehog")]
+    [InlineData("StreetLight")]
+    [InlineData("Fence")]
+    [InlineData("Well")]
+    [InlineData("House_A")]
+    [InlineData("House_B")]
+    [InlineData("Sandbags")]
+    [InlineData("Corpse_A")]
+    public void Everything_drawn_at_body_height_lies_within_reach_of_the_box(string name)
     {
         var entry = MapObjectCatalogue.Find(name)!;
         var half = entry.ColliderSize / 2f;
@@ -38,6 +47,6 @@ public sealed class FoliageBoxTests
             }
         }
 
-        Assert.True(worst <= Overhang, $"{name}: a leaf at {at} stands {worst:0.00} m out of the box {entry.ColliderSize}");
+        Assert.True(worst <= Overhang, $"{name}: a point at {at} stands {worst:0.00} m out of the box {entry.ColliderSize}");
     }
 }
