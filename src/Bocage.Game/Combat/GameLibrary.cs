@@ -58,6 +58,9 @@ public sealed partial class GameLibrary : Component
     public Quaternion sceneCamRot = Quaternion.Identity;
     public float sceneCamFov;
 
+    /// <summary>The map has placed the overview camera: its pose, not the first frame's, is the overview.</summary>
+    private bool overviewRecorded;
+
     public static IReadOnlyList<string> GetOfficialMaps() => OfficialMaps.Names;
 
     /// <summary>The library of the object's scene, if one was created.</summary>
@@ -81,9 +84,12 @@ public sealed partial class GameLibrary : Component
         if (sceneCamera is null && Camera.GetMain(Engine) is { } main)
         {
             sceneCamera = main;
-            sceneCamPos = main.Transform.Position;
-            sceneCamRot = main.Transform.Rotation;
             sceneCamFov = main.FieldOfView;
+            if (!overviewRecorded)
+            {
+                sceneCamPos = main.Transform.Position;
+                sceneCamRot = main.Transform.Rotation;
+            }
         }
     }
 

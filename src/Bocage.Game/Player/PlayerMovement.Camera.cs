@@ -1,13 +1,35 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Physics;
+using Bocage.Game.Combat;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
+using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Player;
 
 /// <summary>The view camera while deployed, the spectator camera's follow and flight otherwise, and the view's height, bob and shake.</summary>
 public sealed partial class PlayerMovement
 {
+    /// <summary>Metres the spectator camera keeps above what lies under it: less than the 1.7 m it comes down to over a spawn point.</summary>
+    private const float SpectatorClearance = 1f;
+
+    /// <summary>How far above the spectator camera the look for scenery under it starts: above the tallest object.</summary>
+    private const float SceneryProbe = 50f;
+
+    /// <summary>The view's near plane and its corners: what the eye keeps clear of above it.</summary>
+    private const float EyeReach = 0.15f;
+
+    /// <summary>The top of the camera heights of the stances.</summary>
+    private const float MaxEyeHeight = 2f;
+
+    /// <summary>The middle of the soldier's capsule, from where the room above the head is measured.</summary>
+    private const float BodyMiddle = 0.9f;
+
+    /// <summary>What the spectator camera and the eye keep out of: the ground and the objects, not soldiers, bullets or dropped guns.</summary>
+    private static readonly int SceneryMask = ~(Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.RemotePlayer) | Layers.MaskOf(GameLayers.Body)
+        | Layers.MaskOf(GameLayers.Bullet) | Layers.MaskOf(GameLayers.Item));
+
     /// <summary>The deployed view, or the spectator camera while dead, joining or waiting.</summary>
     internal void SceneControl()
     {
@@ -82,7 +104,7 @@ public sealed partial class PlayerMovement
         SpectatorCamera();
     }
 
-    /// <summary>The scene camera's starting pose is the overview that the spectator returns to.</summary>
+    /// <summary>The scene camera's starting pose: the overview the spectator returns to when the scene has no library.</summary>
     private void CaptureOverview()
     {
         if (!spectatorPoseKnown && spectator is not null)
@@ -123,8 +145,9 @@ public sealed partial class PlayerMovement
         {
             if (!respawning)
             {
-                targetPos = overviewPos;
-                targetRot = overviewRot;
+                var library = GameLibrary.Of(Scene);
+                targetPos = library?.sceneCamPos ?? overviewPos;
+                targetRot = library?.sceneCamRot ?? overviewRot;
             }
             else
             {
@@ -159,25 +182,58 @@ public sealed partial class PlayerMovement
         sceneCamRotInt = MathX.MoveTowards(sceneCamRotInt, 1f, real);
         var position = Vector3.Lerp(cam.Position, targetPos, MathX.Clamp01((fast ? 3f : 1f) * real));
         var rotation = Quaternion.Slerp(cam.Rotation, targetRot, MathX.Clamp01(sceneCamRotInt * 3f * real));
-        cam.SetPositionAndRotation(position, rotation);
+        cam.SetPositionAndRotation(AboveScenery(position), rotation);
         spectator.FieldOfView = MathX.Lerp(spectator.FieldOfView, fovTarget, 2f * real);
+    }
+
+    /// <summary>
+    /// The point, lifted when it would lie in or just above the ground, an object or the sea: the
+    /// spectator's straight way down to a spawn point, or behind a soldier, can cross a hill or a
+    /// hedge, and its view must not go inside them.
+    /// </summary>
+    private Vector3 AboveScenery(Vector3 point)
+    {
+        float floor = WaterLine;
+        if (Engine.Get<PhysicsWorld>() is { } physics
+            && physics.Raycast(point + (Vector3.UnitY * SceneryProbe), -Vector3.UnitY, out var hit, SceneryProbe + SpectatorClearance, SceneryMask))
+        {
+            floor = MathF.Max(floor, hit.Point.Y);
+        }
+
+        return point with { Y = MathF.Max(point.Y, floor + SpectatorClearance) };
+    }
+
+    /// <summary>
+    /// The highest the eye may be over the feet: the eye stands a little above the capsule's top, so
+    /// under a low ceiling it comes down until the near plane is clear of it.
+    /// </summary>
+    private float HeadRoom()
+    {
+        var physics = Engine.Get<PhysicsWorld>();
+        if (physics is null || !physics.Raycast(Transform.Position + (Vector3.UnitY * BodyMiddle), Vector3.UnitY, out var hit, MaxEyeHeight - BodyMiddle + EyeReach, SceneryMask))
+        {
+            return MaxEyeHeight;
+        }
+
+        return MathF.Max(BodyMiddle, BodyMiddle + hit.Distance - EyeReach);
     }
 
     /// <summary>Camera height by stance and the camera animator's bob and shake.</summary>
     internal void CameraHeight(float dt)
     {
-        float h = Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f);
+        float room = HeadRoom();
+        float h = MathF.Min(Math.Clamp((3 - crouch) * 0.6f, 0.7f, 2f), room);
         float t = MathX.Clamp01(8f * dt);
         if (playerCam is not null)
         {
             var p = playerCam.LocalPosition;
-            playerCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+            playerCam.LocalPosition = p with { Y = MathF.Min(MathX.Lerp(p.Y, h, t), room) };
         }
 
         if (weaponCam is not null)
         {
             var p = weaponCam.LocalPosition;
-            weaponCam.LocalPosition = p with { Y = MathX.Lerp(p.Y, h, t) };
+            weaponCam.LocalPosition = p with { Y = MathF.Min(MathX.Lerp(p.Y, h, t), room) };
         }
 
         if (_camAnim is not null)

@@ -245,6 +245,7 @@ public sealed partial class MapManager
             float placed = terrain.HorizontalScale;
             camera.Transform.Position = new Vector3(-100f * placed, 100f * placed, 0f);
             camera.Transform.LookAt(terrain.Transform.Position);
+            Scene.Get<IOverviewPose>()?.RecordOverview(camera.Transform.Position, camera.Transform.Rotation);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Input;
+using Bocage.Engine.Physics;
 using Bocage.Game.Player;
 using Bocage.Game.Tests.Rig;
 
@@ -26,6 +27,23 @@ public sealed class SoldierMovementTests : IDisposable
             Assert.Equal(height, Soldier.Movement.playerCam!.LocalPosition.Y, 2);
             Assert.Equal(height, Soldier.Movement.weaponCam!.LocalPosition.Y, 2);
         }
+    }
+
+    [Fact]
+    public void Under_a_low_ceiling_the_view_stays_below_it_and_rises_again_in_the_open()
+    {
+        rig.Ground();
+        var ceiling = rig.Engine.Scenes.Active.CreateObject("Ceiling", new Vector3(0f, 1.85f + 0.5f, 0f), Quaternion.Identity);
+        ceiling.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        rig.Step();
+        rig.Deploy(new Vector3(0f, 0.1f, 0f));
+        rig.Run(1f);
+        var eye = Soldier.Movement.playerCam!.Position.Y;
+        Assert.True(eye <= 1.85f - 0.14f, $"the eye at {eye} is within the near plane of the ceiling at 1.85");
+
+        ceiling.Transform.Position += Vector3.UnitY * 10f;
+        rig.Run(1.5f);
+        Assert.Equal(1.8f, Soldier.Movement.playerCam.LocalPosition.Y, 2);
     }
 
     [Fact]

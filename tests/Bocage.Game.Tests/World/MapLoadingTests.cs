@@ -95,6 +95,21 @@ public sealed class MapLoadingTests
     }
 
     [Fact]
+    public void The_overview_pose_the_respawn_flight_starts_from_is_taken_when_the_terrain_is_placed()
+    {
+        using var world = new MapWorld();
+        var library = GameLibrary.Of(world.Engine.Scenes.Active)!;
+        var camera = world.Match.sceneCamera!.Transform;
+        world.Build(new[] { "terrain size: 2.0", "terrain level: -4.0" });
+
+        Assert.Equal(new Vector3(-200f, 200f, 0f), camera.Position);
+        Assert.Equal(camera.Position, library.sceneCamPos);
+        Assert.True(Quaternion.Dot(camera.Rotation, library.sceneCamRot) > 0.9999f, $"the library keeps {library.sceneCamRot}, the camera has {camera.Rotation}");
+        var looking = Vector3.Transform(Vector3.UnitZ, library.sceneCamRot);
+        Assert.True(Vector3.Dot(looking, Vector3.Normalize(world.Terrain.Transform.Position - camera.Position)) > 0.999f);
+    }
+
+    [Fact]
     public void A_headless_host_builds_Normandy_with_its_colliders_and_placements_and_draws_nothing()
     {
         using var world = new MapWorld();

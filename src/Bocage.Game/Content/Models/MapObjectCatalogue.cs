@@ -14,8 +14,8 @@ public static class MapObjectCatalogue
     public static readonly IReadOnlyList<MapObjectEntry> Entries =
     [
         new("Tree_A", MapObjectModels.Tree, new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f), MeshOnChild: true, Far: new(MapObjectFarModels.Tree, 70f), Crater: CraterReaction.SinksAndTilts),
-        new("Bush_A", MapObjectModels.Bush, new Vector3(0f, 0.9f, 0f), new Vector3(2.4f, 1.8f, 2.2f), Far: new(MapObjectFarModels.Bush, 50f)),
-        new("Bush_B", MapObjectModels.Hedge, new Vector3(0f, 1.6f, 0f), new Vector3(7.6f, 3.2f, 2.6f), Far: new(MapObjectFarModels.Hedge, 60f)),
+        new("Bush_A", MapObjectModels.Bush, new Vector3(-0.05f, 0.98f, 0.07f), new Vector3(2.82f, 1.96f, 2.2f), Far: new(MapObjectFarModels.Bush, 50f)),
+        new("Bush_B", MapObjectModels.Hedge, new Vector3(0.3f, 1.75f, -0.12f), new Vector3(9.2f, 3.5f, 3f), Far: new(MapObjectFarModels.Hedge, 60f)),
         new("Hedgehog", MapObjectModels.Hedgehog, new Vector3(0f, 0.6f, 0f), new Vector3(1.5f, 1.2f, 1.5f), Far: new(MapObjectFarModels.Hedgehog, 35f), Crater: CraterReaction.Sinks),
         new("StreetLight", MapObjectModels.StreetLight, new Vector3(0f, 2.1f, 0f), new Vector3(0.3f, 4.2f, 0.3f), Far: new(MapObjectFarModels.StreetLight, 50f), Crater: CraterReaction.SinksAndTilts),
         new("Fence", MapObjectModels.Fence, new Vector3(0f, 0.6f, 0f), new Vector3(6.2f, 1.2f, 0.2f), Far: new(MapObjectFarModels.Fence, 40f), Crater: CraterReaction.SinksAndTilts),
