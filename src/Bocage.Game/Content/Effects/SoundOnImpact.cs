@@ -15,6 +15,8 @@ public sealed class SoundOnImpact : Component
     public AudioSource? source;
     public List<AudioClip> sounds = new();
 
+    private GameRandom? voice;
+
     /// <summary>
     /// Gives an object a knock of its own: a positional source on the game's mixer level, heard up to
     /// <paramref name="maxDistance"/> metres, with the clips that are loaded (none leaves it silent).
@@ -60,7 +62,10 @@ public sealed class SoundOnImpact : Component
             return;
         }
 
-        var random = Engine.Random;
+        // Its own draws, seeded where it first knocks: a sound never shifts what the match draws
+        // from the engine's generator, and two knocks in different places differ.
+        var at = Transform.Position;
+        var random = voice ??= new GameRandom(BitConverter.SingleToInt32Bits(at.X) * 73856093 ^ BitConverter.SingleToInt32Bits(at.Z) * 19349663);
         source.Clip = sounds[random.Range(0, sounds.Count)];
         source.Pitch = random.Range(MinPitch, MaxPitch) * Time.TimeScale;
         source.Play();
