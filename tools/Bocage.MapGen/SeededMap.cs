@@ -28,6 +28,10 @@ public sealed class SeededMap
 
     public MapContent Build()
     {
+        // Drawn in the order the seed has always drawn them, so a seed keeps its map.
+        float cloudAmount = random.Range(0.2f, 0.8f);
+        float cloudFeather = random.Range(0.5f, 0.9f);
+        var weather = Weathers[random.Range(0, Weathers.Length)];
         var map = new MapContent
         {
             Settings = new MapSettings
@@ -35,9 +39,12 @@ public sealed class SeededMap
                 TerrainSize = SeededTerrain.CellSize,
                 TerrainHeight = Terrain.Height,
                 TerrainLevel = SeededTerrain.Level,
-                CloudAmount = random.Range(0.2f, 0.8f),
-                CloudFeather = random.Range(0.5f, 0.9f),
-                Weather = Weathers[random.Range(0, Weathers.Length)],
+                CloudAmount = cloudAmount,
+                CloudFeather = cloudFeather,
+                Weather = weather,
+
+                // The ground its weather comes with, so snow never falls on summer grass.
+                Ground = WeatherPresets.For(weather).UsualGround,
             },
         };
 

@@ -8,6 +8,8 @@ namespace Bocage.Game.Hud;
 
 public sealed partial class Minimap
 {
+    private const float ArrowSize = 9f;
+
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>The radar in the top-left corner, or the large map in the middle of the screen.</summary>
@@ -63,11 +65,12 @@ public sealed partial class Minimap
         var overlay = UiBuilder.Element(frame, "PlayerLayer", Middle, Vector2.Zero, new Vector2(2f * RadarMap.Rim, 2f * RadarMap.Rim));
         playerLayer = overlay.GetComponent<RectTransform>()!;
         playerPivot = UiBuilder.Element(overlay, "PlayerPivot", Middle, Vector2.Zero, new Vector2(10f, 10f)).GetComponent<RectTransform>()!;
-        playerView = Picture(playerPivot.GameObject, "playerView", pictures.Disc, new Vector2(0f, 0f), 56f);
+        // The cone opens from the arrow's point, so the two stay joined at every scale of the pivot.
+        playerView = Picture(playerPivot.GameObject, "playerView", pictures.Disc, new Vector2(0f, MarkerPictures.ArrowTipReach * ArrowSize), 56f);
         playerView.FillMethod = FillMethod.Radial360;
         playerView.FillAmount = 70f / 360f;
         playerView.RectTransform.Rotation = 35f;
-        rectPlayer = Picture(playerPivot.GameObject, "rectPlayer", pictures.Arrow, Vector2.Zero, 9f);
+        rectPlayer = Picture(playerPivot.GameObject, "rectPlayer", pictures.Arrow, Vector2.Zero, ArrowSize);
 
         zoomLabel = UiBuilder.Label(frame, "Zoom", new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(RadarSize, 18f), 11f);
         zoomLabel.Color = new Color(1f, 1f, 1f, 0.7f);

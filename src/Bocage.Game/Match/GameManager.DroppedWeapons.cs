@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bocage.Engine.Audio;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
+using Bocage.Game.Content;
+using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Match;
@@ -9,6 +12,10 @@ public sealed partial class GameManager : IDroppedWeapons
 {
     /// <summary>Pickups lying on the ground at once; a new drop beyond them removes the oldest.</summary>
     public const int MaxDroppedWeapons = 10;
+
+    /// <summary>The clatter of a gun landing, and the metres to which it is heard.</summary>
+    public const string DropSound = "weaponDrop";
+    public const float DropHearing = 25f;
 
     /// <summary>Pickups on the ground, oldest first; each peer keeps its own.</summary>
     public readonly List<Weapon> droppedWeapons = new(MaxDroppedWeapons + 1);
@@ -38,6 +45,7 @@ public sealed partial class GameManager : IDroppedWeapons
         box.Size = size;
         box.Center = centre;
         var body = obj.AddComponent<Rigidbody>();
+        SoundOnImpact.Attach(obj, [Engine.Resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, DropSound))], DropHearing, playOnce: true);
         var pickup = obj.GetComponent<Weapon>() ?? obj.AddComponent<Weapon>();
         if (WeaponTable.Get(_weapon.id) is { } row)
         {

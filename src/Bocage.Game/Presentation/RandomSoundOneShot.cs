@@ -11,10 +11,13 @@ public sealed class RandomSoundOneShot : Component
     public List<AudioClip> clips = new();
     public float timer;
 
+    // Its own draws: a sound never shifts what the match draws from the engine's generator.
+    private readonly GameRandom random = new(0x50D);
+
     protected override void Start()
     {
         aud ??= GetComponent<AudioSource>();
-        timer = Engine.Random.Range(randomTime / 3f, randomTime);
+        timer = random.Range(randomTime / 3f, randomTime);
     }
 
     protected override void Update()
@@ -25,10 +28,10 @@ public sealed class RandomSoundOneShot : Component
             return;
         }
 
-        timer = Engine.Random.Range(randomTime * 0.5f, randomTime * 2f);
+        timer = random.Range(randomTime * 0.5f, randomTime * 2f);
         if (aud is not null && clips.Count > 0)
         {
-            aud.PlayOneShot(clips[Engine.Random.Range(0, clips.Count)], 1f);
+            aud.PlayOneShot(clips[random.Range(0, clips.Count)], 1f);
         }
     }
 }

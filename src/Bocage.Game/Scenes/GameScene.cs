@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Net;
@@ -26,6 +27,8 @@ public static class GameScene
 {
     /// <summary>The sea's surface lies at the world's zero height.</summary>
     public const float SeaLevel = 0f;
+
+    private static readonly string[] FarBattleSounds = ["farShelling", "farGunfire"];
 
     public static void Build(Scene scene)
     {
@@ -76,5 +79,24 @@ public static class GameScene
         scene.CreateObject("SnowTrails").AddComponent<PaintTextcoord>();
         scene.CreateObject("GroundScatter").AddComponent<DrawMeshInstanced>();
         scene.CreateObject("MusicManager").AddComponent<MusicManager>();
+        AddFarBattle(scene);
+    }
+
+    /// <summary>Now and then, about once a minute, a shell or a burst somewhere beyond the field: quiet, from no place.</summary>
+    private static void AddFarBattle(Scene scene)
+    {
+        var obj = scene.CreateObject("FarBattle");
+        var source = obj.AddComponent<AudioSource>();
+        source.Volume = 0.35f;
+        source.OutputGroup = scene.Engine.Get<AudioSystem>()?.Mixer.Game;
+        var far = obj.AddComponent<RandomSoundOneShot>();
+        far.aud = source;
+        foreach (var name in FarBattleSounds)
+        {
+            if (scene.Engine.Resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, name)) is { } clip)
+            {
+                far.clips.Add(clip);
+            }
+        }
     }
 }

@@ -20,8 +20,11 @@ public static class TerrainMaterials
     /// <summary>Metres of ground per repeat of a ground texture.</summary>
     public const float TileSize = 9f;
 
-    /// <summary>Scorched earth: what full red vertex colour (a crater or blood) looks like.</summary>
-    public static readonly Color MarkColor = new(0.46f, 0.09f, 0.06f, 0.9f);
+    /// <summary>A dark red-brown stain: what half-strength red vertex colour (blood) looks like.</summary>
+    public static readonly Color MarkColor = new(0.25f, 0.1f, 0.06f, 0.85f);
+
+    /// <summary>Freshly turned, scorched earth: what full red vertex colour (a crater) looks like.</summary>
+    public static readonly Color ScorchColor = new(0.31f, 0.22f, 0.14f, 0.95f);
 
     /// <summary>Hard ground (vertex blue) reads a little darker and more compact.</summary>
     public static readonly Color HardColor = new(0.82f, 0.8f, 0.78f, 0.5f);
@@ -69,6 +72,7 @@ public static class TerrainMaterials
         material.SetVector("_MaskSelect4", new Vector4(0f, 0f, 0f, 1f));
         material.SetFloat("_TileSize", TileSize);
         material.SetColor("_MarkColor", MarkColor);
+        material.SetColor("_ScorchColor", ScorchColor);
         material.SetColor("_HardColor", HardColor);
         material.SetFloat("_Wetness", wetness);
         material.SetFloat("_SnowAmount", snow);

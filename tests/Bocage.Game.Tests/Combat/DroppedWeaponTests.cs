@@ -1,8 +1,10 @@
 using System.Numerics;
+using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Physics;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Effects;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Rig;
 
@@ -27,6 +29,20 @@ public sealed class DroppedWeaponTests
         var body = pickup.GetComponent<Rigidbody>()!;
         Assert.True(body.AngularVelocity.Length() > 0f);
         Assert.True(body.Velocity.X > 0.5f);
+    }
+
+    [Fact]
+    public void A_drop_clatters_once_when_it_first_hits_the_ground()
+    {
+        using var match = Match(out var gun);
+        match.Manager.AddDroppedWeapon(gun, Vector3.Zero);
+        match.Engine.Step(0.02f);
+
+        var impact = Assert.Single(match.Manager.droppedWeapons).GetComponent<SoundOnImpact>();
+        Assert.NotNull(impact);
+        Assert.True(impact.playOnce);
+        Assert.Equal("weaponDrop", Assert.Single(impact.sounds).Name);
+        Assert.Same(impact.source, impact.GetComponent<AudioSource>());
     }
 
     [Fact]
@@ -71,6 +87,7 @@ public sealed class DroppedWeaponTests
         {
             PhysicsWorld.Of(e);
             e.Resources.Register(ContentPaths.Indexed(ContentPaths.WeaponProps, 2), new Template("MP40", o => o.CreateChild("Model")));
+            e.Resources.Register(ContentPaths.Named(ContentPaths.Sounds, "weaponDrop"), new AudioClip("weaponDrop", new float[64], 1, 22050));
         });
         match.Engine.Scenes.Active.CreateObject("GameLibrary").AddComponent<GameLibrary>();
         var holder = match.Engine.Scenes.Active.CreateObject("Hand", new Vector3(0f, 5f, 0f), Quaternion.Identity);

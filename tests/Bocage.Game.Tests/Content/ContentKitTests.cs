@@ -6,6 +6,8 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Storage;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
+using Bocage.Game.Content.Effects;
+using Bocage.Game.Content.Sounds;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Textures;
 using Bocage.Game.Scenes;
@@ -88,6 +90,7 @@ public sealed class ContentKitTests
         {
             "grenadeExpolsion", "fearScream", "deathScream", "footstepStone", "footstepConcrete", "weaponRattle", "weaponSwitch",
             "bulletRicochet", "bulletImpactDirt", "bulletImpactBody", "hitMarker", "hitMarkerHeadshot", "earRing", "wind", "rain", "surf", "battle",
+            "weaponDrop", "farShelling", "farGunfire",
         })
         {
             Add(ContentPaths.Named(ContentPaths.Sounds, name), typeof(AudioClip));
@@ -134,6 +137,22 @@ public sealed class ContentKitTests
         {
             Assert.True(texture.Width > 0 && texture.Height > 0);
             Assert.Contains(Enumerable.Range(0, texture.Width * texture.Height), i => texture.Image.GetPixel32(i % texture.Width, i / texture.Width) is { A: > 0 } p && (p.R | p.G | p.B) > 0);
+        }
+    }
+
+    [Fact]
+    public void A_thrown_clip_or_magazine_clinks_once_when_it_first_lands()
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, DataDirectory = Path.GetTempPath() });
+        GameContent.Register(engine.Resources, engine);
+        foreach (var row in WeaponTable.All.Where(w => w.HasShellCase))
+        {
+            var obj = engine.Resources.Load<Template>(ContentPaths.Indexed(ContentPaths.Magazines, row.Id))!.Instantiate(engine.Scenes.Active);
+            var impact = obj.GetComponent<SoundOnImpact>();
+            Assert.NotNull(impact);
+            Assert.True(impact.playOnce);
+            Assert.Equal(GameSounds.ShellCount, impact.sounds.Count);
+            Assert.Equal(1f, obj.GetComponent<AudioSource>()!.SpatialBlend);
         }
     }
 

@@ -1,6 +1,7 @@
 using Bocage.Engine;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
+using Bocage.Game.Content.Effects;
 using Bocage.Game.Presentation;
 using Bocage.Game.Tests.Rig;
 using Bocage.Protocol;

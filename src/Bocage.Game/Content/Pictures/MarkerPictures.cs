@@ -26,6 +26,9 @@ public sealed class MarkerPictures
 
     public Texture Ring { get; }
 
+    /// <summary>How far the arrow's point lies ahead of its picture's centre, as a share of the picture's side.</summary>
+    public const float ArrowTipReach = (60f - 32f) / 64f;
+
     /// <summary>An arrow head pointing up (towards +y of its picture).</summary>
     public Texture Arrow { get; }
 

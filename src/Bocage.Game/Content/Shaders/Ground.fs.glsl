@@ -1,4 +1,5 @@
-// Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red),
+// Ground: four tiled textures blended by the map's mask, optionally faceted, vertex-colour marks (red: a
+// blood stain at half strength, scorched earth at full),
 // tint (blue) and skirts (green), snow with the trails trodden into it ("_SnowPaint", tiled five times, on while
 // "_SnowPaintAmount" is above 0) and wet shine, lit by the sun (dimmed by a shadow picture) and the ambient light, then fogged.
 in vec3 fragPosition;
@@ -18,6 +19,7 @@ uniform vec4 _MaskSelect3;
 uniform vec4 _MaskSelect4;
 uniform float _TileSize;
 uniform vec4 _MarkColor;
+uniform vec4 _ScorchColor;
 uniform vec4 _HardColor;
 uniform float _SnowAmount;
 uniform float _Wetness;
@@ -29,6 +31,21 @@ uniform vec4 colDiffuse;
 out vec4 finalColor;
 
 const float GroundMipBias = -0.75;
+
+// Smooth value noise in 0..1 over the ground, one lattice cell per unit.
+float GroundHash(vec2 cell)
+{
+    return fract(sin(dot(cell, vec2(127.1, 311.7))) * 43758.5453);
+}
+
+float GroundNoise(vec2 at)
+{
+    vec2 cell = floor(at);
+    vec2 f = fract(at);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(GroundHash(cell), GroundHash(cell + vec2(1.0, 0.0)), u.x),
+        mix(GroundHash(cell + vec2(0.0, 1.0)), GroundHash(cell + vec2(1.0, 1.0)), u.x), u.y);
+}
 
 void main()
 {
@@ -55,10 +72,22 @@ void main()
     albedo *= colDiffuse.rgb;
 
     albedo = mix(albedo, albedo * _HardColor.rgb, clamp(fragColor.b, 0.0, 1.0) * _HardColor.a);
-    // A crisp edge half-way to the unmarked neighbours; half-strength marks (0.5) draw lighter.
-    float mark = smoothstep(0.32, 0.44, fragColor.r) * (0.45 + 0.55 * smoothstep(0.5, 0.95, fragColor.r)) * _MarkColor.a;
+    // Marks: half strength (blood) is a dark stain, full strength (a crater) freshly turned, scorched
+    // earth. Noise breaks the edges the mesh interpolates between marked and unmarked vertices, and the
+    // ground's own grain shows through both, so a mark sits in the ground rather than on it.
     float grain = dot(albedo, vec3(0.299, 0.587, 0.114));
-    albedo = mix(albedo, _MarkColor.rgb * (0.6 + 0.8 * grain), mark);
+    float coarse = GroundNoise(fragPosition.xz * 1.3);
+    float fine = GroundNoise(fragPosition.xz * 5.1 + 17.0);
+    float strength = clamp(fragColor.r, 0.0, 1.0) + (coarse - 0.5) * 0.3 + (fine - 0.5) * 0.12;
+    float stain = smoothstep(0.15, 0.4, strength) * _MarkColor.a;
+    float scorch = smoothstep(0.62, 0.9, strength) * _ScorchColor.a;
+    float mark = max(stain, scorch);
+    vec3 blood = _MarkColor.rgb * (0.55 + 0.9 * grain) * (0.85 + 0.3 * fine);
+    vec3 turned = _ScorchColor.rgb * (0.65 + 0.7 * fine) * (0.6 + 0.8 * grain);
+    // Past the stain the colour turns from red-brown to soil before the crater's own earth covers it.
+    albedo = mix(albedo, mix(blood, turned, smoothstep(0.6, 0.8, strength)), stain);
+    float charred = smoothstep(0.92, 1.1, strength + (fine - 0.5) * 0.3);
+    albedo = mix(albedo, mix(turned, turned * 0.55, charred * 0.6), scorch);
 
     // Skirts hang under chunk edges to close the seams between levels of detail: lit with the ground's
     // own normal, a seam never shows as a dark sliver of wall. Their lower vertices carry green, and the

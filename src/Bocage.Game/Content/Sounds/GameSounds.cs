@@ -15,7 +15,7 @@ public static class GameSounds
     [
         "grenadeExpolsion", "fearScream", "deathScream", "footstepStone", "footstepConcrete", "weaponRattle", "weaponSwitch",
         "bulletRicochet", "bulletImpactDirt", "bulletImpactBody", "hitMarker", "hitMarkerHeadshot", "earRing", "overheat",
-        "roomTone", "wind", "rain", "surf", "battle",
+        "roomTone", "wind", "rain", "surf", "battle", "weaponDrop", "farShelling", "farGunfire",
     ];
 
     public const int ShellCount = 3;
@@ -42,6 +42,9 @@ public static class GameSounds
         "rain" => Ambience(seed: 13, seconds: 4f, cutoff: 6000f, gust: 0.1f, crackle: 0.6f),
         "surf" => Surf(),
         "battle" => Battle(),
+        "weaponDrop" => Clatter(),
+        "farShelling" => FarShelling(),
+        "farGunfire" => FarGunfire(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), $"There is no sound named '{name}'."),
     });
 
@@ -248,6 +251,54 @@ public static class GameSounds
         }
 
         return Normalize(b, 0.75f);
+    }
+
+    /// <summary>A gun landing on the ground: a dull thud of the stock, then the loose parts rattling.</summary>
+    private static float[] Clatter()
+    {
+        var b = Buffer(0.5f);
+        var synth = new Synth(30);
+        synth.AddNoise(b, 0f, 0.08f, Hit(0.08f, 0.001f, 0.02f), 1800f, 120f, 0.9f);
+        AddTone(b, 0f, 0.12f, t => 110f - 40f * t, Hit(0.12f, 0.001f, 0.03f), 0.8f);
+        for (int i = 0; i < 4; i++)
+        {
+            float at = 0.06f + i * 0.055f * (1f + 0.3f * synth.Noise());
+            synth.AddNoise(b, at, 0.04f, Hit(0.04f, 0.0005f, 0.008f), 5000f, 1200f, 0.5f - 0.08f * i);
+            AddTone(b, at, 0.06f, _ => 1300f + 260f * i, Hit(0.06f, 0.0005f, 0.015f), 0.18f);
+        }
+
+        return Normalize(b, 0.75f);
+    }
+
+    /// <summary>A shell landing kilometres away: a low boom and a long rolling echo.</summary>
+    private static float[] FarShelling()
+    {
+        var b = Buffer(3.5f);
+        var synth = new Synth(31);
+        AddTone(b, 0f, 1.2f, t => 42f - 14f * t, Hit(1.2f, 0.02f, 0.3f), 0.9f);
+        synth.AddNoise(b, 0f, 3.5f, t => MathF.Min(1f, t * 60f) * MathF.Exp(-t * 3.2f) * (0.75f + 0.25f * MathF.Sin(t * 23f)), 320f, 25f);
+        synth.AddNoise(b, 0.9f, 2.4f, t => 0.35f * MathF.Sin(t * MathF.PI) * MathF.Exp(-t * 1.5f), 220f, 25f);
+        return Normalize(b, 0.6f);
+    }
+
+    /// <summary>A machine gun's burst across the fields: muffled reports and their echo.</summary>
+    private static float[] FarGunfire()
+    {
+        var b = Buffer(2.2f);
+        var synth = new Synth(32);
+        for (int burst = 0; burst < 2; burst++)
+        {
+            float start = burst * 0.95f + 0.1f * synth.Noise();
+            for (int shot = 0; shot < 7 - 2 * burst; shot++)
+            {
+                float at = start + shot * 0.085f;
+                synth.AddNoise(b, at, 0.09f, Hit(0.09f, 0.001f, 0.025f), 800f, 90f, 0.7f);
+                AddTone(b, at, 0.1f, t => 70f - 20f * t, Hit(0.1f, 0.002f, 0.03f), 0.3f);
+                synth.AddNoise(b, at + 0.18f, 0.2f, Hit(0.2f, 0.01f, 0.06f), 500f, 60f, 0.15f);
+            }
+        }
+
+        return Normalize(b, 0.55f);
     }
 
     private static float[] Ricochet()

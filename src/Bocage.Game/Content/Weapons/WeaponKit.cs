@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Animation;
+using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Physics;
@@ -8,6 +9,7 @@ using Bocage.Game.Content.Effects;
 using Bocage.Game.Content.Models;
 using Bocage.Game.Content.Poses;
 using Bocage.Game.Content.Soldier;
+using Bocage.Game.Content.Sounds;
 using Bocage.Game.Match.Types;
 
 namespace Bocage.Game.Content.Weapons;
@@ -22,6 +24,9 @@ public sealed class WeaponKit
     public const string RoundGrenade = "Grenade";
     public const string StickGrenade = "Grenade_M24";
     public const string GrenadeGraphics = "grenadeGraphics";
+
+    /// <summary>Metres to which a landing magazine is heard.</summary>
+    public const float MagazineHearing = 15f;
 
     private readonly Dictionary<int, GunParts> guns = new();
     private readonly Lazy<Material> material = new(() => new Material(Material.Lit, "Weapons"));
@@ -42,8 +47,8 @@ public sealed class WeaponKit
         return gun;
     }
 
-    /// <summary>The empty magazine or clip a gun throws out: the gun's own magazine part, as a small loose body.</summary>
-    private void BuildMagazine(GameObject root, WeaponModel weapon)
+    /// <summary>The empty magazine or clip a gun throws out: the gun's own magazine part, as a small loose body that clinks where it lands.</summary>
+    private void BuildMagazine(GameObject root, WeaponModel weapon, Resources resources)
     {
         var part = Gun(weapon).Parts.Find(p => p.Name == WeaponParts.Magazine);
         if (part is null)
@@ -58,6 +63,10 @@ public sealed class WeaponKit
         renderer.ShadowMode = ShadowMode.Off;
         root.AddComponent<BoxCollider>().Size = 2f * part.Mesh.Bounds.Extents;
         root.AddComponent<Rigidbody>().Mass = 0.3f;
+
+        // Once: the body reports a contact per triangle it touches while it settles.
+        var clinks = Enumerable.Range(0, GameSounds.ShellCount).Select(i => resources.Load<AudioClip>(ContentPaths.Indexed(ContentPaths.ShellSounds, i)));
+        SoundOnImpact.Attach(root, clinks, MagazineHearing, playOnce: true);
     }
 
     public void Register(Resources resources, IReadOnlyList<WeaponModel> weapons)
@@ -71,7 +80,7 @@ public sealed class WeaponKit
 
             resources.Register(ContentPaths.Indexed(ContentPaths.Weapons, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: true)));
             resources.Register(ContentPaths.Indexed(ContentPaths.WeaponProps, weapon.Id), () => new Template(weapon.Model, obj => Build(obj, weapon, firstPerson: false)));
-            resources.Register(ContentPaths.Indexed(ContentPaths.Magazines, weapon.Id), () => new Template(weapon.Model + "_" + WeaponParts.Magazine, obj => BuildMagazine(obj, weapon)));
+            resources.Register(ContentPaths.Indexed(ContentPaths.Magazines, weapon.Id), () => new Template(weapon.Model + "_" + WeaponParts.Magazine, obj => BuildMagazine(obj, weapon, resources)));
         }
 
         resources.Register(ContentPaths.Indexed(ContentPaths.Grenades, 0), () => new Template(RoundGrenade, obj => BuildGrenade(obj, roundGrenade ??= GrenadeRound())));

@@ -13,7 +13,7 @@ namespace Bocage.Game.Scenes.Dev;
 /// <summary>
 /// Developer scene: the terrain of the map named by the preference "MatchMap" (default Normandy)
 /// under its weather's fog and light, seen from an orbiting camera, with a grenade crater dug
-/// every second at a random point in view.
+/// every second at a random point in view; "TerrainNear" = 1 brings the camera close.
 /// </summary>
 public static class TerrainScene
 {
@@ -39,14 +39,22 @@ public static class TerrainScene
         view.FarClipPlane = 1500f;
         var orbit = camera.AddComponent<OrbitCamera>();
         orbit.Center = Focus with { Y = ground };
-        orbit.Radius = 95f;
-        orbit.Height = 48f;
+        // "TerrainNear" (1) circles close over the village square, to look at the marks.
+        bool near = engine.Prefs.GetInt("TerrainNear") == 1;
+        orbit.Radius = near ? 26f : 95f;
+        orbit.Height = near ? 11f : 48f;
         orbit.Speed = 6f;
 
         var random = new GameRandom(1944);
         for (int i = 0; i < OpeningCraters; i++)
         {
             DigRandomCrater(terrain, random);
+        }
+
+        if (near && HardGroundNear(terrain, Focus) is { } hard)
+        {
+            // One on hard ground too, where a crater leaves only a half-strength mark.
+            terrain.DeformTerrain(hard, Vector3.UnitY, 1f, 4f, true, true);
         }
 
         terrain.InvokeRepeating(() => DigRandomCrater(terrain, random), CraterInterval, CraterInterval);
@@ -74,6 +82,27 @@ public static class TerrainScene
 
         terrain.SetTerrainCondition(settings.Ground);
         return (terrain, settings);
+    }
+
+    /// <summary>The hard-ground vertex of the terrain nearest to a point, in world space; null when there is none.</summary>
+    private static Vector3? HardGroundNear(TerrainManager terrain, Vector3 point)
+    {
+        if (terrain.vertices is not { } vertices || terrain.colors is not { } marks)
+        {
+            return null;
+        }
+
+        Vector3? best = null;
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var world = Vector3.Transform(vertices[k], terrain.Transform.LocalToWorldMatrix);
+            if (marks[k].B > TerrainManager.HardGroundBlue && (best is not { } found || Vector3.DistanceSquared(world, point) < Vector3.DistanceSquared(found, point)))
+            {
+                best = world;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A grenade's crater (depth 1 m, radius 4 m) on the ground at a random point near the focus.</summary>
