@@ -77,7 +77,7 @@ public sealed partial class Grenade : Component
             return;
         }
 
-        _rigid.Velocity -= new Vector3(0f, ExtraGravity * Time.FixedDeltaTime, 0f);
+        _rigid.Velocity = Bounded(_rigid.Velocity - new Vector3(0f, ExtraGravity * Time.FixedDeltaTime, 0f));
 
         // A small fast body can slip through the terrain's triangles: it is held on the ground.
         if (Scene.Get<TerrainManager>() is { } terrain && terrain.TryGetHeight(Transform.Position.X, Transform.Position.Z, out float ground)
@@ -91,6 +91,18 @@ public sealed partial class Grenade : Component
     }
 
     protected override void OnDestroy() => DestroyIcon();
+
+    /// <summary>
+    /// No faster across the ground or upwards than the hardest throw carried by a sprint: the host holds
+    /// a blast to that reach, and a push by a moving body or a fast thrower must not carry it further.
+    /// </summary>
+    internal static Vector3 Bounded(Vector3 velocity)
+    {
+        const float most = GrenadeReach.LaunchSpeed + GrenadeReach.CarrySpeed;
+        float across = new Vector2(velocity.X, velocity.Z).Length();
+        float scale = across > most ? most / across : 1f;
+        return new Vector3(velocity.X * scale, MathF.Min(velocity.Y, most), velocity.Z * scale);
+    }
 
     /// <summary>Measures the blast, sends the report through the local player, and removes the grenade.</summary>
     public void SendExplosion()

@@ -89,7 +89,7 @@ public static class GrenadeFactory
     private static void Launch(Grenade grenade, Vector3 velocity, Vector3 torque)
     {
         var body = grenade._rigid!;
-        body.Velocity = velocity;
+        body.Velocity = Grenade.Bounded(velocity);
         body.AddTorque(torque, ForceMode.Impulse);
     }
 }

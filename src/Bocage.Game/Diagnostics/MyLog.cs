@@ -1,5 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Input;
+using Bocage.Engine.Storage;
 using Bocage.Engine.UI;
 
 namespace Bocage.Game.Diagnostics;
@@ -7,7 +8,8 @@ namespace Bocage.Game.Diagnostics;
 /// <summary>
 /// The log overlay: collects warnings and errors as coloured rich text and draws them over the game,
 /// so problems can be seen without a debugger. It clears itself after a quiet minute or when the
-/// text grows past 10,000 characters; the back-quote key switches it on and off. It draws the last
+/// text grows past 10,000 characters. It is off unless the player turned on "Show log" (stored as
+/// "ShowLog"); the back-quote key and "/debug" switch it too, and the choice is stored. It draws the last
 /// lines in a narrow box on the left under the match's radar, clear of the menu's logo and the radar.
 /// </summary>
 public sealed class MyLog : Component, IImmediateGui
@@ -23,7 +25,10 @@ public sealed class MyLog : Component, IImmediateGui
     /// <summary>Lines shown at most; older ones stay in <see cref="myLog"/> until it is cleared.</summary>
     public const int ShownLines = 12;
 
-    public bool debug = true;
+    /// <summary>The stored choice: "true" or "false", or a whole number from the command line (1 on).</summary>
+    public const string ShowLogKey = "ShowLog";
+
+    public bool debug;
     public float hideAfter = 60f;
     public readonly Queue<string> myLogQueue = new();
     public string myLog = string.Empty;
@@ -47,11 +52,32 @@ public sealed class MyLog : Component, IImmediateGui
         return overlay;
     }
 
+    /// <summary>Whether the stored choice turns the overlay on; a number from the command line is kept as the menu's text.</summary>
+    public static bool StoredOn(PlayerPrefs prefs)
+    {
+        int number = prefs.GetInt(ShowLogKey, int.MinValue);
+        if (number != int.MinValue)
+        {
+            Store(prefs, number != 0);
+        }
+
+        return prefs.GetString(ShowLogKey) == "true";
+    }
+
     public static string HtmlColor(string text, string colour) => "<color=" + colour + ">" + text + "</color>";
 
-    public void ToggleLog()
+    public void ToggleLog() => Show(!debug);
+
+    /// <summary>Turns the overlay on or off and stores the choice.</summary>
+    public void Show(bool on)
     {
-        debug = !debug;
+        Store(Engine.Prefs, on);
+        if (on == debug)
+        {
+            return;
+        }
+
+        debug = on;
         if (debug)
         {
             EnableLog();
@@ -112,9 +138,16 @@ public sealed class MyLog : Component, IImmediateGui
 
     public void OnGui(ImmediateGui gui)
     {
+        if (!debug)
+        {
+            return;
+        }
+
         float scale = Math.Max(1f, gui.ScreenHeight / 720f);
         gui.Label(Left * scale, Top * scale, Width * scale, gui.ScreenHeight - Top * scale, shown, FontSize, Color.White);
     }
+
+    protected override void Awake() => debug = StoredOn(Engine.Prefs);
 
     protected override void OnEnable()
     {
@@ -149,6 +182,8 @@ public sealed class MyLog : Component, IImmediateGui
 
         cleanTimer = MathX.MoveTowards(cleanTimer, 0f, Time.DeltaTime);
     }
+
+    private static void Store(PlayerPrefs prefs, bool on) => prefs.SetString(ShowLogKey, on ? "true" : "false");
 
     private void Add(string entry)
     {

@@ -1,4 +1,5 @@
 using Bocage.Engine.Storage;
+using Bocage.Game.Diagnostics;
 
 namespace Bocage.Game.Menu;
 
@@ -30,6 +31,7 @@ public static class MenuSettings
     public const string Fullscreen = "Fullscreen";
     public const string VSync = "VSync";
     public const string ShowFps = "ShowFps";
+    public const string ShowLog = MyLog.ShowLogKey;
 
     public static readonly int[] FrameRates = [15, 25, 30, 45, 60, 90, 120];
     public static readonly int[] ResolutionPercents = [50, 60, 70, 80, 90, 100];
@@ -62,6 +64,7 @@ public static class MenuSettings
         (Fullscreen, false),
         (VSync, true),
         (ShowFps, false),
+        (ShowLog, false),
     ];
 
     /// <summary>A volume as the mixer's level: 20 ln(c / 100) dB with c the volume clamped to 1..100.</summary>

@@ -1,6 +1,7 @@
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.UI;
+using Bocage.Game.Diagnostics;
 using Bocage.Game.Hud;
 using Bocage.Game.Menu;
 using Bocage.Game.Server;
@@ -184,6 +185,9 @@ public sealed class SettingsPage : MenuPart
             case MenuSettings.ShowFps:
                 Engine.Get<PerformanceOverlay>()?.Show(on);
                 break;
+            case MenuSettings.ShowLog:
+                Engine.Get<MyLog>()?.Show(on);
+                break;
             case MenuSettings.Fullscreen:
                 Engine.Screen.Fullscreen = on;
                 break;
@@ -245,6 +249,7 @@ public sealed class SettingsPage : MenuPart
         AddToggle(right, MenuSettings.Fullscreen, "FULLSCREEN (F11)", 24f, y += 40f);
         AddToggle(right, MenuSettings.VSync, "VSYNC", 290f, y);
         AddToggle(right, MenuSettings.ShowFps, "SHOW FPS (F3)", 24f, y += 40f);
+        AddToggle(right, MenuSettings.ShowLog, "SHOW LOG (`)", 290f, y);
 
         MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, Menu.AskDeleteAllData, MenuWidgets.Danger);
         MenuWidgets.Button(page, "KeyBindings", "KEY BINDINGS", 340f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.KeysPage));

@@ -2,13 +2,16 @@ using System.Numerics;
 using Bocage.Engine.Animation;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
+using Bocage.Game.Combat;
+using Bocage.Game.Content.Poses;
 
 namespace Bocage.Game.Player;
 
 /// <summary>
 /// The view camera under the camera pivot, moved by the camera animator: a walking sway that
 /// grows into a running bob ("Running", "IdleSpeed"), a shake on layer 1 weighted by the soldier,
-/// and the dips of standing up ("Cam_Get_Up") and going prone ("Cam_Go_Prone") on layer 2.
+/// the dips of standing up ("Cam_Get_Up") and going prone ("Cam_Go_Prone") on layer 2, and each
+/// weapon's reload and bolt motion, which replace the sway on layer 0 until they end.
 /// </summary>
 public static class CameraRig
 {
@@ -34,11 +37,12 @@ public static class CameraRig
         int dipBone = anim.Bone("CamDip");
         anim.AddLayer("Shake", 0f);
         anim.AddLayer("Stance");
-        anim.AddState("Cam_Idle", 0.7f, (pose, t, a) => Bob(pose, t, a, bobBone));
+        anim.AddState(CameraPoses.Idle, 0.7f, (pose, t, a) => Bob(pose, t, a, bobBone));
         anim.AddState("Cam_Shake", 0.25f, (pose, t, _) => Shake(pose, t, shakeBone), layer: 1);
         anim.AddState("Cam_Rest", 1f, (pose, _, _) => pose.SetRotation(dipBone, Quaternion.Identity), layer: 2);
-        anim.AddState("Cam_Get_Up", 0.35f, (pose, t, _) => Dip(pose, t, dipBone, 4f), loop: false, layer: 2);
-        anim.AddState("Cam_Go_Prone", 0.5f, (pose, t, _) => Dip(pose, t, dipBone, -6f), loop: false, layer: 2);
+        anim.AddState(CameraPoses.GetUp, 0.35f, (pose, t, _) => Dip(pose, t, dipBone, 4f), loop: false, layer: 2);
+        anim.AddState(CameraPoses.GoProne, 0.5f, (pose, t, _) => Dip(pose, t, dipBone, -6f), loop: false, layer: 2);
+        CameraPoses.AddWeaponStates(anim, bob.AddComponent<AnimatorRules>(), WeaponTable.All.Select(w => (w.Model, w.ReloadDuration, w.BoltActionDuration)));
     }
 
     /// <summary>One step cycle: a sideways sway and a vertical bob, larger at a run, still while aiming.</summary>

@@ -136,7 +136,7 @@ public sealed partial class PlayerHealth : IRespawnState
             : RespawnCheck.PlaceRefusal(pose.position, Player.team, Scene.Get<IMatchTerrain>(), match);
     }
 
-    /// <summary>Host: why a corpse is refused, or null. One corpse per death of Player player, where its body lies.</summary>
+    /// <summary>Host: why a corpse is refused, or null. One corpse per death of Player player, where its body lies here or on its own device.</summary>
     internal string? CorpseRefusal(string _pos)
     {
         if (!Player.dead)
@@ -159,7 +159,13 @@ public sealed partial class PlayerHealth : IRespawnState
             return "the corpse lies off the field";
         }
 
+        // A dead body falls on its own device, which goes on sending where it lies; the host's copy falls apart from it.
         float distance = Vector3.Distance(position, Transform.Position);
+        if (GetComponent<PlayerNetTransform>() is { _recivedPos: var reported } && reported != Vector3.Zero)
+        {
+            distance = MathF.Min(distance, Vector3.Distance(position, reported));
+        }
+
         return distance > CorpseReach ? "the corpse lies " + distance.ToString("0", CultureInfo.InvariantCulture) + " m from the body" : null;
     }
 

@@ -75,6 +75,34 @@ public sealed class GrenadeRollTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 5f, 200f, false)]
+    [InlineData(150f, 80f, 0f, false)]
+    public void Nothing_flings_a_grenade_beyond_the_reach_the_host_allows_a_throw(float x, float y, float z, bool inWall)
+    {
+        var start = new Vector3(0f, world.Ground + 1.6f, -30f);
+        if (inWall)
+        {
+            var wall = world.Engine.Scenes.Active.CreateObject("Wall");
+            wall.Transform.Position = start;
+            wall.Transform.LocalScale = new Vector3(0.5f, 3f, 0.5f);
+            wall.AddComponent<BoxCollider>();
+            world.Engine.Step(Step);
+        }
+
+        var grenade = Throw(start, new Vector3(x, y, z));
+        float highest = start.Y;
+        for (int i = 0; i < (int)MathF.Round(Grenade.LiveFuse / Step); i++)
+        {
+            world.Engine.Step(Step);
+            highest = MathF.Max(highest, grenade.Transform.Position.Y);
+        }
+
+        Assert.InRange(Horizontal(grenade.Transform.Position - start), 0f, GrenadeReach.Reach - GrenadeReach.PositionLag);
+        Assert.InRange(highest - start.Y, 0f, GrenadeReach.Rise - GrenadeReach.PositionLag);
+    }
+
     private Grenade Throw(Vector3 start, Vector3 velocity) =>
         GrenadeFactory.Throw(world.Engine.Scenes.Active, "Blue", start, velocity, new Vector3(5f, 0f, 0f))!;
 

@@ -18,6 +18,7 @@ public sealed class MyLogTests : IDisposable
         engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = 1 });
         engine.AddInput(keys);
         engine.AddUi();
+        engine.Prefs.SetString(MyLog.ShowLogKey, "true");
         overlay = MyLog.AddTo(engine);
         overlay.myLogQueue.Clear();
         overlay.myLog = string.Empty;
@@ -138,6 +139,44 @@ public sealed class MyLogTests : IDisposable
         Assert.DoesNotContain("line 4", drawn);
         Assert.Contains("line 5", drawn);
         Assert.Contains("line " + (MyLog.ShownLines + 4), drawn);
+    }
+
+    [Fact]
+    public void Without_the_stored_choice_the_overlay_neither_listens_nor_draws()
+    {
+        using var fresh = new GameEngine(new EngineOptions { DataDirectory = Path.Combine(folder, "fresh"), RandomSeed = 1 });
+        fresh.AddUi();
+        var quiet = MyLog.AddTo(fresh);
+        fresh.Log.Warning("[Animator] unheard");
+        fresh.Step(0.01f);
+
+        Assert.False(quiet.debug);
+        Assert.Equal(string.Empty, quiet.myLog);
+        Assert.DoesNotContain(fresh.Get<UiSystem>()!.BuildDrawList(1280, 720).Commands, c => c.Kind == UiDrawKind.Text);
+    }
+
+    [Fact]
+    public void A_whole_number_from_the_command_line_turns_it_on_and_is_kept_as_the_menus_text()
+    {
+        using var fresh = new GameEngine(new EngineOptions { DataDirectory = Path.Combine(folder, "set"), RandomSeed = 1 });
+        fresh.AddUi();
+        Bocage.Game.Menu.PreferenceOverrides.Apply(fresh.Prefs, ["ShowLog=1"]);
+        var shown = MyLog.AddTo(fresh);
+
+        Assert.True(shown.debug);
+        Assert.Equal("true", fresh.Prefs.GetString(MyLog.ShowLogKey));
+        Assert.Contains("[Logger] Enabled debug", shown.myLog);
+    }
+
+    [Fact]
+    public void The_back_quote_stores_the_choice_and_hides_the_text()
+    {
+        engine.Log.Error("visible");
+        keys.Tap(Key.BackQuote);
+        engine.Step(0.01f);
+
+        Assert.Equal("false", engine.Prefs.GetString(MyLog.ShowLogKey));
+        Assert.DoesNotContain(engine.Get<UiSystem>()!.BuildDrawList(1280, 720).Commands, c => c.Kind == UiDrawKind.Text);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Game.Content;
+using Bocage.Game.Diagnostics;
 using Bocage.Game.Hud;
 using Bocage.Game.Menu;
 using Bocage.Game.Player;
@@ -44,6 +45,8 @@ public sealed class SettingsAppliedTests : IDisposable
         { MenuSettings.OptimizedBloom, false, "bloom off" },
         { MenuSettings.ShowFps, true, "overlay shown" },
         { MenuSettings.ShowFps, false, "overlay hidden" },
+        { MenuSettings.ShowLog, true, "log shown" },
+        { MenuSettings.ShowLog, false, "log hidden" },
         { MenuSettings.RealTimeShadows, false, "no shadow distance" },
         { MenuSettings.Fullscreen, true, "full screen" },
     };
@@ -162,6 +165,12 @@ public sealed class SettingsAppliedTests : IDisposable
             case "overlay hidden":
                 Assert.False(engine.Get<PerformanceOverlay>()!.Shown);
                 break;
+            case "log shown":
+                Assert.True(engine.Get<MyLog>()!.debug);
+                break;
+            case "log hidden":
+                Assert.False(engine.Get<MyLog>()!.debug);
+                break;
             case "no shadow distance":
                 Assert.Equal(0f, level!.ShadowDistance);
                 break;
@@ -183,6 +192,7 @@ public sealed class SettingsAppliedTests : IDisposable
         engine.AddStandardSystems();
         engine.AddSystem(new CustomNetworkManager(engine));
         PerformanceOverlay.AddTo(engine);
+        MyLog.AddTo(engine);
         return engine;
     }
 }

@@ -336,6 +336,27 @@ public sealed class ForgedMovementCallsTests : IDisposable
         Assert.Single(Refusals(), l => l.Contains($"[{Cheat.Name}] refused corpse: ", StringComparison.Ordinal) && l.Contains(refusal, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_body_that_slid_away_on_its_own_device_leaves_its_corpse_where_that_device_sees_it()
+    {
+        var at = DeployedForger();
+        FightRig.On(Host, Cheat).RpcKillMe();
+        Fight.Run(1f);
+
+        // The dead body is the device's own business: the host's copy stays where it fell.
+        var slid = at + new Vector3(20f, 0f, 0f);
+        Place(Cheat, slid);
+        Fight.Run(9f);
+
+        foreach (var peer in Fight.Peers)
+        {
+            var corpse = Assert.Single(Fight.Corpses[peer].Corpses);
+            Assert.True(Vector3.Distance(slid, corpse.Position) < 2f, $"a corpse at {corpse.Position}");
+        }
+
+        Assert.Empty(Refusals());
+    }
+
     public static TheoryData<string, string> ForgedShots => new()
     {
         { "NaN,0,1", "is not a shot direction" },

@@ -6,6 +6,7 @@ using Bocage.Game.Content;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Tests.Rig;
+using CameraPoses = Bocage.Game.Content.Poses.CameraPoses;
 
 namespace Bocage.Game.Tests.Player;
 
@@ -308,5 +309,41 @@ public sealed class SoldierWeaponsTests : IDisposable
         var shown = Soldier.Arms.weaponProps.Where(p => p.GameObject.ActiveSelf).ToArray();
         Assert.Equal(WeaponTable.StG44, Assert.Single(shown).id);
         Assert.All(Renderers(shown[0].GameObject), r => Assert.Equal(Engine.Graphics.ShadowMode.ShadowsOnly, r.ShadowMode));
+    }
+
+    [Theory]
+    [InlineData("scout")]
+    [InlineData("assault")]
+    [InlineData("support")]
+    public void Reloading_bolting_and_switching_play_the_view_cameras_own_states_without_an_animator_warning(string soldierClass)
+    {
+        var warnings = new List<string>();
+        rig.Engine.Log.Message += entry =>
+        {
+            if (entry.Level != LogLevel.Info && entry.Text.StartsWith("[Animator]", StringComparison.Ordinal))
+            {
+                warnings.Add(entry.Text);
+            }
+        };
+        DeployAs(soldierClass);
+        var camera = Soldier.Movement._camAnim!;
+        rig.Device.PressMouse(MouseButton.Left);
+        rig.Run(0.3f);
+        rig.Device.ReleaseMouse(MouseButton.Left);
+        rig.Run(1.5f);
+        rig.Tap(Key.R);
+        rig.Step();
+        Assert.Equal(CameraPoses.Reload(Soldier.Arms.playerWeapon!.model), camera.GetCurrentStateName());
+        rig.Run(6f);
+        Assert.Equal(CameraPoses.Idle, camera.GetCurrentStateName());
+        Soldier.Arms.SwitchFPSWeapon();
+        rig.Run(1f);
+
+        Assert.Empty(warnings);
+        foreach (var weapon in WeaponTable.All)
+        {
+            Assert.True(camera.GetClipLength(CameraPoses.Reload(weapon.Model)) > 0f, weapon.Model);
+            Assert.Equal(weapon.BoltAction, camera.GetClipLength(CameraPoses.BoltAction(weapon.Model)) > 0f);
+        }
     }
 }

@@ -55,6 +55,16 @@ public static class CameraPoses
             self.Offset(p, Vector3.Zero, new Vector3(1.6f * MathF.Sin(t * Tau * 3f), 1.1f * MathF.Sin(t * Tau * 2f + 1f), 1.4f * MathF.Sin(t * Tau * 5f + 2f))), layer: ShakeLayer);
         rules.Add(new AnimatorRule(GetUp, Idle, 0.15f));
         rules.Add(new AnimatorRule(GoProne, Idle, 0.15f));
+        AddWeaponStates(animator, rules, models);
+    }
+
+    /// <summary>
+    /// A reload and, for a bolt-action gun, a bolt motion per weapon model on layer 0, each moving the
+    /// animator's own object and returning to "Idle" when done.
+    /// </summary>
+    public static void AddWeaponStates(Animator animator, AnimatorRules rules, IEnumerable<(string Model, float Reload, float Bolt)> models)
+    {
+        var self = new RestPose(animator, animator.GameObject.Name);
         foreach (var (model, reload, bolt) in models)
         {
             animator.AddState(Reload(model), reload, (p, t, _) =>
