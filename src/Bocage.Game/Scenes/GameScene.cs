@@ -62,6 +62,7 @@ public static class GameScene
         match.AddComponent<ServerListPublisher>();
 
         manager.seaPlane = engine.Resources.Load<Template>(ContentPaths.SeaPlane)?.Instantiate(scene, new Vector3(0f, SeaLevel, 0f), Quaternion.Identity);
+        AddMatchLoops(scene, manager.ViewFx);
         match.SetActive(true);
         var hud = MatchHud.Create(scene, manager);
         ScoreUI.Create(scene, manager, hud);
@@ -80,6 +81,34 @@ public static class GameScene
         scene.CreateObject("GroundScatter").AddComponent<DrawMeshInstanced>();
         scene.CreateObject("MusicManager").AddComponent<MusicManager>();
         AddFarBattle(scene);
+    }
+
+    /// <summary>
+    /// The match's three loops from no place, silent until the view effects raise them: the battle noise
+    /// of nearby fighting, the surf near the shore (started once the map is built), and the ringing
+    /// after a near blast, which stays outside the game's muffle so that it is heard through it.
+    /// </summary>
+    private static void AddMatchLoops(Scene scene, MatchViewEffects effects)
+    {
+        var game = scene.Engine.Get<AudioSystem>()?.Mixer.Game;
+        effects.warAmbience = Loop(scene, "WarAmbience", "battle", game, playing: true);
+        effects.seaSound = Loop(scene, "SeaSound", "surf", game, playing: false);
+        effects.earRing = Loop(scene, "EarRing", "earRing", group: null, playing: true);
+    }
+
+    private static AudioSource Loop(Scene scene, string objectName, string clip, AudioMixerGroup? group, bool playing)
+    {
+        var source = scene.CreateObject(objectName).AddComponent<AudioSource>();
+        source.Clip = scene.Engine.Resources.Load<AudioClip>(ContentPaths.Named(ContentPaths.Sounds, clip));
+        source.Loop = true;
+        source.Volume = 0f;
+        source.OutputGroup = group;
+        if (playing)
+        {
+            source.Play();
+        }
+
+        return source;
     }
 
     /// <summary>Now and then, about once a minute, a shell or a burst somewhere beyond the field: quiet, from no place.</summary>
