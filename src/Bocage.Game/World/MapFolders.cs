@@ -48,8 +48,9 @@ public sealed class MapFolders
     }
 
     /// <summary>
-    /// Reads a map folder's text and terrain images. False when the name is not a safe folder name or
-    /// the folder has no map text; a missing or unreadable image is warned about and left null.
+    /// Reads a map folder's text and terrain images. False when the name is not a safe folder name, the
+    /// folder has no map text, or the text will not read or is larger than a map may be (with a warning);
+    /// a missing, oversized or unreadable image is warned about and left null.
     /// </summary>
     public bool TryRead(string? mapName, Log log, out MapFiles map)
     {
@@ -71,11 +72,28 @@ public sealed class MapFolders
             return false;
         }
 
-        map = new MapFiles(
-            File.ReadAllText(textPath).Split('\n').ToList(),
-            ReadImage(Path.Combine(folder, HeightMapFile), log),
-            ReadImage(Path.Combine(folder, ColorMapFile), log));
-        return true;
+        // A map folder is outside input: a file that will not read, or that is larger than a map may be,
+        // leaves the match without that map and says why, never with a crash or an unbounded read.
+        try
+        {
+            if (CappedFile.Read(textPath, MapFileRules.MaxTextBytes) is not { } text)
+            {
+                log.Warning($"[MapFolders] {textPath} is larger than {MapFileRules.MaxTextBytes} bytes; no map loaded.");
+                return false;
+            }
+
+            map = new MapFiles(
+                new StreamReader(new MemoryStream(text)).ReadToEnd().Split('\n').ToList(),
+                ReadImage(Path.Combine(folder, HeightMapFile), log),
+                ReadImage(Path.Combine(folder, ColorMapFile), log));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[MapFolders] the map \"{mapName}\" could not be read: {e.Message}");
+            map = new MapFiles(new List<string>(), null, null);
+            return false;
+        }
     }
 
     private static Image? ReadImage(string path, Log log)
@@ -86,7 +104,13 @@ public sealed class MapFolders
             return null;
         }
 
-        var decoded = ImageCodec.Decode(File.ReadAllBytes(path), ImageLimits);
+        if (CappedFile.Read(path, MapFileRules.MaxImageBytes) is not { } bytes)
+        {
+            log.Warning($"[MapFolders] map image {path} is larger than {MapFileRules.MaxImageBytes} bytes.");
+            return null;
+        }
+
+        var decoded = ImageCodec.Decode(bytes, ImageLimits);
         if (!decoded.Succeeded)
         {
             log.Warning($"[MapFolders] map image {path} could not be read: {decoded.Error}");

@@ -152,4 +152,34 @@ public sealed class MapFolderTests : IDisposable
         Assert.Empty(outside.Lines);
         Assert.Contains("[MapFolders] \"../../etc\" is not a map folder name; no map loaded.", lines);
     }
+
+    [Fact]
+    public void A_map_text_too_large_or_unreadable_and_an_oversized_image_are_refused_with_a_warning_not_read_whole()
+    {
+        using var engine = new GameEngine(new EngineOptions { DataDirectory = data });
+        var folders = new MapFolders(engine.Paths.PersistentDataPath);
+        var lines = new List<string>();
+        engine.Log.Message += e => lines.Add(e.Text);
+
+        var huge = Directory.CreateDirectory(Path.Combine(folders.Root, "Huge")).FullName;
+        File.WriteAllBytes(Path.Combine(huge, MapFolders.MapTextFile), new byte[MapFileRules.MaxTextBytes + 1]);
+        Assert.False(folders.TryRead("Huge", engine.Log, out var none));
+        Assert.Empty(none.Lines);
+        Assert.Contains(lines, l => l.StartsWith("[MapFolders] ", StringComparison.Ordinal) && l.Contains("is larger than", StringComparison.Ordinal));
+
+        // A file that fails on its first byte stands for a disk error.
+        var failing = Directory.CreateDirectory(Path.Combine(folders.Root, "Failing")).FullName;
+        File.CreateSymbolicLink(Path.Combine(failing, MapFolders.MapTextFile), "/proc/self/mem");
+        lines.Clear();
+        Assert.False(folders.TryRead("Failing", engine.Log, out _));
+        Assert.Contains(lines, l => l.StartsWith("[MapFolders] the map \"Failing\" could not be read", StringComparison.Ordinal));
+
+        var bigImage = Directory.CreateDirectory(Path.Combine(folders.Root, "BigImage")).FullName;
+        File.WriteAllText(Path.Combine(bigImage, MapFolders.MapTextFile), "line\n");
+        File.WriteAllBytes(Path.Combine(bigImage, MapFolders.HeightMapFile), new byte[MapFileRules.MaxImageBytes + 1]);
+        lines.Clear();
+        Assert.True(folders.TryRead("BigImage", engine.Log, out var partial));
+        Assert.Null(partial.HeightMap);
+        Assert.Contains(lines, l => l.StartsWith("[MapFolders] map image ", StringComparison.Ordinal) && l.Contains("is larger than", StringComparison.Ordinal));
+    }
 }

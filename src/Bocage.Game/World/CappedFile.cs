@@ -1,4 +1,4 @@
-namespace Bocage.Game.Editor;
+namespace Bocage.Game.World;
 
 /// <summary>Reads a whole file only up to a size: a larger one is never loaded into memory.</summary>
 public static class CappedFile
