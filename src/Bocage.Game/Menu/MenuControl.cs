@@ -27,6 +27,7 @@ public sealed partial class MenuControl : Component, IMenuPages
     public const int SetupPage = 1;
     public const int SettingsPage = 2;
     public const int LoadoutPage = 3;
+    public const int HudLayoutPage = 7;
     public const int BrowserPage = 8;
     public const int MapsPage = 10;
     public const int KeysPage = 11;

@@ -53,6 +53,7 @@ public static class MenuScene
         menu.AddComponent<MatchSetupPage>();
         menu.AddComponent<SettingsPage>();
         menu.AddComponent<KeyBindingsPage>();
+        menu.AddComponent<HudLayoutPage>();
         var loadouts = menu.AddComponent<LoadoutsPage>();
         menu.AddComponent<ServerBrowserPage>();
         menu.AddComponent<CommunityMapsPage>();
