@@ -56,6 +56,15 @@ public sealed partial class MenuControl : Component, IMenuPages
 
     public MapFolders Maps => new(Engine.Paths.PersistentDataPath);
 
+    public MapServiceClient? MapService
+    {
+        get
+        {
+            string link = Engine.Prefs.GetString(MapServiceClient.MapsLinkKey);
+            return link.Length == 0 ? null : new MapServiceClient(Web, link, Engine.Prefs.GetString(CommunityMapsPage.MapResourcesLinkKey));
+        }
+    }
+
     public bool IsBanned => Engine.Prefs.GetString(BanKey) == "true";
 
     public CancellationToken Stopping => stop.Token;

@@ -50,6 +50,7 @@ public static class MenuScene
         var menu = scene.CreateObject("MenuControl");
         menu.AddComponent<MenuControl>();
         menu.AddComponent<MainPage>();
+        menu.AddComponent<MapPromo>();
         menu.AddComponent<MatchSetupPage>();
         menu.AddComponent<SettingsPage>();
         menu.AddComponent<KeyBindingsPage>();
