@@ -195,12 +195,14 @@ public sealed class CombatHud : Component
         var bottomLeft = new Vector2(0f, 0f);
         healthGroup = UiBuilder.Element(vitals, "Health", centre, Vector2.Zero, new Vector2(1280f, 720f));
         healthGroup.GetComponent<RectTransform>()!.Stretch();
-        UiBuilder.Panel(healthGroup, "HealthPlate", bottomLeft, new Vector2(136f, 24f), new Vector2(258f, 62f), new Color(0.04f, 0.05f, 0.04f, 0.4f)).RaycastTarget = false;
-        UiBuilder.Panel(healthGroup, "HealthBack", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
-        healthBar = UiBuilder.Panel(healthGroup, "HealthBar", bottomLeft, new Vector2(150f, 38f), new Vector2(230f, 8f), HealthRed);
+        var layout = HudLayout.Of(root.Scene);
+        var healthPanel = layout.Place(healthGroup, HudElements.Health);
+        UiBuilder.Panel(healthPanel, "HealthPlate", bottomLeft, Vector2.Zero, HudElements.Health.Size, new Color(0.04f, 0.05f, 0.04f, 0.4f)).RaycastTarget = false;
+        UiBuilder.Panel(healthPanel, "HealthBack", bottomLeft, new Vector2(14f, 14f), new Vector2(230f, 8f), new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        healthBar = UiBuilder.Panel(healthPanel, "HealthBar", bottomLeft, new Vector2(14f, 14f), new Vector2(230f, 8f), HealthRed);
         healthBar.FillMethod = FillMethod.Horizontal;
         healthBar.RaycastTarget = false;
-        healthText = UiBuilder.Label(healthGroup, "HealthText", bottomLeft, new Vector2(150f, 48f), new Vector2(230f, 32f), 24f, TextAnchor.MiddleLeft);
+        healthText = UiBuilder.Label(healthPanel, "HealthText", bottomLeft, new Vector2(14f, 24f), new Vector2(230f, 32f), 24f, TextAnchor.MiddleLeft);
 
         hitIndicator = UiBuilder.Panel(vitals, "HitIndicator", centre, Vector2.Zero, new Vector2(300f, 300f), Color.Clear);
         hitIndicator.Texture = Engine.Resources.Load<Texture>(ContentPaths.HitIndicator);
@@ -216,9 +218,10 @@ public sealed class CombatHud : Component
         }
 
         var topRight = new Vector2(1f, 1f);
+        var killFeed = layout.Place(root, HudElements.KillFeed);
         for (int i = 0; i < FeedLines; i++)
         {
-            var line = UiBuilder.Element(root, "KillFeedLine", topRight, new Vector2(-230f, -70f - (i * 26f)), new Vector2(440f, 24f));
+            var line = UiBuilder.Element(killFeed, "KillFeedLine", topRight, new Vector2(0f, -(i * 26f)), new Vector2(440f, 24f));
             feed.Add(new FeedRow(line, FeedLabel(line, "Chat"), FeedLabel(line, "Killer"), FeedLabel(line, "Weapon"), FeedLabel(line, "Victim")));
             line.SetActive(false);
         }

@@ -57,7 +57,7 @@ public sealed class MatchHud : Component, IMatchHud
     {
         var top = new Vector2(0.5f, 1f);
         var centre = new Vector2(0.5f, 0.5f);
-        clock = UiBuilder.Label(root, "timer", top, new Vector2(0f, -14f), new Vector2(200f, 48f), 22f);
+        clock = UiBuilder.LabelOn(HudLayout.Of(root.Scene).Place(root, HudElements.Clock), 22f);
 
         returnCombat = UiBuilder.Label(root, "ReturnCombat", centre, new Vector2(0f, 140f), new Vector2(700f, 90f), 30f);
         returnCombat.Color = new Color(1f, 0.25f, 0.2f);

@@ -12,18 +12,25 @@ public sealed partial class Minimap
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    private bool placedLarge;
+    private Vector2 smallAt;
+
     /// <summary>The radar in the top-left corner, or the large map in the middle of the screen.</summary>
     private void Place()
     {
         float size = largeMap ? LargeMapSize : RadarSize;
         if (largeMap)
         {
+            // The radar's own place, which the player's HUD layout may have moved, is kept for its return.
+            smallAt = placedLarge ? smallAt : radar.AnchoredPosition;
             radar.Place(Middle, Middle, new Vector2(0f, -30f), new Vector2(size, size));
         }
         else
         {
-            radar.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -18f), new Vector2(size, size));
+            radar.Place(HudElements.Minimap.Anchor, HudElements.Minimap.Anchor, placedLarge ? smallAt : radar.AnchoredPosition, new Vector2(size, size));
         }
+
+        placedLarge = largeMap;
 
         rectMap.Scale = playerLayer.Scale = new Vector2(size / (2f * RadarMap.Rim));
         north.GameObject.SetActive(!largeMap);
@@ -42,7 +49,7 @@ public sealed partial class Minimap
     private void Build(GameObject root)
     {
         var pictures = MarkerPictures.For(Engine);
-        var frame = UiBuilder.Element(root, "Radar", new Vector2(0f, 1f), Vector2.Zero, new Vector2(RadarSize, RadarSize));
+        var frame = HudLayout.Of(root.Scene).Place(root, HudElements.Minimap);
         radar = frame.GetComponent<RectTransform>()!;
 
         var map = UiBuilder.Element(frame, "rectMap", Middle, Vector2.Zero, new Vector2(2f * RadarMap.Rim, 2f * RadarMap.Rim));

@@ -14,9 +14,13 @@ public static class UiBuilder
         return obj;
     }
 
-    public static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        LabelOn(Element(parent, name, anchor, position, size), fontSize, alignment);
+
+    /// <summary>Makes a placed element a white label.</summary>
+    public static Text LabelOn(GameObject element, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = Element(parent, name, anchor, position, size).AddComponent<Text>();
+        var text = element.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Alignment = alignment;
         text.Color = Color.White;

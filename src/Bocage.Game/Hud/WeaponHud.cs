@@ -61,7 +61,7 @@ public static class WeaponHud
         UiBuilder.Label(pickUp.GameObject, "Model", new Vector2(1f, 0.5f), new Vector2(-55f, 0f), new Vector2(110f, 50f), 18f).Value = "";
         pickUp.GameObject.SetActive(false);
 
-        var ammo = UiBuilder.Label(readouts, "Ammo", rightBottom, new Vector2(-170f, 50f), new Vector2(300f, 60f), 18f, TextAnchor.MiddleRight);
+        var ammo = UiBuilder.LabelOn(HudLayout.Of(scene).Place(readouts, HudElements.Ammo), 18f, TextAnchor.MiddleRight);
         ammo.Value = "-";
 
         var hit = UiBuilder.Panel(readouts, "Hit_Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), new Color(1f, 1f, 1f, 0f));

@@ -1,4 +1,5 @@
 using Bocage.Engine.Storage;
+using Bocage.Game.Hud;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
@@ -32,6 +33,11 @@ public sealed partial class GameManager
         }
 
         LocalView?.FindLocalCamera();
+        if (localPlayer is not null)
+        {
+            ApplyHudLayout();
+        }
+
         setupMatch = true;
     }
 
@@ -46,6 +52,15 @@ public sealed partial class GameManager
         }
 
         return null;
+    }
+
+    /// <summary>Lays the HUD out as the player arranged it on the menu's layout page.</summary>
+    private void ApplyHudLayout()
+    {
+        if (Engine.Prefs.HasKey(HudLayoutText.PrefsKey))
+        {
+            Scene.Get<IHudLayout>()?.ApplyLayout(Engine.Prefs.GetString(HudLayoutText.PrefsKey));
+        }
     }
 
     private void ReadHostSettings()

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
-using Bocage.Engine.Graphics;
-using Bocage.Engine.Imaging;
 using Bocage.Engine.UI;
 using Bocage.Game.Hud;
 using Bocage.Game.Web;
@@ -30,15 +28,6 @@ public sealed class CommunityMapsPage : MenuPart
 
     public string MapListStatus => mapListStatus?.Value ?? string.Empty;
 
-    private MapServiceClient? MapService
-    {
-        get
-        {
-            string link = Engine.Prefs.GetString(MapServiceClient.MapsLinkKey);
-            return link.Length == 0 ? null : new MapServiceClient(Menu.Web, link, Engine.Prefs.GetString(MapResourcesLinkKey));
-        }
-    }
-
     /// <summary>Loads the community maps, marks the ones on this device, then fetches each thumbnail.</summary>
     public IEnumerator GetCommunityMaps()
     {
@@ -50,7 +39,7 @@ public sealed class CommunityMapsPage : MenuPart
         }
 
         mapListCache.Clear();
-        var service = MapService;
+        var service = Menu.MapService;
         if (service is null)
         {
             Show(mapListStatus, NoMapServiceText);
@@ -90,11 +79,9 @@ public sealed class CommunityMapsPage : MenuPart
         {
             var thumbnail = service.GetResourceAsync(card.Row.Id, MapFileRules.ThumbnailSuffix, cancel: Menu.Stopping);
             yield return new WaitUntil(() => thumbnail.IsCompleted);
-            if (thumbnail.Result is { Ok: true, Bytes: { } bytes } && !card.Root.IsDestroyed
-                && ImageCodec.Decode(bytes, new ImageLimits(MapFileRules.MaxThumbnailWidth, MapFileRules.MaxThumbnailHeight, MapFileRules.MaxThumbnailWidth * MapFileRules.MaxThumbnailHeight)).Image is { } image)
+            if (!card.Root.IsDestroyed)
             {
-                card.Thumbnail.Texture = new Texture(image, "MapThumbnail_" + card.Row.Id);
-                card.Thumbnail.Color = Color.White;
+                MapThumbnail.Show(card.Thumbnail, thumbnail.Result, card.Row.Id);
             }
         }
 
@@ -104,7 +91,7 @@ public sealed class CommunityMapsPage : MenuPart
     /// <summary>Downloads one map: the bar shows (files done + the current file) / 4; the folder appears whole or not at all.</summary>
     public IEnumerator DownloadCommunityMap(MapCard card)
     {
-        var service = MapService;
+        var service = Menu.MapService;
         if (downloadingMap || service is null)
         {
             yield break;

@@ -18,6 +18,9 @@ public interface IMenuPages
 
     CustomNetworkManager? Network { get; }
 
+    /// <summary>The community map service at the preference "mapsLink", or null when none is set.</summary>
+    MapServiceClient? MapService { get; }
+
     MapFolders Maps { get; }
 
     bool IsBanned { get; }

@@ -14,6 +14,9 @@ public sealed class MainPage : MenuPart, IPlayerLine
     private Text? bannedNote;
     private Text? xpText;
 
+    /// <summary>The page's own object, on which the map promo is built.</summary>
+    public GameObject? Page { get; private set; }
+
     /// <summary>The way to the server browser; a banned device cannot use it.</summary>
     public Button? onlinePanelButton { get; private set; }
 
@@ -72,7 +75,7 @@ public sealed class MainPage : MenuPart, IPlayerLine
 
     protected override void Awake()
     {
-        var page = Menu.AddPage(MenuControl.MainPage, "Main");
+        var page = Page = Menu.AddPage(MenuControl.MainPage, "Main");
         MenuWidgets.Panel(page, "Shade", 0f, 0f, 470f, 720f, new Color(0.04f, 0.05f, 0.035f, 0.6f));
         var title = MenuWidgets.Label(page, "Title", "BOCAGE", 60f, 50f, 400f, 96f, 84f);
         title.Style = FontStyle.Bold;

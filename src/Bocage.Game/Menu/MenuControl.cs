@@ -27,6 +27,7 @@ public sealed partial class MenuControl : Component, IMenuPages
     public const int SetupPage = 1;
     public const int SettingsPage = 2;
     public const int LoadoutPage = 3;
+    public const int HudLayoutPage = 7;
     public const int BrowserPage = 8;
     public const int MapsPage = 10;
     public const int KeysPage = 11;
@@ -54,6 +55,15 @@ public sealed partial class MenuControl : Component, IMenuPages
     public CustomNetworkManager? Network => Engine.Get<IMatchSession>() as CustomNetworkManager;
 
     public MapFolders Maps => new(Engine.Paths.PersistentDataPath);
+
+    public MapServiceClient? MapService
+    {
+        get
+        {
+            string link = Engine.Prefs.GetString(MapServiceClient.MapsLinkKey);
+            return link.Length == 0 ? null : new MapServiceClient(Web, link, Engine.Prefs.GetString(CommunityMapsPage.MapResourcesLinkKey));
+        }
+    }
 
     public bool IsBanned => Engine.Prefs.GetString(BanKey) == "true";
 

@@ -253,6 +253,7 @@ public sealed class SettingsPage : MenuPart
 
         MenuWidgets.Button(page, "DeleteAll", "DELETE ALL DATA", 60f, 620f, 260f, 50f, Menu.AskDeleteAllData, MenuWidgets.Danger);
         MenuWidgets.Button(page, "KeyBindings", "KEY BINDINGS", 340f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.KeysPage));
+        MenuWidgets.Button(page, "HudLayout", "HUD LAYOUT", 620f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.HudLayoutPage));
         MenuWidgets.Button(page, "Back", "BACK", 960f, 620f, 260f, 50f, () => Menu.SwitchMenu(MenuControl.MainPage));
     }
 }

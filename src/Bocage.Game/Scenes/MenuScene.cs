@@ -50,9 +50,11 @@ public static class MenuScene
         var menu = scene.CreateObject("MenuControl");
         menu.AddComponent<MenuControl>();
         menu.AddComponent<MainPage>();
+        menu.AddComponent<MapPromo>();
         menu.AddComponent<MatchSetupPage>();
         menu.AddComponent<SettingsPage>();
         menu.AddComponent<KeyBindingsPage>();
+        menu.AddComponent<HudLayoutPage>();
         var loadouts = menu.AddComponent<LoadoutsPage>();
         menu.AddComponent<ServerBrowserPage>();
         menu.AddComponent<CommunityMapsPage>();
