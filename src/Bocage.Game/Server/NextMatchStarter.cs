@@ -1,12 +1,14 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Server;
 
 /// <summary>
 /// The dedicated server's match loop: announces each match's settings once it is set up, logs its
-/// result line when it ends, and when the host has stopped after a match, hosts the next one.
+/// result line (with the map played next) when it ends, and when the host has stopped after a match,
+/// hosts the next one on that map.
 /// </summary>
 public sealed class NextMatchStarter : Component
 {
@@ -15,6 +17,9 @@ public sealed class NextMatchStarter : Component
     private GameManager? announced;
     private GameManager? reported;
     private float retryAt;
+    private readonly MapRotation rotation = new();
+    private string? startMap;
+    private string? nextMap;
 
     public CustomNetworkManager? Network { get; set; }
 
@@ -25,6 +30,8 @@ public sealed class NextMatchStarter : Component
             return;
         }
 
+        // The map the server was started with is what a rotation without a playable map falls back to.
+        startMap ??= Engine.Prefs.HasKey(HostedMap.Key) ? Engine.Prefs.GetString(HostedMap.Key) : string.Empty;
         var match = Engine.Scenes.Active.Get<GameManager>();
         if (match is { setupMatch: true } && match != announced)
         {
@@ -35,12 +42,19 @@ public sealed class NextMatchStarter : Component
         if (match is { showResult: true } && match != reported)
         {
             reported = match;
-            Log.Info(MatchResultLine.Of(match, MapName(match)));
+            string played = MapName(match);
+            nextMap = rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap, Log);
+            Log.Info(MatchResultLine.Of(match, played, nextMap.Length == 0 ? "none" : nextMap));
         }
 
         if (!Network.IsActive && Time.UnscaledTime >= retryAt)
         {
             Log.Info("[Server] starting the next match");
+            if (!string.IsNullOrEmpty(nextMap))
+            {
+                Engine.Prefs.SetString(HostedMap.Key, nextMap);
+            }
+
             if (!Network.StartHost())
             {
                 retryAt = Time.UnscaledTime + RetryDelay;

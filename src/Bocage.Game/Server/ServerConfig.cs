@@ -23,6 +23,7 @@ public static class ServerConfig
     public const int DefaultMaxPlayers = 16;
 
     private const int QuotedLength = 80;
+    private const int MapListLength = 1024;
 
     public static IReadOnlyList<ServerConfigKey> Keys { get; } = new ServerConfigKey[]
     {
@@ -37,6 +38,7 @@ public static class ServerConfig
         Setting("max time=", MatchSettingRanges.TimeLimit, "15", "minutes a match lasts"),
         Setting("wait time=", MatchSettingRanges.WaitTime, "15", "seconds before a match starts"),
         new("match map=", ServerConfigValue.Maps, "MatchMap", 0, 0, "Normandy", "a map folder, or several separated by \",\" (one picked at random each start)"),
+        new(MapRotation.Key + "=", ServerConfigValue.MapList, MapRotation.Key, 0, 0, string.Empty, "map folders separated by \",\" played in turn after each match, wrapping round; a missing one is skipped, and with none playable the match map stays", Example: "Normandy,Hill"),
         new("match type=", ServerConfigValue.Word, "MatchType", 0, 1, "teamMatch", "conquest, or anything else for team death-match", "conquest"),
         new("map destruction=", ServerConfigValue.Word, "MapDestruction", 0, 1, "enabled", "enabled lets grenades crater the ground; anything else disables it", "enabled"),
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
@@ -150,7 +152,7 @@ public static class ServerConfig
             text.Append('\n');
             if (key.Default.Length == 0)
             {
-                text.Append("# ").Append(key.Key).Append("Server\n");
+                text.Append("# ").Append(key.Key).Append(key.Example).Append('\n');
             }
             else
             {
@@ -259,6 +261,14 @@ public static class ServerConfig
                 }
 
                 prefs.SetString(key.Preference!, existing[random.Range(0, existing.Count)]);
+                break;
+            case ServerConfigValue.MapList:
+                if (value.Any(char.IsControl) || value.Length > MapListLength)
+                {
+                    return key.Key + " needs printable map names of at most " + MapListLength + " characters in all";
+                }
+
+                prefs.SetString(key.Preference!, value.Trim());
                 break;
         }
 

@@ -3,7 +3,8 @@ namespace Bocage.Game.Server;
 /// <summary>
 /// One setting of "ServerConfig.txt": the text that names it in a line, how its value is read, the
 /// preference it writes (null for the connection limit, which only the network manager holds),
-/// its range and its default, and the help line of the template.
+/// its range and its default, the help line of the template, and the commented example the template
+/// shows for a key without a default.
 /// </summary>
 public sealed record ServerConfigKey(
     string Key,
@@ -13,4 +14,5 @@ public sealed record ServerConfigKey(
     int Maximum,
     string Default,
     string Help,
-    string? Word = null);
+    string? Word = null,
+    string Example = "Server");

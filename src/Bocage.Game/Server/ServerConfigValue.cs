@@ -14,4 +14,7 @@ public enum ServerConfigValue
 
     /// <summary>Map folder names separated by ","; one existing folder is picked at random.</summary>
     Maps,
+
+    /// <summary>Map folder names separated by ",", stored as given; each is checked when its turn comes.</summary>
+    MapList,
 }

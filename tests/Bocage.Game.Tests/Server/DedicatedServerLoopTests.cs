@@ -4,6 +4,7 @@ using Bocage.Game.Match;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Server;
 
@@ -80,7 +81,7 @@ public sealed class DedicatedServerLoopTests : IDisposable
         Run(60f + GameManager.HostStopDelay);
 
         Assert.Equal(
-            ["[auto-run server] match result: type=conquest map=\"Normandy\" Blue=0 Red=0 winner=draw seconds=60"],
+            ["[auto-run server] match result: type=conquest map=\"Normandy\" Blue=0 Red=0 winner=draw seconds=60 next=\"Normandy\""],
             Results(lines).Distinct());
         Assert.Equal(2, Results(lines).Count);
         Assert.Equal(3, lines.Count(l => l == $"[NetworkManager] Hosting on port {Port}."));
@@ -101,8 +102,35 @@ public sealed class DedicatedServerLoopTests : IDisposable
         Run(1f);
 
         Assert.Equal(
-            ["[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=2 Red=5 winner=Red seconds=20"],
+            ["[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=2 Red=5 winner=Red seconds=20 next=\"Normandy\""],
             Results(lines));
+    }
+
+    [Fact]
+    public void With_a_rotation_each_result_line_names_the_next_map_and_the_next_match_plays_it()
+    {
+        var (engine, _, lines) = Server(("TimeLimit", 1));
+        var maps = new MapFolders(engine.Paths.PersistentDataPath);
+        GameContent.Register(engine);
+        OfficialMaps.Import(maps, engine.Resources, engine.Log);
+        var hill = Directory.CreateDirectory(Path.Combine(maps.Root, "Hill")).FullName;
+        foreach (var file in Directory.GetFiles(maps.FolderOf("Normandy")!))
+        {
+            File.Copy(file, Path.Combine(hill, Path.GetFileName(file)));
+        }
+
+        engine.Prefs.SetString(MapRotation.Key, "Hill,Missing,Normandy");
+
+        Run(3f * (60f + GameManager.HostStopDelay) + 2f);
+
+        Assert.Equal(
+            [
+                "[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=0 Red=0 winner=draw seconds=60 next=\"Hill\"",
+                "[auto-run server] match result: type=teamMatch map=\"Hill\" Blue=0 Red=0 winner=draw seconds=60 next=\"Normandy\"",
+                "[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=0 Red=0 winner=draw seconds=60 next=\"Hill\"",
+            ],
+            Results(lines).Take(3));
+        Assert.Single(lines, l => l.Contains("skipped the map \"Missing\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("region=EU  ", "Region", "EU")]
     [InlineData("username=Ser/ver", "Username", "Server")]
     [InlineData("match map=Coast", "MatchMap", "Coast")]
+    [InlineData("MapRotation=Normandy,Nowhere,Coast  ", "MapRotation", "Normandy,Nowhere,Coast")]
     public void Text_settings_are_stored_as_text(string line, string key, string expected)
     {
         Apply(line);
@@ -102,6 +103,7 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("match map=../../etc")]
     [InlineData("match map=Normandy/../..")]
     [InlineData("region=\u0001\u001b[31mred")]
+    [InlineData("MapRotation=Normandy,\u001b[31mred")]
     public void Broken_and_hostile_lines_get_one_warning_and_change_nothing(string line)
     {
         prefs.SetInt("MaxNpc", 32);
@@ -113,6 +115,18 @@ public sealed class ServerConfigTests : IDisposable
         Assert.StartsWith("[auto-run server] ServerConfig.txt line 1: ", warnings[0]);
         Assert.DoesNotContain('\u001b', warnings[0]);
         Assert.Equal((32, "Normandy", 300), (prefs.GetInt("MaxNpc"), prefs.GetString("MatchMap"), prefs.GetInt("MaxScore")));
+    }
+
+    [Fact]
+    public void The_template_explains_the_map_rotation_and_leaves_it_off()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("# MapRotation: map folders separated by \",\" played in turn after each match", template);
+        Assert.Contains("\n# MapRotation=Normandy,Hill\n", template);
+        Apply(template);
+        Assert.False(prefs.HasKey(MapRotation.Key));
+        Assert.Empty(warnings);
     }
 
     [Fact]

@@ -5,18 +5,18 @@ namespace Bocage.Game.Tests.Server;
 
 public sealed class ServerPortAndResultLineTests
 {
-    public static TheoryData<string, int, int, float, string> Results => new()
+    public static TheoryData<string, int, int, float, string, string> Results => new()
     {
-        { "Normandy", 12, 9, 900f, "type=teamMatch map=\"Normandy\" Blue=12 Red=9 winner=Blue seconds=900" },
-        { "Normandy", 3, 200, 412.6f, "type=teamMatch map=\"Normandy\" Blue=3 Red=200 winner=Red seconds=413" },
-        { "Omaha Beach", 0, 0, 60f, "type=teamMatch map=\"Omaha Beach\" Blue=0 Red=0 winner=draw seconds=60" },
-        { "Normandy", 1, 1, -0.4f, "type=teamMatch map=\"Normandy\" Blue=1 Red=1 winner=draw seconds=0" },
+        { "Normandy", 12, 9, 900f, "Hill", "type=teamMatch map=\"Normandy\" Blue=12 Red=9 winner=Blue seconds=900 next=\"Hill\"" },
+        { "Normandy", 3, 200, 412.6f, "Normandy", "type=teamMatch map=\"Normandy\" Blue=3 Red=200 winner=Red seconds=413 next=\"Normandy\"" },
+        { "Omaha Beach", 0, 0, 60f, "Pointe du Hoc", "type=teamMatch map=\"Omaha Beach\" Blue=0 Red=0 winner=draw seconds=60 next=\"Pointe du Hoc\"" },
+        { "Normandy", 1, 1, -0.4f, "none", "type=teamMatch map=\"Normandy\" Blue=1 Red=1 winner=draw seconds=0 next=\"none\"" },
     };
 
     [Theory]
     [MemberData(nameof(Results))]
-    public void The_result_line_names_type_map_scores_winner_and_whole_seconds(string map, int blue, int red, float seconds, string expected) =>
-        Assert.Equal("[auto-run server] match result: " + expected, MatchResultLine.Format("teamMatch", map, blue, red, seconds));
+    public void The_result_line_names_type_map_scores_winner_whole_seconds_and_the_next_map(string map, int blue, int red, float seconds, string next, string expected) =>
+        Assert.Equal("[auto-run server] match result: " + expected, MatchResultLine.Format("teamMatch", map, blue, red, seconds, next));
 
     public static TheoryData<string, object?, bool, int> StoredPorts => new()
     {
