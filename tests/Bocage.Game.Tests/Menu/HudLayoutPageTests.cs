@@ -100,15 +100,7 @@ public sealed class HudLayoutPageTests : IDisposable
         Assert.Equal(HudElements.Ammo.Position, ammo.AnchoredPosition);
     }
 
-    private GameEngine NewEngine()
-    {
-        var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
-        GameContent.Register(engine);
-        GameScenes.RegisterAll(engine);
-        engine.AddStandardSystems(device);
-        engine.AddSystem(new CustomNetworkManager(engine));
-        return engine;
-    }
+    private GameEngine NewEngine() => MenuEngine.Create(folder, device);
 
     private static HudLayoutPage OpenLayout(GameEngine engine)
     {

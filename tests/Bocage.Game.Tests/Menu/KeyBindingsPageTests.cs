@@ -142,15 +142,7 @@ public sealed class KeyBindingsPageTests : IDisposable
         Assert.True(weapon.isReloading);
     }
 
-    private GameEngine NewEngine()
-    {
-        var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
-        GameContent.Register(engine);
-        GameScenes.RegisterAll(engine);
-        engine.AddStandardSystems(device);
-        engine.AddSystem(new CustomNetworkManager(engine));
-        return engine;
-    }
+    private GameEngine NewEngine() => MenuEngine.Create(folder, device);
 
     private static KeyBindingsPage OpenKeys(GameEngine engine)
     {

@@ -78,15 +78,7 @@ public sealed class MapPromoTests : IDisposable
         Assert.Equal(MenuControl.MapsPage, engine.Scenes.Active.Get<MenuControl>()!.currentMenu);
     }
 
-    private GameEngine NewEngine()
-    {
-        var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
-        GameContent.Register(engine);
-        GameScenes.RegisterAll(engine);
-        engine.AddStandardSystems();
-        engine.AddSystem(new CustomNetworkManager(engine));
-        return engine;
-    }
+    private GameEngine NewEngine() => MenuEngine.Create(folder);
 
     private static MapPromo OpenMenu(GameEngine engine, StubService service, string? mapsLink = "http://maps.test/maps")
     {

@@ -186,13 +186,5 @@ public sealed class MenuHostingTests : IDisposable
 
     private static string Readout(GameEngine engine, string name) => engine.Scenes.Active.Find(name + "_Value")!.GetComponent<Text>()!.Value;
 
-    private GameEngine NewEngine()
-    {
-        var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
-        GameContent.Register(engine);
-        GameScenes.RegisterAll(engine);
-        engine.AddStandardSystems();
-        engine.AddSystem(new CustomNetworkManager(engine));
-        return engine;
-    }
+    private GameEngine NewEngine() => MenuEngine.Create(folder);
 }

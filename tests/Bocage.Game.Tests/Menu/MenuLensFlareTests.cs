@@ -17,11 +17,7 @@ public sealed class MenuLensFlareTests : IDisposable
     [Fact]
     public void The_flare_is_hidden_at_dusk_then_breathes_between_five_and_five_and_a_half_turning_three_degrees_a_second()
     {
-        using var engine = new GameEngine(new EngineOptions { DataDirectory = folder });
-        GameContent.Register(engine);
-        GameScenes.RegisterAll(engine);
-        engine.AddStandardSystems();
-        engine.AddSystem(new CustomNetworkManager(engine));
+        using var engine = MenuEngine.Create(folder);
         var menu = MenuFlowTests.OpenMenu(engine);
         var background = menu.GetComponent<MenuBackground>()!;
         var flare = background.lensflare!;
