@@ -45,10 +45,15 @@ public sealed class ServerStore
         return rows.AsList();
     }
 
-    public async Task<int> RemoveStaleAsync(long liveSince)
+    /// <summary>
+    /// Deletes the servers not updated since <paramref name="liveSince"/> and returns them. One
+    /// statement, so of several instances sweeping at once each server is returned to exactly one.
+    /// </summary>
+    public async Task<IReadOnlyList<ServerEntry>> RemoveStaleAsync(long liveSince)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        return await connection.ExecuteAsync("DELETE FROM servers WHERE updated_at < @liveSince;", new { liveSince }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<ServerEntry>($"DELETE FROM servers WHERE updated_at < @liveSince RETURNING {Columns};", new { liveSince }).ConfigureAwait(false);
+        return rows.AsList();
     }
 
     public async Task<bool> IsBannedAsync(string address)
