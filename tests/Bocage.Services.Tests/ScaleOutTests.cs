@@ -61,6 +61,21 @@ public sealed class ScaleOutTests
         Assert.Equal("3/16", Assert.Single(await ListAsync(b)).Players);
     }
 
+    [SkippableFact]
+    public async Task A_server_that_registers_through_both_instances_at_once_is_listed_once()
+    {
+        Storages.Require(Storages.Postgres);
+        using var a = new ServiceFactory(Storages.Postgres);
+        using var b = a.Twin();
+        const string source = ServiceFactory.DefaultSource;
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => Task.Run(() => (i % 2 == 0 ? a : b).PostAsync("/servers", Register(source, 7795)))));
+
+        Assert.All(replies, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        Advance(TimeSpan.FromSeconds(1), a, b);
+        Assert.Equal(source + ":7795", Assert.Single(await ListAsync(b)).Address);
+    }
+
     public static TheoryData<string, int, TimeSpan> Budgets => new()
     {
         { "register", 10, TimeSpan.FromMinutes(1) },

@@ -7,15 +7,27 @@ public sealed class ServerStore
 {
     private const string Columns = "id AS Id, address AS Address, source AS Source, region AS Region, name AS Name, players AS Players, version AS Version, locked AS Locked, created_at AS CreatedAt, updated_at AS UpdatedAt";
 
+    /// <summary>The first key of the advisory locks that keep registrations of one address apart.</summary>
+    private const int RegisterLock = 1;
+
     private readonly Database database;
 
     public ServerStore(Database database) => this.database = database;
 
-    /// <summary>Lists a server under a new id; an older entry with the same join address goes.</summary>
+    /// <summary>
+    /// Lists a server under a new id; an older entry with the same join address goes. Registrations
+    /// of one address wait for each other (SQLite's transaction holds the file; PostgreSQL takes a
+    /// lock on the address), so two at once through two instances still leave one entry.
+    /// </summary>
     public async Task<long> RegisterAsync(ServerEntry server)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        if (database.Dialect == SqlDialect.Postgres)
+        {
+            await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@RegisterLock, hashtext(@Address));", new { RegisterLock, server.Address }, transaction).ConfigureAwait(false);
+        }
+
         await connection.ExecuteAsync("DELETE FROM servers WHERE address = @Address;", server, transaction).ConfigureAwait(false);
         long id = await connection.ExecuteScalarAsync<long>(
             """
