@@ -29,10 +29,11 @@ public sealed partial class ServiceProcess : IDisposable
     /// <summary>Starts bocage-services from this bench's folder on the database and waits until it listens.</summary>
     public static async Task<ServiceProcess> StartAsync(string dataDirectory, string database, int firstCore, int coreCount)
     {
-        var service = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "bocage-services.exe" : "bocage-services");
+        // The service's assembly is copied beside this bench's; "dotnet" runs it wherever the bench runs.
+        var service = Path.Combine(AppContext.BaseDirectory, "bocage-services.dll");
         bool pinned = File.Exists("/usr/bin/taskset") && Environment.ProcessorCount >= firstCore + coreCount;
         string cores = !pinned ? "any" : coreCount == 1 ? $"{firstCore}" : $"{firstCore}-{firstCore + coreCount - 1}";
-        var start = new ProcessStartInfo(pinned ? "/usr/bin/taskset" : service)
+        var start = new ProcessStartInfo(pinned ? "/usr/bin/taskset" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -42,10 +43,10 @@ public sealed partial class ServiceProcess : IDisposable
         {
             start.ArgumentList.Add("-c");
             start.ArgumentList.Add(cores);
-            start.ArgumentList.Add(service);
+            start.ArgumentList.Add("dotnet");
         }
 
-        foreach (var argument in new[] { "--urls", "http://127.0.0.1:0", "--data-dir", dataDirectory, "--database", database })
+        foreach (var argument in new[] { service, "--urls", "http://127.0.0.1:0", "--data-dir", dataDirectory, "--database", database })
         {
             start.ArgumentList.Add(argument);
         }
