@@ -1,47 +1,34 @@
-using System.Threading.RateLimiting;
+using Bocage.Services.Storage;
 
 namespace Bocage.Services;
 
-/// <summary>Per-address budgets for the costly or writing requests: register, update and map upload.</summary>
-public sealed class RateLimits : IDisposable
+/// <summary>
+/// Per-address budgets for the costly or writing requests: register, update and map upload. They
+/// are counted in the database, one upsert per request, so every instance on the same database
+/// spends the same budget.
+/// </summary>
+public sealed class RateLimits
 {
-    private readonly PartitionedRateLimiter<string> register;
-    private readonly PartitionedRateLimiter<string> update;
-    private readonly PartitionedRateLimiter<string> upload;
+    private readonly RateCountStore counts;
+    private readonly ServiceOptions options;
+    private readonly TimeProvider clock;
 
-    public RateLimits(ServiceOptions options)
+    public RateLimits(RateCountStore counts, ServiceOptions options, TimeProvider clock)
     {
-        register = Bucket(options.RegisterBurst, 1, options.RegisterRefill);
-        update = Bucket(options.UpdateBurst, options.UpdatesPerSecond, TimeSpan.FromSeconds(1));
-        upload = Bucket(options.UploadBurst, 1, options.UploadRefill);
+        this.counts = counts;
+        this.options = options;
+        this.clock = clock;
     }
 
-    public bool AllowRegister(string address) => Take(register, address);
+    public Task<bool> AllowRegisterAsync(string address) => TakeAsync(options.RegisterBudget, address);
 
-    public bool AllowUpdate(string address) => Take(update, address);
+    public Task<bool> AllowUpdateAsync(string address) => TakeAsync(options.UpdateBudget, address);
 
-    public bool AllowUpload(string address) => Take(upload, address);
+    public Task<bool> AllowUploadAsync(string address) => TakeAsync(options.UploadBudget, address);
 
-    public void Dispose()
+    private async Task<bool> TakeAsync(RateBudget budget, string address)
     {
-        register.Dispose();
-        update.Dispose();
-        upload.Dispose();
+        long count = await counts.TakeAsync(budget.Kind, address, budget.WindowEnd(clock.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        return count <= budget.Limit;
     }
-
-    private static bool Take(PartitionedRateLimiter<string> limiter, string address)
-    {
-        using var lease = limiter.AttemptAcquire(address);
-        return lease.IsAcquired;
-    }
-
-    private static PartitionedRateLimiter<string> Bucket(int burst, int refill, TimeSpan period) =>
-        PartitionedRateLimiter.Create<string, string>(address => RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = Math.Max(1, burst),
-            TokensPerPeriod = Math.Max(1, refill),
-            ReplenishmentPeriod = period,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
 }

@@ -37,6 +37,7 @@ public static class ServiceApp
         services.AddSingleton<Database>();
         services.AddSingleton<ServerStore>();
         services.AddSingleton<MapStore>();
+        services.AddSingleton<RateCountStore>();
         services.AddSingleton<MapFileStore>();
         services.AddSingleton<ServerListCache>();
         services.AddSingleton<RateLimits>();
@@ -45,7 +46,8 @@ public static class ServiceApp
         services.AddSingleton<MapFormsEndpoint>();
         services.AddSingleton<MapUploadEndpoint>();
         services.AddSingleton<MapResourceEndpoint>();
-        services.AddHostedService<AgeOutService>();
+        services.AddSingleton<AgeOutService>();
+        services.AddHostedService(provider => provider.GetRequiredService<AgeOutService>());
 
         var app = builder.Build();
         var options = app.Services.GetRequiredService<ServiceOptions>();

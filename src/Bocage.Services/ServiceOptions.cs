@@ -26,20 +26,14 @@ public sealed class ServiceOptions
     /// <summary>How long a registering server's game port has to answer the handshake.</summary>
     public TimeSpan ProbeTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
-    /// <summary>Registrations per address: a burst, then one more per <see cref="RegisterRefill"/>.</summary>
-    public int RegisterBurst { get; init; } = 10;
+    /// <summary>Registrations per address in each window: ten a minute, as a burst or one every 6 s.</summary>
+    public RateBudget RegisterBudget { get; init; } = new("register", 10, TimeSpan.FromMinutes(1));
 
-    public TimeSpan RegisterRefill { get; init; } = TimeSpan.FromSeconds(6);
+    /// <summary>Updates per address: ten a second on average, counted over 4 s (one machine may run many servers).</summary>
+    public RateBudget UpdateBudget { get; init; } = new("update", 40, TimeSpan.FromSeconds(4));
 
-    /// <summary>Updates per address: a burst, then this many per second (one machine may run many servers).</summary>
-    public int UpdateBurst { get; init; } = 40;
-
-    public int UpdatesPerSecond { get; init; } = 10;
-
-    /// <summary>Map uploads per address: a burst, then one more per <see cref="UploadRefill"/>.</summary>
-    public int UploadBurst { get; init; } = 5;
-
-    public TimeSpan UploadRefill { get; init; } = TimeSpan.FromMinutes(1);
+    /// <summary>Map uploads per address: five in five minutes.</summary>
+    public RateBudget UploadBudget { get; init; } = new("upload", 5, TimeSpan.FromMinutes(5));
 
     public string SqlitePath => Path.Combine(DataDirectory, SqliteFileName);
 

@@ -2,6 +2,10 @@ using System.Net;
 using Bocage.Game.Server;
 using Bocage.Protocol;
 using Bocage.Services.Admin;
+using Bocage.Services.ServerList;
+using Bocage.Services.Storage;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Bocage.Services.Tests;
 
@@ -141,6 +145,35 @@ public sealed class ServerListTests
         Assert.Equal(10, statuses.Count(s => s == HttpStatusCode.OK));
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
         Assert.Equal(HttpStatusCode.OK, (await service.PostAsync("/servers", "198.51.100.2", Register(ip: "198.51.100.2:7001"))).Status);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Storages.Both), MemberType = typeof(Storages))]
+    public async Task The_sweep_forgets_the_rate_counts_of_ended_windows_and_keeps_the_current_ones(string storage)
+    {
+        Storages.Require(storage);
+        using var service = new ServiceFactory(storage);
+        int id = Id((await service.PostAsync("/servers", Register())).Text);
+        Assert.Equal(HttpStatusCode.OK, (await service.PostAsync("/servers", ("create", id.ToString()), ("players", "1/16"))).Status);
+        var sweep = service.Services.GetRequiredService<AgeOutService>();
+        var database = service.Services.GetRequiredService<Database>();
+
+        async Task<long> Counts()
+        {
+            await using var connection = await database.OpenAsync();
+            return await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM rate_counts;");
+        }
+
+        await sweep.SweepAsync();
+        Assert.Equal(2, await Counts());
+
+        // The update's 4 s window has ended, the registration's minute has not.
+        service.Clock.Advance(TimeSpan.FromSeconds(5));
+        await sweep.SweepAsync();
+        Assert.Equal(1, await Counts());
+        service.Clock.Advance(TimeSpan.FromMinutes(1));
+        await sweep.SweepAsync();
+        Assert.Equal(0, await Counts());
     }
 
     [Fact]

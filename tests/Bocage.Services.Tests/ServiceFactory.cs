@@ -5,19 +5,22 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Bocage.Services.Tests;
 
 /// <summary>
 /// The service in process on a storage of the test's choice, with a manual clock and a stand-in
 /// game-port check. The in-memory server has no peer address, so requests name theirs in the
-/// header "X-Test-Source" (default <see cref="DefaultSource"/>).
+/// header "X-Test-Source" (default <see cref="DefaultSource"/>). <see cref="Twin"/> starts a second
+/// instance on the same storage, as several instances behind one address run.
 /// </summary>
 public sealed class ServiceFactory : WebApplicationFactory<Program>
 {
     public const string DefaultSource = "203.0.113.7";
     public const string SourceHeader = "X-Test-Source";
 
+    private readonly bool ownsStorage = true;
     private string? schema;
 
     public ServiceFactory(string storage)
@@ -30,6 +33,14 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
         }
     }
 
+    private ServiceFactory(ServiceFactory first)
+    {
+        Storage = first.Storage;
+        DataDirectory = first.DataDirectory;
+        Connection = first.Connection;
+        ownsStorage = false;
+    }
+
     public string Storage { get; }
 
     public string DataDirectory { get; }
@@ -40,6 +51,8 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
     public ManualClock Clock { get; } = new();
 
     public FakeProbe Probe { get; } = new();
+
+    public CapturedLog Log { get; } = new();
 
     /// <summary>The command-line settings that point an admin command at this service's storage.</summary>
     public string[] StorageArguments => Connection is null ? ["--data-dir", DataDirectory] : ["--data-dir", DataDirectory, "--database", Connection];
@@ -55,6 +68,9 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
         using var response = await client.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
+
+    /// <summary>Another instance of the service on this one's database and data folder, with a clock of its own.</summary>
+    public ServiceFactory Twin() => new(this);
 
     public Task<(HttpStatusCode Status, string Text)> PostAsync(string path, params (string Key, string Value)[] fields) =>
         PostAsync(path, DefaultSource, fields);
@@ -72,12 +88,18 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
             services.AddSingleton<TimeProvider>(Clock);
             services.AddSingleton<IAddressProbe>(Probe);
             services.AddSingleton<IStartupFilter>(new SourceFromHeader());
+            services.AddSingleton<ILoggerProvider>(Log);
         });
     }
 
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
+        if (!ownsStorage)
+        {
+            return;
+        }
+
         if (schema is not null)
         {
             Storages.DropPostgresSchema(schema);

@@ -50,7 +50,7 @@ public sealed class MapUploadEndpoint
         }
 
         var source = PlainText.SourceOf(context) ?? "unknown";
-        if (!limits.AllowUpload(source))
+        if (!await limits.AllowUploadAsync(source).ConfigureAwait(false))
         {
             return PlainText.Error(StatusCodes.Status429TooManyRequests, "too many uploads from this address; try again later");
         }

@@ -4,8 +4,10 @@ namespace Bocage.Services.ServerList;
 
 /// <summary>
 /// Answers list requests from a snapshot of the live servers that is taken again once it is older
-/// than <see cref="ServiceOptions.ListCacheTime"/>, or at once after a registration or a ban. Player
-/// counts in a reply may therefore be that much behind, which the browser's 5 s refresh never sees.
+/// than <see cref="ServiceOptions.ListCacheTime"/>, or at once after a registration through this
+/// instance. Player counts in a reply may therefore be that much behind, which the browser's 5 s
+/// refresh never sees; the snapshot is all the state an instance keeps, so another instance on the
+/// same database lists a new server within that time too.
 /// </summary>
 public sealed class ServerListCache
 {

@@ -75,7 +75,7 @@ public sealed partial class ServerListEndpoint
 
     private async Task<IResult> RegisterAsync(IFormCollection form, string source, CancellationToken cancel)
     {
-        if (!limits.AllowRegister(source))
+        if (!await limits.AllowRegisterAsync(source).ConfigureAwait(false))
         {
             return PlainText.Error(StatusCodes.Status429TooManyRequests, "too many registrations from this address; try again later");
         }
@@ -127,7 +127,7 @@ public sealed partial class ServerListEndpoint
 
     private async Task<IResult> UpdateAsync(long id, IFormCollection form, string source)
     {
-        if (!limits.AllowUpdate(source))
+        if (!await limits.AllowUpdateAsync(source).ConfigureAwait(false))
         {
             return PlainText.Error(StatusCodes.Status429TooManyRequests, "too many updates from this address; try again later");
         }

@@ -7,15 +7,27 @@ public sealed class ServerStore
 {
     private const string Columns = "id AS Id, address AS Address, source AS Source, region AS Region, name AS Name, players AS Players, version AS Version, locked AS Locked, created_at AS CreatedAt, updated_at AS UpdatedAt";
 
+    /// <summary>The first key of the advisory locks that keep registrations of one address apart.</summary>
+    private const int RegisterLock = 1;
+
     private readonly Database database;
 
     public ServerStore(Database database) => this.database = database;
 
-    /// <summary>Lists a server under a new id; an older entry with the same join address goes.</summary>
+    /// <summary>
+    /// Lists a server under a new id; an older entry with the same join address goes. Registrations
+    /// of one address wait for each other (SQLite's transaction holds the file; PostgreSQL takes a
+    /// lock on the address), so two at once through two instances still leave one entry.
+    /// </summary>
     public async Task<long> RegisterAsync(ServerEntry server)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        if (database.Dialect == SqlDialect.Postgres)
+        {
+            await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@RegisterLock, hashtext(@Address));", new { RegisterLock, server.Address }, transaction).ConfigureAwait(false);
+        }
+
         await connection.ExecuteAsync("DELETE FROM servers WHERE address = @Address;", server, transaction).ConfigureAwait(false);
         long id = await connection.ExecuteScalarAsync<long>(
             """
@@ -45,10 +57,15 @@ public sealed class ServerStore
         return rows.AsList();
     }
 
-    public async Task<int> RemoveStaleAsync(long liveSince)
+    /// <summary>
+    /// Deletes the servers not updated since <paramref name="liveSince"/> and returns them. One
+    /// statement, so of several instances sweeping at once each server is returned to exactly one.
+    /// </summary>
+    public async Task<IReadOnlyList<ServerEntry>> RemoveStaleAsync(long liveSince)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        return await connection.ExecuteAsync("DELETE FROM servers WHERE updated_at < @liveSince;", new { liveSince }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<ServerEntry>($"DELETE FROM servers WHERE updated_at < @liveSince RETURNING {Columns};", new { liveSince }).ConfigureAwait(false);
+        return rows.AsList();
     }
 
     public async Task<bool> IsBannedAsync(string address)
