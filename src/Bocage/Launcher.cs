@@ -40,6 +40,7 @@ public sealed class Launcher
             DataDirectory = options.DataDirectory,
             Headless = options.Server || options.Headless,
             ConsoleLog = true,
+            ConsoleLogFormat = options.LogFormat == LaunchOptions.JsonLog ? new JsonLogFormat() : null,
         });
         if (Misuse() is { } misuse)
         {
