@@ -17,6 +17,7 @@ using Bocage.Game.Editor;
 using Bocage.Game.Menu;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
+using Bocage.Game.Server.Metrics;
 using Bocage.Game.World;
 
 namespace Bocage;
@@ -255,6 +256,7 @@ public sealed class Launcher
         var heartbeat = loop.AddComponent<ServerHeartbeat>();
         loop.AddComponent<NextMatchStarter>().Network = network;
         loop.AddComponent<MatchStateLog>();
+        loop.AddComponent<ServerMetrics>();
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping; frame time over the run: " + heartbeat.Run.Summary());

@@ -70,14 +70,18 @@ public sealed class JsonLogFormat : ILogFormat
         }
     }
 
-    /// <summary>"[Tag] message" into its tag and message; a line without such a prefix has an empty tag.</summary>
+    /// <summary>
+    /// "[Tag] message" into its tag and message; of "[Tag][Sub] message" the first is the tag. A line
+    /// without such a prefix has an empty tag.
+    /// </summary>
     public static void SplitTag(ReadOnlySpan<char> text, out ReadOnlySpan<char> tag, out ReadOnlySpan<char> message)
     {
         int close = text.Length > 1 && text[0] == '[' ? text[..Math.Min(text.Length, LongestTag + 2)].IndexOf(']') : -1;
-        if (close > 1 && (close == text.Length - 1 || text[close + 1] == ' '))
+        if (close > 1 && (close == text.Length - 1 || text[close + 1] is ' ' or '['))
         {
+            int start = close + 1;
             tag = text[1..close];
-            message = text[Math.Min(text.Length, close + 2)..];
+            message = text[(start < text.Length && text[start] == ' ' ? start + 1 : start)..];
             return;
         }
 

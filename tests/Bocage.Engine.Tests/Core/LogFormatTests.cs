@@ -43,6 +43,7 @@ public sealed class LogFormatTests
         { new LogEntry(LogLevel.Warning, "[auto-run server] ServerConfig.txt line 3: no known setting", null), "warning", "auto-run server", "ServerConfig.txt line 3: no known setting", null, null },
         { new LogEntry(LogLevel.Info, "no tag, \"quoted\" <b>and</b> ünïcode\nsecond line", null), "info", "", "no tag, \"quoted\" <b>and</b> ünïcode\nsecond line", null, null },
         { new LogEntry(LogLevel.Info, "[Tag]", null), "info", "Tag", "", null, null },
+        { new LogEntry(LogLevel.Info, "[PlayerControl][Server] loading map", null), "info", "PlayerControl", "[Server] loading map", null, null },
         { new LogEntry(LogLevel.Info, "[not a tag]here", null), "info", "", "[not a tag]here", null, null },
         { new LogEntry(LogLevel.Info, "[]", null), "info", "", "[]", null, null },
         { new LogEntry(LogLevel.Error, "[Net] Refused 10.0.0.1: full", null, new LogFields().Add("address", "10.0.0.1").Add("count", 3).Add("warned", true)), "error", "Net", "Refused 10.0.0.1: full", "{\"address\":\"10.0.0.1\",\"count\":3,\"warned\":true}", null },
