@@ -81,6 +81,21 @@ public sealed partial class ServerMetricsTests
         Assert.Equal(0d, (await Scrape(quietPort))["bocage_players"]);
     }
 
+    [Fact]
+    public async Task A_frame_of_over_a_second_counts_above_the_last_bucket()
+    {
+        using var rig = new MatchRig();
+        int port = FreePort();
+        Serve(rig.Host, port);
+        Assert.True(rig.Start());
+        rig.Host.Engine.Scenes.Persistent.CreateObject("Stall").AddComponent<OneLongFrame>();
+        rig.Run(1.5f);
+
+        var scrape = await Scrape(port);
+        Assert.Equal(1d, scrape["bocage_server_frame_seconds_bucket{le=\"+Inf\"}"] - scrape["bocage_server_frame_seconds_bucket{le=\"1\"}"]);
+        Assert.True(scrape["bocage_server_frame_seconds_sum"] > 1.1d);
+    }
+
     public static TheoryData<string, string?, string?, bool> Unserved => new()
     {
         // case, MetricsPort, MetricsAddress, a warning expected
@@ -191,6 +206,21 @@ public sealed partial class ServerMetricsTests
 
     [GeneratedRegex("_(sum|count|bucket)$")]
     private static partial Regex FamilySuffix();
+
+    /// <summary>Holds up the frame it first runs in for a little over a second.</summary>
+    private sealed class OneLongFrame : Bocage.Engine.Core.Component
+    {
+        private bool done;
+
+        protected override void Update()
+        {
+            if (!done)
+            {
+                done = true;
+                Thread.Sleep(1150);
+            }
+        }
+    }
 
     private sealed class Samples
     {

@@ -95,7 +95,8 @@ public sealed class ServerMetrics : Component
         {
             if (frames.CountAt(bin) is > 0 and int count)
             {
-                metrics.FrameSeconds.Observe(bin * FrameTimes.Step, count);
+                // The last bin holds every frame of a second or more: they count as the longest of them.
+                metrics.FrameSeconds.Observe(bin == FrameTimes.Bins - 1 ? frames.Max : bin * FrameTimes.Step, count);
             }
         }
 
