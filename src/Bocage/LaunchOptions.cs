@@ -21,4 +21,9 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     bool Headless = false,
     double? SimulateLoss = null,
-    string? SimulateLatency = null);
+    string? SimulateLatency = null,
+    string LogFormat = LaunchOptions.PlainLog)
+{
+    public const string PlainLog = "plain";
+    public const string JsonLog = "json";
+}

@@ -17,6 +17,7 @@ using Bocage.Game.Editor;
 using Bocage.Game.Menu;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
+using Bocage.Game.Server.Metrics;
 using Bocage.Game.World;
 
 namespace Bocage;
@@ -40,6 +41,7 @@ public sealed class Launcher
             DataDirectory = options.DataDirectory,
             Headless = options.Server || options.Headless,
             ConsoleLog = true,
+            ConsoleLogFormat = options.LogFormat == LaunchOptions.JsonLog ? new JsonLogFormat() : null,
         });
         if (Misuse() is { } misuse)
         {
@@ -254,6 +256,7 @@ public sealed class Launcher
         var heartbeat = loop.AddComponent<ServerHeartbeat>();
         loop.AddComponent<NextMatchStarter>().Network = network;
         loop.AddComponent<MatchStateLog>();
+        loop.AddComponent<ServerMetrics>();
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping; frame time over the run: " + heartbeat.Run.Summary());

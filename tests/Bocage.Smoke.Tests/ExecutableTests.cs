@@ -90,6 +90,7 @@ public sealed class ExecutableTests
     [InlineData("--simulate-loss and --simulate-latency shape a client's link", "--host", "--simulate-loss", "10")]
     [InlineData("--simulate-latency must be MS or MIN-MAX", "--connect", "127.0.0.1:7850", "--simulate-latency", "200-100")]
     [InlineData("--simulate-loss must be a percentage from 0 to 100.", "--connect", "127.0.0.1:7850", "--simulate-loss", "120")]
+    [InlineData("--log-format must be plain or json.", "--connect", "127.0.0.1:7850", "--log-format", "xml")]
     public void Client_options_out_of_place_are_refused_with_a_clear_message(string message, params string[] arguments)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
@@ -125,6 +126,36 @@ public sealed class ExecutableTests
             Assert.Contains("[Client] lost connection to the host", output + error);
             Assert.Contains("[Autoplay] the bots' brain plays the local soldier", output);
             Assert.DoesNotContain("Exception", output + error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void With_json_logs_a_headless_client_writes_every_line_as_one_object_with_its_time_level_tag_and_message()
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+        {
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        }
+
+        try
+        {
+            var (code, output, error) = Run(null, "--connect", "127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--headless", "--log-format", "json", "--data-dir", folder);
+
+            Assert.Equal(5, code);
+            var lines = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            Assert.All(lines, l => Assert.Equal(DateTimeKind.Utc, l.GetProperty("time").GetDateTime().Kind));
+            Assert.Contains(lines, l => l.GetProperty("level").GetString() == "warning" && l.GetProperty("tag").GetString() == "Client"
+                && l.GetProperty("message").GetString()!.StartsWith("lost connection to the host", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.GetProperty("level").GetString() == "info" && l.GetProperty("tag").GetString() == "Client"
+                && l.GetProperty("message").GetString()!.StartsWith("headless at 30 frames per second", StringComparison.Ordinal));
         }
         finally
         {

@@ -12,6 +12,9 @@ public sealed class EngineOptions
     /// <summary>Echo the log to the console.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>How the console log is written; null keeps plain text.</summary>
+    public ILogFormat? ConsoleLogFormat { get; init; }
+
     /// <summary>Seed of <see cref="GameEngine.Random"/>; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 

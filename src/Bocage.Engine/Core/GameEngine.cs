@@ -23,7 +23,7 @@ public sealed class GameEngine : IDisposable
     {
         options ??= new EngineOptions();
         IsHeadless = options.Headless;
-        Log = new Log { ConsoleEnabled = options.ConsoleLog };
+        Log = new Log { ConsoleEnabled = options.ConsoleLog, ConsoleFormat = options.ConsoleLogFormat ?? new PlainLogFormat() };
         Time = new GameTime();
         Random = new GameRandom(options.RandomSeed ?? System.Environment.TickCount);
         Paths = new AppPaths(options.DataDirectory, options.Environment);

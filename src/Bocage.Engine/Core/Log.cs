@@ -18,9 +18,17 @@ public sealed class Log
     /// <summary>Echo every line to the console (stdout, warnings and errors to stderr).</summary>
     public bool ConsoleEnabled { get; set; }
 
+    /// <summary>How lines are written to the console: plain text unless told otherwise.</summary>
+    public ILogFormat ConsoleFormat { get; set; } = new PlainLogFormat();
+
     public void Info(string text) => Write(new LogEntry(LogLevel.Info, text, null));
 
+    /// <summary>A line with named values that a structured format writes beside its text.</summary>
+    public void Info(string text, ILogFields fields) => Write(new LogEntry(LogLevel.Info, text, null, fields));
+
     public void Warning(string text) => Write(new LogEntry(LogLevel.Warning, text, null));
+
+    public void Warning(string text, ILogFields fields) => Write(new LogEntry(LogLevel.Warning, text, null, fields));
 
     public void Error(string text) => Write(new LogEntry(LogLevel.Error, text, null));
 
@@ -60,13 +68,6 @@ public sealed class Log
         }
     }
 
-    private static void WriteToConsole(LogEntry entry)
-    {
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(entry.Text);
-        if (entry.StackTrace is not null)
-        {
-            writer.WriteLine(entry.StackTrace);
-        }
-    }
+    private void WriteToConsole(LogEntry entry) =>
+        ConsoleFormat.Write(entry.Level == LogLevel.Info ? Console.Out : Console.Error, entry);
 }

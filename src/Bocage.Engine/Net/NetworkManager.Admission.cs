@@ -19,7 +19,7 @@ public partial class NetworkManager
     /// <summary>Messages a client may send at once above its steady <see cref="CommandBudgetPerSecond"/>.</summary>
     public int CommandBurst { get; set; } = 1000;
 
-    private TrafficSummary Traffic => traffic ??= new TrafficSummary(Log);
+    private TrafficSummary Traffic => traffic ??= new TrafficSummary(Log, Counters);
 
     /// <summary>Null when the address may have one more connection, else the reason it may not.</summary>
     private string? AdmissionRefusal(string address, double now, out NetworkError error)

@@ -111,9 +111,9 @@ public partial class NetworkManager
             return;
         }
 
-        bool sent = target is not null ? transport.Send(target.TransportId, call.Channel, written.Written)
+        bool sent = target is not null ? SendCounted(target.TransportId, call.Channel, written.Written)
             : mode == Mode.Host ? SendToReady(call.Channel, written.Written)
-            : transport.Send(hostTransportId, call.Channel, written.Written);
+            : SendCounted(hostTransportId, call.Channel, written.Written);
         if (!sent)
         {
             WarnCall(call, $"{written.Length} bytes do not fit one datagram on channel {call.Channel}");
@@ -308,7 +308,7 @@ public partial class NetworkManager
         {
             if (connection.IsReady)
             {
-                all &= transport.Send(connection.TransportId, channel, data);
+                all &= SendCounted(connection.TransportId, channel, data);
             }
         }
 

@@ -51,6 +51,7 @@ public partial class NetworkManager
         }
 
         connections.Remove(connection.TransportId);
+        Counters.Closed();
         transport.Disconnect(connection.TransportId, Farewell(error, reason));
         connection.LastError = error;
         connection.DisconnectMessage = reason;
@@ -139,7 +140,7 @@ public partial class NetworkManager
             writer.WriteByte((byte)MessageType.Welcome);
             writer.WritePackedUInt((uint)connection.ConnectionId);
             writer.WriteString(onlineScene);
-            transport.Send(transportId, 0, writer.Written);
+            SendCounted(transportId, 0, writer.Written);
             Guard(() => OnServerConnect(connection));
         }
         else if (mode == Mode.Client && hostTransportId < 0)
@@ -170,6 +171,7 @@ public partial class NetworkManager
         }
 
         connection.LastReceived = transport.Now;
+        Counters.Received(count);
         reader.SetBuffer(buffer, offset, count);
         try
         {
@@ -358,7 +360,7 @@ public partial class NetworkManager
                 writer.Reset();
                 writer.WriteByte((byte)MessageType.Pong);
                 writer.WriteDouble(sentAt);
-                probeSent |= transport.Send(hostTransportId, PingChannel, writer.Written);
+                probeSent |= SendCounted(hostTransportId, PingChannel, writer.Written);
                 return true;
             default:
                 Drop(host, DropKinds.UnknownMessage, $"a message of unknown type {type}");
@@ -463,7 +465,7 @@ public partial class NetworkManager
                 writer.WriteByte((byte)MessageType.Ping);
                 writer.WriteDouble(now);
                 writer.WriteFloat((float)connection.RoundTripTime);
-                probeSent |= transport.Send(connection.TransportId, channel, writer.Written);
+                probeSent |= SendCounted(connection.TransportId, channel, writer.Written);
             }
         }
 

@@ -193,7 +193,7 @@ public partial class NetworkManager
             if (!identity.IsSceneObject)
             {
                 WriteSpawn(identity);
-                transport.Send(connection.TransportId, 0, writer.Written);
+                SendCounted(connection.TransportId, 0, writer.Written);
             }
         }
 
@@ -204,7 +204,7 @@ public partial class NetworkManager
                 writer.Reset();
                 writer.WriteByte((byte)MessageType.Destroy);
                 writer.WritePackedUInt(id);
-                transport.Send(connection.TransportId, 0, writer.Written);
+                SendCounted(connection.TransportId, 0, writer.Written);
             }
         }
 
@@ -254,7 +254,7 @@ public partial class NetworkManager
         {
             writer.Reset();
             writer.WriteByte((byte)MessageType.Ready);
-            transport.Send(hostTransportId, 0, writer.Written);
+            SendCounted(hostTransportId, 0, writer.Written);
         }
 
         Guard(() => OnClientConnect(connection));

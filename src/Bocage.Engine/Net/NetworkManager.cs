@@ -248,7 +248,7 @@ public partial class NetworkManager : IEngineSystem
 
     /// <summary>Client: sends bytes to the host as they are, bypassing every check (for tests of the host's defences).</summary>
     internal bool SendRaw(int channel, ReadOnlySpan<byte> data) =>
-        mode == Mode.Client && hostTransportId >= 0 && transport.Send(hostTransportId, channel, data);
+        mode == Mode.Client && hostTransportId >= 0 && SendCounted(hostTransportId, channel, data);
 
     void IEngineSystem.BeginFrame()
     {
@@ -386,7 +386,7 @@ public partial class NetworkManager : IEngineSystem
         writer.WriteByte((byte)MessageType.AddPlayer);
         writer.WritePackedInt(playerControllerId);
         writer.WriteBytes(message);
-        transport.Send(hostTransportId, 0, writer.Written);
+        SendCounted(hostTransportId, 0, writer.Written);
     }
 
     /// <summary>The payload a closed connection hands over: the error and a text.</summary>

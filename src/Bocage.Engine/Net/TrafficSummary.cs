@@ -29,19 +29,25 @@ internal sealed class TrafficSummary
     private readonly Dictionary<string, long> library = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> errors = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly NetworkCounters counters;
     private long refused;
     private long refusedLogged;
     private long malformed;
     private int linesLeft = LinesPerWindow;
     private double windowStart = double.NaN;
 
-    public TrafficSummary(Log log) => this.log = log;
+    public TrafficSummary(Log log, NetworkCounters counters)
+    {
+        this.log = log;
+        this.counters = counters;
+    }
 
     /// <summary>Counts a refused request and logs its reason while the budget lasts, unless this address was named a moment ago.</summary>
     public void Refused(string address, string reason, double now, bool warn)
     {
         Open(now);
         refused++;
+        counters.Refused();
         if (refusedFrom.Count < TrackedAddresses)
         {
             refusedFrom.Add(address);
@@ -56,13 +62,14 @@ internal sealed class TrafficSummary
         lastLine[address] = now;
         refusedLogged++;
         string line = $"[NetworkManager] Refused {address}: {reason}";
+        var fields = new LogFields().Add("address", address).Add("reason", reason);
         if (warn)
         {
-            log.Warning(line);
+            log.Warning(line, fields);
         }
         else
         {
-            log.Info(line);
+            log.Info(line, fields);
         }
     }
 

@@ -167,7 +167,7 @@ public sealed class MatchFeeds : Component, IMatchFeeds
     /// <summary>
     /// The host's one line per kill for admins, whoever the killer and victim: killer, victim, and the
     /// weapon with where the killing hit landed ("[GameManager] kill: Player3 -> NPC12 (Kar98k, head)"),
-    /// or "(grenade)" for a blast, which has no hit location.
+    /// or "(grenade)" for a blast, which has no hit location; the same values go with the line as its fields.
     /// </summary>
     public void LogKill(string killer, string victim, int weaponId, bool headshot)
     {
@@ -176,10 +176,17 @@ public sealed class MatchFeeds : Component, IMatchFeeds
             return;
         }
 
-        string how = weaponId == WeaponIds.Explosion ? DamageReport.GrenadeType
-            : (WeaponTable.IsWeaponId(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture))
-                + (headshot ? ", head" : ", body");
-        Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + how + ")");
+        bool blast = weaponId == WeaponIds.Explosion;
+        string weapon = blast ? DamageReport.GrenadeType
+            : WeaponTable.IsWeaponId(weaponId) && Scene.Get<IWeaponTable>() is { } table ? table.WeaponName(weaponId) : "weapon " + weaponId.ToString(CultureInfo.InvariantCulture);
+        string hit = headshot ? "head" : "body";
+        var fields = new LogFields().Add("killer", killer).Add("victim", victim).Add("weapon", weapon).Add("weaponId", weaponId);
+        if (!blast)
+        {
+            fields.Add("hit", hit);
+        }
+
+        Log.Info("[GameManager] kill: " + killer + " -> " + victim + " (" + weapon + (blast ? string.Empty : ", " + hit) + ")", fields);
     }
 
     /// <summary>The category's label on a score feed line.</summary>

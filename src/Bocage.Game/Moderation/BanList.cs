@@ -28,6 +28,9 @@ public sealed class BanList
 
     public string FilePath => file.FilePath;
 
+    /// <summary>Bans added through this list since it was made (an admin's edits of the file not counted).</summary>
+    public int Added { get; private set; }
+
     /// <summary>The bans in force, in file order; "/unban N" counts from 1 in this order.</summary>
     public IReadOnlyList<BanEntry> Entries
     {
@@ -54,6 +57,7 @@ public sealed class BanList
         entries.Add(entry);
         if (Save())
         {
+            Added++;
             log.Info(Tag + "banned " + entry.Range.Text + " (" + entry.Nick + "): " + entry.Reason);
             return true;
         }

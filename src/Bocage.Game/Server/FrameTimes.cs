@@ -10,7 +10,10 @@ public sealed class FrameTimes
 {
     public const double Step = 0.0001;
 
-    private readonly int[] counts = new int[10001];
+    /// <summary>Bins of <see cref="Step"/> each; the last holds every frame of a second or longer.</summary>
+    public const int Bins = 10001;
+
+    private readonly int[] counts = new int[Bins];
     private double longest;
 
     public int Count { get; private set; }
@@ -50,6 +53,9 @@ public sealed class FrameTimes
     }
 
     public double Max => longest;
+
+    /// <summary>Frames that took <paramref name="bin"/> × <see cref="Step"/> seconds, rounded.</summary>
+    public int CountAt(int bin) => counts[bin];
 
     public void Clear()
     {

@@ -44,7 +44,7 @@ public sealed class NextMatchStarter : Component
             reported = match;
             string played = MapName(match);
             nextMap = rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap, Log);
-            Log.Info(MatchResultLine.Of(match, played, nextMap.Length == 0 ? "none" : nextMap));
+            MatchResultLine.Write(Log, match, played, nextMap.Length == 0 ? "none" : nextMap);
         }
 
         if (!Network.IsActive && Time.UnscaledTime >= retryAt)

@@ -4,6 +4,7 @@ using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
+using Bocage.Game.Server.Metrics;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Server;
@@ -44,6 +45,8 @@ public static class ServerConfig
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
         Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, BotDifficulties.Default.ToString(CultureInfo.InvariantCulture), DifficultyLevels()),
         Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
+        new(MetricsSettings.PortKey + "=", ServerConfigValue.Number, MetricsSettings.PortKey, 0, ServerPort.Highest, string.Empty, "the TCP port that serves the Prometheus metrics at /metrics; absent or 0 serves none", Example: "9100"),
+        new(MetricsSettings.AddressKey + "=", ServerConfigValue.Text, MetricsSettings.AddressKey, 0, 0, string.Empty, "the address the metrics listen on; absent, " + MetricsSettings.DefaultAddress + " (this machine only); 0.0.0.0 for every interface", Example: MetricsSettings.DefaultAddress),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>

@@ -27,6 +27,7 @@ public sealed class AdmissionTests : IDisposable
         Assert.Equal(host.Manager.maxConnections, host.Manager.Connections.Count(c => !c.IsLocal));
         Assert.Equal(host.Manager.maxConnections, peers.Count(p => p.Connected));
         Assert.Equal(attempts - host.Manager.maxConnections, peers.Count(p => p.Refused && p.RefusalText == "The server is full."));
+        Assert.Equal(attempts - host.Manager.maxConnections, host.Manager.Counters.RefusedConnections);
     }
 
     [Fact]

@@ -7,13 +7,16 @@ namespace Bocage.Engine.Tests.Net;
 public sealed class TrafficSummaryTests
 {
     private readonly List<string> lines = new();
+    private readonly List<LogEntry> entries = new();
+    private readonly NetworkCounters counters = new();
     private readonly TrafficSummary summary;
 
     public TrafficSummaryTests()
     {
         var log = new Log();
         log.Message += e => lines.Add(e.Text);
-        summary = new TrafficSummary(log);
+        log.Message += entries.Add;
+        summary = new TrafficSummary(log, counters);
     }
 
     public static TheoryData<int, int, int, int, string[]> Floods => new()
@@ -49,6 +52,21 @@ public sealed class TrafficSummaryTests
         Assert.Equal(immediate, lines.Count);
         summary.Flush(10d);
         Assert.Equal(summed, lines.Skip(immediate));
+        Assert.Equal((long)addresses * each, counters.RefusedConnections);
+    }
+
+    [Fact]
+    public void A_refusal_line_carries_the_address_and_the_reason_as_fields_and_the_summary_counts_on_past_the_window()
+    {
+        summary.Refused("10.0.0.7", "The server is full.", 0d, warn: false);
+        summary.Flush(10d);
+        summary.Refused("10.0.0.8", "Too many connections from your address.", 11d, warn: true);
+
+        var fields = entries.Select(e => ((LogFields)e.Fields!).Values).ToList();
+        Assert.Equal([("address", (object)"10.0.0.7"), ("reason", "The server is full.")], fields[0]);
+        Assert.Equal([("address", (object)"10.0.0.8"), ("reason", "Too many connections from your address.")], fields[1]);
+        Assert.Equal([LogLevel.Info, LogLevel.Warning], entries.Select(e => e.Level));
+        Assert.Equal(2, counters.RefusedConnections);
     }
 
     [Fact]

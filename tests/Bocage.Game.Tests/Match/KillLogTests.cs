@@ -1,5 +1,8 @@
+using System.Text.Json;
+using Bocage.Engine.Core;
 using Bocage.Game.Bots;
 using Bocage.Game.Combat;
+using Bocage.Game.Match.Types;
 using Bocage.Game.Tests.Combat;
 using Bocage.Game.Tests.Rig;
 using Bocage.Protocol;
@@ -55,10 +58,28 @@ public sealed class KillLogTests
 
         rig.Rig.Step(10);
         Assert.Equal([KillLog.Prefix + Fill(expected)], host.Lines.Skip(hostStart).Where(l => l.StartsWith(KillLog.Prefix, StringComparison.Ordinal)));
+        Assert.Equal(ExpectedFields(Fill(expected), expected.Contains("{gun 0}") ? 0 : expected.Contains("{gun 1}") ? 1 : expected.Contains("{bot gun}") ? gun : WeaponIds.Explosion), KillFields(host.Entries.Skip(hostStart)));
         Assert.DoesNotContain(host.Lines, l => l.StartsWith("[NpcControl]", StringComparison.Ordinal) && l.Contains(" killed ", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Lines.Skip(clientStart), l => l.StartsWith(KillLog.Prefix, StringComparison.Ordinal));
         var bots = host.Engine.Scenes.Active.Get<NpcManager>()!;
         Assert.Equal(byBot ? 1 : 0, bots.BlueBotKills);
         Assert.Equal(byBot ? 1 : 0, blueBot.kills);
+    }
+
+    /// <summary>The fields of the one kill line, as its JSON object reads.</summary>
+    private static string KillFields(IEnumerable<LogEntry> entries)
+    {
+        var writer = new StringWriter();
+        new JsonLogFormat().Write(writer, entries.Single(e => e.Text.StartsWith(KillLog.Prefix, StringComparison.Ordinal)));
+        using var line = JsonDocument.Parse(writer.ToString());
+        return line.RootElement.GetProperty("fields").GetRawText();
+    }
+
+    /// <summary>"A -> B (gun, head)" as the fields it should carry; a blast names no hit.</summary>
+    private static string ExpectedFields(string line, int weaponId)
+    {
+        var (names, how) = (line[..line.LastIndexOf(" (", StringComparison.Ordinal)].Split(" -> "), line[(line.LastIndexOf(" (", StringComparison.Ordinal) + 2)..^1].Split(", "));
+        string hit = how.Length > 1 ? $",\"hit\":\"{how[1]}\"" : string.Empty;
+        return $"{{\"killer\":\"{names[0]}\",\"victim\":\"{names[1]}\",\"weapon\":\"{how[0]}\",\"weaponId\":{weaponId}{hit}}}";
     }
 }

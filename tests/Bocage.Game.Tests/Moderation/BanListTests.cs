@@ -62,6 +62,7 @@ public sealed class BanListTests : IDisposable
         Assert.True(AddressRange.TryParse("10.9.0.0/16", out var two));
         Assert.True(bans.Add(new BanEntry(two, string.Empty, now.AddHours(1), "for an hour")));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.Equal(2, bans.Added);
 
         var restarted = new BanList(folder, log, () => now);
         Assert.Equal("spam", restarted.Find("10.0.0.3")?.Reason);
@@ -72,6 +73,7 @@ public sealed class BanListTests : IDisposable
         File.SetLastWriteTimeUtc(BanFile, DateTime.UtcNow.AddSeconds(5));
         Assert.Equal("by hand", restarted.Find("172.20.1.1")?.Reason);
         Assert.Single(lines, l => l.Contains("Bans.txt line", StringComparison.Ordinal));
+        Assert.Equal(0, restarted.Added);
 
         now = now.AddHours(2);
         Assert.Null(restarted.Find("10.9.7.7"));

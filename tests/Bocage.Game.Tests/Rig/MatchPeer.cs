@@ -13,6 +13,7 @@ public sealed class MatchPeer : IDisposable
     {
         Engine = new GameEngine(new EngineOptions { DataDirectory = folder, RandomSeed = seed });
         Engine.Log.Message += e => Lines.Add(e.Text);
+        Engine.Log.Message += Entries.Add;
         Net = build(Engine);
     }
 
@@ -21,6 +22,9 @@ public sealed class MatchPeer : IDisposable
     public CustomNetworkManager Net { get; }
 
     public List<string> Lines { get; } = new();
+
+    /// <summary>The same lines whole, with their level and fields.</summary>
+    public List<LogEntry> Entries { get; } = new();
 
     /// <summary>The match controller of the active scene, when it is the game scene.</summary>
     public GameManager? Match => Engine.Scenes.Active.Get<GameManager>();

@@ -94,6 +94,8 @@ public sealed class DedicatedServerLoopTests : IDisposable
     public void A_match_won_on_score_logs_the_winner_and_the_time_it_took()
     {
         var (engine, _, lines) = Server(("TimeLimit", 10), ("MaxScore", 5));
+        var results = new List<LogEntry>();
+        engine.Log.Message += e => results.AddRange(e.Text.StartsWith(MatchResultLine.Prefix, StringComparison.Ordinal) ? [e] : []);
 
         Run(20f);
         var match = engine.Scenes.Active.Get<GameManager>()!;
@@ -104,6 +106,9 @@ public sealed class DedicatedServerLoopTests : IDisposable
         Assert.Equal(
             ["[auto-run server] match result: type=teamMatch map=\"Normandy\" Blue=2 Red=5 winner=Red seconds=20 next=\"Normandy\""],
             Results(lines));
+        Assert.Equal(
+            MatchResultLine.Fields("teamMatch", "Normandy", 2, 5, 20f, "Normandy").Values,
+            Assert.IsType<LogFields>(Assert.Single(results).Fields).Values);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("username=Ser/ver", "Username", "Server")]
     [InlineData("match map=Coast", "MatchMap", "Coast")]
     [InlineData("MapRotation=Normandy,Nowhere,Coast  ", "MapRotation", "Normandy,Nowhere,Coast")]
+    [InlineData("MetricsAddress=0.0.0.0", "MetricsAddress", "0.0.0.0")]
     public void Text_settings_are_stored_as_text(string line, string key, string expected)
     {
         Apply(line);
@@ -55,6 +56,9 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("match type=tdm", "MatchType", 0)]
     [InlineData("map destruction=ENABLED", "MapDestruction", 1)]
     [InlineData("friendly fire=disabled", "FriendlyFire", 0)]
+    [InlineData("MetricsPort=9100", "MetricsPort", 9100)]
+    [InlineData("MetricsPort=0", "MetricsPort", 0)]
+    [InlineData("MetricsPort=70000", "MetricsPort", 65535)]
     public void Numbers_and_words_are_read_and_clamped(string line, string key, int expected)
     {
         Apply(line);
@@ -126,6 +130,19 @@ public sealed class ServerConfigTests : IDisposable
         Assert.Contains("\n# MapRotation=Normandy,Hill\n", template);
         Apply(template);
         Assert.False(prefs.HasKey(MapRotation.Key));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void The_template_explains_the_metrics_and_leaves_them_off()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("# MetricsPort: the TCP port that serves the Prometheus metrics at /metrics; absent or 0 serves none (0..65535)\n# MetricsPort=9100\n", template);
+        Assert.Contains("\n# MetricsAddress=127.0.0.1\n", template);
+        Apply(template);
+        Assert.False(prefs.HasKey("MetricsPort"));
+        Assert.False(prefs.HasKey("MetricsAddress"));
         Assert.Empty(warnings);
     }
 

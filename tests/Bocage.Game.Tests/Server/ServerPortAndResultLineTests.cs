@@ -18,6 +18,16 @@ public sealed class ServerPortAndResultLineTests
     public void The_result_line_names_type_map_scores_winner_whole_seconds_and_the_next_map(string map, int blue, int red, float seconds, string next, string expected) =>
         Assert.Equal("[auto-run server] match result: " + expected, MatchResultLine.Format("teamMatch", map, blue, red, seconds, next));
 
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void The_result_line_s_fields_are_its_pairs_with_the_scores_and_seconds_as_numbers(string map, int blue, int red, float seconds, string next, string expected)
+    {
+        var fields = MatchResultLine.Fields("teamMatch", map, blue, red, seconds, next).Values;
+
+        Assert.Equal(expected, string.Join(" ", fields.Select(f => f.Name + "=" + (f.Value is string text && f.Name is "map" or "next" ? "\"" + text + "\"" : f.Value))));
+        Assert.All(fields.Where(f => f.Name is "Blue" or "Red" or "seconds"), f => Assert.IsType<long>(f.Value));
+    }
+
     public static TheoryData<string, object?, bool, int> StoredPorts => new()
     {
         { "absent: the manager's own", null, true, 7777 },
