@@ -31,6 +31,11 @@ public sealed class PlayerChat : PlayerPart
     public const string VotedYes = "voted yes";
     public const string VotedNo = "voted no";
 
+    /// <summary>The chat line that asks to watch instead of fighting; the host takes it as the deploy screen's SPECTATE.</summary>
+    public const string SpectateCommand = "/spectate";
+
+    public const string SpectateRefused = "You can spectate from the deploy screen only: before deploying or after a death.";
+
     /// <summary>The local player's chat line (the HUD element "InputField_Chat"), when the HUD has one.</summary>
     public InputField? chatInput;
 
@@ -95,6 +100,16 @@ public sealed class PlayerChat : PlayerPart
         }
 
         var player = Player;
+        if (_chat.Trim() == SpectateCommand)
+        {
+            if (!player.HostSpectate())
+            {
+                player.RpcChatReply(player.connectionToClient, SpectateRefused);
+            }
+
+            return;
+        }
+
         if (player.IsHostPlayer && _chat.StartsWith('/') && _chat.Contains("/timescale", StringComparison.Ordinal) && _chat.Contains(' '))
         {
             var words = ChatCommand.Words(_chat);
@@ -153,7 +168,7 @@ public sealed class PlayerChat : PlayerPart
         string team = Player.team;
         if (!Teams.IsPlayable(team))
         {
-            Player.Refuse("team chat", "the player has no team yet");
+            Player.Refuse("team chat", Player.IsSpectator ? PlayerControl.SpectatorRefusal : "the player has no team yet");
             return;
         }
 

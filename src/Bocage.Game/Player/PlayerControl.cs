@@ -38,7 +38,10 @@ public partial class PlayerControl : NetworkBehaviour
     /// side; a host that plays leaves the lobby as soon as its world is built, so host and clients count
     /// alike by this one rule.
     /// </summary>
-    public bool IsSoldier => !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+    public bool IsSoldier => !IsSpectator && !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+
+    /// <summary>Watches the match instead of fighting: no side, never on the field, cannot be hurt; see <see cref="CmdSpectate"/>.</summary>
+    public bool IsSpectator => team == Teams.Spectator;
 
     /// <summary>The soldier's concerns, each a component of its own on this object, the same set on every peer.</summary>
     private void AddParts()
