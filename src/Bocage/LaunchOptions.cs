@@ -21,4 +21,5 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     bool Headless = false,
     double? SimulateLoss = null,
-    string? SimulateLatency = null);
+    string? SimulateLatency = null,
+    bool Spectate = false);

@@ -18,6 +18,7 @@ public sealed partial class GameManager
     public const string DeployLabel = "DEPLOY";
     public const string DeployLabelTypo = "DEPOLY";
     public const string TooManySupport = "Too many support players!";
+    public const string ChooseSideToDeploy = "Choose a side to deploy.";
 
     private const float BannerFadeRate = 5f;
 
@@ -45,7 +46,7 @@ public sealed partial class GameManager
 
     public ISpawnPoints? SpawnPoints => Scene.Get<ISpawnPoints>();
 
-    /// <summary>Asks for the other side: not while deployed or travelling, under the balance rule, once per match.</summary>
+    /// <summary>Asks for the other side, or a spectator for a side: not while deployed or travelling, under the balance rule, once per match.</summary>
     public void SwitchTeam(string _team)
     {
         if (localPlayer is not { ready: false } player)
@@ -65,8 +66,9 @@ public sealed partial class GameManager
         {
             Log.Info("[GameManager] the " + _team + " team is full!");
         }
-        else if (++switchTeamCount <= 1)
+        else if (player.IsSpectator || ++switchTeamCount <= 1)
         {
+            // A spectator taking a side again is not a change of side here; the host weighs it against its former side.
             player.CmdSwitchTeam(_team);
         }
         else
@@ -149,6 +151,12 @@ public sealed partial class GameManager
     {
         if (localPlayer is not { } player || player.Health.respawnTimer > 0f || !deployInteractive)
         {
+            return;
+        }
+
+        if (player.IsSpectator)
+        {
+            DeployScreen?.ShowMessage(ChooseSideToDeploy);
             return;
         }
 

@@ -56,6 +56,9 @@ public partial class PlayerControl
         return true;
     }
 
+    /// <summary>This device's own player is an admin who spectates: every soldier's label shows, through walls and at any distance.</summary>
+    public bool SeesEveryLabel => IsSpectator && seesAllLabels && isLocalPlayer;
+
     /// <summary>The spectator's own device: whether it shows every soldier's label wherever it stands.</summary>
     public void RpcSeeAllLabels(NetworkConnection? target, bool _all)
     {
