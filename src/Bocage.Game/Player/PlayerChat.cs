@@ -160,6 +160,12 @@ public sealed class PlayerChat : PlayerPart
     /// <summary>Host: a line for the sender's team only, under the same limits; team lines are never commands.</summary>
     internal void HostTeamLine(string _chat)
     {
+        if (Player.IsSpectator)
+        {
+            Player.Refuse("team chat", PlayerControl.SpectatorRefusal);
+            return;
+        }
+
         if (!AcceptChat(_chat, "team chat"))
         {
             return;
@@ -168,7 +174,7 @@ public sealed class PlayerChat : PlayerPart
         string team = Player.team;
         if (!Teams.IsPlayable(team))
         {
-            Player.Refuse("team chat", Player.IsSpectator ? PlayerControl.SpectatorRefusal : "the player has no team yet");
+            Player.Refuse("team chat", "the player has no team yet");
             return;
         }
 
