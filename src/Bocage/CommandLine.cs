@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Bocage.Game.Player;
 using Bocage.Game.Server;
 
 namespace Bocage;
@@ -30,12 +31,13 @@ public static class CommandLine
         var simulateLoss = new Option<double?>("--simulate-loss") { Description = "Developer option, with --connect: lose this share of datagrams each way, in percent.", HelpName = "PERCENT" };
         var simulateLatency = new Option<string?>("--simulate-latency") { Description = "Developer option, with --connect: delay each datagram this long each way, in ms (MS or MIN-MAX).", HelpName = "MS[-MS]" };
         var spectate = new Option<bool>("--spectate") { Description = "With --connect or --host: join as a spectator instead of taking a side." };
+        var spectateView = new Option<string?>("--spectate-view") { Description = "With --spectate: start in this camera, free, follow (the first living soldier's view) or chase (for screenshots).", HelpName = "VIEW" };
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
-            autoplay, headless, simulateLoss, simulateLatency, spectate,
+            autoplay, headless, simulateLoss, simulateLatency, spectate, spectateView,
         };
 
         frames.Validators.Add(result =>
@@ -73,6 +75,13 @@ public static class CommandLine
                 result.AddError("--simulate-latency must be MS or MIN-MAX, whole milliseconds from 0 to 10000.");
             }
         });
+        spectateView.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && !SpectateOnJoin.Views.Contains(result.Tokens[0].Value))
+            {
+                result.AddError("--spectate-view must be one of " + string.Join(", ", SpectateOnJoin.Views) + ".");
+            }
+        });
         AddSizeCheck(width, 320);
         AddSizeCheck(height, 200);
 
@@ -97,7 +106,8 @@ public static class CommandLine
             result.GetValue(headless),
             result.GetValue(simulateLoss),
             result.GetValue(simulateLatency),
-            result.GetValue(spectate))));
+            result.GetValue(spectate),
+            result.GetValue(spectateView))));
         return root;
     }
 

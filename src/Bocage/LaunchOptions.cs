@@ -22,4 +22,5 @@ public sealed record LaunchOptions(
     bool Headless = false,
     double? SimulateLoss = null,
     string? SimulateLatency = null,
-    bool Spectate = false);
+    bool Spectate = false,
+    string? SpectateView = null);

@@ -101,7 +101,7 @@ public sealed class Launcher
 
         if (options.Spectate)
         {
-            engine.Register(new SpectateOnJoin());
+            engine.Register(new SpectateOnJoin { View = options.SpectateView ?? SpectateOnJoin.Free });
         }
 
         PhysicsWorld.Of(engine);
@@ -164,6 +164,11 @@ public sealed class Launcher
         if (options.Spectate && (options.Server || !(options.Host || options.Connect is not null)))
         {
             return "--spectate joins a match as a spectator: give it with --connect HOST[:PORT] or --host.";
+        }
+
+        if (options.SpectateView is not null && !options.Spectate)
+        {
+            return "--spectate-view chooses the spectator's first camera: give it with --spectate.";
         }
 
         if ((options.SimulateLoss is not null || options.SimulateLatency is not null) && options.Connect is null)

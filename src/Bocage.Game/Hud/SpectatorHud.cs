@@ -75,11 +75,11 @@ public sealed class SpectatorHud : Component
     {
         cameras = owner;
         var top = new Vector2(0.5f, 1f);
-        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -60f), new Vector2(900f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
-        line = UiBuilder.Label(panel, "SpectatorLine", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(880f, 32f), 22f);
+        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -60f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
+        line = UiBuilder.Label(panel, "SpectatorLine", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(620f, 32f), 22f);
         line.RichText = false;
         line.Color = new Color(1f, 0.9f, 0.55f);
-        keys = UiBuilder.Label(panel, "SpectatorKeys", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(880f, 22f), 12f);
+        keys = UiBuilder.Label(panel, "SpectatorKeys", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(620f, 22f), 12f);
         shownFree = false;
         line.Value = string.Empty;
         panel.SetActive(false);

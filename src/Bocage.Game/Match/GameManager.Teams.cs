@@ -5,6 +5,7 @@ using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Game.Presentation;
 using Bocage.Protocol;
 
 namespace Bocage.Game.Match;
@@ -126,8 +127,9 @@ public sealed partial class GameManager
         }
 
         float step = BannerFadeRate * Time.UnscaledDeltaTime;
+        // A spectator who follows a soldier sees that soldier's view whole; the free camera shows the banner to choose a side.
         bool hidden = player.ready || showResult || player.team == Teams.Lobby || player.Health.spawnPos != Vector3.Zero
-            || scoreboardShown || waitTimer != 0f;
+            || scoreboardShown || waitTimer != 0f || Scene.Get<SpectatorCameras>()?.Followed is not null;
         bottomBannerAlpha = MathX.MoveTowards(bottomBannerAlpha, hidden ? 0f : 1f, step);
         respawnFill = MathX.Clamp01((PlayerHealth.RespawnTime - player.Health.respawnTimer) / PlayerHealth.RespawnTime);
 

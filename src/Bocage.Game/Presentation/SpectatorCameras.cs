@@ -38,6 +38,10 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
     private float yaw;
     private float pitch;
 
+    /// <summary>The camera the first watching of this device starts with, until a soldier lives to follow; see <see cref="SpectateOnJoin"/>.</summary>
+    private string? startView;
+    private bool startViewTaken;
+
     public bool Active { get; private set; }
 
     /// <summary>The object name of the soldier followed, or null for the free camera.</summary>
@@ -63,6 +67,12 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
 
     public void Begin()
     {
+        if (!startViewTaken)
+        {
+            startViewTaken = true;
+            startView = Engine.Get<SpectateOnJoin>()?.View;
+        }
+
         Active = true;
         Followed = null;
         FollowedTarget = null;
@@ -111,6 +121,7 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
             view.GameObject.SetActive(true);
         }
 
+        StartView();
         var input = ReadInput();
         if (Followed is null)
         {
@@ -134,6 +145,23 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
 
         FollowedTarget = targets.Living[at];
         Watch(view.Transform, targets.Living[at]);
+    }
+
+    /// <summary>The follow or chase camera asked for at start, on the first soldier once one lives.</summary>
+    private void StartView()
+    {
+        if (startView is not (SpectateOnJoin.Follow or SpectateOnJoin.Chase))
+        {
+            return;
+        }
+
+        targets.Refresh(Engine);
+        if (targets.Living.Count > 0)
+        {
+            Chase = startView == SpectateOnJoin.Chase;
+            startView = null;
+            Cycle(1);
+        }
     }
 
     private Input? ReadInput()
