@@ -33,7 +33,8 @@ public partial class PlayerControl : NetworkBehaviour
 
     /// <summary>
     /// Fights, and so counts for the balance, the support limit and the bots' head count, and is listed.
-    /// The one player who never does is the dedicated server's own: it takes no side. Clients cannot ask
+    /// A spectator does not (it is named apart, under SPECTATORS); nor, ever, does the dedicated server's
+    /// own player: it takes no side. Clients cannot ask
     /// whether the host is dedicated, but every peer knows the host's own player and sees it without a
     /// side; a host that plays leaves the lobby as soon as its world is built, so host and clients count
     /// alike by this one rule.
