@@ -85,8 +85,7 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
                 view.Transform.SetPositionAndRotation(from.Transform.Position, from.Transform.Rotation);
             }
 
-            var angles = Euler.ToAngles(view.Transform.Rotation);
-            (pitch, yaw) = (angles.X > 180f ? angles.X - 360f : angles.X, angles.Y);
+            LookAlong(view.Transform.Rotation);
         }
     }
 
@@ -202,12 +201,18 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
     {
         if (target is null && Followed is not null && View is { } view)
         {
-            var angles = Euler.ToAngles(view.Transform.Rotation);
-            (pitch, yaw) = (angles.X > 180f ? angles.X - 360f : angles.X, angles.Y);
+            LookAlong(view.Transform.Rotation);
         }
 
         Followed = target?.Name;
         FollowedTarget = target;
+    }
+
+    /// <summary>The free camera's turn and tilt taken from a view's rotation, so flying goes on from where the view looks.</summary>
+    private void LookAlong(Quaternion rotation)
+    {
+        var angles = Euler.ToAngles(rotation);
+        (pitch, yaw) = (angles.X > 180f ? angles.X - 360f : angles.X, angles.Y);
     }
 
     private void Fly(Transform camera, Input? input)

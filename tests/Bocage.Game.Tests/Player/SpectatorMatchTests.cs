@@ -173,6 +173,27 @@ public sealed class SpectatorMatchTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_radar_and_the_large_map_follow_the_spectators_camera_and_show_every_soldier_in_play(bool large)
+    {
+        var minimap = Watcher.Engine.Scenes.Active.Find("HUD_Minimap")!.GetComponent<Minimap>()!;
+        minimap.largeMap = large;
+        Cameras.View!.Transform.Position = new Vector3(30f, 40f, 10f);
+        fight.Run(0.5f);
+
+        Assert.True(minimap.rectPlayer.GameObject.ActiveInHierarchy);
+        if (!large)
+        {
+            Assert.Equal(new Vector2(30f, 10f), minimap.mapTexture.Origin);
+        }
+
+        var soldiers = minimap.uiEnemies.Where(m => m.thePlayer is not null).ToList();
+        Assert.Equal(new[] { Host.LocalPlayer!.Name, Fighter.LocalPlayer!.Name }.Order(StringComparer.Ordinal), soldiers.Select(m => m.Name).Order(StringComparer.Ordinal));
+        Assert.All(soldiers, m => Assert.Equal(0.8f, m.myImage.Color.A, 3));
+    }
+
     [Fact]
     public void The_scoreboard_lists_the_spectator_under_SPECTATORS_and_in_no_column()
     {
