@@ -7,6 +7,9 @@ public static class Teams
     public const string Red = "Red";
     public const string Lobby = "Lobby";
 
+    /// <summary>A player who watches: no side, never on the field, counted nowhere.</summary>
+    public const string Spectator = "Spectator";
+
     public static bool IsRed(string? team) => team == Red;
 
     /// <summary>True for a fighting side a player may choose.</summary>
@@ -18,5 +21,6 @@ public static class Teams
         : name.SequenceEqual(Blue) ? Blue
         : name.SequenceEqual(Red) ? Red
         : name.SequenceEqual(Lobby) ? Lobby
+        : name.SequenceEqual(Spectator) ? Spectator
         : new string(name);
 }

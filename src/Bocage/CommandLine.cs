@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Bocage.Game.Player;
 using Bocage.Game.Server;
 
 namespace Bocage;
@@ -30,12 +31,14 @@ public static class CommandLine
         var simulateLoss = new Option<double?>("--simulate-loss") { Description = "Developer option, with --connect: lose this share of datagrams each way, in percent.", HelpName = "PERCENT" };
         var simulateLatency = new Option<string?>("--simulate-latency") { Description = "Developer option, with --connect: delay each datagram this long each way, in ms (MS or MIN-MAX).", HelpName = "MS[-MS]" };
         var logFormat = new Option<string>("--log-format") { Description = "How the console log is written: plain text, or json (one object a line, for log shippers).", DefaultValueFactory = _ => LaunchOptions.PlainLog, HelpName = "plain|json" };
+        var spectate = new Option<bool>("--spectate") { Description = "With --connect or --host: join as a spectator instead of taking a side." };
+        var spectateView = new Option<string?>("--spectate-view") { Description = "With --spectate: start in this camera, free, follow (the first living soldier's view) or chase (for screenshots).", HelpName = "VIEW" };
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
-            autoplay, headless, simulateLoss, simulateLatency, logFormat,
+            autoplay, headless, simulateLoss, simulateLatency, logFormat, spectate, spectateView,
         };
 
         frames.Validators.Add(result =>
@@ -80,6 +83,13 @@ public static class CommandLine
                 result.AddError($"--log-format must be {LaunchOptions.PlainLog} or {LaunchOptions.JsonLog}.");
             }
         });
+        spectateView.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && !SpectateOnJoin.Views.Contains(result.Tokens[0].Value))
+            {
+                result.AddError("--spectate-view must be one of " + string.Join(", ", SpectateOnJoin.Views) + ".");
+            }
+        });
         AddSizeCheck(width, 320);
         AddSizeCheck(height, 200);
 
@@ -104,7 +114,9 @@ public static class CommandLine
             result.GetValue(headless),
             result.GetValue(simulateLoss),
             result.GetValue(simulateLatency),
-            result.GetValue(logFormat) ?? LaunchOptions.PlainLog)));
+            result.GetValue(logFormat) ?? LaunchOptions.PlainLog,
+            result.GetValue(spectate),
+            result.GetValue(spectateView))));
         return root;
     }
 

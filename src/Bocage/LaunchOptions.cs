@@ -22,7 +22,9 @@ public sealed record LaunchOptions(
     bool Headless = false,
     double? SimulateLoss = null,
     string? SimulateLatency = null,
-    string LogFormat = LaunchOptions.PlainLog)
+    string LogFormat = LaunchOptions.PlainLog,
+    bool Spectate = false,
+    string? SpectateView = null)
 {
     public const string PlainLog = "plain";
     public const string JsonLog = "json";

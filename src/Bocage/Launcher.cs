@@ -101,6 +101,11 @@ public sealed class Launcher
             engine.Register(new DeployAtOnce());
         }
 
+        if (options.Spectate)
+        {
+            engine.Register(new SpectateOnJoin { View = options.SpectateView ?? SpectateOnJoin.Free });
+        }
+
         PhysicsWorld.Of(engine);
         var controls = options.Autoplay ? AddAutoplay(engine) : null;
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
@@ -156,6 +161,16 @@ public sealed class Launcher
         if (options.Autoplay && !(options.Host || options.Connect is not null))
         {
             return "--autoplay plays a soldier of a match: give it with --host or --connect.";
+        }
+
+        if (options.Spectate && (options.Server || !(options.Host || options.Connect is not null)))
+        {
+            return "--spectate joins a match as a spectator: give it with --connect HOST[:PORT] or --host.";
+        }
+
+        if (options.SpectateView is not null && !options.Spectate)
+        {
+            return "--spectate-view chooses the spectator's first camera: give it with --spectate.";
         }
 
         if ((options.SimulateLoss is not null || options.SimulateLatency is not null) && options.Connect is null)

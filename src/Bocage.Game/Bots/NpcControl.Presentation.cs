@@ -190,7 +190,8 @@ public partial class NpcControl
             ApplyTeamLook();
         }
 
-        if (camera is not null && localCamDist < NearCamera)
+        // An admin who spectates sees every soldier's label, wherever it stands.
+        if (camera is not null && (localCamDist < NearCamera || Scene.Get<IMatchPlayers>()?.localPlayer is { SeesEveryLabel: true }))
         {
             exposeTimer = 1f;
         }

@@ -11,8 +11,8 @@ namespace Bocage.Game.Hud;
 
 /// <summary>
 /// The deploy banner at the bottom of the screen: side, class and deploy buttons with the countdown
-/// fill, the spawn point and the line naming the killer. Mouse or keys: B and R choose a side, 1 to 4 a
-/// class, N another spawn point, Enter deploys. Everything it shows it reads from the match controller
+/// fill, the spawn point and the line naming the killer. Mouse or keys: B and R choose a side, S
+/// watches as a spectator, 1 to 4 a class, N another spawn point, Enter deploys. Everything it shows it reads from the match controller
 /// each frame. With <see cref="DeployAtOnce"/> on the engine it presses deploy itself.
 /// </summary>
 public sealed class DeployScreen : Component, IDeployScreen
@@ -27,6 +27,7 @@ public sealed class DeployScreen : Component, IDeployScreen
     private readonly List<(string Class, RawImage Picture)> classButtons = new();
     private RawImage blueButton = null!;
     private RawImage redButton = null!;
+    private RawImage spectateButton = null!;
     private Button deployButton = null!;
     private Text deployText = null!;
     private RawImage respawnButtStats = null!;
@@ -78,12 +79,22 @@ public sealed class DeployScreen : Component, IDeployScreen
 
         blueButton.Color = SideColor(new Color(0.2f, 0.3f, 1f), player.team == Teams.Blue);
         redButton.Color = SideColor(new Color(1f, 0.2f, 0.2f), player.team == Teams.Red);
+        spectateButton.Color = SideColor(new Color(0.75f, 0.75f, 0.7f), player.IsSpectator);
         if (deployButton.Interactable && Engine.Get<DeployAtOnce>() is not null)
         {
             match.RespawnPlayer();
         }
 
         Keys();
+    }
+
+    /// <summary>Asks the host to watch instead of fighting; only off the field, where this banner shows.</summary>
+    private void Spectate()
+    {
+        if (match.localPlayer is { ready: false, IsSpectator: false } player)
+        {
+            player.CmdSpectate();
+        }
     }
 
     private static Color SideColor(Color side, bool chosen) => new(side.R, side.G, side.B, chosen ? 0.95f : 0.45f);
@@ -102,6 +113,10 @@ public sealed class DeployScreen : Component, IDeployScreen
         else if (input.GetKeyDown(Key.R))
         {
             match.SwitchTeam(Teams.Red);
+        }
+        else if (input.GetKeyDown(Key.S))
+        {
+            Spectate();
         }
         else if (input.GetKeyDown(Key.N))
         {
@@ -131,6 +146,7 @@ public sealed class DeployScreen : Component, IDeployScreen
 
         blueButton = SideButton("Blue", new Vector2(-400f, 40f), () => match.SwitchTeam(Teams.Blue));
         redButton = SideButton("Red", new Vector2(-400f, -20f), () => match.SwitchTeam(Teams.Red));
+        spectateButton = (RawImage)UiBuilder.Button(banner, "Spectate", "S  SPECTATE", new Vector2(0.5f, 0.5f), new Vector2(-400f, -62f), new Vector2(140f, 26f), Spectate).TargetGraphic!;
         for (int i = 0; i < SoldierClasses.All.Count; i++)
         {
             string name = SoldierClasses.All[i];
@@ -151,7 +167,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         respawnButtStats.RaycastTarget = false;
         deployText = UiBuilder.Label(deployButton.GameObject, "DeployLabel", centre, Vector2.Zero, new Vector2(180f, 110f), 28f);
         UiBuilder.Label(banner, "Keys", bottom, new Vector2(0f, -12f), new Vector2(900f, 20f), 12f).Value =
-            "B / R  side      1 - 4  class      N  spawn point      ENTER  deploy";
+            "B / R  side      S  spectate      1 - 4  class      N  spawn point      ENTER  deploy";
 
         message = UiBuilder.Label(root, "ScreenMessage", centre, new Vector2(0f, 60f), new Vector2(700f, 50f), 26f);
         message.Color = new Color(1f, 0.85f, 0.3f);

@@ -10,11 +10,11 @@ namespace Bocage.Game.Hud;
 
 public sealed partial class Minimap
 {
-    /// <summary>The ground, the arrow's colour, and every marker's place and colour.</summary>
-    private void Refresh(PlayerControl local)
+    /// <summary>The ground, the arrow's colour, and every marker's place and colour, around the viewer: the local soldier, or a spectator's camera (no soldier).</summary>
+    private void Refresh(Transform viewer, PlayerControl? local)
     {
         var terrain = Scene.Get<TerrainManager>();
-        var centre = largeMap && terrain is not null ? terrain.Transform.Position : local.Transform.Position;
+        var centre = largeMap && terrain is not null ? terrain.Transform.Position : viewer.Position;
         float scale = largeMap ? LargeMapScale(terrain) : mapScale;
         mapTexture.Texture = gameManager.minimapTexture;
         mapTexture.Origin = new Vector2(centre.X, centre.Z);
@@ -28,10 +28,10 @@ public sealed partial class Minimap
             mapTexture.TerrainSize = new Vector2(terrain.xSize * hs, terrain.zSize * hs);
         }
 
-        bool exposed = local.Presentation.exposeTimer > 0f;
+        bool exposed = local is not null && local.Presentation.exposeTimer > 0f;
         rectPlayer.Color = exposed ? Color.Red : ArrowCalm;
         playerView.Color = exposed ? ConeExposed : ConeCalm;
-        playerPivot.AnchoredPosition = largeMap ? Offset(centre, local.Transform.Position, scale) : Vector2.Zero;
+        playerPivot.AnchoredPosition = largeMap ? Offset(centre, viewer.Position, scale) : Vector2.Zero;
 
         float markerScale = largeMap ? RadarSize / LargeMapSize * 1.4f : 1f;
         foreach (var marker in uiEnemies)
@@ -49,7 +49,7 @@ public sealed partial class Minimap
             }
 
             marker.myRect.Rotation = -target.LocalEulerAngles.Y;
-            marker.myImage.Color = MarkerColor(marker, local);
+            marker.myImage.Color = MarkerColor(marker, local?.team);
         }
     }
 
@@ -79,23 +79,24 @@ public sealed partial class Minimap
 
     /// <summary>
     /// Friends in their label's colour; enemies only while exposed, as faint as their label; soldiers off
-    /// the field (dead or waiting to deploy) not at all.
+    /// the field (dead or waiting to deploy) not at all. A spectator (no <paramref name="side"/>) sees
+    /// every soldier in play as a friend.
     /// </summary>
-    private Color MarkerColor(MinimapObject marker, PlayerControl local)
+    private Color MarkerColor(MinimapObject marker, string? side)
     {
         if (marker.thePlayer is { } player)
         {
-            var side = player.Presentation.playerLabelImg?.Color ?? SideColor(player.team);
+            var colour = player.Presentation.playerLabelImg?.Color ?? SideColor(player.team);
             bool inPlay = player.ready && player.health > 0;
             float label = player.Presentation.exposeTimer > 0f ? player.Presentation.playerLabel?.Alpha ?? PlayerPresentation.LabelAlpha : 0f;
-            return side with { A = !inPlay ? 0f : player.team == local.team ? 0.8f : label / 1.5f };
+            return colour with { A = !inPlay ? 0f : side is null || player.team == side ? 0.8f : label / 1.5f };
         }
 
         if (marker.theNpc is { } npc)
         {
             bool inPlay = !npc.dead && npc.health > 0;
             float label = npc.exposeTimer > 0f ? npc.labelOpacity : 0f;
-            return npc.labelColor with { A = !inPlay ? 0f : npc.team == local.team ? 0.8f : label / 1.5f };
+            return npc.labelColor with { A = !inPlay ? 0f : side is null || npc.team == side ? 0.8f : label / 1.5f };
         }
 
         return OtherMarker;

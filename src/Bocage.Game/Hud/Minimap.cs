@@ -6,6 +6,7 @@ using Bocage.Game.Bots;
 using Bocage.Game.Content.Pictures;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Game.Presentation;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Hud;
@@ -14,6 +15,7 @@ namespace Bocage.Game.Hud;
 /// The radar in the top-left corner: the ground around the local player, its arrow with the view cone,
 /// and a marker per soldier and per conquest flag, clamped to the rim. Enemies show only while
 /// exposed, fading with their name labels. N steps the zoom; M opens the large map of the whole field.
+/// While the spectator cameras run, the radar follows the camera and shows every soldier in play.
 /// </summary>
 public sealed partial class Minimap : Component
 {
@@ -137,23 +139,28 @@ public sealed partial class Minimap : Component
     {
         Keys();
         refreshTimer -= Time.UnscaledDeltaTime;
+
+        // A spectator's radar turns about its camera and shows every soldier; a soldier's about itself.
         var local = gameManager.localPlayer;
-        radar.GameObject.SetActive(local is not null);
-        if (local is null)
+        var watching = Scene.Get<SpectatorCameras>() is { Active: true } cameras ? cameras.View?.Transform : null;
+        var viewer = watching ?? local?.Transform;
+        radar.GameObject.SetActive(viewer is not null);
+        if (viewer is null)
         {
             return;
         }
 
+        var soldier = watching is null ? local : null;
         Place();
         if (refreshTimer < 0f)
         {
             refreshTimer = RefreshTime;
             Follow();
-            Refresh(local);
+            Refresh(viewer, soldier);
         }
 
         CopyFlagGauges();
-        float yaw = local.Transform.EulerAngles.Y;
+        float yaw = viewer.EulerAngles.Y;
         bool turns = northern && !largeMap;
         rectMap.Rotation = turns ? yaw : 0f;
         playerPivot.Rotation = turns ? 0f : -yaw;

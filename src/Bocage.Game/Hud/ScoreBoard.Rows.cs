@@ -22,10 +22,11 @@ public sealed partial class ScoreBoard
     private static readonly Comparison<PlayerListObject> MostKillsFirst = (a, b) => b.kills.CompareTo(a.kills);
 
     private readonly List<PlayerListObject> sorted = new();
+    private readonly List<string> spectatorNames = new();
     private RectTransform blueRows = null!;
     private RectTransform redRows = null!;
 
-    /// <summary>Every soldier into the rows of its side, bots first, then the columns sorted by kills and laid out.</summary>
+    /// <summary>Every soldier into the rows of its side, bots first, then the columns sorted by kills and laid out; the spectators at the foot.</summary>
     public void RefreshScoreBoard()
     {
         foreach (var row in allPlayerLists)
@@ -44,8 +45,14 @@ public sealed partial class ScoreBoard
         }
 
         var local = _gameManager.localPlayer;
+        spectatorNames.Clear();
         foreach (var player in _gameManager.players.Values)
         {
+            if (player.IsSpectator)
+            {
+                spectatorNames.Add(player._playerID);
+            }
+
             var row = player.IsSoldier ? NextRow(player.team, ref blue, ref red) : null;
             if (row is not null)
             {
@@ -58,7 +65,13 @@ public sealed partial class ScoreBoard
         float scale = Math.Min(LargestRowScale, (PanelHeight - HeaderHeight - 16f) / ((RowHeight * (Math.Max(blue, red) + 1)) + RowHeight));
         LayOut(cachedPlayersBlue, blueRows, scale);
         LayOut(cachedPlayersRed, redRows, scale);
+        spectatorNames.Sort(StringComparer.Ordinal);
+        spectatorsList.Value = SpectatorsLine(spectatorNames);
     }
+
+    /// <summary>The foot line: "SPECTATORS" and their names, or nothing when nobody watches.</summary>
+    public static string SpectatorsLine(IReadOnlyList<string> names) =>
+        names.Count == 0 ? string.Empty : SpectatorsHeading + "   " + string.Join("   ", names);
 
     private PlayerListObject? NextRow(string team, ref int blue, ref int red)
     {
@@ -148,6 +161,9 @@ public sealed partial class ScoreBoard
         canvasGroup.Alpha = 0f;
         (blueSide, blueSideBG, blueTeamStats, blueTeamParent, blueRows) = Column(panel.GameObject, "blueTeam", -1f);
         (redSide, redSideBG, redTeamStats, redTeamParent, redRows) = Column(panel.GameObject, "redTeam", 1f);
+        spectatorsList = UiBuilder.Label(panel.GameObject, "Spectators", new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(PanelWidth, 24f), HeaderFont);
+        spectatorsList.RichText = false;
+        spectatorsList.Wrap = false;
         for (int i = 0; i < 2 * RowsPerColumn; i++)
         {
             var row = Row(i < RowsPerColumn ? blueRows.GameObject : redRows.GameObject);

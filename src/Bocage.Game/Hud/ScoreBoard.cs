@@ -9,13 +9,15 @@ namespace Bocage.Game.Hud;
 
 /// <summary>
 /// The scoreboard, held open with Tab (or toggled by its button): the Blue and Red columns, one row
-/// per soldier, bots and players, sorted by kills, the local player's row in orange.
+/// per soldier, bots and players, sorted by kills, the local player's row in orange; the spectators
+/// named on a line at its foot.
 /// </summary>
 public sealed partial class ScoreBoard : Component
 {
     public const int RowsPerColumn = 50;
 
     public const string FriendlyHeader = "                 # FRIENDLY FORCES                                         K          D      LATENCY";
+    public const string SpectatorsHeading = "SPECTATORS";
     public const string EnemyHeader = "                 # ENEMY FORCES                                              K          D      LATENCY";
 
     public static readonly Color NormalTint = new(1f, 1f, 1f, 0.2f);
@@ -36,6 +38,9 @@ public sealed partial class ScoreBoard : Component
     public List<PlayerListObject> cachedPlayersBlue = new();
     public List<PlayerListObject> cachedPlayersRed = new();
     public List<PlayerListObject> allPlayerLists = new();
+
+    /// <summary>The line under the columns that names the spectators.</summary>
+    public Text spectatorsList = null!;
 
     protected override void Awake() => Scene.Register(this);
 

@@ -5,6 +5,7 @@ using Bocage.Game.Match.Rules;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Player;
+using Bocage.Game.Presentation;
 using Bocage.Protocol;
 
 namespace Bocage.Game.Match;
@@ -18,6 +19,7 @@ public sealed partial class GameManager
     public const string DeployLabel = "DEPLOY";
     public const string DeployLabelTypo = "DEPOLY";
     public const string TooManySupport = "Too many support players!";
+    public const string ChooseSideToDeploy = "Choose a side to deploy.";
 
     private const float BannerFadeRate = 5f;
 
@@ -45,7 +47,7 @@ public sealed partial class GameManager
 
     public ISpawnPoints? SpawnPoints => Scene.Get<ISpawnPoints>();
 
-    /// <summary>Asks for the other side: not while deployed or travelling, under the balance rule, once per match.</summary>
+    /// <summary>Asks for the other side, or a spectator for a side: not while deployed or travelling, under the balance rule, once per match.</summary>
     public void SwitchTeam(string _team)
     {
         if (localPlayer is not { ready: false } player)
@@ -65,8 +67,9 @@ public sealed partial class GameManager
         {
             Log.Info("[GameManager] the " + _team + " team is full!");
         }
-        else if (++switchTeamCount <= 1)
+        else if (player.IsSpectator || ++switchTeamCount <= 1)
         {
+            // A spectator taking a side again is not a change of side here; the host weighs it against its former side.
             player.CmdSwitchTeam(_team);
         }
         else
@@ -124,8 +127,9 @@ public sealed partial class GameManager
         }
 
         float step = BannerFadeRate * Time.UnscaledDeltaTime;
+        // A spectator who follows a soldier sees that soldier's view whole; the free camera shows the banner to choose a side.
         bool hidden = player.ready || showResult || player.team == Teams.Lobby || player.Health.spawnPos != Vector3.Zero
-            || scoreboardShown || waitTimer != 0f;
+            || scoreboardShown || waitTimer != 0f || Scene.Get<SpectatorCameras>()?.Followed is not null;
         bottomBannerAlpha = MathX.MoveTowards(bottomBannerAlpha, hidden ? 0f : 1f, step);
         respawnFill = MathX.Clamp01((PlayerHealth.RespawnTime - player.Health.respawnTimer) / PlayerHealth.RespawnTime);
 
@@ -149,6 +153,12 @@ public sealed partial class GameManager
     {
         if (localPlayer is not { } player || player.Health.respawnTimer > 0f || !deployInteractive)
         {
+            return;
+        }
+
+        if (player.IsSpectator)
+        {
+            DeployScreen?.ShowMessage(ChooseSideToDeploy);
             return;
         }
 

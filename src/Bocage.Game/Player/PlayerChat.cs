@@ -31,6 +31,11 @@ public sealed class PlayerChat : PlayerPart
     public const string VotedYes = "voted yes";
     public const string VotedNo = "voted no";
 
+    /// <summary>The chat line that asks to watch instead of fighting; the host takes it as the deploy screen's SPECTATE.</summary>
+    public const string SpectateCommand = "/spectate";
+
+    public const string SpectateRefused = "You can spectate from the deploy screen only: before deploying or after a death.";
+
     /// <summary>The local player's chat line (the HUD element "InputField_Chat"), when the HUD has one.</summary>
     public InputField? chatInput;
 
@@ -95,6 +100,16 @@ public sealed class PlayerChat : PlayerPart
         }
 
         var player = Player;
+        if (_chat.Trim() == SpectateCommand)
+        {
+            if (!player.HostSpectate())
+            {
+                player.RpcChatReply(player.connectionToClient, SpectateRefused);
+            }
+
+            return;
+        }
+
         if (player.IsHostPlayer && _chat.StartsWith('/') && _chat.Contains("/timescale", StringComparison.Ordinal) && _chat.Contains(' '))
         {
             var words = ChatCommand.Words(_chat);
@@ -145,6 +160,12 @@ public sealed class PlayerChat : PlayerPart
     /// <summary>Host: a line for the sender's team only, under the same limits; team lines are never commands.</summary>
     internal void HostTeamLine(string _chat)
     {
+        if (Player.IsSpectator)
+        {
+            Player.Refuse("team chat", PlayerControl.SpectatorRefusal);
+            return;
+        }
+
         if (!AcceptChat(_chat, "team chat"))
         {
             return;

@@ -92,6 +92,8 @@ public partial class PlayerControl : IExplosionReporter
         calls.TargetRpc<string, string>(RpcSendTeamChat, channel: 0);
         calls.Rpc<string, string>(RpcErrorPanel, channel: 0);
         calls.TargetRpc<string>(RpcChatReply, channel: 0);
+        calls.Command(CmdSpectate, channel: 0, perSecond: 2);
+        calls.TargetRpc<bool>(RpcSeeAllLabels, channel: 0);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>
@@ -106,7 +108,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: one throw per life, from the field and from the thrower's hand, is relayed; its blast report may follow.</summary>
     public void CmdGrenade(string _grenadeData)
     {
-        if (RunsHere(_grenadeData) && Checks is { } match
+        if (RunsHere(_grenadeData) && !RefusedAsSpectator("grenade throw") && Checks is { } match
             && Allowed(match.ExplosionChecks.CheckThrow(Name, OnField, Transform.Position, _grenadeData, FuseClock), "grenade throw"))
         {
             RpcGrenade(_grenadeData);
@@ -141,7 +143,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: the corpse of this player's own death, where its body lies, once per death.</summary>
     public void CmdCreateCorpse(string _pos)
     {
-        if (RunsHere(_pos) && Allowed(Health.CorpseRefusal(_pos), "corpse"))
+        if (RunsHere(_pos) && !RefusedAsSpectator("corpse") && Allowed(Health.CorpseRefusal(_pos), "corpse"))
         {
             Health.CorpseRelayed();
             RpcCreateCorpse(_pos);
@@ -212,7 +214,7 @@ public partial class PlayerControl : IExplosionReporter
     /// </summary>
     public void CmdShoot(NetworkText _shootData)
     {
-        if (!RunsHere(_shootData))
+        if (!RunsHere(_shootData) || RefusedAsSpectator("shot"))
         {
             return;
         }
@@ -244,7 +246,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>Host: the blast of a relayed throw, even once its thrower has died; see <see cref="ExplosionReportValidator"/>.</summary>
     public void CmdDamageAll(string _dmgData, string _dmgType, string _eventPos, string _owner)
     {
-        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && Checks is { } match
+        if (RunsHere(_dmgData, _dmgType, _eventPos, _owner) && !RefusedAsSpectator("blast report") && Checks is { } match
             && Allowed(match.ExplosionChecks.CheckReport(Name, IsHostsOwnPlayer, _dmgData, _dmgType, _eventPos, _owner, FuseClock), "blast report"))
         {
             RpcDamageAll(_dmgData, _dmgType, _eventPos, _owner);
@@ -253,7 +255,7 @@ public partial class PlayerControl : IExplosionReporter
 
     public void CmdTakeDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        if (!RunsHere(_dmg, _Id, _weaponId, _headshot) || RefusedAsSpectator("damage report"))
         {
             return;
         }
@@ -266,7 +268,7 @@ public partial class PlayerControl : IExplosionReporter
 
     public void CmdTakeNPCDmg(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        if (!RunsHere(_dmg, _Id, _weaponId, _headshot))
+        if (!RunsHere(_dmg, _Id, _weaponId, _headshot) || RefusedAsSpectator("damage report"))
         {
             return;
         }
@@ -280,7 +282,7 @@ public partial class PlayerControl : IExplosionReporter
     /// <summary>A deploy request, which the host checks as <see cref="RespawnRefusal"/> says.</summary>
     public void CmdRespawn(string _spName)
     {
-        if (!RunsHere(_spName) || !Allowed(Health.RespawnRefusal(_spName, out var pose), "respawn"))
+        if (!RunsHere(_spName) || RefusedAsSpectator("respawn") || !Allowed(Health.RespawnRefusal(_spName, out var pose), "respawn"))
         {
             return;
         }
@@ -292,7 +294,7 @@ public partial class PlayerControl : IExplosionReporter
 
     /// <summary>
     /// A side for this player: "Blue" or "Red", not while deployed, under the balance rule, and, once
-    /// the player has a side, one change per match.
+    /// the player has a side, one change per match (a spectator going back to its former side changes nothing).
     /// </summary>
     public void CmdSwitchTeam(string _team)
     {
@@ -306,7 +308,7 @@ public partial class PlayerControl : IExplosionReporter
             : ready ? "the player is deployed"
             : team == _team ? "the player is in " + _team + " already"
             : TeamRules.IsFull(_team, TeamRules.SoldierTeams(Engine)) ? "the " + _team + " team is full"
-            : Teams.IsPlayable(team) && sideSwitches >= 1 ? "the player has changed team once already"
+            : ChangesSide(_team) && sideSwitches >= 1 ? "the player has changed team once already"
             : null;
         if (refusal is not null)
         {
@@ -314,7 +316,7 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        if (Teams.IsPlayable(team))
+        if (ChangesSide(_team))
         {
             sideSwitches++;
         }
@@ -369,7 +371,9 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
+        bool wasSpectator = IsSpectator;
         team = _team;
+        SpectatingChanged(wasSpectator);
         var match = Match;
         if (isLocalPlayer)
         {

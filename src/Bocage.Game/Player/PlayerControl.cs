@@ -33,12 +33,16 @@ public partial class PlayerControl : NetworkBehaviour
 
     /// <summary>
     /// Fights, and so counts for the balance, the support limit and the bots' head count, and is listed.
-    /// The one player who never does is the dedicated server's own: it takes no side. Clients cannot ask
+    /// A spectator does not (it is named apart, under SPECTATORS); nor, ever, does the dedicated server's
+    /// own player: it takes no side. Clients cannot ask
     /// whether the host is dedicated, but every peer knows the host's own player and sees it without a
     /// side; a host that plays leaves the lobby as soon as its world is built, so host and clients count
     /// alike by this one rule.
     /// </summary>
-    public bool IsSoldier => !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+    public bool IsSoldier => !IsSpectator && !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+
+    /// <summary>Watches the match instead of fighting: no side, never on the field, cannot be hurt; see <see cref="CmdSpectate"/>.</summary>
+    public bool IsSpectator => team == Teams.Spectator;
 
     /// <summary>The soldier's concerns, each a component of its own on this object, the same set on every peer.</summary>
     private void AddParts()

@@ -45,7 +45,7 @@ public sealed partial class PlayerHealth : PlayerPart
     internal void TakeBulletHit(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
         var victim = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (victim is null || (Match is { friendlyFire: false } && victim.team == Player.team) || victim.health <= 0)
+        if (victim is null || victim.IsSpectator || (Match is { friendlyFire: false } && victim.team == Player.team) || victim.health <= 0)
         {
             return;
         }
@@ -113,9 +113,14 @@ public sealed partial class PlayerHealth : PlayerPart
         }
     }
 
-    /// <summary>Suicide ("/kill", falling off the world): no kill and no feed line.</summary>
+    /// <summary>Suicide ("/kill", falling off the world): no kill and no feed line. A spectator has no life to lose.</summary>
     internal void KillMe()
     {
+        if (Player.IsSpectator)
+        {
+            return;
+        }
+
         Player.health = 0;
         Player.deathCount++;
     }
@@ -252,7 +257,7 @@ public sealed partial class PlayerHealth : PlayerPart
     private void BlastPlayer(PlayerControl? victim, int damage, PlayerControl? ownerPlayer, IBotSoldier? ownerBot, string ownerTeam, string ownerName)
     {
         var match = Match;
-        if (victim is null || victim.health <= 0
+        if (victim is null || victim.health <= 0 || victim.IsSpectator
             || !(match is not { friendlyFire: false } || victim.team != ownerTeam || victim.Name == ownerName))
         {
             return;

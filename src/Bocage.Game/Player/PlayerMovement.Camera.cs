@@ -67,7 +67,9 @@ public sealed partial class PlayerMovement
             return;
         }
 
-        if (input is not null)
+        // The spectator cameras own the view, and the cursor with it, while they run.
+        bool watching = Scene.Get<ISpectatorCameras>()?.Active == true;
+        if (input is not null && !watching)
         {
             input.CursorLocked = false;
         }
@@ -78,7 +80,10 @@ public sealed partial class PlayerMovement
             if (spectator is not null)
             {
                 spectator.GameObject.SetActive(true);
-                spectator.Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY, Transform.Rotation);
+                if (!watching)
+                {
+                    spectator.Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY, Transform.Rotation);
+                }
             }
 
             Model.HideCharacter(false);
@@ -101,7 +106,10 @@ public sealed partial class PlayerMovement
             Park();
         }
 
-        SpectatorCamera();
+        if (!watching)
+        {
+            SpectatorCamera();
+        }
     }
 
     /// <summary>The scene camera's starting pose: the overview the spectator returns to when the scene has no library.</summary>

@@ -87,7 +87,8 @@ public sealed partial class PlayerPresentation
 
         if (!Player.isLocalPlayer && match is not null)
         {
-            if (match.localPlayer is not null && localCamDist < 50f)
+            bool seesAll = match.localPlayer is { SeesEveryLabel: true } && Player.ready;
+            if (match.localPlayer is not null && (localCamDist < 50f || seesAll))
             {
                 exposeTimer = 1f;
             }
@@ -97,7 +98,7 @@ public sealed partial class PlayerPresentation
                 exposeTimer = -1f;
             }
 
-            UpdateLabel();
+            UpdateLabel(seesAll);
             Motion.RemoteSlowStep(headBone?.Position.Y ?? Transform.Position.Y, localCamDist);
         }
 
@@ -108,8 +109,8 @@ public sealed partial class PlayerPresentation
         }
     }
 
-    /// <summary>The floating name label of an exposed soldier, facing the active camera.</summary>
-    private void UpdateLabel()
+    /// <summary>The floating name label of an exposed soldier, facing the active camera; with <paramref name="named"/> its name shows at any distance.</summary>
+    private void UpdateLabel(bool named)
     {
         if (playerLabel is null)
         {
@@ -127,7 +128,7 @@ public sealed partial class PlayerPresentation
         if (playerLabelName is not null)
         {
             playerLabelName.Value = Player._playerID;
-            playerLabelName.GameObject.SetActive(localCamDist < 10f);
+            playerLabelName.GameObject.SetActive(localCamDist < 10f || named);
         }
 
         if (match.activeCamera is { } camera)

@@ -120,7 +120,14 @@ public sealed class PlayerWorldTransfer : PlayerPart
                 Loading?.Show("Getting a team..", 1f, 1f);
                 if (Player.team == Teams.Lobby && !Player.IsDedicatedServersOwn)
                 {
-                    Player.CmdSwitchTeam(WhichTeamToJoin());
+                    if (Engine.Get<SpectateOnJoin>() is not null)
+                    {
+                        Player.CmdSpectate();
+                    }
+                    else
+                    {
+                        Player.CmdSwitchTeam(WhichTeamToJoin());
+                    }
                 }
 
                 break;
