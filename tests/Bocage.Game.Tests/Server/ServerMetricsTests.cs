@@ -54,6 +54,11 @@ public sealed partial class ServerMetricsTests
         Assert.True(rig.Host.Match.blueScore > 0, "the kill scored nothing");
         Assert.Equal((rig.Host.Match.blueScore, rig.Host.Match.redScore), ((int)joined["bocage_team_score{team=\"Blue\"}"], (int)joined["bocage_team_score{team=\"Red\"}"]));
         Assert.NotNull(metrics.Url);
+
+        client.LocalPlayer!.CmdSpectate();
+        rig.Rig.Run(1.5f);
+        var watching = await Scrape(port);
+        Assert.Equal((1d, 1d), (watching["bocage_players"], watching["bocage_spectators"]));
     }
 
     [Fact]

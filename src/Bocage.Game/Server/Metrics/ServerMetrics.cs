@@ -4,6 +4,7 @@ using Bocage.Engine.Net;
 using Bocage.Game.Bots;
 using Bocage.Game.Match;
 using Bocage.Game.Moderation;
+using Bocage.Game.Player;
 using Prometheus;
 
 namespace Bocage.Game.Server.Metrics;
@@ -116,9 +117,21 @@ public sealed class ServerMetrics : Component
         metrics.Bans.IncTo(BanList.For(Engine).Added);
         metrics.Bots.Set(NpcManager.SharedNpcs(Engine).Count);
         var match = Engine.Scenes.Active.Get<GameManager>();
+        metrics.Spectators.Set(match is null ? 0 : Spectators(match));
         metrics.MatchTimeLeft.Set(match?.currentTime ?? 0f);
         metrics.BlueScore.Set(match?.blueScore ?? 0);
         metrics.RedScore.Set(match?.redScore ?? 0);
+    }
+
+    private static int Spectators(IMatchPlayers match)
+    {
+        int count = 0;
+        foreach (var player in match.players.Values)
+        {
+            count += player.IsSpectator ? 1 : 0;
+        }
+
+        return count;
     }
 
     private static int RemoteConnections(NetworkManager network)
