@@ -44,6 +44,9 @@ public static class ServerConfig
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
         Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, BotDifficulties.Default.ToString(CultureInfo.InvariantCulture), DifficultyLevels()),
         Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
+        new("rcon port=", ServerConfigValue.Number, RconSettings.PortKey, ServerPort.Lowest, ServerPort.Highest, string.Empty, "the TCP port of the remote console; it opens only with a password", Example: "27015"),
+        new("rcon password=", ServerConfigValue.Text, RconSettings.PasswordKey, 0, 0, string.Empty, "the remote console's password (no \"=\"); without one the console stays closed", Example: "a-long-secret", Secret: true),
+        new("rcon address=", ServerConfigValue.Text, RconSettings.AddressKey, 0, 0, string.Empty, "the address the remote console listens on; reach it from elsewhere through an SSH tunnel", Example: RconSettings.DefaultAddress),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>
@@ -125,7 +128,8 @@ public static class ServerConfig
             if (problem is not null)
             {
                 warnings++;
-                log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + " in \"" + Quote(line) + "\"");
+                bool secret = Keys.Any(k => k.Secret && line.Contains(k.Key, StringComparison.Ordinal));
+                log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + (secret ? string.Empty : " in \"" + Quote(line) + "\""));
             }
         }
 
