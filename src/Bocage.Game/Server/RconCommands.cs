@@ -268,7 +268,7 @@ public sealed class RconCommands
         // Read exactly as a line of the config file is read, so the value is clamped the same way.
         var problems = new List<string>();
         var quiet = new Log();
-        quiet.Message += e => problems.Add(e.Text[(e.Text.IndexOf(": ", StringComparison.Ordinal) + 2)..]);
+        quiet.Message += e => problems.Add(e.Text[(e.Text.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(" in \"")[0]);
         ServerConfig.Apply(key.Key + args[^1], engine.Prefs, new MapFolders(engine.Paths.PersistentDataPath), engine.Random, quiet);
         engine.Prefs.Save();
         return $"{key.Preference} = {Stored(key)}{(problems.Count > 0 ? " (" + string.Join("; ", problems) + ")" : string.Empty)}; from the next match.";

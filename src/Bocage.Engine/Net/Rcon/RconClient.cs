@@ -56,6 +56,18 @@ public sealed class RconClient : IDisposable
     /// <summary>The whole answer to one command line; null when the server closed the session.</summary>
     public async Task<string?> CommandAsync(string line, CancellationToken cancel)
     {
+        try
+        {
+            return await Exchange(line, cancel).ConfigureAwait(false);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private async Task<string?> Exchange(string line, CancellationToken cancel)
+    {
         if (Encoding.UTF8.GetByteCount(line) > RconCodec.MaxBody)
         {
             throw new ArgumentException($"a command holds at most {RconCodec.MaxBody} bytes", nameof(line));

@@ -11,7 +11,8 @@ namespace Bocage.Engine.Net.Rcon;
 /// The TCP listener of the remote console. Sessions are served on the thread pool: logins are checked
 /// there (in constant time, with lock-outs by address), while command lines wait in a queue until the
 /// match thread runs them in <see cref="Pump"/>, so no game state is touched off that thread. At most
-/// <see cref="MaxSessions"/> sessions are open; one silent for <see cref="IdleLimit"/> is closed.
+/// <see cref="MaxSessions"/> sessions are open; one silent for <see cref="IdleLimit"/> is closed, and
+/// one that has not logged in within <see cref="LoginTime"/>; a wrong password closes its session.
 /// The password is kept only as its hash and is never written to the log.
 /// </summary>
 public sealed class RconServer : IDisposable
@@ -20,6 +21,9 @@ public sealed class RconServer : IDisposable
     public const string Tag = "[Rcon] ";
     public static readonly TimeSpan IdleLimit = TimeSpan.FromMinutes(10);
 
+    /// <summary>A connection that has not logged in by then is closed, so silent ones cannot hold every session.</summary>
+    public static readonly TimeSpan LoginTime = TimeSpan.FromSeconds(10);
+
     private readonly IPAddress address;
     private readonly int port;
     private readonly byte[] passwordHash;
@@ -27,6 +31,7 @@ public sealed class RconServer : IDisposable
     private readonly Func<DateTime> utcNow;
     private readonly RconLockout lockout;
     private readonly List<RconSession> sessions = new();
+    private readonly List<RconSession> idle = new();
     private readonly ConcurrentQueue<(RconCommand Command, TaskCompletionSource<string> Answer)> waiting = new();
     private readonly CancellationTokenSource stopping = new();
     private TcpListener? listener;
@@ -95,16 +100,25 @@ public sealed class RconServer : IDisposable
             item.Answer.TrySetResult(answer);
         }
 
+        // Run every frame: the idle check allocates nothing.
         var now = utcNow();
-        List<RconSession> idle;
+        idle.Clear();
         lock (sessions)
         {
-            idle = sessions.Where(s => !s.Busy && now - s.LastActivity >= IdleLimit).ToList();
+            foreach (var session in sessions)
+            {
+                if (!session.Busy && !session.Cancel.IsCancellationRequested && now - session.LastActivity >= (session.LoggedIn ? IdleLimit : LoginTime))
+                {
+                    idle.Add(session);
+                }
+            }
         }
 
         foreach (var session in idle)
         {
-            log.Info($"{Tag}{session.Address}: idle for {IdleLimit.TotalMinutes:0} minutes; session closed");
+            log.Info(session.LoggedIn
+                ? $"{Tag}{session.Address}: idle for {IdleLimit.TotalMinutes:0} minutes; session closed"
+                : $"{Tag}{session.Address}: no login within {LoginTime.TotalSeconds:0} s; session closed");
             session.Close();
         }
     }
@@ -203,6 +217,7 @@ public sealed class RconServer : IDisposable
                     return;
                 }
 
+                session.LoggedIn = true;
                 continue;
             }
 
@@ -235,7 +250,7 @@ public sealed class RconServer : IDisposable
         }
     }
 
-    /// <summary>Answers a login; false when the session is to be closed (a locked-out address, or a lock this failure starts).</summary>
+    /// <summary>Answers a login; false, and the session is to be closed, for a wrong password or a locked-out address.</summary>
     private async Task<bool> LogIn(RconSession session, RconPacket packet)
     {
         var stream = session.Stream;
@@ -258,9 +273,9 @@ public sealed class RconServer : IDisposable
         }
 
         var locked = lockout.Failed(session.Address);
-        log.Warning($"{Tag}{session.Address}: wrong password" + (locked is { } length ? $"; locked out for {length.TotalSeconds:0} s" : string.Empty));
+        log.Warning($"{Tag}{session.Address}: wrong password; session closed" + (locked is { } length ? $", locked out for {length.TotalSeconds:0} s" : string.Empty));
         await Send(stream, new RconPacket(RconPacket.Refused, RconPacket.AuthResponse, string.Empty), cancel).ConfigureAwait(false);
-        return locked is null;
+        return false;
     }
 
     private static Task Send(NetworkStream stream, RconPacket packet, CancellationToken cancel) =>

@@ -24,6 +24,9 @@ internal sealed class RconSession
     /// <summary>Waiting for the match thread to answer a command: not idle however long that takes.</summary>
     public volatile bool Busy;
 
+    /// <summary>The password was right; until then the short login time applies, not the idle limit.</summary>
+    public volatile bool LoggedIn;
+
     public DateTime LastActivity => new(Interlocked.Read(ref lastActivityTicks), DateTimeKind.Utc);
 
     public void Touch(DateTime now) => Interlocked.Exchange(ref lastActivityTicks, now.Ticks);
