@@ -11,7 +11,7 @@ namespace Bocage.Game.Server;
 public sealed class RconConsole : Component
 {
     private RconServer? server;
-    private RconCommands? commands;
+    private Func<RconCommand, string>? run;
 
     /// <summary>The port listened on, 0 until the console is open.</summary>
     public int Port => server?.Port ?? 0;
@@ -30,7 +30,7 @@ public sealed class RconConsole : Component
 
         var console = loop.AddComponent<RconConsole>();
         console.server = new RconServer(settings.Address, settings.Port, settings.Password, loop.Engine.Log, utcNow);
-        console.commands = new RconCommands(loop.Engine, loop.GetComponent<NextMatchStarter>()!, loop.GetComponent<ServerHeartbeat>());
+        console.run = new RconCommands(loop.Engine, loop.GetComponent<NextMatchStarter>()!, loop.GetComponent<ServerHeartbeat>()).Run;
         if (!console.server.Start())
         {
             console.server.Dispose();
@@ -46,7 +46,7 @@ public sealed class RconConsole : Component
         return true;
     }
 
-    protected override void Update() => server?.Pump(commands!.Run);
+    protected override void Update() => server?.Pump(run!);
 
     protected override void OnDestroy() => server?.Dispose();
 }
