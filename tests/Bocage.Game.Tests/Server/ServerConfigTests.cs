@@ -30,6 +30,8 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("username=Ser/ver", "Username", "Server")]
     [InlineData("match map=Coast", "MatchMap", "Coast")]
     [InlineData("MapRotation=Normandy,Nowhere,Coast  ", "MapRotation", "Normandy,Nowhere,Coast")]
+    [InlineData("rcon password=pa ss word ", "RconPassword", "pa ss word")]
+    [InlineData("rcon address=0.0.0.0", "RconAddress", "0.0.0.0")]
     public void Text_settings_are_stored_as_text(string line, string key, string expected)
     {
         Apply(line);
@@ -55,6 +57,8 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("match type=tdm", "MatchType", 0)]
     [InlineData("map destruction=ENABLED", "MapDestruction", 1)]
     [InlineData("friendly fire=disabled", "FriendlyFire", 0)]
+    [InlineData("rcon port=27015", "RconPort", 27015)]
+    [InlineData("rcon port=0", "RconPort", 1)]
     public void Numbers_and_words_are_read_and_clamped(string line, string key, int expected)
     {
         Apply(line);
@@ -115,6 +119,30 @@ public sealed class ServerConfigTests : IDisposable
         Assert.StartsWith("[auto-run server] ServerConfig.txt line 1: ", warnings[0]);
         Assert.DoesNotContain('\u001b', warnings[0]);
         Assert.Equal((32, "Normandy", 300), (prefs.GetInt("MaxNpc"), prefs.GetString("MatchMap"), prefs.GetInt("MaxScore")));
+    }
+
+    [Theory]
+    [InlineData("rcon password=\u0001hunter2hunter2")]
+    [InlineData("rcon password=hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2")]
+    public void A_refused_password_line_is_warned_about_without_its_value(string line)
+    {
+        var result = Apply(line);
+
+        Assert.Equal(1, result.Warnings);
+        Assert.Equal("[auto-run server] ServerConfig.txt line 1: rcon password= needs printable text of at most 64 characters", Assert.Single(warnings));
+        Assert.False(prefs.HasKey("RconPassword"));
+    }
+
+    [Fact]
+    public void The_template_leaves_the_remote_console_closed_and_explains_each_of_its_keys()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("\n# rcon port=27015\n", template);
+        Assert.Contains("\n# rcon password=a-long-secret\n", template);
+        Assert.Contains("\n# rcon address=127.0.0.1\n", template);
+        Apply(template);
+        Assert.False(prefs.HasKey("RconPassword") || prefs.HasKey("RconPort") || prefs.HasKey("RconAddress"));
     }
 
     [Fact]
