@@ -238,6 +238,12 @@ public sealed class RconCommands
             return $"There is no map folder '{name}'. Maps: {string.Join(", ", maps.List())}.";
         }
 
+        // Ending the match for a map that will not load would leave the server with none.
+        if (!maps.TryRead(name, new Log(), out _))
+        {
+            return $"The map '{name}' does not read; the match goes on.";
+        }
+
         return Start(name);
     }
 

@@ -128,7 +128,8 @@ public static class ServerConfig
             if (problem is not null)
             {
                 warnings++;
-                bool secret = Keys.Any(k => k.Secret && line.Contains(k.Key, StringComparison.Ordinal));
+                // A mistyped password key ("pasword", "passwd") is still a password: such a line is never quoted either.
+                bool secret = Keys.Any(k => k.Secret && line.Contains(k.Key, StringComparison.Ordinal)) || line.Contains("pas", StringComparison.OrdinalIgnoreCase);
                 log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + (secret ? string.Empty : " in \"" + Quote(line) + "\""));
             }
         }

@@ -17,6 +17,7 @@ public sealed class RconConsoleTests : IDisposable
     private readonly ChatRig chat;
     private readonly RconClient client;
     private readonly int port;
+    private DateTime now = new(2027, 1, 2, 6, 0, 0, DateTimeKind.Utc);
 
     public RconConsoleTests()
     {
@@ -28,7 +29,7 @@ public sealed class RconConsoleTests : IDisposable
         var loop = chat.Host.Engine.Scenes.Persistent.CreateObject("Server");
         loop.AddComponent<ServerHeartbeat>();
         loop.AddComponent<NextMatchStarter>().Network = chat.Host.Net;
-        Assert.True(RconConsole.Open(loop, new RconSettings(0, Password, IPAddress.Loopback)));
+        Assert.True(RconConsole.Open(loop, new RconSettings(0, Password, IPAddress.Loopback), () => now));
         port = loop.GetComponent<RconConsole>()!.Port;
         client = Drive(RconClient.ConnectAsync("127.0.0.1", port, CancellationToken.None));
         Assert.True(Drive(client.LogInAsync(Password, CancellationToken.None)));
@@ -175,7 +176,13 @@ public sealed class RconConsoleTests : IDisposable
     public void Map_next_and_restart_end_the_match_and_host_the_next_on_the_map_asked()
     {
         var maps = new Bocage.Game.World.MapFolders(chat.Host.Engine.Paths.PersistentDataPath);
-        Directory.CreateDirectory(Path.Combine(maps.Root, "Hill"));
+        var hill = Directory.CreateDirectory(Path.Combine(maps.Root, "Hill")).FullName;
+        foreach (var file in Directory.GetFiles(maps.FolderOf("Normandy")!))
+        {
+            File.Copy(file, Path.Combine(hill, Path.GetFileName(file)));
+        }
+
+        Directory.CreateDirectory(Path.Combine(maps.Root, "Empty"));
         int Hostings() => chat.Host.Lines.Count(l => l.StartsWith("[NetworkManager] Hosting on port", StringComparison.Ordinal));
         int before = Hostings();
 
@@ -186,6 +193,9 @@ public sealed class RconConsoleTests : IDisposable
 
         Assert.StartsWith("There is no map folder 'Nowhere'. Maps: ", Send("map Nowhere"), StringComparison.Ordinal);
         Assert.StartsWith("There is no map folder '../Hill'.", Send("map ../Hill"), StringComparison.Ordinal);
+        Assert.Equal("The map 'Empty' does not read; the match goes on.", Send("map Empty"));
+        chat.Rig.Step(5);
+        Assert.Equal(before + 1, Hostings());
         chat.Host.Engine.Prefs.SetString(MapRotation.Key, "Normandy,Hill");
         Assert.Equal("The match ends now; the next one is hosted on Normandy.", Send("next"));
         chat.Rig.Step(5);
@@ -208,16 +218,36 @@ public sealed class RconConsoleTests : IDisposable
         Assert.StartsWith("Unknown command 'teleport'. Commands:", Send("teleport 3"), StringComparison.Ordinal);
     }
 
+    private bool LogIn(string password)
+    {
+        using var other = Drive(RconClient.ConnectAsync("127.0.0.1", port, CancellationToken.None));
+        return Drive(other.LogInAsync(password, CancellationToken.None));
+    }
+
+    [Fact]
+    public void Wrong_passwords_lock_the_address_out_and_a_silent_session_is_closed_after_ten_minutes()
+    {
+        Assert.False(LogIn("guess 1"));
+        Assert.False(LogIn("guess 2"));
+        Assert.False(LogIn("guess 3"));
+        Assert.False(LogIn(Password));
+        now += TimeSpan.FromSeconds(60);
+        Assert.True(LogIn(Password));
+        Assert.Contains("[Rcon] 127.0.0.1: login refused, locked out for 60 s more", chat.Host.Lines);
+
+        now += RconServer.IdleLimit;
+        chat.Rig.Step();
+        Assert.Equal("(closed)", Send("status"));
+        Assert.Contains("[Rcon] 127.0.0.1: idle for 10 minutes; session closed", chat.Host.Lines);
+    }
+
     [Fact]
     public void Every_command_is_logged_with_its_address_and_the_password_is_in_no_line()
     {
         Send("status");
         Send("kick 999 because");
         Send("say " + Password[..4] + "-like text is fine");
-        using (var wrong = Drive(RconClient.ConnectAsync("127.0.0.1", port, CancellationToken.None)))
-        {
-            Assert.False(Drive(wrong.LogInAsync(Password + "!", CancellationToken.None)));
-        }
+        Assert.False(LogIn(Password + "!"));
 
         chat.Rig.Step(2);
         Assert.Contains("[Rcon] 127.0.0.1: status", chat.Host.Lines);

@@ -122,14 +122,16 @@ public sealed class ServerConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("rcon password=\u0001hunter2hunter2")]
-    [InlineData("rcon password=hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2")]
-    public void A_refused_password_line_is_warned_about_without_its_value(string line)
+    [InlineData("rcon password=\u0001hunter2hunter2", "rcon password= needs printable text of at most 64 characters")]
+    [InlineData("rcon password=hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2", "rcon password= needs printable text of at most 64 characters")]
+    [InlineData("rcon pasword=hunter2hunter2", "no known setting")]
+    [InlineData("RCON PASSWORD=hunter2hunter2", "no known setting")]
+    public void A_refused_password_line_is_warned_about_without_its_value(string line, string problem)
     {
         var result = Apply(line);
 
         Assert.Equal(1, result.Warnings);
-        Assert.Equal("[auto-run server] ServerConfig.txt line 1: rcon password= needs printable text of at most 64 characters", Assert.Single(warnings));
+        Assert.Equal("[auto-run server] ServerConfig.txt line 1: " + problem, Assert.Single(warnings));
         Assert.False(prefs.HasKey("RconPassword"));
     }
 

@@ -161,7 +161,12 @@ public sealed class RconServer : IDisposable
 
     private async Task Serve(TcpClient client)
     {
-        var remote = (IPEndPoint)client.Client.RemoteEndPoint!;
+        if (client.Client.RemoteEndPoint is not IPEndPoint remote)
+        {
+            client.Dispose();
+            return;
+        }
+
         string from = (remote.Address.IsIPv4MappedToIPv6 ? remote.Address.MapToIPv4() : remote.Address).ToString();
         var session = new RconSession(client, from, utcNow());
         lock (sessions)
