@@ -125,10 +125,10 @@ public sealed class RconServer : IDisposable
 
     public void Dispose()
     {
-        stopping.Cancel();
         listener?.Stop();
         lock (sessions)
         {
+            stopping.Cancel();
             foreach (var session in sessions)
             {
                 session.Close();
@@ -171,6 +171,12 @@ public sealed class RconServer : IDisposable
         var session = new RconSession(client, from, utcNow());
         lock (sessions)
         {
+            if (stopping.IsCancellationRequested)
+            {
+                client.Close();
+                return;
+            }
+
             if (sessions.Count >= MaxSessions)
             {
                 log.Warning($"{Tag}{from}: refused, {MaxSessions} sessions are open already");
