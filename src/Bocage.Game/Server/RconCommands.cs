@@ -283,10 +283,25 @@ public sealed class RconCommands
     private static bool IsMatchSetting(ServerConfigKey key) =>
         key.Kind is ServerConfigValue.Number or ServerConfigValue.Word && key.Preference is { } name && name != ServerPort.Key && !RconSettings.IsKey(name);
 
-    private string Stored(ServerConfigKey key) =>
-        key.Kind == ServerConfigValue.Word
-            ? (engine.Prefs.GetInt(key.Preference!, 1) == 1 ? key.Word! : "off")
-            : engine.Prefs.HasKey(key.Preference!) ? engine.Prefs.GetInt(key.Preference!).ToString(CultureInfo.InvariantCulture) : key.Default;
+    /// <summary>
+    /// The stored value as the file writes it: a word setting shows its word when on, else its default
+    /// word ("disabled", "teamMatch") or "off"; a setting never stored shows the file's default.
+    /// </summary>
+    private string Stored(ServerConfigKey key)
+    {
+        if (!engine.Prefs.HasKey(key.Preference!))
+        {
+            return key.Default;
+        }
+
+        int stored = engine.Prefs.GetInt(key.Preference!);
+        if (key.Kind != ServerConfigValue.Word)
+        {
+            return stored.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return stored == 1 ? key.Word! : string.Equals(key.Default, key.Word, StringComparison.OrdinalIgnoreCase) ? "off" : key.Default;
+    }
 
     private string Admins()
     {

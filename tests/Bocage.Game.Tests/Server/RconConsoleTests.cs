@@ -153,12 +153,16 @@ public sealed class RconConsoleTests : IDisposable
     public void Set_reads_a_match_setting_as_the_config_file_does_clamping_it_and_refuses_anything_else()
     {
         var prefs = chat.Host.Engine.Prefs;
+        Assert.False(prefs.HasKey("FriendlyFire"));
+        Assert.Contains("  FriendlyFire (friendly fire) = disabled", Send("set").Split('\n'));
         var cases = new (string Line, string Answer, string Key, int Stored)[]
         {
             ("set MaxNpc 500", "MaxNpc = 128 (max bots=500 is outside 0..128, 128 is used); from the next match.", "MaxNpc", 128),
             ("set max bots 7", "MaxNpc = 7; from the next match.", "MaxNpc", 7),
             ("set maxping -5", "MaxPing = 0 (max ping=-5 is outside 0..10000, 0 is used); from the next match.", "MaxPing", 0),
             ("set friendly fire enabled", "FriendlyFire = enabled; from the next match.", "FriendlyFire", 1),
+            ("set FriendlyFire no", "FriendlyFire = disabled; from the next match.", "FriendlyFire", 0),
+            ("set map destruction no", "MapDestruction = off; from the next match.", "MapDestruction", 0),
             ("set TimeLimit soon", "TimeLimit = 15 (max time= needs a whole number from 1 to 600); from the next match.", "TimeLimit", -1),
         };
         foreach (var (line, answer, key, stored) in cases)
