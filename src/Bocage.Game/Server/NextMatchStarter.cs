@@ -77,6 +77,7 @@ public sealed class NextMatchStarter : Component
         return rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap ?? played, Log);
     }
 
+    /// <summary>The map folder the match plays, "none" when there is none.</summary>
     public string MapName(GameManager match)
     {
         string? name = match.MapLoader?.customMapName;
