@@ -41,6 +41,8 @@ public static class CommandLine
             autoplay, headless, simulateLoss, simulateLatency, logFormat, spectate, spectateView,
         };
 
+        root.Subcommands.Add(RconCommand());
+
         frames.Validators.Add(result =>
         {
             if (result.Tokens.Count > 0 && (!int.TryParse(result.Tokens[0].Value, out int n) || n < 1))
@@ -118,6 +120,22 @@ public static class CommandLine
             result.GetValue(spectate),
             result.GetValue(spectateView))));
         return root;
+    }
+
+    /// <summary>"rcon HOST:PORT --password-file F [COMMAND...]": the remote console's client.</summary>
+    private static Command RconCommand()
+    {
+        var target = new Argument<string>("HOST:PORT") { Description = "The server's remote console (RconPort; over SSH, the local end of the tunnel)." };
+        var words = new Argument<string[]>("COMMAND") { Description = "One command to run, e.g. \"status\"; without one, an interactive prompt.", Arity = ArgumentArity.ZeroOrMore };
+        var passwordFile = new Option<string>("--password-file") { Description = "A file holding the RconPassword (the password is never given on the command line).", HelpName = "FILE", Required = true };
+        var rcon = new Command("rcon", "Run commands on a dedicated server's remote console.") { target, words, passwordFile };
+        rcon.SetAction(result =>
+        {
+            var command = result.GetValue(words) is { Length: > 0 } given ? string.Join(' ', given) : null;
+            var editor = new ConsoleLineEditor("rcon> ");
+            return new RconTool(Console.Out, Console.Error).Run(result.GetValue(target)!, result.GetValue(passwordFile)!, command, editor.ReadLine);
+        });
+        return rcon;
     }
 
     private static void AddSizeCheck(Option<int> option, int minimum)

@@ -57,7 +57,20 @@ public sealed class Launcher
         ServerConfigResult? config = options.Server
             ? ServerConfig.Load(ServerConfig.PathIn(engine.Paths.PersistentDataPath), engine.Prefs, folders, engine.Random, engine.Log)
             : null;
-        if (PreferenceOverrides.Apply(engine.Prefs, options.Settings ?? Array.Empty<string>()) is { } bad)
+        // The console's settings are text as given (a password of digits stays a password), and none of them reaches the saved preferences.
+        var settings = options.Settings ?? Array.Empty<string>();
+        foreach (var assignment in settings.Where(a => RconSettings.IsKey(a.Split('=')[0])))
+        {
+            engine.Prefs.SetString(assignment.Split('=')[0], assignment[(assignment.IndexOf('=') + 1)..]);
+        }
+
+        var rcon = RconSettings.Take(engine.Prefs, out string? rconError);
+        if (options.Server && rcon is null)
+        {
+            return Fail(rconError!);
+        }
+
+        if (PreferenceOverrides.Apply(engine.Prefs, settings.Where(a => !RconSettings.IsKey(a.Split('=')[0]))) is { } bad)
         {
             Console.Error.WriteLine($"--set needs KEY=VALUE, and a whole number for a match setting, not '{bad}'.");
             return 2;
@@ -130,7 +143,7 @@ public sealed class Launcher
         {
             engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
             engine.AddStandardSystems();
-            return RunServer(engine, network);
+            return RunServer(engine, network, rcon!);
         }
 
         using var relay = options.SimulateLoss is not null || options.SimulateLatency is not null ? OpenRelay(engine) : null;
@@ -255,7 +268,7 @@ public sealed class Launcher
         return null;
     }
 
-    private static int RunServer(GameEngine engine, CustomNetworkManager network)
+    private static int RunServer(GameEngine engine, CustomNetworkManager network, RconSettings rcon)
     {
         using var stop = new CancellationTokenSource();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; stop.Cancel(); });
@@ -272,6 +285,11 @@ public sealed class Launcher
         loop.AddComponent<NextMatchStarter>().Network = network;
         loop.AddComponent<MatchStateLog>();
         loop.AddComponent<ServerMetrics>();
+        if (!RconConsole.Open(loop, rcon))
+        {
+            return PortUnavailable;
+        }
+
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping; frame time over the run: " + heartbeat.Run.Summary());

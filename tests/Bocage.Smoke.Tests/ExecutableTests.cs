@@ -238,7 +238,7 @@ public sealed class ExecutableTests
     }
 
     /// <summary>The executable built beside these tests: src/Bocage/bin/&lt;configuration&gt;/&lt;framework&gt;/bocage.dll.</summary>
-    private static string ExecutablePath()
+    internal static string ExecutablePath()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = output.Name;

@@ -24,6 +24,16 @@ public sealed class AdminList
 
     public static AdminList For(GameEngine engine) => engine.GetOrRegister(() => new AdminList(engine.Paths.PersistentDataPath, engine.Log));
 
+    /// <summary>The admins in file order, as the file gives them.</summary>
+    public IReadOnlyList<(AddressRange Range, AdminRole Role)> Entries
+    {
+        get
+        {
+            Refresh();
+            return entries;
+        }
+    }
+
     /// <summary>The highest role the file gives an address.</summary>
     public AdminRole RoleOf(string address)
     {

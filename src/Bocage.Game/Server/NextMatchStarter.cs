@@ -63,7 +63,22 @@ public sealed class NextMatchStarter : Component
         }
     }
 
-    private string MapName(GameManager match)
+    /// <summary>Ends the match now and hosts the next one on <paramref name="map"/>.</summary>
+    public void StartNow(string map)
+    {
+        nextMap = map;
+        Network?.StopHostAndClient();
+    }
+
+    /// <summary>The map the rotation plays after the current one (the current one without a rotation).</summary>
+    public string NextInRotation()
+    {
+        string played = Engine.Scenes.Active.Get<GameManager>() is { } match ? MapName(match) : Engine.Prefs.GetString(HostedMap.Key);
+        return rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap ?? played, Log);
+    }
+
+    /// <summary>The map folder the match plays, "none" when there is none.</summary>
+    public string MapName(GameManager match)
     {
         string? name = match.MapLoader?.customMapName;
         if (string.IsNullOrEmpty(name) && Engine.Prefs.HasKey("MatchMap"))

@@ -47,6 +47,9 @@ public static class ServerConfig
         Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
         new(MetricsSettings.PortKey + "=", ServerConfigValue.Number, MetricsSettings.PortKey, 0, ServerPort.Highest, string.Empty, "the TCP port that serves the Prometheus metrics at /metrics; absent or 0 serves none", Example: "9100"),
         new(MetricsSettings.AddressKey + "=", ServerConfigValue.Text, MetricsSettings.AddressKey, 0, 0, string.Empty, "the address the metrics listen on; absent, " + MetricsSettings.DefaultAddress + " (this machine only); 0.0.0.0 for every interface", Example: MetricsSettings.DefaultAddress),
+        new("RconPort=", ServerConfigValue.Number, RconSettings.PortKey, ServerPort.Lowest, ServerPort.Highest, string.Empty, "the TCP port of the remote console; it opens only with a password", Example: "27015"),
+        new("RconPassword=", ServerConfigValue.Text, RconSettings.PasswordKey, 0, 0, string.Empty, "the remote console's password (no \"=\"); without one the console stays closed", Example: "a-long-secret", Secret: true),
+        new("RconAddress=", ServerConfigValue.Text, RconSettings.AddressKey, 0, 0, string.Empty, "the address the remote console listens on; reach it from elsewhere through an SSH tunnel", Example: RconSettings.DefaultAddress),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>
@@ -128,7 +131,9 @@ public static class ServerConfig
             if (problem is not null)
             {
                 warnings++;
-                log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + " in \"" + Quote(line) + "\"");
+                // A mistyped password key ("pasword", "passwd") is still a password: such a line is never quoted either.
+                bool secret = Keys.Any(k => k.Secret && line.Contains(k.Key, StringComparison.Ordinal)) || line.Contains("pas", StringComparison.OrdinalIgnoreCase);
+                log.Warning(Tag + FileName + " line " + (n + 1) + ": " + problem + (secret ? string.Empty : " in \"" + Quote(line) + "\""));
             }
         }
 

@@ -4,7 +4,7 @@ namespace Bocage.Game.Server;
 /// One setting of "ServerConfig.txt": the text that names it in a line, how its value is read, the
 /// preference it writes (null for the connection limit, which only the network manager holds),
 /// its range and its default, the help line of the template, and the commented example the template
-/// shows for a key without a default.
+/// shows for a key without a default. A secret's value never appears in a log line.
 /// </summary>
 public sealed record ServerConfigKey(
     string Key,
@@ -15,4 +15,5 @@ public sealed record ServerConfigKey(
     string Default,
     string Help,
     string? Word = null,
-    string Example = "Server");
+    string Example = "Server",
+    bool Secret = false);

@@ -137,7 +137,7 @@ public sealed class MatchSettingRangesTests : IDisposable
     [Fact]
     public void The_table_holds_every_number_setting_of_the_server_configuration_once()
     {
-        var numbers = ServerConfig.Keys.Where(k => k.Kind == ServerConfigValue.Number && k.Preference is not null && k.Preference is not (ServerPort.Key or MetricsSettings.PortKey)).ToList();
+        var numbers = ServerConfig.Keys.Where(k => k.Kind == ServerConfigValue.Number && k.Preference is not null && k.Preference is not (ServerPort.Key or MetricsSettings.PortKey or RconSettings.PortKey)).ToList();
         Assert.All(numbers, k => Assert.Equal((k.Minimum, k.Maximum), (MatchSettingRanges.For(k.Preference!)!.Value.Minimum, MatchSettingRanges.For(k.Preference!)!.Value.Maximum)));
         Assert.Equal(MatchSettingRanges.All.Count, MatchSettingRanges.All.Select(r => r.Key).Distinct().Count());
     }

@@ -31,6 +31,8 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("match map=Coast", "MatchMap", "Coast")]
     [InlineData("MapRotation=Normandy,Nowhere,Coast  ", "MapRotation", "Normandy,Nowhere,Coast")]
     [InlineData("MetricsAddress=0.0.0.0", "MetricsAddress", "0.0.0.0")]
+    [InlineData("RconPassword=pa ss word ", "RconPassword", "pa ss word")]
+    [InlineData("RconAddress=0.0.0.0", "RconAddress", "0.0.0.0")]
     public void Text_settings_are_stored_as_text(string line, string key, string expected)
     {
         Apply(line);
@@ -59,6 +61,8 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("MetricsPort=9100", "MetricsPort", 9100)]
     [InlineData("MetricsPort=0", "MetricsPort", 0)]
     [InlineData("MetricsPort=70000", "MetricsPort", 65535)]
+    [InlineData("RconPort=27015", "RconPort", 27015)]
+    [InlineData("RconPort=0", "RconPort", 1)]
     public void Numbers_and_words_are_read_and_clamped(string line, string key, int expected)
     {
         Apply(line);
@@ -119,6 +123,32 @@ public sealed class ServerConfigTests : IDisposable
         Assert.StartsWith("[auto-run server] ServerConfig.txt line 1: ", warnings[0]);
         Assert.DoesNotContain('\u001b', warnings[0]);
         Assert.Equal((32, "Normandy", 300), (prefs.GetInt("MaxNpc"), prefs.GetString("MatchMap"), prefs.GetInt("MaxScore")));
+    }
+
+    [Theory]
+    [InlineData("RconPassword=\u0001hunter2hunter2", "RconPassword= needs printable text of at most 64 characters")]
+    [InlineData("RconPassword=hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2hunter2", "RconPassword= needs printable text of at most 64 characters")]
+    [InlineData("rcon pasword=hunter2hunter2", "no known setting")]
+    [InlineData("RCON PASSWORD=hunter2hunter2", "no known setting")]
+    public void A_refused_password_line_is_warned_about_without_its_value(string line, string problem)
+    {
+        var result = Apply(line);
+
+        Assert.Equal(1, result.Warnings);
+        Assert.Equal("[auto-run server] ServerConfig.txt line 1: " + problem, Assert.Single(warnings));
+        Assert.False(prefs.HasKey("RconPassword"));
+    }
+
+    [Fact]
+    public void The_template_leaves_the_remote_console_closed_and_explains_each_of_its_keys()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("\n# RconPort=27015\n", template);
+        Assert.Contains("\n# RconPassword=a-long-secret\n", template);
+        Assert.Contains("\n# RconAddress=127.0.0.1\n", template);
+        Apply(template);
+        Assert.False(prefs.HasKey("RconPassword") || prefs.HasKey("RconPort") || prefs.HasKey("RconAddress"));
     }
 
     [Fact]
