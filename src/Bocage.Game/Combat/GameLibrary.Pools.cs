@@ -12,6 +12,9 @@ public sealed partial class GameLibrary
     public const int Shells = 15;
     public const int Impacts = 5;
     public const int Noises = 5;
+
+    /// <summary>Explosion effects in the ring: more than the blasts that overlap in a full match's few seconds.</summary>
+    public const int ExplosionEffects = 8;
     public const string NoiseObjectName = "Bullet_Noise";
 
     /// <summary>The local player's bullets.</summary>
@@ -25,6 +28,9 @@ public sealed partial class GameLibrary
     public RotatingPool<GameObject>? bulletImpactBloodPool;
     public RotatingPool<GameObject>? bulletImpactWaterPool;
     public RotatingPool<AudioSource>? bulletNoisePool;
+
+    /// <summary>Grenade explosion effects; one stays where it played until the ring hands it out again.</summary>
+    public RotatingPool<GameObject>? explosionPool;
 
     public Bullet? GetBulletClient() => bulletPoolClient?.Next();
 
@@ -40,6 +46,8 @@ public sealed partial class GameLibrary
 
     public AudioSource? GetBulletNoise() => bulletNoisePool?.Next();
 
+    public GameObject? GetExplosion() => explosionPool?.Next();
+
     private void BuildPools(Resources resources)
     {
         bulletPoolClient = Pool(bullet, ClientBullets, true, Bullet.Prepare);
@@ -50,6 +58,7 @@ public sealed partial class GameLibrary
         bulletImpactBloodPool = Pool(bulletImpact_Blood, Impacts, true, static obj => obj);
         bulletImpactWaterPool = Pool(bulletImpact_WaterSplash, Impacts, true, static obj => obj);
         bulletNoisePool = NoisePool();
+        explosionPool = Pool(explosions.Length > 0 ? explosions[0] : null, ExplosionEffects, true, static obj => obj);
     }
 
     private RotatingPool<T>? Pool<T>(Template? template, int count, bool deactivates, Func<GameObject, T> prepare) where T : class

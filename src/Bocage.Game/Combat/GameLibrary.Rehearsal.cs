@@ -35,9 +35,14 @@ public sealed partial class GameLibrary
 
         Destroy(target, RehearsalLife);
         Destroy(grenade.GameObject, RehearsalLife);
-        if (grenade.Effect is { } effect)
+        if (grenade is { Effect: { } effect, EffectPooled: false })
         {
             Destroy(effect, RehearsalLife);
+        }
+        else if (grenade is { Effect: { } pooled, EffectPooled: true })
+        {
+            // The ring's entry is put away, unless a real blast has taken it over meanwhile.
+            Invoke(() => pooled.SetActive(pooled.ActiveSelf && pooled.Transform.Position != RehearsalPoint), RehearsalLife);
         }
     }
 }

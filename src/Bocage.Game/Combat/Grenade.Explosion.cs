@@ -26,6 +26,9 @@ public sealed partial class Grenade
     /// <summary>The explosion effect made by <see cref="Explode"/>, while it lasts.</summary>
     public GameObject? Effect { get; private set; }
 
+    /// <summary>The effect belongs to the library's ring, which takes it back: it is never destroyed.</summary>
+    public bool EffectPooled { get; private set; }
+
     /// <summary>Plays the explosion here: the effect, the delayed boom, the listener's ears and view, then the push.</summary>
     public void Explode()
     {
@@ -43,9 +46,16 @@ public sealed partial class Grenade
         grenadeGraphics?.SetActive(false);
         var position = Transform.Position;
         var library = GameLibrary.Of(Scene);
-        if (library is { explosions.Length: > 0 })
+        var effectRotation = Euler.ToRotation(-90f, 0f, 0f);
+        if (library?.GetExplosion() is { } pooled)
         {
-            Effect = library.explosions[0].Instantiate(Scene, position, Euler.ToRotation(-90f, 0f, 0f));
+            pooled.Transform.SetPositionAndRotation(position, effectRotation);
+            pooled.SetActive(true);
+            (Effect, EffectPooled) = (pooled, true);
+        }
+        else if (library is { explosions.Length: > 0 })
+        {
+            Effect = library.explosions[0].Instantiate(Scene, position, effectRotation);
         }
 
         SoundDelay = 0f;
@@ -60,7 +70,7 @@ public sealed partial class Grenade
 
         PlayBoom(library);
         Invoke(ExplosionForce, ForceDelay);
-        if (Effect is not null)
+        if (Effect is not null && !EffectPooled)
         {
             Destroy(Effect, SoundDelay + EffectLife);
         }

@@ -35,6 +35,24 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void An_emitter_sized_after_it_is_built_allocates_only_its_own_pool()
+    {
+        var engine = engines.Create();
+        var obj = engine.Scenes.Active.CreateObject("Flash");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.MaxParticles = 8;
+        emitter.Emitting = false;
+        emitter.Emit(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(8, emitter.Count);
+        Assert.Equal(8, emitter.MaxParticles);
+        // Eight particles and the component itself, far below a default pool of 256 made and dropped.
+        Assert.InRange(allocated, 1, 2048);
+    }
+
+    [Fact]
     public void A_burst_leaves_along_the_up_axis_within_the_cone()
     {
         var engine = engines.Create();
