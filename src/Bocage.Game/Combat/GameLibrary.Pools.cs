@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
@@ -29,8 +30,10 @@ public sealed partial class GameLibrary
     public RotatingPool<GameObject>? bulletImpactWaterPool;
     public RotatingPool<AudioSource>? bulletNoisePool;
 
-    /// <summary>Grenade explosion effects; one stays where it played until the ring hands it out again.</summary>
-    public RotatingPool<GameObject>? explosionPool;
+    // Grenade explosion effects, made as the first blasts need them and then replayed in turn; one
+    // stays where it played until the ring comes round to it again.
+    private readonly GameObject?[] explosionRing = new GameObject?[ExplosionEffects];
+    private int explosionCycle = -1;
 
     public Bullet? GetBulletClient() => bulletPoolClient?.Next();
 
@@ -46,7 +49,25 @@ public sealed partial class GameLibrary
 
     public AudioSource? GetBulletNoise() => bulletNoisePool?.Next();
 
-    public GameObject? GetExplosion() => explosionPool?.Next();
+    /// <summary>The next explosion effect of the ring, placed and played; null without an explosion model.</summary>
+    public GameObject? PlayExplosion(Vector3 position, Quaternion rotation)
+    {
+        if (explosions.Length == 0)
+        {
+            return null;
+        }
+
+        explosionCycle = (explosionCycle + 1) % ExplosionEffects;
+        if (explosionRing[explosionCycle] is not { IsDestroyed: false } effect)
+        {
+            return explosionRing[explosionCycle] = explosions[0].Instantiate(GameObject.Scene, position, rotation);
+        }
+
+        effect.SetActive(false);
+        effect.Transform.SetPositionAndRotation(position, rotation);
+        effect.SetActive(true);
+        return effect;
+    }
 
     private void BuildPools(Resources resources)
     {
@@ -58,7 +79,6 @@ public sealed partial class GameLibrary
         bulletImpactBloodPool = Pool(bulletImpact_Blood, Impacts, true, static obj => obj);
         bulletImpactWaterPool = Pool(bulletImpact_WaterSplash, Impacts, true, static obj => obj);
         bulletNoisePool = NoisePool();
-        explosionPool = Pool(explosions.Length > 0 ? explosions[0] : null, ExplosionEffects, true, static obj => obj);
     }
 
     private RotatingPool<T>? Pool<T>(Template? template, int count, bool deactivates, Func<GameObject, T> prepare) where T : class

@@ -35,14 +35,10 @@ public sealed partial class GameLibrary
 
         Destroy(target, RehearsalLife);
         Destroy(grenade.GameObject, RehearsalLife);
-        if (grenade is { Effect: { } effect, EffectPooled: false })
+        if (grenade.Effect is { } effect)
         {
-            Destroy(effect, RehearsalLife);
-        }
-        else if (grenade is { Effect: { } pooled, EffectPooled: true })
-        {
-            // The ring's entry is put away, unless a real blast has taken it over meanwhile.
-            Invoke(() => pooled.SetActive(pooled.ActiveSelf && pooled.Transform.Position != RehearsalPoint), RehearsalLife);
+            // The library's effect is put away, unless a real blast has taken it over meanwhile.
+            Invoke(() => effect.SetActive(effect.ActiveSelf && effect.Transform.Position != RehearsalPoint), RehearsalLife);
         }
     }
 }

@@ -23,11 +23,8 @@ public sealed partial class Grenade
     /// <summary>Seconds until the explosion is heard here (0 without a camera).</summary>
     public float SoundDelay { get; private set; }
 
-    /// <summary>The explosion effect made by <see cref="Explode"/>, while it lasts.</summary>
+    /// <summary>The explosion effect <see cref="Explode"/> played: the library's, which replays it later, so it is never destroyed.</summary>
     public GameObject? Effect { get; private set; }
-
-    /// <summary>The effect belongs to the library's ring, which takes it back: it is never destroyed.</summary>
-    public bool EffectPooled { get; private set; }
 
     /// <summary>Plays the explosion here: the effect, the delayed boom, the listener's ears and view, then the push.</summary>
     public void Explode()
@@ -46,17 +43,7 @@ public sealed partial class Grenade
         grenadeGraphics?.SetActive(false);
         var position = Transform.Position;
         var library = GameLibrary.Of(Scene);
-        var effectRotation = Euler.ToRotation(-90f, 0f, 0f);
-        if (library?.GetExplosion() is { } pooled)
-        {
-            pooled.Transform.SetPositionAndRotation(position, effectRotation);
-            pooled.SetActive(true);
-            (Effect, EffectPooled) = (pooled, true);
-        }
-        else if (library is { explosions.Length: > 0 })
-        {
-            Effect = library.explosions[0].Instantiate(Scene, position, effectRotation);
-        }
+        Effect = library?.PlayExplosion(position, Euler.ToRotation(-90f, 0f, 0f));
 
         SoundDelay = 0f;
         var match = Scene.Get<IMatchView>();
@@ -70,11 +57,6 @@ public sealed partial class Grenade
 
         PlayBoom(library);
         Invoke(ExplosionForce, ForceDelay);
-        if (Effect is not null && !EffectPooled)
-        {
-            Destroy(Effect, SoundDelay + EffectLife);
-        }
-
         Destroy(GameObject, SoundDelay + EffectLife);
     }
 
