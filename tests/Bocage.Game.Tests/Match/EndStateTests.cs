@@ -2,6 +2,7 @@ using System.Numerics;
 using Bocage.Game.Bots;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
+using Bocage.Protocol;
 using Bocage.Game.Tests.Rig;
 
 namespace Bocage.Game.Tests.Match;
@@ -66,5 +67,33 @@ public sealed class EndStateTests
         Assert.NotEmpty(states);
         Assert.All(states, state => Assert.DoesNotContain(state.Split(' ', '='), field => field.StartsWith(name + ":", StringComparison.Ordinal)));
         Assert.Equal(hostState, states[^1]);
+    }
+
+    [Fact]
+    public void A_client_that_has_no_transform_text_of_a_bot_yet_counts_the_host_s_kill_of_it_as_the_host_does()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+        }
+
+        // The bot's side reaches clients only in its transform texts, which a lossy link may drop:
+        // the client has the spawn of a Red bot but none of its texts when the Blue shooter's kill comes.
+        var bot = host.Net.Spawn(NpcTrooperTemplate.Template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!.GetComponent<NpcControl>()!;
+        bot.team = Teams.Red;
+        client.Engine.Step(Frame);
+        var copy = NpcManager.SharedNpcs(client.Engine)[bot.Name];
+        Assert.False(copy.HasReceivedTransform);
+
+        shooter.RpcTakeNPCDmg(150, (int)bot.netId, 1, false);
+        client.Engine.Step(Frame);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal((shooter.killCount, bot.health), (clientShooter.killCount, copy.health));
     }
 }
