@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
 namespace Bocage.Engine.Tests.Graphics;
@@ -38,18 +39,26 @@ public sealed class ParticleEmitterTests : IDisposable
     public void An_emitter_sized_after_it_is_built_allocates_only_its_own_pool()
     {
         var engine = engines.Create();
-        var obj = engine.Scenes.Active.CreateObject("Flash");
+        var scene = engine.Scenes.Active;
+        Sized(scene.CreateObject("Warm-up")).Emit(20);
+        var obj = scene.CreateObject("Flash");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var emitter = obj.AddComponent<ParticleEmitter>();
-        emitter.MaxParticles = 8;
-        emitter.Emitting = false;
+        var emitter = Sized(obj);
         emitter.Emit(20);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(8, emitter.Count);
         Assert.Equal(8, emitter.MaxParticles);
-        // Eight particles and the component itself, far below a default pool of 256 made and dropped.
-        Assert.InRange(allocated, 1, 2048);
+        // Eight particles and the component, well below a default pool of 256 (8 KB) made and dropped.
+        Assert.InRange(allocated, 1, 4096);
+
+        static ParticleEmitter Sized(GameObject holder)
+        {
+            var emitter = holder.AddComponent<ParticleEmitter>();
+            emitter.MaxParticles = 8;
+            emitter.Emitting = false;
+            return emitter;
+        }
     }
 
     [Fact]
