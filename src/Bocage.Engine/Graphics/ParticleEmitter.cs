@@ -9,13 +9,16 @@ namespace Bocage.Engine.Graphics;
 /// </summary>
 public sealed class ParticleEmitter : Component, IRenderListEntry
 {
-    private Particle[] pool = new Particle[256];
+    // The pool is made at the first burst, at its final size, so an emitter that is built and then
+    // sized allocates it once, and one that never emits never does.
+    private Particle[] pool = Array.Empty<Particle>();
+    private int maxParticles = 256;
     private float emitDebt;
 
     /// <summary>Size of the pool; the oldest wish is dropped when it is full.</summary>
     public int MaxParticles
     {
-        get => pool.Length;
+        get => maxParticles;
         set
         {
             if (value < 1)
@@ -23,7 +26,8 @@ public sealed class ParticleEmitter : Component, IRenderListEntry
                 throw new ArgumentOutOfRangeException(nameof(value), "An emitter holds at least one particle.");
             }
 
-            pool = new Particle[value];
+            maxParticles = value;
+            pool = Array.Empty<Particle>();
             Count = 0;
         }
     }
@@ -80,6 +84,11 @@ public sealed class ParticleEmitter : Component, IRenderListEntry
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         float spread = MathF.Tan(Math.Clamp(SpreadAngle, 0f, 89f) * MathX.Deg2Rad);
+        if (pool.Length != maxParticles && count > 0)
+        {
+            pool = new Particle[maxParticles];
+        }
+
         for (int i = 0; i < count && Count < pool.Length; i++)
         {
             var offset = random.InsideUnitCircle * spread;

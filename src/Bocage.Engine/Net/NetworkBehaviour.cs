@@ -48,6 +48,12 @@ public abstract class NetworkBehaviour : Component
     /// <summary>After <see cref="OnStartClient"/> on the owner's copy of its player object.</summary>
     protected virtual void OnStartLocalPlayer() { }
 
+    /// <summary>
+    /// On a client, as the host's destroy arrives: the object goes only at the end of the frame, and
+    /// messages that came with the destroy are applied before then, so a registry drops it here.
+    /// </summary>
+    protected virtual void OnStopClient() { }
+
     /// <summary>Lists the commands and remote calls, the same ones in the same order on every peer.</summary>
     protected virtual void RegisterCalls(NetworkCallTable calls) { }
 
@@ -165,6 +171,8 @@ public abstract class NetworkBehaviour : Component
     internal void RunStartClient() => Guard(OnStartClient);
 
     internal void RunStartLocalPlayer() => Guard(OnStartLocalPlayer);
+
+    internal void RunStopClient() => Guard(OnStopClient);
 
     private NetworkWriter? Begin(string name, Type? a, Type? b, Type? c, Type? d, out bool here)
     {

@@ -88,6 +88,14 @@ public sealed class NetworkIdentity : Component
         isLocalPlayer = false;
     }
 
+    internal void RaiseStopClient()
+    {
+        foreach (var behaviour in behaviours)
+        {
+            behaviour.RunStopClient();
+        }
+    }
+
     internal void RaiseStart(bool server)
     {
         foreach (var behaviour in behaviours)

@@ -173,6 +173,7 @@ public partial class NetworkManager
 
         if (spawned.Remove(id, out var identity))
         {
+            identity.RaiseStopClient();
             identity.Release();
             Engine.Destroy(identity.GameObject);
         }

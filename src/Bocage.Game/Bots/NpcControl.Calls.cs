@@ -57,6 +57,13 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
     /// <summary>The host's report of this bot's bullet hitting a soldier: the matching damage call.</summary>
     public void ReportBulletHit(in HitReport report)
     {
+        // A hit on a teammate changes nothing on the host; it is not relayed, so a client that does
+        // not know a side yet can take every relayed hit as an enemy's.
+        if (report.Victim.Team == team)
+        {
+            return;
+        }
+
         if (report.Victim.IsNpc)
         {
             hitHeadshot = report.Headshot;
@@ -137,7 +144,7 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
         }
 
         var player = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (player is null || player.health <= 0 || player.team == team)
+        if (player is null || player.health <= 0 || SameSideAs(player.team))
         {
             return;
         }
@@ -168,7 +175,7 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
         }
 
         var victim = manager?.GetNpc(NpcManager.NPC_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
-        if (victim is null || victim.health <= 0 || victim.team == team)
+        if (victim is null || victim.health <= 0 || (TeamKnown && victim.SameSideAs(team)))
         {
             return;
         }

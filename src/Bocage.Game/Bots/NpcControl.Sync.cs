@@ -33,6 +33,11 @@ public partial class NpcControl
     /// <summary>Whether a transform text has arrived on this peer.</summary>
     public bool HasReceivedTransform => receivedTransform;
 
+    /// <summary>This peer knows the bot's side: the host decides it, a client reads it from the transform texts.</summary>
+    public bool TeamKnown => imServer || receivedTransform;
+
+    public bool SameSideAs(string side) => TeamKnown && team == side;
+
     /// <summary>The host's transform step of a living bot.</summary>
     private void SendTransform(float dt)
     {

@@ -23,8 +23,13 @@ public partial class NpcControl : NetworkBehaviour
     protected override void OnStartClient() =>
         Scene.Get<NpcManager>()?.RegisterNpc(netId.ToString(CultureInfo.InvariantCulture), this);
 
+    /// <summary>The host's destroy came: the bot leaves the registry at once, before the frame's later messages.</summary>
+    protected override void OnStopClient() => Unregister();
+
+    protected override void OnDestroy() => Unregister();
+
     /// <summary>Only this bot's own entry goes: a newer bot may hold the name already.</summary>
-    protected override void OnDestroy()
+    private void Unregister()
     {
         var npcs = NpcManager.SharedNpcs(Engine);
         if (npcs.GetValueOrDefault(Name) == this)

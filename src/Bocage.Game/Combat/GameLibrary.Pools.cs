@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Audio;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
@@ -12,6 +13,9 @@ public sealed partial class GameLibrary
     public const int Shells = 15;
     public const int Impacts = 5;
     public const int Noises = 5;
+
+    /// <summary>Explosion effects in the ring: more than the blasts that overlap in a full match's few seconds.</summary>
+    public const int ExplosionEffects = 8;
     public const string NoiseObjectName = "Bullet_Noise";
 
     /// <summary>The local player's bullets.</summary>
@@ -26,6 +30,11 @@ public sealed partial class GameLibrary
     public RotatingPool<GameObject>? bulletImpactWaterPool;
     public RotatingPool<AudioSource>? bulletNoisePool;
 
+    // Grenade explosion effects, made as the first blasts need them and then replayed in turn; one
+    // stays where it played until the ring comes round to it again.
+    private readonly GameObject?[] explosionRing = new GameObject?[ExplosionEffects];
+    private int explosionCycle = -1;
+
     public Bullet? GetBulletClient() => bulletPoolClient?.Next();
 
     public Bullet? GetBulletScene() => bulletPoolScene?.Next();
@@ -39,6 +48,26 @@ public sealed partial class GameLibrary
     public GameObject? GetBulletImpactWater() => bulletImpactWaterPool?.Next();
 
     public AudioSource? GetBulletNoise() => bulletNoisePool?.Next();
+
+    /// <summary>The next explosion effect of the ring, placed and played; null without an explosion model.</summary>
+    public GameObject? PlayExplosion(Vector3 position, Quaternion rotation)
+    {
+        if (explosions.Length == 0)
+        {
+            return null;
+        }
+
+        explosionCycle = (explosionCycle + 1) % ExplosionEffects;
+        if (explosionRing[explosionCycle] is not { IsDestroyed: false } effect)
+        {
+            return explosionRing[explosionCycle] = explosions[0].Instantiate(GameObject.Scene, position, rotation);
+        }
+
+        effect.SetActive(false);
+        effect.Transform.SetPositionAndRotation(position, rotation);
+        effect.SetActive(true);
+        return effect;
+    }
 
     private void BuildPools(Resources resources)
     {

@@ -37,7 +37,8 @@ public sealed partial class GameLibrary
         Destroy(grenade.GameObject, RehearsalLife);
         if (grenade.Effect is { } effect)
         {
-            Destroy(effect, RehearsalLife);
+            // The library's effect is put away, unless a real blast has taken it over meanwhile.
+            Invoke(() => effect.SetActive(effect.ActiveSelf && effect.Transform.Position != RehearsalPoint), RehearsalLife);
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class Grenade
     /// <summary>Seconds until the explosion is heard here (0 without a camera).</summary>
     public float SoundDelay { get; private set; }
 
-    /// <summary>The explosion effect made by <see cref="Explode"/>, while it lasts.</summary>
+    /// <summary>The explosion effect <see cref="Explode"/> played: the library's, which replays it later, so it is never destroyed.</summary>
     public GameObject? Effect { get; private set; }
 
     /// <summary>Plays the explosion here: the effect, the delayed boom, the listener's ears and view, then the push.</summary>
@@ -43,10 +43,7 @@ public sealed partial class Grenade
         grenadeGraphics?.SetActive(false);
         var position = Transform.Position;
         var library = GameLibrary.Of(Scene);
-        if (library is { explosions.Length: > 0 })
-        {
-            Effect = library.explosions[0].Instantiate(Scene, position, Euler.ToRotation(-90f, 0f, 0f));
-        }
+        Effect = library?.PlayExplosion(position, Euler.ToRotation(-90f, 0f, 0f));
 
         SoundDelay = 0f;
         var match = Scene.Get<IMatchView>();
@@ -60,11 +57,6 @@ public sealed partial class Grenade
 
         PlayBoom(library);
         Invoke(ExplosionForce, ForceDelay);
-        if (Effect is not null)
-        {
-            Destroy(Effect, SoundDelay + EffectLife);
-        }
-
         Destroy(GameObject, SoundDelay + EffectLife);
     }
 

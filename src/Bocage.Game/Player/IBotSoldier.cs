@@ -15,6 +15,13 @@ public interface IBotSoldier
 
     string team { get; }
 
+    /// <summary>
+    /// The bot is on <paramref name="side"/> as far as this peer knows. A client learns a bot's side
+    /// from the host's transform texts, which may be lost; until one comes it takes the host's relayed
+    /// hits on or by the bot as an enemy's, as the host relays no hit between teammates.
+    /// </summary>
+    bool SameSideAs(string side);
+
     /// <summary>The position of the host's last transform text; zero before the first.</summary>
     Vector3 _recivedPos { get; }
 

@@ -273,7 +273,7 @@ public partial class PlayerControl : IExplosionReporter
             return;
         }
 
-        if (AcceptHit("bot", _Id, npc: true, _dmg, _weaponId))
+        if (AcceptHit("bot", _Id, npc: true, _dmg, _weaponId) && !Health.SparesTeammateBot(_Id))
         {
             RpcTakeNPCDmg(_dmg, _Id, _weaponId, _headshot);
         }

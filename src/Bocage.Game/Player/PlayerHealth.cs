@@ -59,8 +59,8 @@ public sealed partial class PlayerHealth : PlayerPart
     /// <summary>Bullet damage from Player player to the bot numbered <paramref name="_Id"/>.</summary>
     internal void TakeBotHit(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
-        var bot = Engine.Get<IBotRoster>()?.Find(IBotRoster.NpcIdPrefix + _Id.ToString(CultureInfo.InvariantCulture));
-        if (bot is null || (Match is { friendlyFire: false } && bot.team == Player.team) || bot.health <= 0)
+        var bot = FindBot(_Id);
+        if (bot is null || (Match is { friendlyFire: false } && bot.SameSideAs(Player.team)) || bot.health <= 0)
         {
             return;
         }
@@ -69,6 +69,14 @@ public sealed partial class PlayerHealth : PlayerPart
         bot.health -= _dmg;
         BroadCastDeath(Player, null, bot, _weaponId, _headshot, _dmg);
     }
+
+    /// <summary>
+    /// Host: with friendly fire off, a hit on a teammate bot changes nothing, and it is not relayed, so
+    /// a client that does not know the bot's side yet can take every relayed hit as an enemy's.
+    /// </summary>
+    internal bool SparesTeammateBot(int _Id) => Match is { friendlyFire: false } && FindBot(_Id) is { } bot && bot.team == Player.team;
+
+    private IBotSoldier? FindBot(int _Id) => Engine.Get<IBotRoster>()?.Find(IBotRoster.NpcIdPrefix + _Id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>An explosion's damage report, relayed through Player player: damage to every listed victim, then the blast itself.</summary>
     internal void TakeBlast(string _dmgData, string _dmgType, string _eventPos, string _owner)
@@ -142,8 +150,7 @@ public sealed partial class PlayerHealth : PlayerPart
     public void BroadCastDeath(PlayerControl issuedPlayer, PlayerControl? thePlayer, IBotSoldier? theNpc, int _weaponId, bool _headshot, int _damage)
     {
         var shooter = issuedPlayer;
-        string victimTeam = thePlayer?.team ?? theNpc!.team;
-        bool friendly = shooter.team == victimTeam;
+        bool friendly = thePlayer is not null ? shooter.team == thePlayer.team : theNpc!.SameSideAs(shooter.team);
         bool killed = (thePlayer?.health ?? theNpc!.health) <= 0;
         bool byLocal = shooter.isLocalPlayer && thePlayer != shooter;
         string victimName = thePlayer?._playerID ?? BotName;

@@ -52,8 +52,19 @@ public sealed class PlayerSetup : NetworkBehaviour
         }
     }
 
+    /// <summary>The host's destroy of another's player came: the copy leaves the roster at once, before the frame's later messages.</summary>
+    protected override void OnStopClient()
+    {
+        if (player is { isLocalPlayer: false })
+        {
+            Unregister();
+        }
+    }
+
+    protected override void OnDestroy() => Unregister();
+
     /// <summary>Only this copy's own entry goes: a newer object may hold the name already.</summary>
-    protected override void OnDestroy()
+    private void Unregister()
     {
         var registry = PlayersManager.For(Engine);
         if (player is null || registry.GetPlayer(Name) != player)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 
 namespace Bocage.Engine.Tests.Graphics;
@@ -32,6 +33,32 @@ public sealed class ParticleEmitterTests : IDisposable
         }
 
         Assert.Equal(0, emitter.Count);
+    }
+
+    [Fact]
+    public void An_emitter_sized_after_it_is_built_allocates_only_its_own_pool()
+    {
+        var engine = engines.Create();
+        var scene = engine.Scenes.Active;
+        Sized(scene.CreateObject("Warm-up")).Emit(20);
+        var obj = scene.CreateObject("Flash");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var emitter = Sized(obj);
+        emitter.Emit(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(8, emitter.Count);
+        Assert.Equal(8, emitter.MaxParticles);
+        // Eight particles and the component, well below a default pool of 256 (8 KB) made and dropped.
+        Assert.InRange(allocated, 1, 4096);
+
+        static ParticleEmitter Sized(GameObject holder)
+        {
+            var emitter = holder.AddComponent<ParticleEmitter>();
+            emitter.MaxParticles = 8;
+            emitter.Emitting = false;
+            return emitter;
+        }
     }
 
     [Fact]

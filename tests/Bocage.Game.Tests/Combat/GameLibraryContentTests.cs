@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Combat;
 using Bocage.Game.Content;
@@ -35,5 +36,31 @@ public sealed class GameLibraryContentTests
         Assert.NotNull(lib.TeamMaterial("Red"));
         Assert.NotNull(lib.TeamMaterial("Blue"));
         Assert.DoesNotContain(fx.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Blasts_replay_the_library_s_ring_of_explosion_effects_and_destroy_none()
+    {
+        using var fx = new CombatFixture(content: false, prepare: engine => GameContent.Register(engine));
+        fx.Run(0.1f);
+
+        var effects = new List<GameObject>();
+        int rootsAfterFirstRound = 0;
+        for (int i = 0; i < 2 * GameLibrary.ExplosionEffects; i++)
+        {
+            var grenade = GrenadeFactory.Explosion(fx.Scene, "Blue", new Vector3(i * 10f, 0f, 0f))!;
+            Assert.Equal(new Vector3(i * 10f, 0f, 0f), grenade.Effect!.Transform.Position);
+            Assert.True(grenade.Effect.ActiveSelf);
+            effects.Add(grenade.Effect);
+            fx.Run(0.1f);
+            rootsAfterFirstRound = i == GameLibrary.ExplosionEffects - 1 ? fx.Scene.RootObjects.Count : rootsAfterFirstRound;
+        }
+
+        Assert.Equal(GameLibrary.ExplosionEffects, effects.Distinct().Count());
+        Assert.Equal(effects.Take(GameLibrary.ExplosionEffects), effects.Skip(GameLibrary.ExplosionEffects));
+        fx.Run(Grenade.EffectLife + 1f);
+        Assert.All(effects, effect => Assert.False(effect.IsDestroyed));
+        // The blasts' own dummies are gone; the ring's effects are all that stay.
+        Assert.InRange(fx.Scene.RootObjects.Count, 0, rootsAfterFirstRound);
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Bocage.Game.Bots;
+using Bocage.Game.Match;
+using Bocage.Game.Player;
+using Bocage.Protocol;
+using Bocage.Game.Tests.Rig;
+
+namespace Bocage.Game.Tests.Match;
+
+/// <summary>What a client holds when it logs the match's state must be what the host held when it sent it.</summary>
+public sealed class EndStateTests
+{
+    private const float Frame = MatchRig.Frame;
+
+    [Fact]
+    public void A_bot_the_host_took_away_is_off_a_client_s_state_line_when_the_next_score_text_comes_in_the_same_frame()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var bot = host.Net.Spawn(NpcTrooperTemplate.Template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!.GetComponent<NpcControl>()!;
+        rig.Step(5);
+        string name = bot.Name;
+        Assert.True(NpcManager.SharedNpcs(client.Engine).ContainsKey(name));
+
+        var states = new List<string>();
+        client.Match!.ScoresSynced += () => states.Add(MatchStateLine.Of(client.Match));
+        // A lossy link holds back the packets after a lost one, then hands them over together: the
+        // host's destroy of the bot and its next score text reach the client in one frame.
+        host.Engine.Destroy(bot.GameObject);
+        host.Engine.Step(Frame);
+        host.Match!.UpdateScores();
+        string hostState = MatchStateLine.Of(host.Match);
+        host.Engine.Step(Frame);
+        client.Engine.Step(Frame);
+
+        Assert.NotEmpty(states);
+        Assert.All(states, state => Assert.DoesNotContain(name + ":0", state.Split(' ', '=')));
+        Assert.Equal(hostState, states[0]);
+        Assert.False(NpcManager.SharedNpcs(client.Engine).ContainsKey(name));
+    }
+
+    [Fact]
+    public void A_player_who_left_is_off_the_other_client_s_state_line_when_the_next_score_text_comes_in_the_same_frame()
+    {
+        using var rig = new MatchRig(clients: 2);
+        Assert.True(rig.Start());
+        var (host, watcher, leaver) = (rig.Host, rig.Clients[0], rig.Clients[1]);
+        string name = leaver.LocalPlayer!.Name;
+        Assert.NotNull(PlayersManager.For(watcher.Engine).GetPlayer(name));
+
+        var states = new List<string>();
+        watcher.Match!.ScoresSynced += () => states.Add(MatchStateLine.Of(watcher.Match));
+        leaver.Net.StopClient();
+        for (int i = 0; i < 30 && host.Match!.players.ContainsKey(name); i++)
+        {
+            host.Engine.Step(Frame);
+            leaver.Engine.Step(Frame);
+        }
+
+        Assert.False(host.Match!.players.ContainsKey(name));
+        host.Match.UpdateScores();
+        string hostState = MatchStateLine.Of(host.Match);
+        host.Engine.Step(Frame);
+        watcher.Engine.Step(Frame);
+
+        Assert.NotEmpty(states);
+        Assert.All(states, state => Assert.DoesNotContain(state.Split(' ', '='), field => field.StartsWith(name + ":", StringComparison.Ordinal)));
+        Assert.Equal(hostState, states[^1]);
+    }
+
+    [Fact]
+    public void A_client_that_has_no_transform_text_of_a_bot_yet_counts_the_host_s_kill_of_it_as_the_host_does()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+        }
+
+        // The bot's side reaches clients only in its transform texts, which a lossy link may drop:
+        // the client has the spawn of a Red bot but none of its texts when the Blue shooter's kill comes.
+        var bot = host.Net.Spawn(NpcTrooperTemplate.Template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!.GetComponent<NpcControl>()!;
+        bot.team = Teams.Red;
+        client.Engine.Step(Frame);
+        var copy = NpcManager.SharedNpcs(client.Engine)[bot.Name];
+        Assert.False(copy.HasReceivedTransform);
+
+        shooter.RpcTakeNPCDmg(150, (int)bot.netId, 1, false);
+        client.Engine.Step(Frame);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal((shooter.killCount, bot.health), (clientShooter.killCount, copy.health));
+    }
+}
