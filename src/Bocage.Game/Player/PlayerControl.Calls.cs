@@ -92,6 +92,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.TargetRpc<string, string>(RpcSendTeamChat, channel: 0);
         calls.Rpc<string, string>(RpcErrorPanel, channel: 0);
         calls.TargetRpc<string>(RpcChatReply, channel: 0);
+        calls.Command<uint, int>(CmdVoteMap, channel: 0, perSecond: 4);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>

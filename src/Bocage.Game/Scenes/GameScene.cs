@@ -74,6 +74,7 @@ public static class GameScene
         WeaponHud.Create(scene);
         ChatInput.Create(scene, manager);
         VoteKickPanel.Create(scene, manager);
+        MapVotePanel.Create(scene);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
         scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
         scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();
