@@ -55,6 +55,9 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("match type=tdm", "MatchType", 0)]
     [InlineData("map destruction=ENABLED", "MapDestruction", 1)]
     [InlineData("friendly fire=disabled", "FriendlyFire", 0)]
+    [InlineData("MapVote=1", "MapVote", 1)]
+    [InlineData("MapVote=0", "MapVote", 0)]
+    [InlineData("MapVote=3", "MapVote", 1)]
     public void Numbers_and_words_are_read_and_clamped(string line, string key, int expected)
     {
         Apply(line);
@@ -126,6 +129,18 @@ public sealed class ServerConfigTests : IDisposable
         Assert.Contains("\n# MapRotation=Normandy,Hill\n", template);
         Apply(template);
         Assert.False(prefs.HasKey(MapRotation.Key));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void The_template_explains_the_map_vote_and_leaves_it_off()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("# MapVote: 1 lets the players vote on the next map during the result screen", template);
+        Assert.Contains("\nMapVote=0\n", template);
+        Apply(template);
+        Assert.Equal(0, prefs.GetInt("MapVote"));
         Assert.Empty(warnings);
     }
 
