@@ -13,7 +13,8 @@ namespace Bocage.Game.Match;
 /// </summary>
 public sealed class MatchMapVote : Component, IMapVote
 {
-    public const string Key = "MapVote";
+    /// <summary>The preference that holds the vote: 1 on, 0 off.</summary>
+    public static string Key => MatchSettingRanges.MapVote.Key;
 
     private IMapVoteHost? host;
 
