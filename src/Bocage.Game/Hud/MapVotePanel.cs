@@ -26,7 +26,8 @@ public sealed class MapVotePanel : Component, IMapVotePanel
     public static MapVotePanel Create(Scene scene)
     {
         var root = scene.CreateObject("HUD_MapVote");
-        root.AddComponent<Canvas>().SortOrder = 6;
+        // Over the scoreboard, which comes back for the last seconds of the vote.
+        root.AddComponent<Canvas>().SortOrder = 8;
         var votes = root.AddComponent<MapVotePanel>();
         votes.Build(root);
         scene.Register<IMapVotePanel>(votes);
@@ -81,7 +82,7 @@ public sealed class MapVotePanel : Component, IMapVotePanel
     private void Build(GameObject root)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        panel = UiBuilder.Panel(root, "MapVote", centre, new Vector2(0f, -175f), new Vector2(520f, 200f), new Color(0f, 0f, 0f, 0.65f)).GameObject;
+        panel = UiBuilder.Panel(root, "MapVote", centre, new Vector2(0f, -200f), new Vector2(520f, 200f), new Color(0f, 0f, 0f, 0.65f)).GameObject;
         UiBuilder.Label(panel, "mapVoteTitle", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(500f, 28f), 20f).Value = "VOTE FOR THE NEXT MAP";
         for (int n = 0; n < Rows; n++)
         {
