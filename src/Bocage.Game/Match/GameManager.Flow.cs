@@ -119,6 +119,11 @@ public sealed partial class GameManager
     {
         showResult = true;
         Hud?.ShowResult(true);
+        if (Session?.IsServer == true)
+        {
+            MapVote.Open(PlayedMapName ?? string.Empty);
+        }
+
         if (localPlayer is not { } player)
         {
             return;
@@ -157,6 +162,7 @@ public sealed partial class GameManager
         restartTimer += Time.DeltaTime;
         if (Session?.IsServer == true && before <= HostStopDelay && restartTimer > HostStopDelay)
         {
+            MapVote.Close();
             Session.StopHostAndClient();
         }
 

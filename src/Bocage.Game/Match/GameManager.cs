@@ -94,6 +94,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChar
         Part(ref viewFx);
         Part(ref explosions);
         Charge = GameObject.AddComponent<SoldierCharge>();
+        MapVote = GameObject.AddComponent<MatchMapVote>();
     }
 
     /// <summary>
@@ -109,6 +110,7 @@ public sealed partial class GameManager : NetworkBehaviour, IWorldBuilder, IChar
         calls.Rpc<string>(RpcUpdateScore, channel: 0);
         calls.Rpc<uint, uint>(RpcVoteKick, channel: 0);
         calls.Rpc(RpcCancelVote, channel: 0);
+        calls.Rpc<string>(RpcMapVote, channel: 0);
     }
 
     protected override void OnDestroy()

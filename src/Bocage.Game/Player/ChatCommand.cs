@@ -1,9 +1,12 @@
+using System.Globalization;
+
 namespace Bocage.Game.Player;
 
-/// <summary>The pieces of a chat command line: its words (split at every blank), the kick or ban reason.</summary>
+/// <summary>The pieces of a chat command line: its words (split at every blank), the kick or ban reason, the map vote.</summary>
 public static class ChatCommand
 {
     public const string NoReason = "Reason: none.";
+    public const string VoteMap = "/votemap";
 
     public static string[] Words(string line) => line.Split(' ');
 
@@ -38,5 +41,26 @@ public static class ChatCommand
     {
         var words = Words(line);
         return words.Length > 1 ? words[1] : null;
+    }
+
+    /// <summary>
+    /// "/votemap N": true for a line whose first word is "/votemap", with <paramref name="choice"/> the
+    /// place from 0 of map N as the panel numbers them from 1; -1 when N is missing or not such a number.
+    /// </summary>
+    public static bool TryVoteMap(string line, out int choice)
+    {
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        choice = -1;
+        if (words.Length == 0 || words[0] != VoteMap)
+        {
+            return false;
+        }
+
+        if (words.Length > 1 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number >= 1)
+        {
+            choice = number - 1;
+        }
+
+        return true;
     }
 }

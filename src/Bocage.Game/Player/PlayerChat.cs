@@ -110,6 +110,13 @@ public sealed class PlayerChat : PlayerPart
             return;
         }
 
+        if (ChatCommand.TryVoteMap(_chat, out int choice))
+        {
+            // A vote shows on the vote's panel, not in the chat.
+            player.HostVoteMap(choice);
+            return;
+        }
+
         if (player.IsHostPlayer && _chat.StartsWith('/') && _chat.Contains("/timescale", StringComparison.Ordinal) && _chat.Contains(' '))
         {
             var words = ChatCommand.Words(_chat);

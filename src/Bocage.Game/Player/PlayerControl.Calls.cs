@@ -94,6 +94,7 @@ public partial class PlayerControl : IExplosionReporter
         calls.TargetRpc<string>(RpcChatReply, channel: 0);
         calls.Command(CmdSpectate, channel: 0, perSecond: 2);
         calls.TargetRpc<bool>(RpcSeeAllLabels, channel: 0);
+        calls.Command<uint, int>(CmdVoteMap, channel: 0, perSecond: 4);
     }
 
     /// <summary>The host's own 15 s clock for this player drives healing; reported latencies never do.</summary>

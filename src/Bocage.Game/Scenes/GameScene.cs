@@ -75,6 +75,7 @@ public static class GameScene
         ChatInput.Create(scene, manager);
         VoteKickPanel.Create(scene, manager);
         SpectatorHud.Create(scene, SpectatorCameras.Create(scene));
+        MapVotePanel.Create(scene);
         scene.CreateObject("NpcManager").AddComponent<NpcManager>();
         scene.CreateObject("AmbienceManager").AddComponent<AmbienceManager>();
         scene.CreateObject("TerrainDetailsManager").AddComponent<TerrainDetailsManager>();

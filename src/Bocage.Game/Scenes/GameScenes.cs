@@ -31,6 +31,7 @@ public static class GameScenes
         engine.Scenes.Register(ChatScene.Name, ChatScene.Build);
         engine.Scenes.Register(ConquestHudScene.Name, ConquestHudScene.Build);
         AddressRights.Register(engine);
+        Server.MapChoices.For(engine);
         engine.Register(new SpawnableBot(NpcTrooperTemplate.Template));
     }
 }

@@ -62,7 +62,26 @@ public sealed class MapRotation
         return fallback;
     }
 
-    private bool Plays(string name, MapFolders maps, Log log)
+    /// <summary>
+    /// A map chosen over the rotation's next (by a vote) was played: when the rotation names it, it goes
+    /// on after that name, else it stays where it was.
+    /// </summary>
+    public void Played(PlayerPrefs prefs, string name)
+    {
+        var names = Names(prefs);
+        for (int step = 0; step < names.Length; step++)
+        {
+            int candidate = (Math.Max(position, 0) + step) % names.Length;
+            if (names[candidate] == name)
+            {
+                position = candidate;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether the rotation's map <paramref name="name"/> plays; one that does not is warned about once for the server's run.</summary>
+    public bool Plays(string name, MapFolders maps, Log log)
     {
         if (maps.TryRead(name, quiet, out _))
         {

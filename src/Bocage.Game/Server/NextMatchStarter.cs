@@ -1,7 +1,6 @@
 using Bocage.Engine.Core;
 using Bocage.Game.Match;
 using Bocage.Game.Player;
-using Bocage.Game.World;
 
 namespace Bocage.Game.Server;
 
@@ -17,9 +16,10 @@ public sealed class NextMatchStarter : Component
     private GameManager? announced;
     private GameManager? reported;
     private float retryAt;
-    private readonly MapRotation rotation = new();
-    private string? startMap;
     private string? nextMap;
+
+    /// <summary>The result line of a match whose map vote is still open, written once the vote has settled.</summary>
+    private Func<string, string>? pendingResult;
 
     public CustomNetworkManager? Network { get; set; }
 
@@ -30,8 +30,7 @@ public sealed class NextMatchStarter : Component
             return;
         }
 
-        // The map the server was started with is what a rotation without a playable map falls back to.
-        startMap ??= Engine.Prefs.HasKey(HostedMap.Key) ? Engine.Prefs.GetString(HostedMap.Key) : string.Empty;
+        var choices = MapChoices.For(Engine);
         var match = Engine.Scenes.Active.Get<GameManager>();
         if (match is { setupMatch: true } && match != announced)
         {
@@ -43,8 +42,23 @@ public sealed class NextMatchStarter : Component
         {
             reported = match;
             string played = MapName(match);
-            nextMap = rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap, Log);
-            MatchResultLine.Write(Log, match, played, nextMap.Length == 0 ? "none" : nextMap);
+            if (choices.VotePending)
+            {
+                pendingResult = next => MatchResultLine.Of(match, played, next);
+            }
+            else
+            {
+                nextMap = choices.Next(played);
+                Log.Info(MatchResultLine.Of(match, played, NameOrNone(nextMap)));
+            }
+        }
+
+        // The vote settles as the host stops; should the match end before it closes, on the rotation's next.
+        if (pendingResult is { } result && (choices.VoteClosed || !Network.IsActive))
+        {
+            pendingResult = null;
+            nextMap = choices.SettleVote() ?? string.Empty;
+            Log.Info(result(NameOrNone(nextMap)));
         }
 
         if (!Network.IsActive && Time.UnscaledTime >= retryAt)
@@ -63,9 +77,16 @@ public sealed class NextMatchStarter : Component
         }
     }
 
-    /// <summary>Ends the match now and hosts the next one on <paramref name="map"/>.</summary>
+    /// <summary>Ends the match now and hosts the next one on <paramref name="map"/>; an admin's choice wins over an open vote.</summary>
     public void StartNow(string map)
     {
+        if (pendingResult is { } result)
+        {
+            pendingResult = null;
+            MapChoices.For(Engine).SettleVote();
+            Log.Info(result(map));
+        }
+
         nextMap = map;
         Network?.StopHostAndClient();
     }
@@ -74,18 +95,11 @@ public sealed class NextMatchStarter : Component
     public string NextInRotation()
     {
         string played = Engine.Scenes.Active.Get<GameManager>() is { } match ? MapName(match) : Engine.Prefs.GetString(HostedMap.Key);
-        return rotation.Next(Engine.Prefs, new MapFolders(Engine.Paths.PersistentDataPath), played, startMap ?? played, Log);
+        return MapChoices.For(Engine).Next(played);
     }
 
     /// <summary>The map folder the match plays, "none" when there is none.</summary>
-    public string MapName(GameManager match)
-    {
-        string? name = match.MapLoader?.customMapName;
-        if (string.IsNullOrEmpty(name) && Engine.Prefs.HasKey("MatchMap"))
-        {
-            name = Engine.Prefs.GetString("MatchMap");
-        }
+    public static string MapName(GameManager match) => match.PlayedMapName ?? "none";
 
-        return string.IsNullOrEmpty(name) ? "none" : name;
-    }
+    private static string NameOrNone(string map) => map.Length == 0 ? "none" : map;
 }

@@ -253,7 +253,7 @@ public sealed class RconCommands
         return $"The match ends now; the next one is hosted on {map}.";
     }
 
-    private string CurrentMap() => Match is { } match ? starter.MapName(match) : engine.Prefs.GetString(HostedMap.Key);
+    private string CurrentMap() => Match is { } match ? NextMatchStarter.MapName(match) : engine.Prefs.GetString(HostedMap.Key);
 
     private string Set(string[] args)
     {

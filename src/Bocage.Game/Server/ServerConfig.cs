@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Storage;
+using Bocage.Game.Match;
 using Bocage.Game.Match.Texts;
 using Bocage.Game.Match.Types;
 using Bocage.Game.Server.Metrics;
@@ -40,6 +41,7 @@ public static class ServerConfig
         Setting("wait time=", MatchSettingRanges.WaitTime, "15", "seconds before a match starts"),
         new("match map=", ServerConfigValue.Maps, "MatchMap", 0, 0, "Normandy", "a map folder, or several separated by \",\" (one picked at random each start)"),
         new(MapRotation.Key + "=", ServerConfigValue.MapList, MapRotation.Key, 0, 0, string.Empty, "map folders separated by \",\" played in turn after each match, wrapping round; a missing one is skipped, and with none playable the match map stays", Example: "Normandy,Hill"),
+        Setting(MatchMapVote.Key + "=", MatchSettingRanges.MapVote, "0", "1 lets the players vote on the next map during the result screen: the rotation's next and two others, with F1 to F3 or \"/votemap N\""),
         new("match type=", ServerConfigValue.Word, "MatchType", 0, 1, "teamMatch", "conquest, or anything else for team death-match", "conquest"),
         new("map destruction=", ServerConfigValue.Word, "MapDestruction", 0, 1, "enabled", "enabled lets grenades crater the ground; anything else disables it", "enabled"),
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),

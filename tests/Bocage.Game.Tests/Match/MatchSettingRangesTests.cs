@@ -47,6 +47,7 @@ public sealed class MatchSettingRangesTests : IDisposable
         { "FriendlyFire", 5, 1 },
         { "Votekick", -1, 0 },
         { "MapDestruction", 2, 1 },
+        { "MapVote", 3, 1 },
     };
 
     [Theory]

@@ -32,6 +32,26 @@ public sealed class ChatTextsTests
         Assert.Equal(description, ChatCommand.Description(reason));
     }
 
+    [Theory]
+    [InlineData("/votemap 1", true, 0)]
+    [InlineData("/votemap 3", true, 2)]
+    [InlineData("  /votemap   2  ", true, 1)]
+    [InlineData("/votemap 4", true, 3)]
+    [InlineData("/votemap", true, -1)]
+    [InlineData("/votemap 0", true, -1)]
+    [InlineData("/votemap -2", true, -1)]
+    [InlineData("/votemap two", true, -1)]
+    [InlineData("/votemap 99999999999", true, -1)]
+    [InlineData("/votemaps 1", false, -1)]
+    [InlineData("/votekick 1", false, -1)]
+    [InlineData("let's /votemap 2", false, -1)]
+    [InlineData("", false, -1)]
+    public void Votemap_is_a_line_whose_first_word_it_is_and_its_map_counts_from_one(string line, bool isVote, int choice)
+    {
+        Assert.Equal(isVote, ChatCommand.TryVoteMap(line, out int read));
+        Assert.Equal(choice, read);
+    }
+
     [Fact]
     public void A_filtered_line_locks_the_input_and_sends_nothing_while_a_clean_line_waits_five_seconds()
     {

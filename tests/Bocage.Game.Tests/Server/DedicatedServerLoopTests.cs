@@ -1,9 +1,11 @@
 using Bocage.Engine.Core;
 using Bocage.Engine.Net;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 using Bocage.Game.Server;
+using Bocage.Game.Tests.Rig;
 using Bocage.Game.World;
 
 namespace Bocage.Game.Tests.Server;
@@ -115,15 +117,7 @@ public sealed class DedicatedServerLoopTests : IDisposable
     public void With_a_rotation_each_result_line_names_the_next_map_and_the_next_match_plays_it()
     {
         var (engine, _, lines) = Server(("TimeLimit", 1));
-        var maps = new MapFolders(engine.Paths.PersistentDataPath);
-        GameContent.Register(engine);
-        OfficialMaps.Import(maps, engine.Resources, engine.Log);
-        var hill = Directory.CreateDirectory(Path.Combine(maps.Root, "Hill")).FullName;
-        foreach (var file in Directory.GetFiles(maps.FolderOf("Normandy")!))
-        {
-            File.Copy(file, Path.Combine(hill, Path.GetFileName(file)));
-        }
-
+        InstallNormandyAndHill(engine);
         engine.Prefs.SetString(MapRotation.Key, "Hill,Missing,Normandy");
 
         Run(3f * (60f + GameManager.HostStopDelay) + 2f);
@@ -136,6 +130,39 @@ public sealed class DedicatedServerLoopTests : IDisposable
             ],
             Results(lines).Take(3));
         Assert.Single(lines, l => l.Contains("skipped the map \"Missing\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_a_map_vote_the_result_line_names_the_winner_the_outcome_is_logged_and_the_next_match_plays_it()
+    {
+        var (engine, net, lines) = Server(("TimeLimit", 1), (MatchMapVote.Key, 1));
+        net.PlayerTemplate = TestSoldier.Template;
+        InstallNormandyAndHill(engine);
+        engine.Prefs.SetString(MapRotation.Key, "Hill,Normandy");
+
+        Run(60f + 0.5f);
+        var match = engine.Scenes.Active.Get<GameManager>()!;
+        Assert.True(match.showResult);
+        Assert.Empty(Results(lines));
+
+        // A vote counted as a player's would be: the server's own player stands in for one.
+        var voter = match.players.Values.Single();
+        Assert.Equal(MapVoteVerdict.Counted, engine.Scenes.Active.Get<IMapVote>()!.HostCast(voter.netId, 1));
+        Run(2f * (60f + GameManager.HostStopDelay));
+
+        // The server's player brings the bots in; they fight but never vote.
+        var results = Results(lines);
+        Assert.Matches("^\\[auto-run server\\] match result: type=teamMatch map=\"Normandy\" .* seconds=60 next=\"Normandy\"$", results[0]);
+        Assert.Matches("^\\[auto-run server\\] match result: type=teamMatch map=\"Normandy\" .* seconds=60 next=\"Hill\"$", results[1]);
+        Assert.Equal(
+            [
+                "[GameManager] map vote: winner=\"Normandy\" votes: \"Hill\"=0 \"Normandy\"=1",
+                "[GameManager] map vote: winner=\"Hill\" votes: \"Hill\"=0 \"Normandy\"=0",
+            ],
+            lines.Where(l => l.StartsWith("[GameManager] map vote: ", StringComparison.Ordinal)).Take(2));
+
+        // Each outcome comes before its result line.
+        Assert.True(lines.FindIndex(l => l.StartsWith("[GameManager] map vote: ", StringComparison.Ordinal)) < lines.FindIndex(l => l.StartsWith(MatchResultLine.Prefix, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -165,5 +192,18 @@ public sealed class DedicatedServerLoopTests : IDisposable
         Run(125f);
 
         Assert.Equal(2, lines.Count(l => l.StartsWith("[Server] running: ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The official Normandy and a copy of it named "Hill" in the server's map folders.</summary>
+    private static void InstallNormandyAndHill(GameEngine engine)
+    {
+        var maps = new MapFolders(engine.Paths.PersistentDataPath);
+        GameContent.Register(engine);
+        OfficialMaps.Import(maps, engine.Resources, engine.Log);
+        var hill = Directory.CreateDirectory(Path.Combine(maps.Root, "Hill")).FullName;
+        foreach (var file in Directory.GetFiles(maps.FolderOf("Normandy")!))
+        {
+            File.Copy(file, Path.Combine(hill, Path.GetFileName(file)));
+        }
     }
 }

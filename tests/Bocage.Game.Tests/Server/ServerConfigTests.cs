@@ -63,6 +63,9 @@ public sealed class ServerConfigTests : IDisposable
     [InlineData("MetricsPort=70000", "MetricsPort", 65535)]
     [InlineData("RconPort=27015", "RconPort", 27015)]
     [InlineData("RconPort=0", "RconPort", 1)]
+    [InlineData("MapVote=1", "MapVote", 1)]
+    [InlineData("MapVote=0", "MapVote", 0)]
+    [InlineData("MapVote=3", "MapVote", 1)]
     public void Numbers_and_words_are_read_and_clamped(string line, string key, int expected)
     {
         Apply(line);
@@ -173,6 +176,18 @@ public sealed class ServerConfigTests : IDisposable
         Apply(template);
         Assert.False(prefs.HasKey("MetricsPort"));
         Assert.False(prefs.HasKey("MetricsAddress"));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void The_template_explains_the_map_vote_and_leaves_it_off()
+    {
+        string template = ServerConfig.Template();
+
+        Assert.Contains("# MapVote: 1 lets the players vote on the next map during the result screen", template);
+        Assert.Contains("\nMapVote=0\n", template);
+        Apply(template);
+        Assert.Equal(0, prefs.GetInt("MapVote"));
         Assert.Empty(warnings);
     }
 

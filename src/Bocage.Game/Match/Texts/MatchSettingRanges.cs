@@ -20,9 +20,10 @@ public static class MatchSettingRanges
     public static readonly MatchSettingRange WaitTime = new("WaitTime", 0, 3600);
     public static readonly MatchSettingRange MaxNpc = new("MaxNpc", 0, 128);
     public static readonly MatchSettingRange NPCDifficulty = new("NPCDifficulty", 0, BotDifficulties.Hardest);
+    public static readonly MatchSettingRange MapVote = new("MapVote", 0, 1);
 
     public static IReadOnlyList<MatchSettingRange> All { get; } =
-        [MatchType, TimeLimit, MaxScore, FriendlyFire, MaxPing, Votekick, MapDestruction, TrSyncRate, WaitTime, MaxNpc, NPCDifficulty];
+        [MatchType, TimeLimit, MaxScore, FriendlyFire, MaxPing, Votekick, MapDestruction, TrSyncRate, WaitTime, MaxNpc, NPCDifficulty, MapVote];
 
     /// <summary>The range of a preference key, or null when the key is no match setting.</summary>
     public static MatchSettingRange? For(string key)
