@@ -19,7 +19,7 @@ public sealed class NextMatchStarter : Component
     private string? nextMap;
 
     /// <summary>The result line of a match whose map vote is still open, written once the vote has settled.</summary>
-    private Func<string, string>? pendingResult;
+    private Action<string>? pendingResult;
 
     public CustomNetworkManager? Network { get; set; }
 
@@ -44,12 +44,12 @@ public sealed class NextMatchStarter : Component
             string played = MapName(match);
             if (choices.VotePending)
             {
-                pendingResult = next => MatchResultLine.Of(match, played, next);
+                pendingResult = next => MatchResultLine.Write(Log, match, played, next);
             }
             else
             {
                 nextMap = choices.Next(played);
-                Log.Info(MatchResultLine.Of(match, played, NameOrNone(nextMap)));
+                MatchResultLine.Write(Log, match, played, NameOrNone(nextMap));
             }
         }
 
@@ -58,7 +58,7 @@ public sealed class NextMatchStarter : Component
         {
             pendingResult = null;
             nextMap = choices.SettleVote() ?? string.Empty;
-            Log.Info(result(NameOrNone(nextMap)));
+            result(NameOrNone(nextMap));
         }
 
         if (!Network.IsActive && Time.UnscaledTime >= retryAt)
@@ -84,7 +84,7 @@ public sealed class NextMatchStarter : Component
         {
             pendingResult = null;
             MapChoices.For(Engine).SettleVote();
-            Log.Info(result(map));
+            result(map);
         }
 
         nextMap = map;

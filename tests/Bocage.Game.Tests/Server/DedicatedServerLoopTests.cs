@@ -166,6 +166,28 @@ public sealed class DedicatedServerLoopTests : IDisposable
     }
 
     [Fact]
+    public void An_admins_map_change_during_an_open_vote_wins_and_the_result_line_names_it()
+    {
+        var (engine, net, lines) = Server(("TimeLimit", 1), (MatchMapVote.Key, 1));
+        net.PlayerTemplate = TestSoldier.Template;
+        InstallNormandyAndHill(engine);
+        engine.Prefs.SetString(MapRotation.Key, "Normandy,Hill");
+
+        Run(60f + 0.5f);
+        var match = engine.Scenes.Active.Get<GameManager>()!;
+        Assert.True(match.showResult);
+        Assert.Equal(MapVoteVerdict.Counted, engine.Scenes.Active.Get<IMapVote>()!.HostCast(match.players.Values.Single().netId, 0));
+
+        engine.Scenes.Persistent.Find("Server")!.GetComponent<NextMatchStarter>()!.StartNow("Normandy");
+        Run(GameManager.HostStopDelay + 1f);
+
+        var results = Results(lines);
+        Assert.Single(results);
+        Assert.EndsWith("next=\"Normandy\"", results[0]);
+        Assert.Equal("Normandy", engine.Scenes.Active.Get<GameManager>()!.PlayedMapName);
+    }
+
+    [Fact]
     public void When_its_port_is_taken_the_server_retries_every_few_seconds_until_it_is_free()
     {
         var (_, net, lines) = Server(("TimeLimit", 1));
