@@ -53,6 +53,8 @@ public sealed class MapVotePanel : Component, IMapVotePanel
 
     public void Hide() => panel.SetActive(false);
 
+    public bool Showing => panel.ActiveSelf;
+
     /// <summary>One row as the panel shows it: "F2   Hill   1 vote", the own choice between marks.</summary>
     public static string Row(int place, string map, int count, bool own)
     {
@@ -70,7 +72,9 @@ public sealed class MapVotePanel : Component, IMapVotePanel
             return;
         }
 
-        for (int n = 0; n < shown; n++)
+        // A vote kick's question takes F1 and F2 while it is open; the map can still be clicked or typed.
+        bool kickOpen = Scene.Get<IMatchControls>()?.voteKickPanel is { Showing: true };
+        for (int n = kickOpen ? 2 : 0; n < shown; n++)
         {
             if (input.GetKeyDown(keys[n]))
             {

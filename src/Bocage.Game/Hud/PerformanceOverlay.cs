@@ -3,6 +3,7 @@ using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.UI;
 using Bocage.Game.Bots;
+using Bocage.Game.Match.Seams;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Hud;
@@ -102,7 +103,8 @@ public sealed class PerformanceOverlay : Component, IImmediateGui
 
     protected override void Update()
     {
-        if (Engine.Get<Input>()?.GetKeyDown(Key.F3) == true)
+        // F3 is the third map of a map vote while its panel is up.
+        if (Engine.Get<Input>()?.GetKeyDown(Key.F3) == true && Engine.Scenes.Active?.Get<IMapVotePanel>() is not { Showing: true })
         {
             Show(!Shown);
         }

@@ -45,6 +45,8 @@ public sealed class VoteKickPanel : Component, IVoteKickPanel
 
     public void Hide() => panel.SetActive(false);
 
+    public bool Showing => panel.ActiveSelf;
+
     protected override void Update()
     {
         if (!panel.ActiveSelf || Engine.Get<Input>() is not { TextInputActive: false } input)

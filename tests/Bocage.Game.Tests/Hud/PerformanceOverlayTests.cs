@@ -39,6 +39,30 @@ public sealed class PerformanceOverlayTests : IDisposable
     }
 
     [Fact]
+    public void While_a_map_vote_is_up_F3_votes_for_the_third_map_and_leaves_the_overlay_as_it_was()
+    {
+        var input = new ScriptedInputDevice();
+        using var engine = NewEngine(input);
+        var overlay = PerformanceOverlay.AddTo(engine);
+        var panel = MapVotePanel.Create(engine.Scenes.Active);
+        var votes = new List<int>();
+        panel.Show(["Hill", "Coast", "Dunes"], [0, 0, 0], -1, votes.Add);
+        engine.Step(0.02f);
+
+        input.Tap(Key.F3);
+        engine.Step(0.02f);
+        Assert.Equal([2], votes);
+        Assert.False(overlay.Shown);
+
+        panel.Hide();
+        engine.Step(0.02f);
+        input.Tap(Key.F3);
+        engine.Step(0.02f);
+        Assert.Equal([2], votes);
+        Assert.True(overlay.Shown);
+    }
+
+    [Fact]
     public void The_figures_are_the_last_seconds_frame_rate_and_frame_times_and_drawing_them_allocates_nothing()
     {
         using var engine = NewEngine(new ScriptedInputDevice());

@@ -10,4 +10,7 @@ public interface IMapVotePanel
     void Show(IReadOnlyList<string> maps, IReadOnlyList<int> counts, int own, Action<int> vote);
 
     void Hide();
+
+    /// <summary>True while the panel is on screen: F1 to F3 are then the vote's.</summary>
+    bool Showing { get; }
 }

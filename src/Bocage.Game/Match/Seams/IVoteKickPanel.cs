@@ -11,4 +11,7 @@ public interface IVoteKickPanel
     void SetCounts(string yes, string no);
 
     void Hide();
+
+    /// <summary>True while the question is on screen: F1 and F2 are then its answers.</summary>
+    bool Showing { get; }
 }
