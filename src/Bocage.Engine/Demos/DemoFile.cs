@@ -21,8 +21,8 @@ public sealed class DemoFile
     /// <summary>Why the messages end early (the file was cut off or damaged), or null when it ended cleanly.</summary>
     public string? Damage { get; }
 
-    /// <summary>The recorded length, or the last message's time when the recording never ended cleanly.</summary>
-    public double Duration => double.IsFinite(Header.Duration) && Header.Duration >= 0d ? Header.Duration : LastMessageTime;
+    /// <summary>The recorded length, or the last whole message's time when the recording never ended cleanly or was cut.</summary>
+    public double Duration => Damage is null && double.IsFinite(Header.Duration) && Header.Duration >= 0d ? Header.Duration : LastMessageTime;
 
     public double LastMessageTime => Messages.Count == 0 ? 0d : Messages[^1].Time;
 

@@ -97,7 +97,7 @@ public static class DemoReader
             string map = text.ReadString();
             string settings = text.ReadString();
             long ticks = text.ReadInt64();
-            if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || text.BaseStream.Position != length)
+            if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || body.AsSpan((int)text.BaseStream.Position).ContainsAnyExcept((byte)0))
             {
                 error = "The demo is damaged: its header does not read.";
                 return null;
@@ -162,12 +162,17 @@ public static class DemoReader
                 return "The demo was cut off; it plays up to its last whole message.";
             }
 
+            if (channel == DemoFormat.EndChannel)
+            {
+                return null;
+            }
+
             messages.Add(new DemoMessage(ms / 1000d, (int)channel, at, (int)size));
             at += (int)size;
             lastMs = ms;
         }
 
-        return null;
+        return "The demo was cut off; it plays up to its last whole message.";
     }
 
     private static bool TryPacked(byte[] data, int length, ref int at, out uint value)

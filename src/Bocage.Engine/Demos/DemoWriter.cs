@@ -16,6 +16,7 @@ public sealed class DemoWriter : IDisposable
     private readonly Stream file;
     private readonly BrotliStream compressed;
     private readonly byte[] frame = new byte[16];
+    private readonly int headBlock;
     private double lastFlush;
     private double lastTime;
     private bool finished;
@@ -24,10 +25,14 @@ public sealed class DemoWriter : IDisposable
     public DemoWriter(Stream file, DemoHeader header)
     {
         this.file = file;
-        WriteHead(file, header);
+        Header = header;
+        headBlock = WriteHead(file, header, 0);
         file.Flush();
         compressed = new BrotliStream(file, CompressionLevel.Fastest, leaveOpen: true);
     }
+
+    /// <summary>The header the file was opened with.</summary>
+    public DemoHeader Header { get; }
 
     /// <summary>Bytes in the file so far (compressed messages that reached it).</summary>
     public long FileBytes => file.Length;
@@ -40,7 +45,7 @@ public sealed class DemoWriter : IDisposable
     /// <summary>One message at <paramref name="time"/> seconds from the start (a time before the last counts as the last).</summary>
     public void Write(double time, int channel, ReadOnlySpan<byte> data)
     {
-        if (finished || data.Length > DemoFormat.MaxMessageBytes)
+        if (finished || data.Length > DemoFormat.MaxMessageBytes || (channel == DemoFormat.EndChannel && !data.IsEmpty))
         {
             return;
         }
@@ -63,16 +68,26 @@ public sealed class DemoWriter : IDisposable
         }
     }
 
-    /// <summary>Ends the stream and writes the duration into the head.</summary>
-    public void Finish(double duration)
+    /// <summary>
+    /// Ends the stream and writes the duration into the head, with the header as it is known now when
+    /// given (a map learnt after the start), if it fits the room the first one left.
+    /// </summary>
+    public void Finish(double duration, DemoHeader? final = null)
     {
         if (finished)
         {
             return;
         }
 
+        Write(Math.Max(lastTime, duration), DemoFormat.EndChannel, ReadOnlySpan<byte>.Empty);
         finished = true;
         compressed.Dispose();
+        if (final is not null && Body(final).Length <= headBlock)
+        {
+            file.Position = 0;
+            WriteHead(file, final, headBlock);
+        }
+
         Span<byte> bytes = stackalloc byte[8];
         BinaryPrimitives.WriteDoubleLittleEndian(bytes, duration);
         file.Position = DemoFormat.DurationOffset;
@@ -101,7 +116,23 @@ public sealed class DemoWriter : IDisposable
         file.Flush();
     }
 
-    private static void WriteHead(Stream file, DemoHeader header)
+    /// <summary>Writes the head at the stream's position; its header block is at least <paramref name="block"/> bytes, padded with zeros.</summary>
+    private static int WriteHead(Stream file, DemoHeader header, int block)
+    {
+        var body = Body(header);
+        block = Math.Max(block, Math.Max(body.Length, DemoFormat.HeaderBlockBytes));
+        Span<byte> head = stackalloc byte[DemoFormat.DurationOffset + 12];
+        DemoFormat.Magic.CopyTo(head);
+        BinaryPrimitives.WriteUInt16LittleEndian(head[8..], DemoFormat.Version);
+        BinaryPrimitives.WriteDoubleLittleEndian(head[DemoFormat.DurationOffset..], double.NaN);
+        BinaryPrimitives.WriteInt32LittleEndian(head[(DemoFormat.DurationOffset + 8)..], block);
+        file.Write(head);
+        file.Write(body);
+        file.Write(new byte[block - body.Length]);
+        return block;
+    }
+
+    private static byte[] Body(DemoHeader header)
     {
         using var body = new MemoryStream();
         using (var text = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
@@ -112,13 +143,7 @@ public sealed class DemoWriter : IDisposable
             text.Write(header.StartTime.ToUniversalTime().Ticks);
         }
 
-        Span<byte> head = stackalloc byte[DemoFormat.DurationOffset + 12];
-        DemoFormat.Magic.CopyTo(head);
-        BinaryPrimitives.WriteUInt16LittleEndian(head[8..], DemoFormat.Version);
-        BinaryPrimitives.WriteDoubleLittleEndian(head[DemoFormat.DurationOffset..], double.NaN);
-        BinaryPrimitives.WriteInt32LittleEndian(head[(DemoFormat.DurationOffset + 8)..], (int)body.Length);
-        file.Write(head);
-        file.Write(body.GetBuffer(), 0, (int)body.Length);
+        return body.ToArray();
     }
 
     private static int PutPacked(byte[] buffer, int at, uint value)

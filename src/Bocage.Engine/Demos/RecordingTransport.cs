@@ -65,8 +65,8 @@ public sealed class RecordingTransport : ITransport, ITransportListener
         return true;
     }
 
-    /// <summary>Ends the running recording, writing its duration; false when none runs.</summary>
-    public bool StopRecording()
+    /// <summary>Ends the running recording, writing its duration (and the header as known now, when given); false when none runs.</summary>
+    public bool StopRecording(DemoHeader? final = null)
     {
         if (writer is not { } demo)
         {
@@ -74,7 +74,7 @@ public sealed class RecordingTransport : ITransport, ITransportListener
         }
 
         writer = null;
-        demo.Finish(Now - startedAt);
+        demo.Finish(Now - startedAt, final);
         return true;
     }
 

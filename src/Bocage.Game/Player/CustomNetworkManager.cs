@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Demos;
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -23,15 +24,20 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     public const string MaxConnectionsPerAddressKey = "MaxConnectionsPerAddress";
 
     public CustomNetworkManager(GameEngine engine, ITransport? transport = null)
-        : base(engine, transport)
+        : base(engine, transport as RecordingTransport ?? new RecordingTransport(transport ?? new LiteNetLibTransport()))
     {
         onlineScene = SceneNames.Game;
         engine.Register<IMatchSession>(this);
+        Recording = new DemoRecording(engine, (RecordingTransport)Transport);
+        engine.Register<IDemoRecording>(Recording);
         if (engine.Prefs.HasKey(MaxConnectionsPerAddressKey))
         {
             MaxConnectionsPerAddress = Math.Max(1, engine.Prefs.GetInt(MaxConnectionsPerAddressKey));
         }
     }
+
+    /// <summary>This device's demo recorder; it records while a client session runs (see <see cref="DemoRecording"/>).</summary>
+    public DemoRecording Recording { get; }
 
     /// <summary>The headless dedicated server: its own player never deploys.</summary>
     public bool isDedicatedServer { get; set; }
@@ -117,7 +123,11 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
 
     public override void OnStopHost() => ShowOfflineScene();
 
-    public override void OnStopClient() => ShowOfflineScene();
+    public override void OnStopClient()
+    {
+        StopRecording();
+        ShowOfflineScene();
+    }
 
     /// <summary>An address the ban file names is refused before any player object exists, with the ban's reason.</summary>
     protected override string? OnServerApproveConnection(string address) =>
@@ -150,6 +160,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>Records why the link ended, unless a kick or ban message is stored already.</summary>
     public override void OnClientDisconnect(NetworkConnection conn, NetworkError error)
     {
+        StopRecording();
         LastDisconnectError = error;
         var prefs = Engine.Prefs;
         if (error != NetworkError.Ok)
@@ -183,6 +194,14 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
 
         prefs.Save();
         ShowOfflineScene();
+    }
+
+    private void StopRecording()
+    {
+        if (Recording.IsRecording)
+        {
+            Log.Info("[Demo] " + Recording.Stop());
+        }
     }
 
     private void ShowOfflineScene()

@@ -57,11 +57,26 @@ public sealed class DemoFileTests
     }
 
     [Fact]
+    public void The_header_written_at_the_end_replaces_the_first_one_when_it_fits()
+    {
+        var stream = new KeptStream();
+        var writer = new DemoWriter(stream, Header with { MapName = string.Empty });
+        writer.Write(0.5, 0, Message(1));
+        writer.Finish(2d, Header with { MapName = "Bocage Nord" });
+
+        var demo = Read(stream.Kept);
+
+        Assert.Equal(Header with { MapName = "Bocage Nord", Duration = 2d }, demo.Header);
+        Assert.Equal(Message(1), demo.Bytes(demo.Messages.Single()).ToArray());
+    }
+
+    [Fact]
     public void A_recording_that_never_ended_takes_its_length_from_the_last_message()
     {
         var demo = Read(Demo(300, finish: false));
 
         Assert.True(double.IsNaN(demo.Header.Duration));
+        Assert.NotNull(demo.Damage);
         Assert.Equal(299 * 0.05, demo.Duration, 3);
         Assert.Equal(300, demo.Messages.Count);
     }
@@ -112,7 +127,7 @@ public sealed class DemoFileTests
         var hugeHeader = (byte[])good.Clone();
         BinaryPrimitives.WriteInt32LittleEndian(hugeHeader.AsSpan(DemoFormat.DurationOffset + 8), int.MaxValue);
         var brokenHeader = (byte[])good.Clone();
-        brokenHeader[DemoFormat.DurationOffset + 12] = 200;
+        brokenHeader.AsSpan(DemoFormat.DurationOffset + 12, 4).Fill(0xFF);
         return new TheoryData<string, byte[], string>
         {
             { "an empty file", Array.Empty<byte>(), "not a demo" },
