@@ -29,12 +29,14 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "With --connect: a client with no window, no sound and no grass; it exits when the session ends." };
         var simulateLoss = new Option<double?>("--simulate-loss") { Description = "Developer option, with --connect: lose this share of datagrams each way, in percent.", HelpName = "PERCENT" };
         var simulateLatency = new Option<string?>("--simulate-latency") { Description = "Developer option, with --connect: delay each datagram this long each way, in ms (MS or MIN-MAX).", HelpName = "MS[-MS]" };
-        var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
+        var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps, 12 demos).", HelpName = "N" };
+        var record = new Option<string?>("--record") { Description = "With --connect or --host: record what this device receives into a demo file.", HelpName = "FILE" };
+        var demo = new Option<string?>("--demo") { Description = "Play a demo file (Space pause, Up/Down speed, Left/Right seek, Esc leave).", HelpName = "FILE" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
-            autoplay, headless, simulateLoss, simulateLatency,
+            autoplay, headless, simulateLoss, simulateLatency, record, demo,
         };
 
         frames.Validators.Add(result =>
@@ -95,7 +97,9 @@ public static class CommandLine
             result.GetValue(autoplay),
             result.GetValue(headless),
             result.GetValue(simulateLoss),
-            result.GetValue(simulateLatency))));
+            result.GetValue(simulateLatency),
+            result.GetValue(record),
+            result.GetValue(demo))));
         return root;
     }
 

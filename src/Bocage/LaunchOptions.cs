@@ -21,4 +21,6 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     bool Headless = false,
     double? SimulateLoss = null,
-    string? SimulateLatency = null);
+    string? SimulateLatency = null,
+    string? Record = null,
+    string? Demo = null);

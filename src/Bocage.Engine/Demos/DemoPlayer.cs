@@ -17,6 +17,7 @@ public sealed class DemoPlayer
     private readonly GameEngine engine;
     private readonly NetworkManager manager;
     private readonly PlaybackTransport transport;
+    private readonly ITransport previous;
     private float speed = 1f;
 
     public DemoPlayer(GameEngine engine, NetworkManager manager, DemoFile demo)
@@ -26,6 +27,7 @@ public sealed class DemoPlayer
         Demo = demo;
         transport = new PlaybackTransport(demo, Advance);
         transport.Hold = () => transport.Delivered > 0 && manager.ClientConnection is { IsReady: false };
+        previous = manager.Transport;
         manager.Transport = transport;
         manager.Watching = true;
     }
@@ -74,7 +76,13 @@ public sealed class DemoPlayer
         transport.MoveTo(time);
     }
 
-    public void Stop() => manager.StopClient();
+    /// <summary>Ends the playback and gives the network manager back its own transport.</summary>
+    public void Stop()
+    {
+        manager.StopClient();
+        manager.Transport = previous;
+        manager.Watching = false;
+    }
 
     private void Advance()
     {
