@@ -6,7 +6,8 @@ namespace Bocage.Engine.Demos;
 /// A client's transport with a recorder in between: every message the host sends this client goes on to
 /// the network manager as it came and, while a recording runs, into its demo with the time it arrived.
 /// It also keeps the session's reliable messages from the connection on, so a recording started later
-/// opens with everything needed to rebuild the world as it stood. As a host's transport it only passes through.
+/// opens with everything needed to rebuild the world as it stood. On a host a recording joins as an
+/// observer that no network carries, and records what the host sends it.
 /// </summary>
 public sealed class RecordingTransport : ITransport, ITransportListener
 {
@@ -15,6 +16,8 @@ public sealed class RecordingTransport : ITransport, ITransportListener
 
     private readonly ITransport inner;
     private readonly ReceivedHistory history;
+    private readonly NetworkWriter refusal = new();
+    private RecordingObserver? observer;
     private ITransportListener? listener;
     private IReadOnlyList<ChannelDelivery> channels = Array.Empty<ChannelDelivery>();
     private DemoWriter? writer;
@@ -29,6 +32,15 @@ public sealed class RecordingTransport : ITransport, ITransportListener
     }
 
     public ITransport Inner => inner;
+
+    /// <summary>The address a host sees for the connection a recording watches through.</summary>
+    public static string ObserverAddress => RecordingObserver.Address;
+
+    /// <summary>The protocol version the host's observer announces.</summary>
+    public uint ProtocolVersion { get; set; } = 1;
+
+    /// <summary>The add-player message the host's observer sends once it is in, as the game's clients do.</summary>
+    public byte[] ObserverPlayerMessage { get; set; } = Array.Empty<byte>();
 
     public bool IsRecording => writer is not null;
 
@@ -54,13 +66,19 @@ public sealed class RecordingTransport : ITransport, ITransportListener
     /// </summary>
     public bool StartRecording(DemoWriter demo)
     {
-        if (writer is not null || !CanStartNow)
+        if (writer is not null || observer is not null || !CanStartNow)
         {
             return false;
         }
 
         writer = demo;
         startedAt = Now;
+        if (!client && inner.IsActive)
+        {
+            observer = new RecordingObserver(demo, startedAt, ProtocolVersion, ObserverPlayerMessage);
+            return true;
+        }
+
         history.WriteTo(demo, 0d);
         return true;
     }
@@ -74,6 +92,7 @@ public sealed class RecordingTransport : ITransport, ITransportListener
         }
 
         writer = null;
+        observer?.Leave();
         demo.Finish(Now - startedAt, final);
         return true;
     }
@@ -93,20 +112,55 @@ public sealed class RecordingTransport : ITransport, ITransportListener
         return inner.Connect(address, port, channels, hello);
     }
 
-    public bool Send(int connectionId, int channel, ReadOnlySpan<byte> data) => inner.Send(connectionId, channel, data);
+    public bool Send(int connectionId, int channel, ReadOnlySpan<byte> data)
+    {
+        if (connectionId != RecordingObserver.ConnectionId || observer is null)
+        {
+            return inner.Send(connectionId, channel, data);
+        }
 
-    public void Disconnect(int connectionId, ReadOnlySpan<byte> payload) => inner.Disconnect(connectionId, payload);
+        observer.Receive(channel, data, Now);
+        return true;
+    }
+
+    public void Disconnect(int connectionId, ReadOnlySpan<byte> payload)
+    {
+        if (connectionId == RecordingObserver.ConnectionId && observer is not null)
+        {
+            observer.Closed();
+            observer = null;
+            StopRecording();
+            return;
+        }
+
+        inner.Disconnect(connectionId, payload);
+    }
 
     public void Poll(ITransportListener listener)
     {
         this.listener = listener;
         inner.Poll(this);
+        if (observer is not null)
+        {
+            observer.Pump(listener, refusal);
+            if (observer.Gone)
+            {
+                observer = null;
+                StopRecording();
+            }
+        }
+
         writer?.FlushIfDue(Now - startedAt);
     }
 
     public void Flush() => inner.Flush();
 
-    public void Stop() => inner.Stop();
+    public void Stop()
+    {
+        StopRecording();
+        observer = null;
+        inner.Stop();
+    }
 
     public void Dispose()
     {

@@ -28,7 +28,11 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     {
         onlineScene = SceneNames.Game;
         engine.Register<IMatchSession>(this);
-        Recording = new DemoRecording(engine, (RecordingTransport)Transport);
+        var recorder = (RecordingTransport)Transport;
+        var character = new NetworkWriter();
+        new NetworkMessage { chosenClass = 0 }.Serialize(character);
+        recorder.ObserverPlayerMessage = character.Written.ToArray();
+        Recording = new DemoRecording(engine, recorder);
         engine.Register<IDemoRecording>(Recording);
         if (engine.Prefs.HasKey(MaxConnectionsPerAddressKey))
         {
@@ -107,7 +111,13 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
             return;
         }
 
-        SpawnPlayer(conn, template, PlayerStartPosition, Quaternion.Identity);
+        var spawned = SpawnPlayer(conn, template, PlayerStartPosition, Quaternion.Identity);
+        if (conn.Address == RecordingTransport.ObserverAddress && spawned?.GetComponent<PlayerControl>() is { } observer)
+        {
+            // A host's recording has no device to ask for the world or to build it: the host hands it over at once.
+            observer.Transfer.doneLoadingMap = true;
+            observer.Transfer.HostWorldRequest(observer._playerID, observer.myClass);
+        }
     }
 
     /// <summary>The template of a character index, clamped to the first one when out of range.</summary>

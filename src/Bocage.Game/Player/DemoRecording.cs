@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bocage.Engine.Core;
 using Bocage.Engine.Demos;
+using Bocage.Engine.Net;
 using Bocage.Engine.Storage;
 using Bocage.Game.Match.Seams;
 
@@ -71,6 +72,7 @@ public sealed class DemoRecording : IDemoRecording
         }
 
         started = writer.Header;
+        transport.ProtocolVersion = engine.Get<IMatchSession>() is NetworkManager network ? network.ProtocolVersion : 1;
         transport.StartRecording(writer);
         CurrentFile = path;
         engine.Log.Info($"[Demo] recording into {path}");

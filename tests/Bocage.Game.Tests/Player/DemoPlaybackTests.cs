@@ -41,14 +41,28 @@ public sealed class DemoPlaybackTests : IDisposable
         MakeFlags(peer);
     }
 
-    /// <summary>Records a match on the client: a kill, a flag taken, scores ticking. Returns what the client showed at the end.</summary>
-    private string RecordMatch()
+    /// <summary>
+    /// Records a match on the client (from before it connects) or on the host (from once it hosts): a
+    /// kill, a flag taken, scores ticking. Returns what the recorder showed at the end.
+    /// </summary>
+    private string RecordMatch(bool onHost = false)
     {
         using var fight = new FightRig(clients: 1, prepareHost: e => e.Prefs.SetInt("MatchType", 1));
         var client = fight.Clients[0];
-        Assert.StartsWith("Recording into", client.Net.Recording.StartFile(DemoPath), StringComparison.Ordinal);
+        var recorder = onHost ? fight.Host : client;
+        if (!onHost)
+        {
+            Assert.StartsWith("Recording into", client.Net.Recording.StartFile(DemoPath), StringComparison.Ordinal);
+        }
+
         Assert.True(fight.Start());
         var host = fight.Host;
+        if (onHost)
+        {
+            Assert.StartsWith("Recording into", host.Net.Recording.StartFile(DemoPath), StringComparison.Ordinal);
+            fight.Run(3f);
+        }
+
         MakeFlags(host);
         MakeFlags(client);
         fight.Teams((host, Teams.Blue), (client, Teams.Red));
@@ -64,7 +78,9 @@ public sealed class DemoPlaybackTests : IDisposable
         string outcome = Outcome(client);
         Assert.Equal(Outcome(host), outcome);
         Assert.Contains($"{shooter.Name}:1/0", outcome, StringComparison.Ordinal);
-        Assert.StartsWith("Saved the demo", client.Net.Recording.Stop(), StringComparison.Ordinal);
+        Assert.StartsWith("Saved the demo", recorder.Net.Recording.Stop(), StringComparison.Ordinal);
+        fight.Run(1f);
+        Assert.DoesNotContain(host.Net.Connections, c => c.Address == RecordingTransport.ObserverAddress);
         return outcome;
     }
 
@@ -78,6 +94,19 @@ public sealed class DemoPlaybackTests : IDisposable
         watcher.PlayToEnd();
 
         Assert.Equal(live, Outcome(watcher.Peer));
+    }
+
+    [Fact]
+    public void A_hosts_recording_watches_as_an_observer_and_plays_back_to_the_same_end()
+    {
+        string live = RecordMatch(onHost: true);
+        using var watcher = new DemoWatcher(DemoPath, Furnish);
+
+        watcher.Start();
+        watcher.PlayToEnd();
+
+        Assert.Equal(live, Outcome(watcher.Peer));
+        Assert.Contains(watcher.Peer.Players.Values, p => p.Identity!.IsWatchedPlayer);
     }
 
     [Fact]
