@@ -98,7 +98,12 @@ public sealed class DemoRecording : IDemoRecording
     private DemoHeader Header()
     {
         var scene = engine.Scenes.Active;
-        string map = scene.Get<IMapLoader>()?.customMapName is { Length: > 0 } loaded ? loaded : engine.Prefs.GetString("MatchMap");
+        string map = scene.Get<IMapLoader>()?.customMapName ?? string.Empty;
+        if (map.Length == 0 && engine.Get<IMatchSession>() is { IsServer: true })
+        {
+            map = engine.Prefs.GetString("MatchMap");
+        }
+
         string settings = scene.Get<IMatchState>() is { } match
             ? string.Create(CultureInfo.InvariantCulture, $"matchType={match.matchType} MAX_SCORE={match.MAX_SCORE} friendlyFire={match.friendlyFire}")
             : string.Empty;

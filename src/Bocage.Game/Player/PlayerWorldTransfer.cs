@@ -438,6 +438,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
         if (Scene.Get<IMapLoader>() is { } loader)
         {
             loader.customMapData = lines.ToList();
+            loader.customMapName = name;
         }
 
         // The host reads its colour picture from its map folder, where it was stored as JPEG.
