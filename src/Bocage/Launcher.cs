@@ -31,7 +31,7 @@ public sealed class Launcher
     private const int PortUnavailable = 4;
 
     /// <summary>Exit code when --demo names a file that is no playable demo; why is written in one line.</summary>
-    private const int DemoUnplayable = 5;
+    private const int DemoUnplayable = 6;
 
     private readonly LaunchOptions options;
 

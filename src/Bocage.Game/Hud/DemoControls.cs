@@ -13,7 +13,7 @@ namespace Bocage.Game.Hud;
 /// A demo's playback on this engine's network manager, and its controls: Space pauses, Up and Down
 /// double or halve the speed (0.25x to 4x), Left and Right seek ten seconds, Home and End jump to the
 /// start and the end, Escape leaves. The time bar at the foot shows where the demo is. Once the
-/// recorded world stands, the spectator cameras take the view.
+/// recorded match is set up in a new world, the spectator cameras take the view.
 /// </summary>
 public sealed class DemoControls : Component
 {
@@ -24,7 +24,6 @@ public sealed class DemoControls : Component
     private Scene? camerasBegun;
     private RawImage bar = null!;
     private Text clock = null!;
-    private Text help = null!;
     private int shownSecond = -1;
     private string shownState = string.Empty;
 
@@ -37,14 +36,12 @@ public sealed class DemoControls : Component
     public static DemoControls Play(GameEngine engine, CustomNetworkManager network, DemoFile demo, string leaveTo)
     {
         var root = engine.Scenes.Persistent.CreateObject("DemoControls");
-        root.AddComponent<Canvas>().SortOrder = 40;
         var controls = root.AddComponent<DemoControls>();
         controls.network = network;
         controls.offlineScene = network.offlineScene;
         controls.LeaveTo = leaveTo;
         network.offlineScene = string.Empty;
         controls.Player = new DemoPlayer(engine, network, demo);
-        controls.Build(root);
         if (demo.Damage is { } damage)
         {
             engine.Log.Warning("[Demo] " + damage);
@@ -67,6 +64,13 @@ public sealed class DemoControls : Component
         }
     }
 
+    /// <summary>The bar is built on the first frame, once the interface system that draws it runs.</summary>
+    protected override void Start()
+    {
+        GameObject.AddComponent<Canvas>().SortOrder = 40;
+        Build(GameObject);
+    }
+
     protected override void Update()
     {
         var input = Engine.Get<Input>();
@@ -77,7 +81,7 @@ public sealed class DemoControls : Component
 
         Time.TimeScale = Player.Paused || Player.AtEnd ? 0f : Player.Speed;
         var scene = Engine.Scenes.Active;
-        if (network.IsClientReady && camerasBegun != scene && scene.Get<IMatchState>() is { mapBuilt: true })
+        if (network.IsClientReady && camerasBegun != scene && scene.Get<IMatchState>() is { setupMatch: true })
         {
             camerasBegun = scene;
             scene.Get<ISpectatorCameras>()?.Begin();
@@ -150,7 +154,7 @@ public sealed class DemoControls : Component
         var bottom = new Vector2(0.5f, 0f);
         var panel = UiBuilder.Panel(root, "DemoBar", bottom, new Vector2(0f, 46f), new Vector2(900f, 70f), new Color(0.05f, 0.06f, 0.05f, 0.8f)).GameObject;
         clock = UiBuilder.Label(panel, "DemoClock", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 26f), 18f, TextAnchor.MiddleLeft);
-        help = UiBuilder.Label(panel, "DemoHelp", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 26f), 14f, TextAnchor.MiddleRight);
+        var help = UiBuilder.Label(panel, "DemoHelp", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 26f), 14f, TextAnchor.MiddleRight);
         help.Value = "SPACE pause   UP/DOWN speed   LEFT/RIGHT 10 s   HOME/END   ESC leave";
         UiBuilder.Panel(panel, "DemoTrack", bottom, new Vector2(0f, 16f), new Vector2(860f, 12f), new Color(0.2f, 0.22f, 0.18f, 1f));
         bar = UiBuilder.Panel(panel, "DemoFill", bottom, new Vector2(0f, 16f), new Vector2(860f, 12f), new Color(0.78f, 0.68f, 0.38f, 1f));

@@ -1,4 +1,8 @@
+using Bocage.Engine;
 using Bocage.Engine.Demos;
+using Bocage.Engine.Input;
+using Bocage.Engine.Net;
+using Bocage.Game.Hud;
 using Bocage.Game.Player;
 using Bocage.Game.Scenes;
 
@@ -7,23 +11,39 @@ namespace Bocage.Game.Tests.Rig;
 /// <summary>An engine of its own that plays a demo file, stepped by the rig's frame.</summary>
 public sealed class DemoWatcher : IDisposable
 {
-    public DemoWatcher(string path, Action<MatchPeer>? sceneReady = null)
+    /// <param name="input">With a device, the engine gets the standard systems and the playback its controls, reading the device.</param>
+    public DemoWatcher(string path, Action<MatchPeer>? sceneReady = null, IInputDevice? input = null)
     {
         var demo = DemoReader.Read(path);
         Assert.True(demo.Ok, demo.Error);
-        DemoPlayer? player = null;
         Peer = new MatchPeer(77, engine =>
         {
             GameScenes.RegisterAll(engine);
-            var net = new CustomNetworkManager(engine, new Bocage.Engine.Net.InMemoryNetwork(1).CreateTransport());
+            if (input is not null)
+            {
+                engine.AddStandardSystems(input);
+            }
+
+            var net = new CustomNetworkManager(engine, new InMemoryNetwork(1).CreateTransport());
             net.PlayerTemplate = TestSoldier.Template;
             engine.AddSystem(net);
-            player = new DemoPlayer(engine, net, demo.File!);
             return net;
         });
-        Player = player!;
+        if (input is not null)
+        {
+            Controls = DemoControls.Play(Peer.Engine, Peer.Net, demo.File!, string.Empty);
+            Player = Controls.Player;
+        }
+        else
+        {
+            Player = new DemoPlayer(Peer.Engine, Peer.Net, demo.File!);
+        }
+
         SceneReady = sceneReady;
     }
+
+    /// <summary>The playback's controls, when the watcher was made with an input device.</summary>
+    public DemoControls? Controls { get; }
 
     public MatchPeer Peer { get; }
 
@@ -34,7 +54,7 @@ public sealed class DemoWatcher : IDisposable
     /// <summary>Starts playing and steps until the game scene stands, then furnishes it.</summary>
     public void Start()
     {
-        Assert.True(Player.Start());
+        Assert.True(Controls is not null || Player.Start());
         WaitForScene();
     }
 
