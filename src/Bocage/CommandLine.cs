@@ -31,12 +31,13 @@ public static class CommandLine
         var simulateLatency = new Option<string?>("--simulate-latency") { Description = "Developer option, with --connect: delay each datagram this long each way, in ms (MS or MIN-MAX).", HelpName = "MS[-MS]" };
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps, 12 demos).", HelpName = "N" };
         var record = new Option<string?>("--record") { Description = "With --connect or --host: record what this device receives into a demo file.", HelpName = "FILE" };
+        var recordMatches = new Option<bool>("--record-matches") { Description = "With --server: record every match into <data>/demos/, keeping the newest DemoKeep (ServerConfig, default 20)." };
         var demo = new Option<string?>("--demo") { Description = "Play a demo file (Space pause, Up/Down speed, Left/Right seek, Esc leave).", HelpName = "FILE" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
-            autoplay, headless, simulateLoss, simulateLatency, record, demo,
+            autoplay, headless, simulateLoss, simulateLatency, record, demo, recordMatches,
         };
 
         frames.Validators.Add(result =>
@@ -99,7 +100,8 @@ public static class CommandLine
             result.GetValue(simulateLoss),
             result.GetValue(simulateLatency),
             result.GetValue(record),
-            result.GetValue(demo))));
+            result.GetValue(demo),
+            result.GetValue(recordMatches))));
         return root;
     }
 

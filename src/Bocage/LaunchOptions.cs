@@ -23,4 +23,5 @@ public sealed record LaunchOptions(
     double? SimulateLoss = null,
     string? SimulateLatency = null,
     string? Record = null,
-    string? Demo = null);
+    string? Demo = null,
+    bool RecordMatches = false);

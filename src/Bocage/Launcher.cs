@@ -128,7 +128,7 @@ public sealed class Launcher
         {
             engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
             engine.AddStandardSystems();
-            return RunServer(engine, network);
+            return RunServer(engine, network, options.RecordMatches);
         }
 
         using var relay = options.SimulateLoss is not null || options.SimulateLatency is not null ? OpenRelay(engine) : null;
@@ -174,6 +174,11 @@ public sealed class Launcher
         if (options.Record is not null && !(options.Host || options.Connect is not null))
         {
             return "--record records a match this device takes part in: give it with --connect or --host.";
+        }
+
+        if (options.RecordMatches && !options.Server)
+        {
+            return "--record-matches records the dedicated server's matches: give it with --server.";
         }
 
         if (options.Demo is not null && (options.Host || options.Connect is not null || options.Server || options.Headless))
@@ -288,7 +293,7 @@ public sealed class Launcher
         return null;
     }
 
-    private static int RunServer(GameEngine engine, CustomNetworkManager network)
+    private static int RunServer(GameEngine engine, CustomNetworkManager network, bool recordMatches)
     {
         using var stop = new CancellationTokenSource();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; stop.Cancel(); });
@@ -304,6 +309,11 @@ public sealed class Launcher
         var heartbeat = loop.AddComponent<ServerHeartbeat>();
         loop.AddComponent<NextMatchStarter>().Network = network;
         loop.AddComponent<MatchStateLog>();
+        if (recordMatches)
+        {
+            loop.AddComponent<MatchRecorder>().Network = network;
+        }
+
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");
         engine.Run(stop.Token);
         engine.Log.Info("[Server] stopping; frame time over the run: " + heartbeat.Run.Summary());
