@@ -3,6 +3,7 @@ using System.Text;
 using Bocage.Engine.Core;
 using Bocage.Engine.Demos;
 using Bocage.Game.Match;
+using Bocage.Game.Match.Texts;
 using Bocage.Game.Player;
 
 namespace Bocage.Game.Server;
@@ -10,11 +11,11 @@ namespace Bocage.Game.Server;
 /// <summary>
 /// The dedicated server's match recorder (--record-matches): each match is recorded from when it is
 /// set up until its result, into <c>&lt;data&gt;/demos/</c> under its date, time and map, and only the
-/// newest <see cref="KeepKey"/> demos stay (default <see cref="DefaultKeep"/>).
+/// newest "DemoKeep" demos stay (default <see cref="DefaultKeep"/>).
 /// </summary>
 public sealed class MatchRecorder : Component
 {
-    public const string KeepKey = "DemoKeep";
+    public static readonly string KeepKey = MatchSettingRanges.DemoKeep.Key;
     public const int DefaultKeep = 20;
 
     private GameManager? recorded;

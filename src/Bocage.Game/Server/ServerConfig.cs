@@ -44,7 +44,7 @@ public static class ServerConfig
         new("friendly fire=", ServerConfigValue.Word, "FriendlyFire", 0, 1, "disabled", "enabled lets team-mates hurt each other", "enabled"),
         Setting("npc difficulty=", MatchSettingRanges.NPCDifficulty, BotDifficulties.Default.ToString(CultureInfo.InvariantCulture), DifficultyLevels()),
         Setting("transform sync rate=", MatchSettingRanges.TrSyncRate, "3", "position updates per second"),
-        new("demo keep=", ServerConfigValue.Number, MatchRecorder.KeepKey, 1, 1000, "20", "demos that --record-matches keeps in the demos folder, the newest"),
+        Setting("demo keep=", MatchSettingRanges.DemoKeep, "20", "demos that --record-matches keeps in the demos folder, the newest"),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>
