@@ -1,3 +1,4 @@
+using Bocage.Engine.Demos;
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Types;
 using Bocage.Protocol;
@@ -36,9 +37,10 @@ public partial class PlayerControl : NetworkBehaviour
     /// The one player who never does is the dedicated server's own: it takes no side. Clients cannot ask
     /// whether the host is dedicated, but every peer knows the host's own player and sees it without a
     /// side; a host that plays leaves the lobby as soon as its world is built, so host and clients count
-    /// alike by this one rule.
+    /// alike by this one rule. The host also knows the player of its own demo recording, which stays in
+    /// the lobby too.
     /// </summary>
-    public bool IsSoldier => !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+    public bool IsSoldier => !(team == Teams.Lobby && (Identity is { IsHostsPlayer: true } || connectionToClient?.Address == RecordingTransport.ObserverAddress));
 
     /// <summary>The soldier's concerns, each a component of its own on this object, the same set on every peer.</summary>
     private void AddParts()

@@ -54,6 +54,11 @@ public static class RecordedMatch
         {
             Assert.StartsWith("Recording into", host.Net.Recording.StartFile(demoPath), StringComparison.Ordinal);
             fight.Run(3f);
+
+            // The recording's player is in the match but no soldier: it counts for no balance or bot head count.
+            var observer = Assert.Single(host.Players.Values, p => p.connectionToClient?.Address == RecordingTransport.ObserverAddress);
+            Assert.False(observer.IsSoldier);
+            Assert.Equal(Teams.Lobby, observer.team);
         }
 
         MakeFlags(host);
