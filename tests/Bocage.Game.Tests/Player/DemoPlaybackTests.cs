@@ -51,6 +51,7 @@ public sealed class DemoPlaybackTests : IDisposable
         Assert.All(players, p => Assert.False(p.isLocalPlayer || p.Identity!.hasAuthority));
         Assert.Single(players, p => p.Identity!.IsWatchedPlayer);
         Assert.Null(watcher.Peer.LocalPlayer);
+        Assert.DoesNotContain(watcher.Peer.Lines, l => l.Contains("does not own", StringComparison.Ordinal) || l.Contains("is not connected", StringComparison.Ordinal));
     }
 
     [Fact]
