@@ -112,6 +112,7 @@ public static class DemoBench
                 ticks += Stopwatch.GetTimestamp() - start;
             }
 
+            Console.WriteLine($"  the recording client at the end: {(client.IsClientReady ? "connected" : "disconnected")}, {NpcManager.SharedNpcs(clientEngine).Count} bots and {PlayersManager.For(clientEngine).players.Count} players in its match");
             client.Recording.Stop();
             return ticks * 1000d / Stopwatch.Frequency / frames;
         }
