@@ -38,6 +38,33 @@ public sealed class DemoPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_demo_recorded_on_a_custom_map_holds_the_map_and_playback_builds_it()
+    {
+        using (var rig = new MatchRig(clients: 1, prepareHost: e =>
+        {
+            JoinWorld.PrepareHost(e, "Hill");
+            JoinWorld.WriteCustomMap(e, "Hill");
+            e.Prefs.SetInt("MaxNpc", 0);
+        }, prepareClient: (e, _) => JoinWorld.Prepare(e)))
+        {
+            rig.Clients[0].Net.Recording.StartFile(DemoPath);
+            Assert.True(rig.Start());
+            Assert.True(Joined.Within(rig, rig.Clients[0], 60f), "the client did not finish joining");
+            rig.Clients[0].Net.Recording.Stop();
+            var live = Assert.Single(rig.Clients[0].Builder().Builds);
+
+            using var watcher = new DemoWatcher(DemoPath, prepare: e => JoinWorld.Prepare(e));
+            watcher.Start();
+            watcher.PlayToEnd();
+
+            var played = Assert.Single(watcher.Peer.Builder().Builds);
+            Assert.Equal(live.Lines, played.Lines);
+            Assert.Equal(live.HeightMap.Pixels, played.HeightMap.Pixels);
+            Assert.Equal(live.ColorMap.Pixels, played.ColorMap.Pixels);
+        }
+    }
+
+    [Fact]
     public void The_recorders_own_soldier_plays_back_as_a_remote_object_and_nothing_is_commanded()
     {
         RecordedMatch.Record(DemoPath);

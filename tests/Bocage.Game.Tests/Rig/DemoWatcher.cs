@@ -12,13 +12,15 @@ namespace Bocage.Game.Tests.Rig;
 public sealed class DemoWatcher : IDisposable
 {
     /// <param name="input">With a device, the engine gets the standard systems and the playback its controls, reading the device.</param>
-    public DemoWatcher(string path, Action<MatchPeer>? sceneReady = null, IInputDevice? input = null)
+    /// <param name="prepare">Runs on the watcher's engine after the game's scenes are registered (stand-in worlds).</param>
+    public DemoWatcher(string path, Action<MatchPeer>? sceneReady = null, IInputDevice? input = null, Action<Bocage.Engine.Core.GameEngine>? prepare = null)
     {
         var demo = DemoReader.Read(path);
         Assert.True(demo.Ok, demo.Error);
         Peer = new MatchPeer(77, engine =>
         {
             GameScenes.RegisterAll(engine);
+            prepare?.Invoke(engine);
             if (input is not null)
             {
                 engine.AddStandardSystems(input);
