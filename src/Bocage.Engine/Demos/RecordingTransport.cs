@@ -155,9 +155,10 @@ public sealed class RecordingTransport : ITransport, ITransportListener
 
     public void Flush() => inner.Flush();
 
+    /// <summary>Ends the session; a running recording stays open for its owner to finish, with what it knows by then.</summary>
     public void Stop()
     {
-        StopRecording();
+        observer?.Closed();
         observer = null;
         inner.Stop();
     }

@@ -131,7 +131,11 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         return playerTemplates[(uint)index < (uint)playerTemplates.Count ? index : 0];
     }
 
-    public override void OnStopHost() => ShowOfflineScene();
+    public override void OnStopHost()
+    {
+        StopRecording();
+        ShowOfflineScene();
+    }
 
     public override void OnStopClient()
     {

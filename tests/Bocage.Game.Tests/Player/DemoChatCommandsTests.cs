@@ -69,4 +69,23 @@ public sealed class DemoChatCommandsTests
         watcher.PlayToEnd();
         Assert.Equal(rig.Host.Players.Keys.Order(), watcher.Peer.Players.Keys.Order());
     }
+
+    [Fact]
+    public void Leaving_the_match_ends_the_recording_with_the_map_it_learnt_in_the_header()
+    {
+        using var rig = new MatchRig(clients: 1, prepareHost: e => JoinWorld.PrepareHost(e, "Normandy"), prepareClient: (e, _) => JoinWorld.Prepare(e));
+        var client = rig.Clients[0];
+        string path = Path.Combine(DemoRecording.FolderIn(client.Engine.Paths.PersistentDataPath), "left" + DemoFormat.Extension);
+        client.Net.Recording.StartFile(path);
+        Assert.True(rig.Start());
+        Assert.True(Joined.Within(rig, client, 60f), "the client did not finish joining");
+
+        client.Net.StopClient();
+
+        Assert.False(client.Net.Recording.IsRecording);
+        Assert.Contains(client.Lines, l => l.StartsWith("[Demo] Saved the demo left.bdem", StringComparison.Ordinal));
+        var demo = DemoReader.Read(path).File!;
+        Assert.Null(demo.Damage);
+        Assert.Equal("Normandy", demo.Header.MapName);
+    }
 }
