@@ -27,5 +27,6 @@ public static class Benches
         ["soak"] = SoakBench.Run,
         ["blast"] = BlastBench.Run,
         ["terrainview"] = TerrainViewBench.Run,
+        ["demo"] = DemoBench.Run,
     };
 }

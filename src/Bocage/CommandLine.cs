@@ -33,12 +33,15 @@ public static class CommandLine
         var logFormat = new Option<string>("--log-format") { Description = "How the console log is written: plain text, or json (one object a line, for log shippers).", DefaultValueFactory = _ => LaunchOptions.PlainLog, HelpName = "plain|json" };
         var spectate = new Option<bool>("--spectate") { Description = "With --connect or --host: join as a spectator instead of taking a side." };
         var spectateView = new Option<string?>("--spectate-view") { Description = "With --spectate: start in this camera, free, follow (the first living soldier's view) or chase (for screenshots).", HelpName = "VIEW" };
-        var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps).", HelpName = "N" };
+        var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps, 12 demos).", HelpName = "N" };
+        var record = new Option<string?>("--record") { Description = "With --connect or --host: record what this device receives into a demo file.", HelpName = "FILE" };
+        var recordMatches = new Option<bool>("--record-matches") { Description = "With --server: record every match into <data>/demos/, keeping the newest DemoKeep (ServerConfig, default 20)." };
+        var demo = new Option<string?>("--demo") { Description = "Play a demo file (Space pause, Up/Down speed, Left/Right seek, Esc leave).", HelpName = "FILE" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {
             server, dataDir, scene, screenshot, frames, width, height, fullscreen, noAudio, set, host, map, connect, port, bots, menuPage, deploy,
-            autoplay, headless, simulateLoss, simulateLatency, logFormat, spectate, spectateView,
+            autoplay, headless, simulateLoss, simulateLatency, logFormat, spectate, spectateView, record, demo, recordMatches,
         };
 
         root.Subcommands.Add(RconCommand());
@@ -118,7 +121,10 @@ public static class CommandLine
             result.GetValue(simulateLatency),
             result.GetValue(logFormat) ?? LaunchOptions.PlainLog,
             result.GetValue(spectate),
-            result.GetValue(spectateView))));
+            result.GetValue(spectateView),
+            result.GetValue(record),
+            result.GetValue(demo),
+            result.GetValue(recordMatches))));
         return root;
     }
 

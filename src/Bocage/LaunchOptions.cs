@@ -24,7 +24,10 @@ public sealed record LaunchOptions(
     string? SimulateLatency = null,
     string LogFormat = LaunchOptions.PlainLog,
     bool Spectate = false,
-    string? SpectateView = null)
+    string? SpectateView = null,
+    string? Record = null,
+    string? Demo = null,
+    bool RecordMatches = false)
 {
     public const string PlainLog = "plain";
     public const string JsonLog = "json";

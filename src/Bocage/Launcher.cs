@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Bocage.Engine;
 using Bocage.Engine.Core;
+using Bocage.Engine.Demos;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
 using Bocage.Engine.Net;
@@ -29,6 +30,9 @@ public sealed class Launcher
 
     /// <summary>Exit code when the port cannot be opened; the network manager has logged why, in one line.</summary>
     private const int PortUnavailable = 4;
+
+    /// <summary>Exit code when --demo names a file that is no playable demo; why is written in one line.</summary>
+    private const int DemoUnplayable = 6;
 
     private readonly LaunchOptions options;
 
@@ -123,6 +127,7 @@ public sealed class Launcher
         var controls = options.Autoplay ? AddAutoplay(engine) : null;
         var network = new CustomNetworkManager(engine) { isDedicatedServer = options.Server };
         network.PlayerTemplate ??= PlayerTemplate.Create();
+        network.Recording.ProgramVersion = GameVersion.Current;
         engine.AddSystem(network);
         if (config is not null)
         {
@@ -143,7 +148,7 @@ public sealed class Launcher
         {
             engine.AddSystem(new GraphicsSystem(engine, new NullGraphics()));
             engine.AddStandardSystems();
-            return RunServer(engine, network, rcon!);
+            return RunServer(engine, network, rcon!, options.RecordMatches);
         }
 
         using var relay = options.SimulateLoss is not null || options.SimulateLatency is not null ? OpenRelay(engine) : null;
@@ -155,6 +160,11 @@ public sealed class Launcher
         }
 
         LoadingUI.Create(engine);
+        if (options.Demo is not null)
+        {
+            return PlayDemo(engine, network) ?? WindowedRun.Run(engine, options, controls);
+        }
+
         if (StartSession(engine, network, relay) is { } failure)
         {
             return failure;
@@ -189,6 +199,21 @@ public sealed class Launcher
         if ((options.SimulateLoss is not null || options.SimulateLatency is not null) && options.Connect is null)
         {
             return "--simulate-loss and --simulate-latency shape a client's link: give them with --connect.";
+        }
+
+        if (options.Record is not null && !(options.Host || options.Connect is not null))
+        {
+            return "--record records a match this device takes part in: give it with --connect or --host.";
+        }
+
+        if (options.RecordMatches && !options.Server)
+        {
+            return "--record-matches records the dedicated server's matches: give it with --server.";
+        }
+
+        if (options.Demo is not null && (options.Host || options.Connect is not null || options.Server || options.Headless))
+        {
+            return "--demo plays a recorded match in the window: give it without --host, --connect, --server or --headless.";
         }
 
         return null;
@@ -243,7 +268,13 @@ public sealed class Launcher
                 network.onlineScene = hostedScene;
             }
 
-            return network.StartHost() ? null : PortUnavailable;
+            if (!network.StartHost())
+            {
+                return PortUnavailable;
+            }
+
+            StartRecording(engine, network);
+            return null;
         }
 
         if (options.Connect is not null)
@@ -255,6 +286,7 @@ public sealed class Launcher
 
             network.networkAddress = relay is null ? address : "127.0.0.1";
             network.networkPort = relay?.Port ?? port;
+            StartRecording(engine, network);
             return network.StartClient() ? null : Fail($"Could not connect to {address}:{port}.");
         }
 
@@ -268,7 +300,30 @@ public sealed class Launcher
         return null;
     }
 
-    private static int RunServer(GameEngine engine, CustomNetworkManager network, RconSettings rcon)
+    /// <summary>With --record: starts the recording before the client connects, so it holds the session from its first message.</summary>
+    private void StartRecording(GameEngine engine, CustomNetworkManager network)
+    {
+        if (options.Record is { } file)
+        {
+            engine.Log.Info("[Demo] " + network.Recording.StartFile(Path.GetFullPath(file)));
+        }
+    }
+
+    /// <summary>With --demo: reads the file and starts its playback; an exit code when it cannot be played.</summary>
+    private int? PlayDemo(GameEngine engine, CustomNetworkManager network)
+    {
+        var read = DemoReader.Read(options.Demo!);
+        if (read.File is null)
+        {
+            Console.Error.WriteLine($"Cannot play {options.Demo}: {read.Error}");
+            return DemoUnplayable;
+        }
+
+        DemoControls.Play(engine, network, read.File, GameScenes.Menu);
+        return null;
+    }
+
+    private static int RunServer(GameEngine engine, CustomNetworkManager network, RconSettings rcon, bool recordMatches)
     {
         using var stop = new CancellationTokenSource();
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => { context.Cancel = true; stop.Cancel(); });
@@ -288,6 +343,11 @@ public sealed class Launcher
         if (!RconConsole.Open(loop, rcon))
         {
             return PortUnavailable;
+        }
+
+        if (recordMatches)
+        {
+            loop.AddComponent<MatchRecorder>().Network = network;
         }
 
         engine.Log.Info($"[Server] running at {ServerFrameRate} frames per second on port {network.networkPort}, data in {engine.Paths.PersistentDataPath}");

@@ -91,6 +91,8 @@ public sealed class ExecutableTests
     [InlineData("--simulate-latency must be MS or MIN-MAX", "--connect", "127.0.0.1:7850", "--simulate-latency", "200-100")]
     [InlineData("--simulate-loss must be a percentage from 0 to 100.", "--connect", "127.0.0.1:7850", "--simulate-loss", "120")]
     [InlineData("--log-format must be plain or json.", "--connect", "127.0.0.1:7850", "--log-format", "xml")]
+    [InlineData("--record records a match this device takes part in", "--record", "match.bdem")]
+    [InlineData("--demo plays a recorded match in the window", "--demo", "match.bdem", "--host")]
     public void Client_options_out_of_place_are_refused_with_a_clear_message(string message, params string[] arguments)
     {
         var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
@@ -100,6 +102,37 @@ public sealed class ExecutableTests
 
             Assert.InRange(code, 1, 2);
             Assert.Contains(message, error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("not a demo", "This file is not a demo.")]
+    [InlineData("another version", "recorded by another version of the game")]
+    [InlineData("missing", "The demo could not be opened")]
+    public void A_demo_that_cannot_be_played_says_why_in_one_line_and_exits_6(string what, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, "bad.bdem");
+            if (what == "not a demo")
+            {
+                File.WriteAllText(file, "Map: Normandy\n");
+            }
+            else if (what == "another version")
+            {
+                File.WriteAllBytes(file, [.. "BOCDEMO\n"u8, 9, 0, .. new byte[40]]);
+            }
+
+            var (code, output, error) = Run(null, "--demo", file, "--data-dir", folder);
+
+            Assert.Equal(6, code);
+            Assert.Contains(expected, error);
+            Assert.DoesNotContain("Exception", output + error);
         }
         finally
         {

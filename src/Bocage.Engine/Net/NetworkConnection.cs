@@ -9,6 +9,9 @@ public sealed class NetworkConnection
     /// <summary>The number of the host's own local client; the host numbers its remote clients from 1.</summary>
     public const int HostConnectionId = 0;
 
+    /// <summary>The number a watching client gives itself: no object has it as its owner.</summary>
+    public const int WatcherConnectionId = int.MinValue;
+
     private const int RememberedPings = 4;
     private readonly NetworkManager manager;
     private readonly double[] pingTimes = new double[RememberedPings];

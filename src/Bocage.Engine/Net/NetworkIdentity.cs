@@ -31,6 +31,9 @@ public sealed class NetworkIdentity : Component
     public bool hasAuthority => Manager is { } m && netId != 0 &&
         (m.IsServer ? OwnerConnectionId <= 0 : OwnerConnectionId >= 0 && OwnerConnectionId == m.LocalConnectionId);
 
+    /// <summary>While watching a recording: the player object of the connection it was recorded through.</summary>
+    public bool IsWatchedPlayer => IsPlayer && Manager is { Watching: true } m && OwnerConnectionId >= 0 && OwnerConnectionId == m.WatchedConnectionId;
+
     /// <summary>Placed by the scene rather than spawned from a template.</summary>
     public bool IsSceneObject { get; private set; }
 

@@ -339,7 +339,9 @@ public partial class NetworkManager
                 if (!welcomed)
                 {
                     welcomed = true;
-                    host.ConnectionId = (int)Math.Min(connectionId, int.MaxValue);
+                    int number = (int)Math.Min(connectionId, int.MaxValue);
+                    WatchedConnectionId = Watching ? number : -1;
+                    host.ConnectionId = Watching ? NetworkConnection.WatcherConnectionId : number;
                     JoinScene(host, scene);
                 }
 

@@ -96,6 +96,15 @@ public partial class NetworkManager : IEngineSystem
     /// <summary>What the default <see cref="OnServerAddPlayer"/> spawns; null spawns nothing.</summary>
     public Template? PlayerTemplate { get; set; }
 
+    /// <summary>
+    /// A client that watches a recording: the welcome's connection number becomes <see cref="WatchedConnectionId"/>,
+    /// so no object received is this peer's own and nothing it could send has an owner behind it.
+    /// </summary>
+    public bool Watching { get; set; }
+
+    /// <summary>While watching, the connection the recording was made through; -1 before its welcome.</summary>
+    public int WatchedConnectionId { get; private set; } = -1;
+
     /// <summary>Hosting or connected (or connecting) as a client.</summary>
     public bool IsActive => mode != Mode.Offline;
 

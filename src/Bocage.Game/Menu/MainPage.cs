@@ -103,6 +103,7 @@ public sealed class MainPage : MenuPart, IPlayerLine
         MenuWidgets.Button(page, "Discord", "DISCORD", 60f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("discord"), fontSize: 14f);
         MenuWidgets.Button(page, "Website", "WEBSITE", 180f, 650f, 110f, 30f, () => GetComponent<IMenuLinks>()?.OpenSocial("website"), fontSize: 14f);
         MenuWidgets.Button(page, "Editor", "MAP EDITOR", 300f, 650f, 110f, 30f, () => LoadScene(SceneNames.Editor), fontSize: 14f);
+        MenuWidgets.Button(page, "Demos", "DEMOS", 420f, 650f, 110f, 30f, () => Menu.SwitchMenu(MenuControl.DemosPage), fontSize: 14f);
         xpText = MenuWidgets.Label(page, "XP", string.Empty, 900f, 24f, 356f, 30f, 18f, TextAnchor.MiddleRight, MenuWidgets.Khaki);
         MenuWidgets.Label(page, "Version", "v" + GameVersion.Current, 1000f, 684f, 256f, 24f, 14f, TextAnchor.MiddleRight, MenuWidgets.Muted);
     }

@@ -31,6 +31,7 @@ public sealed partial class MenuControl : Component, IMenuPages
     public const int BrowserPage = 8;
     public const int MapsPage = 10;
     public const int KeysPage = 11;
+    public const int DemosPage = 12;
 
     public const string ErrorTitleKey = "ErrorTitle";
     public const string ErrorReasonKey = "ErrorReason";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Demos;
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
@@ -23,15 +24,24 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     public const string MaxConnectionsPerAddressKey = "MaxConnectionsPerAddress";
 
     public CustomNetworkManager(GameEngine engine, ITransport? transport = null)
-        : base(engine, transport)
+        : base(engine, transport as RecordingTransport ?? new RecordingTransport(transport ?? new LiteNetLibTransport()))
     {
         onlineScene = SceneNames.Game;
         engine.Register<IMatchSession>(this);
+        var recorder = (RecordingTransport)Transport;
+        var character = new NetworkWriter();
+        new NetworkMessage { chosenClass = 0 }.Serialize(character);
+        recorder.ObserverPlayerMessage = character.Written.ToArray();
+        Recording = new DemoRecording(engine, recorder);
+        engine.Register<IDemoRecording>(Recording);
         if (engine.Prefs.HasKey(MaxConnectionsPerAddressKey))
         {
             MaxConnectionsPerAddress = Math.Max(1, engine.Prefs.GetInt(MaxConnectionsPerAddressKey));
         }
     }
+
+    /// <summary>This device's demo recorder; it records while a client session runs (see <see cref="DemoRecording"/>).</summary>
+    public DemoRecording Recording { get; }
 
     /// <summary>The headless dedicated server: its own player never deploys.</summary>
     public bool isDedicatedServer { get; set; }
@@ -101,7 +111,13 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
             return;
         }
 
-        SpawnPlayer(conn, template, PlayerStartPosition, Quaternion.Identity);
+        var spawned = SpawnPlayer(conn, template, PlayerStartPosition, Quaternion.Identity);
+        if (conn.Address == RecordingTransport.ObserverAddress && spawned?.GetComponent<PlayerControl>() is { } observer)
+        {
+            // A host's recording has no device to ask for the world or to build it: the host hands it over at once.
+            observer.Transfer.doneLoadingMap = true;
+            observer.Transfer.HostWorldRequest(observer._playerID, observer.myClass);
+        }
     }
 
     /// <summary>The template of a character index, clamped to the first one when out of range.</summary>
@@ -115,9 +131,17 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
         return playerTemplates[(uint)index < (uint)playerTemplates.Count ? index : 0];
     }
 
-    public override void OnStopHost() => ShowOfflineScene();
+    public override void OnStopHost()
+    {
+        StopRecording();
+        ShowOfflineScene();
+    }
 
-    public override void OnStopClient() => ShowOfflineScene();
+    public override void OnStopClient()
+    {
+        StopRecording();
+        ShowOfflineScene();
+    }
 
     /// <summary>An address the ban file names is refused before any player object exists, with the ban's reason.</summary>
     protected override string? OnServerApproveConnection(string address) =>
@@ -150,6 +174,7 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
     /// <summary>Records why the link ended, unless a kick or ban message is stored already.</summary>
     public override void OnClientDisconnect(NetworkConnection conn, NetworkError error)
     {
+        StopRecording();
         LastDisconnectError = error;
         var prefs = Engine.Prefs;
         if (error != NetworkError.Ok)
@@ -183,6 +208,14 @@ public class CustomNetworkManager : NetworkManager, IMatchSession
 
         prefs.Save();
         ShowOfflineScene();
+    }
+
+    private void StopRecording()
+    {
+        if (Recording.IsRecording)
+        {
+            Log.Info("[Demo] " + Recording.Stop());
+        }
     }
 
     private void ShowOfflineScene()

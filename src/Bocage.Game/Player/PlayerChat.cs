@@ -79,6 +79,12 @@ public sealed class PlayerChat : PlayerPart
         }
 
         string line = text.Length > MaxChatLength ? text[..MaxChatLength] : text;
+        if (DemoChatCommands.Run(Engine.Get<IDemoRecording>(), line) is { } recorded)
+        {
+            Match?.CreateChat(recorded);
+            return;
+        }
+
         if (teamOnly)
         {
             Player.CmdSendTeamChat(line);

@@ -1,3 +1,4 @@
+using Bocage.Engine.Demos;
 using Bocage.Engine.Net;
 using Bocage.Game.Match.Types;
 using Bocage.Protocol;
@@ -37,9 +38,10 @@ public partial class PlayerControl : NetworkBehaviour
     /// own player: it takes no side. Clients cannot ask
     /// whether the host is dedicated, but every peer knows the host's own player and sees it without a
     /// side; a host that plays leaves the lobby as soon as its world is built, so host and clients count
-    /// alike by this one rule.
+    /// alike by this one rule. The host also knows the player of its own demo recording, which stays in
+    /// the lobby too.
     /// </summary>
-    public bool IsSoldier => !IsSpectator && !(team == Teams.Lobby && Identity is { IsHostsPlayer: true });
+    public bool IsSoldier => !IsSpectator && !(team == Teams.Lobby && (Identity is { IsHostsPlayer: true } || connectionToClient?.Address == RecordingTransport.ObserverAddress));
 
     /// <summary>Watches the match instead of fighting: no side, never on the field, cannot be hurt; see <see cref="CmdSpectate"/>.</summary>
     public bool IsSpectator => team == Teams.Spectator;

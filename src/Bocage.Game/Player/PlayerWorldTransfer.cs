@@ -97,7 +97,8 @@ public sealed class PlayerWorldTransfer : PlayerPart
             return;
         }
 
-        if (!Player.isLocalPlayer)
+        // A demo's playback builds its world from the transfer its recorder received.
+        if (!Player.isLocalPlayer && Player.Identity is not { IsWatchedPlayer: true })
         {
             return;
         }
@@ -118,7 +119,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
                 break;
             case TransferLabels.GetTeam:
                 Loading?.Show("Getting a team..", 1f, 1f);
-                if (Player.team == Teams.Lobby && !Player.IsDedicatedServersOwn)
+                if (Player.isLocalPlayer && Player.team == Teams.Lobby && !Player.IsDedicatedServersOwn)
                 {
                     if (Engine.Get<SpectateOnJoin>() is not null)
                     {
@@ -444,6 +445,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
         if (Scene.Get<IMapLoader>() is { } loader)
         {
             loader.customMapData = lines.ToList();
+            loader.customMapName = name;
         }
 
         // The host reads its colour picture from its map folder, where it was stored as JPEG.
@@ -467,6 +469,11 @@ public sealed class PlayerWorldTransfer : PlayerPart
         }
 
         Log.Warning("[PlayerControl] this scene builds no maps; the map is taken as loaded.");
+        if (!Player.isLocalPlayer)
+        {
+            return;
+        }
+
         Player.CmdSendByte(Array.Empty<byte>(), 0, TransferLabels.DoneLoadingMap);
     }
 

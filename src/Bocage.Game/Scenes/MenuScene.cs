@@ -58,6 +58,7 @@ public static class MenuScene
         var loadouts = menu.AddComponent<LoadoutsPage>();
         menu.AddComponent<ServerBrowserPage>();
         menu.AddComponent<CommunityMapsPage>();
+        menu.AddComponent<DemosPage>();
         menu.AddComponent<MenuLinks>();
         var background = menu.AddComponent<MenuBackground>();
         background.cam = camera;

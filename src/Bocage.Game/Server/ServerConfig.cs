@@ -52,6 +52,7 @@ public static class ServerConfig
         new("RconPort=", ServerConfigValue.Number, RconSettings.PortKey, ServerPort.Lowest, ServerPort.Highest, string.Empty, "the TCP port of the remote console; it opens only with a password", Example: "27015"),
         new("RconPassword=", ServerConfigValue.Text, RconSettings.PasswordKey, 0, 0, string.Empty, "the remote console's password (no \"=\"); without one the console stays closed", Example: "a-long-secret", Secret: true),
         new("RconAddress=", ServerConfigValue.Text, RconSettings.AddressKey, 0, 0, string.Empty, "the address the remote console listens on; reach it from elsewhere through an SSH tunnel", Example: RconSettings.DefaultAddress),
+        Setting("DemoKeep=", MatchSettingRanges.DemoKeep, "20", "demos that --record-matches keeps in the demos folder, the newest"),
     };
 
     /// <summary>A number setting of the match, read within its one range.</summary>

@@ -84,7 +84,7 @@ public sealed class MenuFlowTests : IDisposable
         var canvas = engine.Scenes.Active.Find("Canvas_Menu")!.Transform;
         var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).GameObject.Name);
 
-        Assert.Equal(new[] { "Main", "Setup", "Settings", "KeyBindings", "HudLayout", "Loadout", "Browser", "CommunityMaps", "LoadingPanel", "ErrorPanel", "ConfirmDelete" }, names);
+        Assert.Equal(new[] { "Main", "Setup", "Settings", "KeyBindings", "HudLayout", "Loadout", "Browser", "CommunityMaps", "Demos", "LoadingPanel", "ErrorPanel", "ConfirmDelete" }, names);
         Assert.True(menu.IsPageVisible(MenuControl.MainPage));
         Assert.False(menu.IsPageVisible(MenuControl.SetupPage));
     }

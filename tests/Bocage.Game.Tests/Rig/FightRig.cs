@@ -42,17 +42,22 @@ public sealed class FightRig : IDisposable
 
         foreach (var peer in Peers)
         {
-            var scene = peer.Engine.Scenes.Active;
-            scene.Register<IWeaponTable>(new StandInWeaponTable());
-            var corpses = new StandInCorpses();
-            Corpses[peer] = corpses;
-            scene.Register<ICorpseStore>(corpses);
-            scene.Register<ISpawnPoints>(new StandInSpawnPoints(scene));
-            AddGround(scene);
+            Corpses[peer] = Furnish(peer.Engine.Scenes.Active);
             peer.Match!.localPlayer = peer.LocalPlayer;
         }
 
         return true;
+    }
+
+    /// <summary>What a fight needs in a game scene: weapons, a corpse store, spawn points and ground.</summary>
+    public static StandInCorpses Furnish(Scene scene)
+    {
+        scene.Register<IWeaponTable>(new StandInWeaponTable());
+        var corpses = new StandInCorpses();
+        scene.Register<ICorpseStore>(corpses);
+        scene.Register<ISpawnPoints>(new StandInSpawnPoints(scene));
+        AddGround(scene);
+        return corpses;
     }
 
     public void Run(float seconds) => Rig.Run(seconds);

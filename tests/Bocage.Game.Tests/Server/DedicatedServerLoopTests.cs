@@ -93,6 +93,37 @@ public sealed class DedicatedServerLoopTests : IDisposable
     }
 
     [Fact]
+    public void Recording_every_match_keeps_the_newest_demos_each_named_by_its_start_and_map()
+    {
+        var (engine, net, lines) = Server(("TimeLimit", 1), (MatchRecorder.KeepKey, 2));
+        engine.Scenes.Persistent.Find("Server")!.AddComponent<MatchRecorder>().Network = net;
+        string folder = DemoRecording.FolderIn(engine.Paths.PersistentDataPath);
+
+        Run(3f * (60f + GameManager.HostStopDelay) + 2f);
+
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[Server] Saved the demo ", StringComparison.Ordinal)));
+        // The fourth match is being recorded; of the three finished, the newest two stay.
+        var kept = Directory.GetFiles(folder).Where(f => f != net.Recording.CurrentFile).ToList();
+        Assert.True(net.Recording.IsRecording);
+        Assert.Equal(2, kept.Count);
+        foreach (var file in kept)
+        {
+            Assert.Matches(@"^\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d_Normandy(-\d)?\.bdem$", Path.GetFileName(file));
+            var demo = Bocage.Engine.Demos.DemoReader.Read(file).File!;
+            Assert.Null(demo.Damage);
+            Assert.Equal("Normandy", demo.Header.MapName);
+            Assert.InRange(demo.Duration, 55d, 62d);
+        }
+    }
+
+    [Theory]
+    [InlineData("2027-01-02 05:30:07", "Normandy", "2027-01-02_05-30-07_Normandy.bdem")]
+    [InlineData("2027-12-31 23:59:59", "Bocage Nord/../x", "2027-12-31_23-59-59_Bocage-Nord----x.bdem")]
+    [InlineData("2027-01-02 05:30:07", "", "2027-01-02_05-30-07_map.bdem")]
+    public void A_recorded_matchs_file_name_holds_its_start_and_a_safe_map_name(string start, string map, string expected) =>
+        Assert.Equal(expected, MatchRecorder.FileName(DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture), map));
+
+    [Fact]
     public void A_match_won_on_score_logs_the_winner_and_the_time_it_took()
     {
         var (engine, _, lines) = Server(("TimeLimit", 10), ("MaxScore", 5));

@@ -22,8 +22,11 @@ public static class MatchSettingRanges
     public static readonly MatchSettingRange NPCDifficulty = new("NPCDifficulty", 0, BotDifficulties.Hardest);
     public static readonly MatchSettingRange MapVote = new("MapVote", 0, 1);
 
+    /// <summary>Not a match setting but the server's: how many recorded matches it keeps.</summary>
+    public static readonly MatchSettingRange DemoKeep = new("DemoKeep", 1, 1000);
+
     public static IReadOnlyList<MatchSettingRange> All { get; } =
-        [MatchType, TimeLimit, MaxScore, FriendlyFire, MaxPing, Votekick, MapDestruction, TrSyncRate, WaitTime, MaxNpc, NPCDifficulty, MapVote];
+        [MatchType, TimeLimit, MaxScore, FriendlyFire, MaxPing, Votekick, MapDestruction, TrSyncRate, WaitTime, MaxNpc, NPCDifficulty, MapVote, DemoKeep];
 
     /// <summary>The range of a preference key, or null when the key is no match setting.</summary>
     public static MatchSettingRange? For(string key)
