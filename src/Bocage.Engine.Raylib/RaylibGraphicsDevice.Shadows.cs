@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
     private const int ShadowTextureSlot = 15;
 
+    private readonly RendererGroups shadowGroups = new();
     private RenderTexture2D shadowTarget;
     private Matrix4x4 shadowViewProjection;
     private Matrix4x4 shadowView;
@@ -120,12 +121,38 @@ public sealed unsafe partial class RaylibGraphicsDevice
             }
 
             var model = renderer.Transform.LocalToWorldMatrix;
-            if (InShadowBox(mesh.Bounds, model) && MeshOf(mesh) is { Uploaded: true } gpu)
+            if (!InShadowBox(mesh.Bounds, model) || MeshOf(mesh) is not { Uploaded: true } gpu)
             {
-                UseShadowProgram(program);
-                DrawMesh(program, gpu, mesh, model);
+                continue;
             }
+
+            if (renderer.Batchable)
+            {
+                shadowGroups.Add(mesh, null, gpu, model, frames);
+                continue;
+            }
+
+            UseShadowProgram(program);
+            DrawMesh(program, gpu, mesh, model);
         }
+
+        DrawShadowGroups();
+    }
+
+    /// <summary>The batchable casters gathered by mesh alone (depth needs no material), one instanced call per mesh.</summary>
+    private void DrawShadowGroups()
+    {
+        var program = shaders.ShadowDepth(instanced: true);
+        var filled = shadowGroups.Filled;
+        for (int i = 0; i < filled.Count; i++)
+        {
+            var group = filled[i];
+            UseShadowProgram(program);
+            group.Upload();
+            DrawInstances(program, group.Gpu, group.Mesh, group.Instances, group.Count);
+        }
+
+        shadowGroups.Clear();
     }
 
     private void DrawShadowBatches(RenderWorld world)
