@@ -121,35 +121,34 @@ public sealed unsafe partial class RaylibGraphicsDevice
             }
 
             var model = renderer.Transform.LocalToWorldMatrix;
-            if (!InShadowBox(mesh.Bounds, model) || MeshOf(mesh) is not { Uploaded: true } gpu)
+            if (!InShadowBox(mesh.Bounds, model))
             {
                 continue;
             }
 
             if (renderer.Batchable)
             {
-                shadowGroups.Add(mesh, null, gpu, model, frames);
-                continue;
+                shadowGroups.Add(mesh, null, model, frames);
             }
-
-            UseShadowProgram(program);
-            DrawMesh(program, gpu, mesh, model);
+            else if (MeshOf(mesh) is { Uploaded: true } gpu)
+            {
+                UseShadowProgram(program);
+                DrawMesh(program, gpu, mesh, model);
+            }
         }
 
         DrawShadowGroups();
     }
 
-    /// <summary>The batchable casters gathered by mesh alone (depth needs no material), one instanced call per mesh.</summary>
+    /// <summary>The batchable casters merged whatever their material (depth needs none), in one call.</summary>
     private void DrawShadowGroups()
     {
-        var program = shaders.ShadowDepth(instanced: true);
+        var program = shaders.ShadowDepth(instanced: false);
         var filled = shadowGroups.Filled;
         for (int i = 0; i < filled.Count; i++)
         {
-            var group = filled[i];
             UseShadowProgram(program);
-            group.Upload();
-            DrawInstances(program, group.Gpu, group.Mesh, group.Instances, group.Count);
+            DrawGroup(program, filled[i]);
         }
 
         shadowGroups.Clear();

@@ -452,15 +452,15 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
                 continue;
             }
 
-            var gpu = MeshOf(mesh);
-            if (!gpu.Uploaded)
+            if (renderer.Batchable && !transparent)
             {
+                groups.Add(mesh, renderer.Material, model, frames);
                 continue;
             }
 
-            if (renderer.Batchable && !transparent)
+            var gpu = MeshOf(mesh);
+            if (!gpu.Uploaded)
             {
-                groups.Add(mesh, renderer.Material, gpu, model, frames);
                 continue;
             }
 
@@ -472,20 +472,32 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         DrawGroups();
     }
 
-    /// <summary>Each group of batchable renderers gathered in this pass in one instanced call, then the groups emptied.</summary>
+    /// <summary>Each group of batchable renderers gathered in this pass merged in one call, then the groups emptied.</summary>
     private void DrawGroups()
     {
         var filled = groups.Filled;
         for (int i = 0; i < filled.Count; i++)
         {
             var group = filled[i];
-            var program = Use(shaders.Surface(group.Material!.ShaderName, instanced: true));
-            ApplyMaterial(program, group.Material!);
-            group.Upload();
-            DrawInstances(program, group.Gpu, group.Mesh, group.Instances, group.Count);
+            var program = Use(shaders.Surface(group.Material!.ShaderName, instanced: false));
+            ApplyMaterial(program, group.Material);
+            DrawGroup(program, group);
         }
 
         groups.Clear();
+    }
+
+    /// <summary>A merged group with the program in use: its vertices are in world space already.</summary>
+    private void DrawGroup(ShaderProgram program, RendererGroup group)
+    {
+        group.Upload();
+        Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(Matrix4x4.Identity));
+        Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.ToRaylib(Matrix4x4.Identity));
+        Rlgl.EnableVertexArray(group.VaoId);
+        Rlgl.DrawVertexArrayElements(0, group.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Vertices += group.VertexCount;
     }
 
     /// <summary>One mesh with the program in use, placed by its model matrix.</summary>

@@ -3,35 +3,47 @@ using System.Numerics;
 namespace Bocage.Engine.Raylib;
 
 /// <summary>
-/// Batchable renderers gathered by mesh and material while a pass walks the render world, so each
-/// group is drawn in one instanced call instead of one call per renderer. Groups and their buffers
-/// are kept from frame to frame; a group left unfilled for a sweep's length is freed.
+/// Batchable renderers gathered by material while a pass walks the render world, so each material's
+/// renderers are merged and drawn in one call (more when they pass the 16-bit index limit) instead of
+/// one call per renderer. Groups and their buffers are kept from frame to frame; a group left
+/// unfilled for a sweep's length is freed.
 /// </summary>
 internal sealed class RendererGroups
 {
-    private readonly Dictionary<(Graphics.Mesh, Graphics.Material?), RendererGroup> byKey = new();
+    /// <summary>Stands for "no material" in the keys: the depth pass merges every material together.</summary>
+    private readonly object depthOnly = new();
+    private readonly Dictionary<(object, int), RendererGroup> byKey = new();
     private readonly List<RendererGroup> filled = new();
-    private readonly List<(Graphics.Mesh, Graphics.Material?)> stale = new();
+    private readonly List<(object, int)> stale = new();
 
-    /// <summary>The groups that have placements in this pass, in the order they were first filled.</summary>
+    /// <summary>The groups that have renderers in this pass, in the order they were first filled.</summary>
     public IReadOnlyList<RendererGroup> Filled => filled;
 
-    public void Add(Graphics.Mesh mesh, Graphics.Material? material, GpuMesh gpu, in Matrix4x4 model, int frame)
+    public void Add(Graphics.Mesh mesh, Graphics.Material? material, in Matrix4x4 model, int frame)
     {
-        if (!byKey.TryGetValue((mesh, material), out var group) || group.Gpu != gpu)
+        object key = material ?? depthOnly;
+        for (int slot = 0; ; slot++)
         {
-            group?.Instances.Unload();
-            group = new RendererGroup(mesh, material, gpu);
-            byKey[(mesh, material)] = group;
-        }
+            if (!byKey.TryGetValue((key, slot), out var group))
+            {
+                group = new RendererGroup(material);
+                byKey[(key, slot)] = group;
+            }
 
-        if (group.Count == 0)
-        {
-            filled.Add(group);
-        }
+            if (group.Count > 0 && !group.Fits(mesh.VertexCount))
+            {
+                continue;
+            }
 
-        group.LastFrame = frame;
-        group.Add(model);
+            if (group.Count == 0)
+            {
+                filled.Add(group);
+            }
+
+            group.LastFrame = frame;
+            group.Add(mesh, model);
+            return;
+        }
     }
 
     /// <summary>Empties the groups for the next pass.</summary>
@@ -58,7 +70,7 @@ internal sealed class RendererGroups
 
         foreach (var key in stale)
         {
-            byKey[key].Instances.Unload();
+            byKey[key].Unload();
             byKey.Remove(key);
         }
 
@@ -69,7 +81,7 @@ internal sealed class RendererGroups
     {
         foreach (var group in byKey.Values)
         {
-            group.Instances.Unload();
+            group.Unload();
         }
 
         byKey.Clear();

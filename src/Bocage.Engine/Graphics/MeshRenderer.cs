@@ -15,9 +15,9 @@ public sealed class MeshRenderer : Component, IRenderListEntry
     public ShadowMode ShadowMode { get; set; } = ShadowMode.On;
 
     /// <summary>
-    /// Renderers of the same mesh and material may be drawn together in one instanced call: for
-    /// opaque rigid parts, placed, turned and scaled but never sheared, whose order among
-    /// themselves does not matter (the soldiers' body parts).
+    /// Renderers of the same material may be merged and drawn together in one call: for small opaque
+    /// meshes that never change, placed, turned and scaled but never sheared, whose order among
+    /// themselves does not matter (the soldiers' body parts and guns).
     /// </summary>
     public bool Batchable { get; set; }
 

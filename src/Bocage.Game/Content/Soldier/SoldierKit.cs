@@ -114,7 +114,7 @@ public sealed class SoldierKit
         proxy.SetActive(false);
     }
 
-    /// <param name="batchable">The soldiers' rigid parts: every soldier's copy of a part is drawn in one call with the others of its team.</param>
+    /// <param name="batchable">The soldiers' rigid parts: every soldier's parts of one material are drawn in one call.</param>
     private static void Draw(GameObject obj, Mesh mesh, Material material, bool batchable)
     {
         obj.AddComponent<MeshFilter>().Mesh = mesh;
