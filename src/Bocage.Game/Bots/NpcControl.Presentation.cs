@@ -222,7 +222,7 @@ public partial class NpcControl
             return;
         }
 
-        int amount = Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? 1;
+        int amount = Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? GraphicsLevel.DefaultLevel;
         ShowLod(ChooseLod(Transform.Position, camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView, amount));
     }
 
