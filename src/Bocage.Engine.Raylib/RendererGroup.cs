@@ -19,14 +19,17 @@ internal sealed unsafe class RendererGroup(Graphics.Material? material)
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
+    /// <summary>Vertices a group starts with room for: a squad's bodies, so a match rarely grows it.</summary>
+    private const int StartingVertices = 16384;
+
     private (Graphics.Mesh Mesh, Matrix4x4 Model)[] parts = new (Graphics.Mesh, Matrix4x4)[16];
     private Graphics.Mesh?[] drawnMeshes = new Graphics.Mesh?[16];
     private int drawnCount;
-    private Vector3[] positions = new Vector3[1024];
-    private Vector3[] normals = new Vector3[1024];
-    private Vector2[] uv = new Vector2[1024];
-    private Color32[] colors = new Color32[1024];
-    private ushort[] indices = new ushort[2048];
+    private Vector3[] positions = new Vector3[StartingVertices];
+    private Vector3[] normals = new Vector3[StartingVertices];
+    private Vector2[] uv = new Vector2[StartingVertices];
+    private Color32[] colors = new Color32[StartingVertices];
+    private ushort[] indices = new ushort[StartingVertices];
     private int gpuVertexCapacity;
     private int gpuIndexCapacity;
     private uint vao;

@@ -32,6 +32,9 @@ public sealed class DeployScreen : Component, IDeployScreen
     private RawImage respawnButtStats = null!;
     private Text killStats = null!;
     private Text spawnLine = null!;
+
+    /// <summary>The spawn point the line shows, in whole metres, so its text is made again only when it moves.</summary>
+    private (bool Chosen, int X, int Z)? spawnShown;
     private Text message = null!;
     private float messageTimer;
 
@@ -69,8 +72,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         deployText.Value = match.deployLabel;
         deployButton.Interactable = match.deployInteractive && player.Health.respawnTimer <= 0f;
         killStats.Value = match.killStats;
-        spawnLine.Value = player.Health.choosenSpawnPos == Vector3.Zero ? "SPAWN: press DEPLOY to choose"
-            : "SPAWN: " + (int)player.Health.choosenSpawnPos.X + ", " + (int)player.Health.choosenSpawnPos.Z;
+        ShowSpawn(player.Health.choosenSpawnPos);
         foreach (var (name, picture) in classButtons)
         {
             picture.Color = Color.White * (player.myClass == name ? 0.9f : 0.5f);
@@ -84,6 +86,18 @@ public sealed class DeployScreen : Component, IDeployScreen
         }
 
         Keys();
+    }
+
+    private void ShowSpawn(Vector3 chosen)
+    {
+        var spawn = (Chosen: chosen != Vector3.Zero, X: (int)chosen.X, Z: (int)chosen.Z);
+        if (spawnShown == spawn)
+        {
+            return;
+        }
+
+        spawnShown = spawn;
+        spawnLine.Value = spawn.Chosen ? "SPAWN: " + spawn.X + ", " + spawn.Z : "SPAWN: press DEPLOY to choose";
     }
 
     private static Color SideColor(Color side, bool chosen) => new(side.R, side.G, side.B, chosen ? 0.95f : 0.45f);
