@@ -20,7 +20,7 @@ internal sealed unsafe class RendererGroup(Graphics.Material? material)
     private const int GlUnsignedByte = 0x1401;
 
     /// <summary>Vertices a group starts with room for: a squad's bodies, so a match rarely grows it.</summary>
-    private const int StartingVertices = 16384;
+    private const int StartingVertices = 32768;
 
     private (Graphics.Mesh Mesh, Matrix4x4 Model)[] parts = new (Graphics.Mesh, Matrix4x4)[16];
     private Graphics.Mesh?[] drawnMeshes = new Graphics.Mesh?[16];
