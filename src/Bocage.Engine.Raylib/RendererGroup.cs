@@ -22,8 +22,11 @@ internal sealed unsafe class RendererGroup(Graphics.Material? material)
     /// <summary>Vertices a group starts with room for: a squad's bodies, so a match rarely grows it.</summary>
     private const int StartingVertices = 32768;
 
-    private (Graphics.Mesh Mesh, Matrix4x4 Model)[] parts = new (Graphics.Mesh, Matrix4x4)[16];
-    private Graphics.Mesh?[] drawnMeshes = new Graphics.Mesh?[16];
+    /// <summary>Renderers a group starts with room for: every part of 32 soldiers and their guns.</summary>
+    private const int StartingParts = 1024;
+
+    private (Graphics.Mesh Mesh, Matrix4x4 Model)[] parts = new (Graphics.Mesh, Matrix4x4)[StartingParts];
+    private Graphics.Mesh?[] drawnMeshes = new Graphics.Mesh?[StartingParts];
     private int drawnCount;
     private Vector3[] positions = new Vector3[StartingVertices];
     private Vector3[] normals = new Vector3[StartingVertices];
