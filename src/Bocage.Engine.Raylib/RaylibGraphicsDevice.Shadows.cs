@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
     private const int ShadowTextureSlot = 15;
 
+    private readonly RendererGroups shadowGroups = new();
     private RenderTexture2D shadowTarget;
     private Matrix4x4 shadowViewProjection;
     private Matrix4x4 shadowView;
@@ -120,12 +121,37 @@ public sealed unsafe partial class RaylibGraphicsDevice
             }
 
             var model = renderer.Transform.LocalToWorldMatrix;
-            if (InShadowBox(mesh.Bounds, model) && MeshOf(mesh) is { Uploaded: true } gpu)
+            if (!InShadowBox(mesh.Bounds, model))
+            {
+                continue;
+            }
+
+            if (renderer.Batchable)
+            {
+                shadowGroups.Add(mesh, null, model, frames);
+            }
+            else if (MeshOf(mesh) is { Uploaded: true } gpu)
             {
                 UseShadowProgram(program);
                 DrawMesh(program, gpu, mesh, model);
             }
         }
+
+        DrawShadowGroups();
+    }
+
+    /// <summary>The batchable casters merged whatever their material (depth needs none), in one call.</summary>
+    private void DrawShadowGroups()
+    {
+        var program = shaders.ShadowDepth(instanced: false);
+        var filled = shadowGroups.Filled;
+        for (int i = 0; i < filled.Count; i++)
+        {
+            UseShadowProgram(program);
+            DrawGroup(program, filled[i]);
+        }
+
+        shadowGroups.Clear();
     }
 
     private void DrawShadowBatches(RenderWorld world)

@@ -35,6 +35,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private readonly ShaderGlobals globals;
     private readonly Func<Graphics.Texture, uint> textureIdOf;
     private readonly GpuResources resources = new();
+    private readonly RendererGroups groups = new();
     private readonly List<(ShaderProgram Program, Graphics.Material? Material)> passes = new();
     private Matrix4x4[] visibleInstances = new Matrix4x4[64];
     private ushort[] indexScratch = new ushort[1 << 16];
@@ -104,6 +105,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         if (++frames % SweepInterval == 0)
         {
             resources.ReleaseCollected();
+            groups.ReleaseUnfilledSince(frames - SweepInterval);
+            shadowGroups.ReleaseUnfilledSince(frames - SweepInterval);
         }
 
         Rl.BeginDrawing();
@@ -237,6 +240,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     public void Shutdown()
     {
         resources.ReleaseAll();
+        groups.ReleaseAll();
+        shadowGroups.ReleaseAll();
         UnloadShadowTarget();
         Unload(ref sceneTarget);
         Unload(ref passTarget);
@@ -447,6 +452,12 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
                 continue;
             }
 
+            if (renderer.Batchable && !transparent)
+            {
+                groups.Add(mesh, renderer.Material, model, frames);
+                continue;
+            }
+
             var gpu = MeshOf(mesh);
             if (!gpu.Uploaded)
             {
@@ -457,6 +468,36 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             ApplyMaterial(program, renderer.Material);
             DrawMesh(program, gpu, mesh, model);
         }
+
+        DrawGroups();
+    }
+
+    /// <summary>Each group of batchable renderers gathered in this pass merged in one call, then the groups emptied.</summary>
+    private void DrawGroups()
+    {
+        var filled = groups.Filled;
+        for (int i = 0; i < filled.Count; i++)
+        {
+            var group = filled[i];
+            var program = Use(shaders.Surface(group.Material!.ShaderName, instanced: false));
+            ApplyMaterial(program, group.Material);
+            DrawGroup(program, group);
+        }
+
+        groups.Clear();
+    }
+
+    /// <summary>A merged group with the program in use: its vertices are in world space already.</summary>
+    private void DrawGroup(ShaderProgram program, RendererGroup group)
+    {
+        group.Upload();
+        Rlgl.SetUniformMatrix(program.MatModel, GlMatrices.ToRaylib(Matrix4x4.Identity));
+        Rlgl.SetUniformMatrix(program.MatNormal, GlMatrices.ToRaylib(Matrix4x4.Identity));
+        Rlgl.EnableVertexArray(group.VaoId);
+        Rlgl.DrawVertexArrayElements(0, group.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        Stats.DrawCalls++;
+        Stats.Vertices += group.VertexCount;
     }
 
     /// <summary>One mesh with the program in use, placed by its model matrix.</summary>

@@ -84,6 +84,57 @@ public sealed class DeviceWindowTests
     }
 
     [DisplayFact]
+    public void Batchable_renderers_of_one_material_are_drawn_in_one_call_and_look_as_drawn_one_by_one()
+    {
+        using var window = new WindowedEngine();
+        var scene = window.Engine.Scenes.Active;
+        var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.ClearColor = Color.Black;
+        scene.CreateObject("Sun", Vector3.Zero, Euler.ToRotation(50f, 30f, 0f)).AddComponent<Light>();
+        var red = new Material(Material.Lit) { Color = new Color(1f, 0.3f, 0.3f) };
+        var blue = new Material(Material.Lit) { Color = new Color(0.3f, 0.3f, 1f) };
+        var box = MeshPrimitives.Box(Vector3.One, new Color32(255, 255, 255));
+        var slab = MeshPrimitives.Box(new Vector3(1.5f, 0.4f, 0.6f), new Color32(200, 255, 200));
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Two meshes, two materials, turned and stretched along their own axes.
+            var part = scene.CreateObject("Part", new Vector3(-5.5f + i, (i % 3) - 1f, 9f), Euler.ToRotation(i * 25f, i * 40f, 0f));
+            part.Transform.LocalScale = new Vector3(0.6f, 0.9f + 0.1f * i, 0.7f);
+            part.AddComponent<MeshFilter>().Mesh = i % 2 == 0 ? box : slab;
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Material = i < 6 ? red : blue;
+            renderers.Add(renderer);
+        }
+
+        var apart = window.Capture();
+        int apartCalls = window.Stats.DrawCalls;
+        renderers.ForEach(r => r.Batchable = true);
+        window.Steps(1);
+        var together = window.Capture();
+
+        Assert.Equal((12, 2), (apartCalls, window.Stats.DrawCalls));
+        int differing = 0;
+        for (int y = 0; y < apart.Height; y += 2)
+        {
+            for (int x = 0; x < apart.Width; x += 2)
+            {
+                var a = apart.GetPixel32(x, y);
+                var b = together.GetPixel32(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        // Only edge pixels may round the other way.
+        Assert.True(differing < 200, $"{differing} pixels differ between the merged and the separate drawing");
+        Assert.True(Pictures.CountWhere(together, 0, 0, 1280, 720, l => l > 0.1f) > 5000, "the merged parts are not drawn");
+        Assert.Empty(window.Errors);
+    }
+
+    [DisplayFact]
     public void The_gpu_copy_of_a_mesh_nobody_holds_any_more_is_freed()
     {
         using var window = new WindowedEngine();

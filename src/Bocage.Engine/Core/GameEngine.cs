@@ -98,6 +98,22 @@ public sealed class GameEngine : IDisposable
         return created;
     }
 
+    /// <summary>
+    /// As <see cref="GetOrRegister{T}(Func{T})"/>, made from this engine: a static lambda captures
+    /// nothing, so a lookup that finds the service allocates nothing.
+    /// </summary>
+    public T GetOrRegister<T>(Func<GameEngine, T> create) where T : class
+    {
+        if (Get<T>() is { } existing)
+        {
+            return existing;
+        }
+
+        var created = create(this);
+        Register(created);
+        return created;
+    }
+
     /// <summary>Destroys an object and its children at the end of this step, or after a delay of scaled time.</summary>
     public void Destroy(GameObject target, float delay = 0f)
     {

@@ -14,6 +14,13 @@ public sealed class MeshRenderer : Component, IRenderListEntry
 
     public ShadowMode ShadowMode { get; set; } = ShadowMode.On;
 
+    /// <summary>
+    /// Renderers of the same material may be merged and drawn together in one call: for small opaque
+    /// meshes that never change, placed, turned and scaled but never sheared, whose order among
+    /// themselves does not matter (the soldiers' body parts and guns).
+    /// </summary>
+    public bool Batchable { get; set; }
+
     /// <summary>The mesh to draw, from the object's filter.</summary>
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.Mesh;
 

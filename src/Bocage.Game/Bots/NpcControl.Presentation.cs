@@ -58,7 +58,7 @@ public partial class NpcControl
     /// </summary>
     public static int ChooseLod(Vector3 bot, Vector3 cameraPosition, Vector3 cameraForward, float fieldOfView, int graphicsAmount)
     {
-        float a = Math.Clamp(graphicsAmount, 1, 3);
+        float a = GraphicsLevel.Of(graphicsAmount).SoldierDetailScale;
         var point = cameraPosition + cameraForward * (fieldOfView >= 60f ? 25f : 50f);
         float distance = Vector3.Distance(bot, point);
         return distance > 300f * a ? 2 : distance > 50f * a ? 1 : 0;
@@ -223,7 +223,7 @@ public partial class NpcControl
             return;
         }
 
-        int amount = Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? 1;
+        int amount = Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? GraphicsLevel.DefaultLevel;
         ShowLod(ChooseLod(Transform.Position, camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView, amount));
     }
 

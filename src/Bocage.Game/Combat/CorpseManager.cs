@@ -13,7 +13,7 @@ namespace Bocage.Game.Combat;
 /// </summary>
 public sealed class CorpseManager : Component, ICorpseRemover, ICorpseStore
 {
-    public const string GraphicsPreference = "GraphicsSlider";
+    public const string GraphicsPreference = GraphicsLevel.Preference;
 
     /// <summary>The corpse mesh is modelled at a hundredth of its size, as the map objects' corpse is.</summary>
     public const float CorpseScale = 100f;
@@ -53,18 +53,17 @@ public sealed class CorpseManager : Component, ICorpseRemover, ICorpseStore
 
     /// <summary>The graphics level: the map loader's, else the stored preference (1 when absent).</summary>
     public int GraphicsAmount =>
-        GameObject.Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? Engine.Prefs.GetInt(GraphicsPreference, 1);
+        GameObject.Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? GraphicsLevel.StoredAmount(Engine.Prefs);
 
     public void AddCorpse(Vector3 _pos, Quaternion _rot, string _team)
     {
-        int amount = GraphicsAmount;
-        if (amount <= 0)
+        int capacity = GraphicsLevel.Of(GraphicsAmount).CorpsesPerSide;
+        if (capacity == 0)
         {
             return;
         }
 
         var list = Teams.IsRed(_team) ? corpseMatrixGerman : corpseMatrix;
-        int capacity = amount < 2 ? 16 : 32;
         if (list.Count >= capacity)
         {
             list.RemoveRange(0, capacity / 2);

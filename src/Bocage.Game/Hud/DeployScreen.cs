@@ -33,6 +33,9 @@ public sealed class DeployScreen : Component, IDeployScreen
     private RawImage respawnButtStats = null!;
     private Text killStats = null!;
     private Text spawnLine = null!;
+
+    /// <summary>The spawn point the line shows, in whole metres, so its text is made again only when it moves.</summary>
+    private (bool Chosen, int X, int Z)? spawnShown;
     private Text message = null!;
     private float messageTimer;
 
@@ -70,8 +73,7 @@ public sealed class DeployScreen : Component, IDeployScreen
         deployText.Value = match.deployLabel;
         deployButton.Interactable = match.deployInteractive && player.Health.respawnTimer <= 0f;
         killStats.Value = match.killStats;
-        spawnLine.Value = player.Health.choosenSpawnPos == Vector3.Zero ? "SPAWN: press DEPLOY to choose"
-            : "SPAWN: " + (int)player.Health.choosenSpawnPos.X + ", " + (int)player.Health.choosenSpawnPos.Z;
+        ShowSpawn(player.Health.choosenSpawnPos);
         foreach (var (name, picture) in classButtons)
         {
             picture.Color = Color.White * (player.myClass == name ? 0.9f : 0.5f);
@@ -95,6 +97,18 @@ public sealed class DeployScreen : Component, IDeployScreen
         {
             player.CmdSpectate();
         }
+    }
+
+    private void ShowSpawn(Vector3 chosen)
+    {
+        var spawn = (Chosen: chosen != Vector3.Zero, X: (int)chosen.X, Z: (int)chosen.Z);
+        if (spawnShown == spawn)
+        {
+            return;
+        }
+
+        spawnShown = spawn;
+        spawnLine.Value = spawn.Chosen ? "SPAWN: " + spawn.X + ", " + spawn.Z : "SPAWN: press DEPLOY to choose";
     }
 
     private static Color SideColor(Color side, bool chosen) => new(side.R, side.G, side.B, chosen ? 0.95f : 0.45f);

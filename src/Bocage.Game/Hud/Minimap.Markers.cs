@@ -118,7 +118,7 @@ public sealed partial class Minimap
             }
         }
 
-        foreach (var npc in NpcManager.SharedNpcs(Engine).Values)
+        foreach (var npc in Npcs.Values)
         {
             if (!markersByName.ContainsKey(npc.Name))
             {

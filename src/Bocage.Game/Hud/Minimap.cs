@@ -50,6 +50,9 @@ public sealed partial class Minimap : Component
     private int shownZoom = int.MinValue;
 
     private readonly Dictionary<string, int> markersByName = new(StringComparer.Ordinal);
+
+    /// <summary>The engine's bot registry, looked up once: the lookup makes a closure each time.</summary>
+    private Dictionary<string, NpcControl>? npcs;
     private RectTransform radar = null!;
     private RectTransform playerLayer = null!;
     private RectTransform playerPivot = null!;
@@ -71,7 +74,7 @@ public sealed partial class Minimap : Component
     public void RegisterOnMap(GameObject _object)
     {
         var player = PlayersManager.For(Engine).GetPlayer(_object.Name);
-        var bot = NpcManager.SharedNpcs(Engine).GetValueOrDefault(_object.Name);
+        var bot = Npcs.GetValueOrDefault(_object.Name);
         CreateMapObject(soldierMarkerTemplate, _object, player, bot);
     }
 
@@ -134,6 +137,8 @@ public sealed partial class Minimap : Component
             mapScale = Engine.Prefs.GetFloat("MapScale");
         }
     }
+
+    private Dictionary<string, NpcControl> Npcs => npcs ??= NpcManager.SharedNpcs(Engine);
 
     protected override void Update()
     {

@@ -43,8 +43,7 @@ public static class GraphicsPreferences
     /// <summary>The stored level (1 when absent) with the real-time shadow switch applied; null for a stored level outside 0..3, which leaves things as they are.</summary>
     public static GraphicsLevel? LevelOf(Engine.Storage.PlayerPrefs prefs)
     {
-        int level = prefs.HasKey(MenuSettings.GraphicsSlider) ? prefs.GetInt(MenuSettings.GraphicsSlider) : 1;
-        return GraphicsLevel.For(level, MenuSettings.ToggleValue(prefs, MenuSettings.RealTimeShadows));
+        return GraphicsLevel.For(GraphicsLevel.StoredAmount(prefs), MenuSettings.ToggleValue(prefs, MenuSettings.RealTimeShadows));
     }
 
     /// <summary>The level's texture filtering and sun shadows for everything the engine draws; the level itself registered for the scenes' components.</summary>

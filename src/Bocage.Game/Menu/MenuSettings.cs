@@ -1,5 +1,6 @@
 using Bocage.Engine.Storage;
 using Bocage.Game.Diagnostics;
+using Bocage.Game.World;
 
 namespace Bocage.Game.Menu;
 
@@ -18,7 +19,7 @@ public static class MenuSettings
     public const string Headbob = "Headbob";
     public const string ManualBolt = "ManualBolt";
     public const string Crosshair = "Crosshair";
-    public const string GraphicsSlider = "GraphicsSlider";
+    public const string GraphicsSlider = GraphicsLevel.Preference;
     public const string RealTimeShadows = "RealTimeShadows";
     public const string BakeShadows = "BakeShadows";
     public const string MotionBlur = "MotionBlur";
@@ -44,7 +45,7 @@ public static class MenuSettings
         (LookSensitivity, 1f, 100f, 50f),
         (ADSSensitivity, 1f, 100f, 25f),
         (FOVSlider, 40f, 90f, 50f),
-        (GraphicsSlider, 0f, 3f, 1f),
+        (GraphicsSlider, 0f, GraphicsLevel.All.Count - 1, GraphicsLevel.DefaultLevel),
         (ResSlider, 0f, 5f, 5f),
         (FrameRate, 0f, 6f, 4f),
         (HUDOpacity, 0f, 100f, 100f),

@@ -15,8 +15,6 @@ public sealed class SettingsPage : MenuPart
     public const string EngineName = "Bocage Engine";
     public const string EngineVersion = "1.0";
 
-    private static readonly string[] GraphicsNames = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
-
     private readonly Dictionary<string, Slider> sliders = new();
     private readonly Dictionary<string, Toggle> toggles = new();
     private Text? aboutEngine;
@@ -198,7 +196,7 @@ public sealed class SettingsPage : MenuPart
 
     private string Readout(string key, float value) => key switch
     {
-        MenuSettings.GraphicsSlider => GraphicsNames[Math.Clamp((int)value, 0, 3)],
+        MenuSettings.GraphicsSlider => GraphicsLevel.Of((int)value).Name,
         MenuSettings.ResSlider => MenuSettings.ResolutionPercents[Math.Clamp((int)value, 0, 5)] + "%",
         MenuSettings.FrameRate => MenuSettings.FrameRateFor((int)value) + " FPS",
         MenuSettings.HUDOpacity => MenuWidgets.Whole(value) + "%",

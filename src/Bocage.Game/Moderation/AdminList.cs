@@ -22,7 +22,7 @@ public sealed class AdminList
         this.log = log;
     }
 
-    public static AdminList For(GameEngine engine) => engine.GetOrRegister(() => new AdminList(engine.Paths.PersistentDataPath, engine.Log));
+    public static AdminList For(GameEngine engine) => engine.GetOrRegister(static e => new AdminList(e.Paths.PersistentDataPath, e.Log));
 
     /// <summary>The admins in file order, as the file gives them.</summary>
     public IReadOnlyList<(AddressRange Range, AdminRole Role)> Entries

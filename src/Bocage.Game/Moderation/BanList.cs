@@ -41,7 +41,7 @@ public sealed class BanList
         }
     }
 
-    public static BanList For(GameEngine engine) => engine.GetOrRegister(() => new BanList(engine.Paths.PersistentDataPath, engine.Log));
+    public static BanList For(GameEngine engine) => engine.GetOrRegister(static e => new BanList(e.Paths.PersistentDataPath, e.Log));
 
     /// <summary>The ban in force on an address, or null.</summary>
     public BanEntry? Find(string address)

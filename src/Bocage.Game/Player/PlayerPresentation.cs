@@ -7,6 +7,7 @@ using Bocage.Engine.UI;
 using Bocage.Game.Content;
 using Bocage.Game.Match.Seams;
 using Bocage.Game.Match.Types;
+using Bocage.Game.World;
 using Bocage.Protocol;
 
 namespace Bocage.Game.Player;
@@ -37,7 +38,7 @@ public sealed partial class PlayerPresentation : PlayerPart
     public CanvasGroup? hudPlayer;
     public CanvasGroup? hudPlayerOther;
 
-    /// <summary>The player's graphics level 1..3 from the preference "GraphicsSlider"; it scales the detail distances.</summary>
+    /// <summary>The player's graphics level from its stored preference; its soldier detail scale stretches the detail distances.</summary>
     public int graphicsAmount = 1;
 
     /// <summary>Uniforms: 0 for "Red", 1 for every other team.</summary>
@@ -91,7 +92,7 @@ public sealed partial class PlayerPresentation : PlayerPart
         var resources = Engine.Resources;
         redUniform = resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 0));
         blueUniform = resources.Load<Material>(ContentPaths.Indexed(ContentPaths.TeamMaterials, 1));
-        graphicsAmount = Engine.Prefs.HasKey("GraphicsSlider") ? Engine.Prefs.GetInt("GraphicsSlider") : 1;
+        graphicsAmount = GraphicsLevel.StoredAmount(Engine.Prefs);
         if (headBone is not null)
         {
             AddHelmet(ContentPaths.HelmetGerman, helmetGer);
@@ -160,10 +161,10 @@ public sealed partial class PlayerPresentation : PlayerPart
         PoseProxy(lods[2]);
     }
 
-    /// <summary>0 the full body, 1 the medium model beyond 50 m, 2 the far one beyond 300 m, both times the graphics level 1..3.</summary>
+    /// <summary>0 the full body, 1 the medium model beyond 50 m, 2 the far one beyond 300 m, both times the level's soldier detail scale.</summary>
     public static int ChooseLod(float distance, int graphicsAmount)
     {
-        int a = Math.Clamp(graphicsAmount, 1, 3);
+        float a = GraphicsLevel.Of(graphicsAmount).SoldierDetailScale;
         return distance > 300f * a ? 2 : distance > 50f * a ? 1 : 0;
     }
 

@@ -11,9 +11,6 @@ namespace Bocage.Game.Presentation;
 
 public sealed partial class TerrainDetailsManager
 {
-    /// <summary>Grass attempts per green sample point at graphics amount 0; each amount adds as many again.</summary>
-    public const int AttemptsPerAmount = 16;
-
     /// <summary>Milliseconds of growing per frame; the rest waits for the next frame, so loading never stalls.</summary>
     public const double GrowBudgetMs = 4.0;
 
@@ -29,8 +26,8 @@ public sealed partial class TerrainDetailsManager
     /// <summary>A generation is running.</summary>
     public bool IsGenerating => generation is not null;
 
-    /// <summary>Grass attempts per green sample point at a graphics amount (0..3).</summary>
-    public static int AttemptsFor(int amount) => Math.Clamp(amount, 0, 3) * AttemptsPerAmount + AttemptsPerAmount;
+    /// <summary>Grass attempts per green sample point at a graphics amount (the level's grass density).</summary>
+    public static int AttemptsFor(int amount) => GraphicsLevel.Of(amount).GrassAttempts;
 
     /// <summary>A sample point grows grass when its mask colour is mostly green.</summary>
     public static bool IsGreen(Color color) => color.G > 0.5f && color.R < 0.5f;
@@ -159,5 +156,5 @@ public sealed partial class TerrainDetailsManager
 
     /// <summary>The graphics level of the map loader, else the stored preference (1 when absent).</summary>
     private int GraphicsAmount() =>
-        GameObject.Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? Engine.Prefs.GetInt(CorpseManager.GraphicsPreference, 1);
+        GameObject.Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? GraphicsLevel.StoredAmount(Engine.Prefs);
 }

@@ -1,26 +1,41 @@
 namespace Bocage.Game.World;
 
 /// <summary>
-/// One row of the graphics levels: texture filtering, the detail bias that scales how far map
-/// objects keep their full mesh, the sun's shadow map and its reach, how far grass grows into view
-/// and how far map objects are drawn at all (the fog may end them sooner).
+/// One row of the graphics levels, the one table every reader takes them from: the level's name,
+/// texture filtering, the detail bias that scales how far map objects keep their full mesh, the sun's
+/// shadow map and its reach, how thick grass grows (attempts per green sample point) and how far into
+/// view, how far map objects are drawn at all (the fog may end them sooner), how many corpses each
+/// side keeps, and the scale of the distances at which soldiers change to their simpler models.
 /// </summary>
 public sealed record GraphicsLevel(
     int Level,
+    string Name,
     string Anisotropic,
     float LodBias,
     string ShadowResolution,
     float ShadowDistance,
+    int GrassAttempts,
     float GrassReach,
-    float ObjectDistance)
+    float ObjectDistance,
+    int CorpsesPerSide,
+    float SoldierDetailScale)
 {
+    /// <summary>The preference the level is stored under.</summary>
+    public const string Preference = "GraphicsSlider";
+
+    /// <summary>The level of a player who never chose one.</summary>
+    public const int DefaultLevel = 1;
+
     public static IReadOnlyList<GraphicsLevel> All { get; } = new GraphicsLevel[]
     {
-        new(0, "off", 0.5f, "low", 30f, 50f, 350f),
-        new(1, "on", 1f, "medium", 50f, 70f, float.PositiveInfinity),
-        new(2, "on", 1.5f, "medium", 70f, 85f, float.PositiveInfinity),
-        new(3, "forced on", 1.5f, "high", 90f, 100f, float.PositiveInfinity),
+        new(0, "LOW", "off", 0.5f, "low", 30f, 16, 50f, 350f, 0, 1f),
+        new(1, "MEDIUM", "on", 1f, "medium", 50f, 32, 70f, float.PositiveInfinity, 16, 1f),
+        new(2, "HIGH", "on", 1.5f, "medium", 70f, 48, 85f, float.PositiveInfinity, 32, 2f),
+        new(3, "ULTRA", "forced on", 1.5f, "high", 90f, 64, 100f, float.PositiveInfinity, 32, 3f),
     };
+
+    /// <summary>The stored level as a number, <see cref="DefaultLevel"/> when none is stored.</summary>
+    public static int StoredAmount(Engine.Storage.PlayerPrefs prefs) => prefs.HasKey(Preference) ? prefs.GetInt(Preference) : DefaultLevel;
 
     /// <summary>The highest anisotropic filtering of mipmapped textures: 1 (off), 4 (on) or 16 (forced on).</summary>
     public int Anisotropy => Anisotropic switch

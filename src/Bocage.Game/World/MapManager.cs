@@ -132,7 +132,7 @@ public sealed partial class MapManager : Component, IMapLoader
     protected override void Start()
     {
         var prefs = Engine.Prefs;
-        graphicsAmount = prefs.HasKey("GraphicsSlider") ? prefs.GetInt("GraphicsSlider") : 1;
+        graphicsAmount = GraphicsLevel.StoredAmount(prefs);
         activeCamera = GetCamera();
     }
 

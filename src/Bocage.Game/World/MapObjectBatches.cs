@@ -145,7 +145,7 @@ public sealed partial class MapObjectBatches : Component
     {
         var camera = Camera.GetMain(Engine);
         var eye = camera?.Transform.Position ?? Vector3.Zero;
-        var level = GraphicsLevel.Of(Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? 1);
+        var level = GraphicsLevel.Of(Scene.Get<IGraphicsAmount>()?.GetGraphicsAmount() ?? GraphicsLevel.DefaultLevel);
         float cull = camera is null ? float.PositiveInfinity : MathF.Min(FogEnd(RenderSettings.For(Engine), camera), level.ObjectDistance);
         bool all = !split || Vector3.DistanceSquared(eye, splitEye) >= RefreshStep * RefreshStep || cull != splitCull || level.LodBias != splitBias;
         if (all)

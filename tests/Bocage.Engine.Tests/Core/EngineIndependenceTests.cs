@@ -10,6 +10,26 @@ public sealed class EngineIndependenceTests : EngineTest
     }
 
     [Fact]
+    public void A_service_made_from_its_engine_is_made_once_per_engine_and_found_again_without_allocating()
+    {
+        var host = Engines.Create(seed: 1);
+        var client = Engines.Create(seed: 2);
+        var made = Registry(host);
+        var other = Registry(client);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Registry(host);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(made, again);
+        Assert.Equal([host], made);
+        Assert.Equal([client], other);
+        Assert.Equal(0L, allocated);
+    }
+
+    private static List<GameEngine> Registry(GameEngine engine) => engine.GetOrRegister(static e => new List<GameEngine> { e });
+
+    [Fact]
     public void Two_engines_share_no_clock_scene_log_registry_or_prefs()
     {
         var host = Engines.Create(seed: 1);

@@ -56,6 +56,28 @@ public sealed class DeployScreenTests
     }
 
     [Fact]
+    public void A_match_held_still_on_the_deploy_screen_allocates_nothing_per_frame()
+    {
+        var device = new ScriptedInputDevice();
+        using var rig = Host(device, atOnce: false);
+        Assert.True(rig.Start());
+        UntilBanner(rig);
+        rig.Host.Engine.Time.TimeScale = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Step();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_pause_menu_takes_the_place_of_the_deploy_banner_and_Enter_does_not_deploy_under_it()
     {
         var device = new ScriptedInputDevice();

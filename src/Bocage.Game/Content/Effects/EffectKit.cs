@@ -160,7 +160,11 @@ public sealed class EffectKit
     private void BuildFlagPole(GameObject root)
     {
         root.AddComponent<MeshFilter>().Mesh = pole.Value;
-        root.AddComponent<MeshRenderer>().Material = lit.Value;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Material = lit.Value;
+
+        // The poles of all flags in one call; each waving banner keeps its own.
+        renderer.Batchable = true;
         var banner = root.CreateChild(Banner);
         banner.Transform.LocalPosition = new Vector3(0.06f, 3f, 0f);
         var cloth = BannerMesh();

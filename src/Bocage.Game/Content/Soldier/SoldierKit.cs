@@ -39,8 +39,8 @@ public sealed class SoldierKit
         resources.Register(ContentPaths.Soldier, () => new Template("Soldier", obj => BuildSoldier(obj, bot: false)));
         resources.Register(ContentPaths.NpcTrooper, () => new Template("NPC-Trooper", obj => BuildSoldier(obj, bot: true)));
         resources.Register(ContentPaths.SoldierHands, () => new Template("SoldierHands", BuildHands));
-        resources.Register(ContentPaths.HelmetGerman, () => new Template(SoldierParts.HelmetGerman, obj => Draw(obj, Mesh(SoldierParts.HelmetGerman, SoldierMeshes.HelmetGerman), skin.Value)));
-        resources.Register(ContentPaths.HelmetBritish, () => new Template(SoldierParts.HelmetBritish, obj => Draw(obj, Mesh(SoldierParts.HelmetBritish, SoldierMeshes.HelmetBritish), skin.Value)));
+        resources.Register(ContentPaths.HelmetGerman, () => new Template(SoldierParts.HelmetGerman, obj => Draw(obj, Mesh(SoldierParts.HelmetGerman, SoldierMeshes.HelmetGerman), skin.Value, batchable: true)));
+        resources.Register(ContentPaths.HelmetBritish, () => new Template(SoldierParts.HelmetBritish, obj => Draw(obj, Mesh(SoldierParts.HelmetBritish, SoldierMeshes.HelmetBritish), skin.Value, batchable: true)));
     }
 
     /// <summary>Builds the rig on an object: bones with their meshes, helmets, distance proxies, head box and animator.</summary>
@@ -101,7 +101,7 @@ public sealed class SoldierKit
     {
         var bone = parent.CreateChild(name);
         bone.Transform.LocalPosition = position;
-        Draw(bone, mesh, material);
+        Draw(bone, mesh, material, batchable: true);
         return bone;
     }
 
@@ -110,14 +110,17 @@ public sealed class SoldierKit
         var proxy = root.CreateChild(name);
         proxy.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         proxy.Transform.LocalScale = new Vector3(0.5f, 2f, 0.5f);
-        Draw(proxy, mesh, material);
+        Draw(proxy, mesh, material, batchable: true);
         proxy.SetActive(false);
     }
 
-    private static void Draw(GameObject obj, Mesh mesh, Material material)
+    /// <param name="batchable">The soldiers' rigid parts: every soldier's parts of one material are drawn in one call.</param>
+    private static void Draw(GameObject obj, Mesh mesh, Material material, bool batchable)
     {
         obj.AddComponent<MeshFilter>().Mesh = mesh;
-        obj.AddComponent<MeshRenderer>().Material = material;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.Batchable = batchable;
     }
 
     private void BuildHands(GameObject root)
@@ -126,7 +129,7 @@ public sealed class SoldierKit
         {
             var arm = root.CreateChild(left ? "SoldierHands_Left" : "SoldierHands_Right");
             arm.Transform.LocalPosition = left ? new Vector3(-0.02f, -0.02f, 0.3f) : Vector3.Zero;
-            Draw(arm, Mesh(arm.Name, () => SoldierMeshes.FirstPersonArm(left)), Team(1));
+            Draw(arm, Mesh(arm.Name, () => SoldierMeshes.FirstPersonArm(left)), Team(1), batchable: false);
         }
     }
 

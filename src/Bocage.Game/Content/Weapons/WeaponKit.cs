@@ -100,7 +100,11 @@ public sealed class WeaponKit
             var obj = parent.CreateChild(part.Name);
             obj.Transform.LocalPosition = part.Position;
             obj.AddComponent<MeshFilter>().Mesh = part.Mesh;
-            obj.AddComponent<MeshRenderer>().Material = material.Value;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Material = material.Value;
+
+            // The soldiers' guns are drawn together; the one in the player's hands stays on its own.
+            renderer.Batchable = !firstPerson;
             if (part.Name == WeaponParts.Body)
             {
                 body = obj;
