@@ -36,7 +36,7 @@ public static class CommandLine
         var menuPage = new Option<int?>("--menu-page") { Description = "Open the menu on this page (0 main, 1 host, 2 settings, 3 loadout, 8 servers, 10 maps, 12 demos).", HelpName = "N" };
         var record = new Option<string?>("--record") { Description = "With --connect or --host: record what this device receives into a demo file.", HelpName = "FILE" };
         var recordMatches = new Option<bool>("--record-matches") { Description = "With --server: record every match into <data>/demos/, keeping the newest DemoKeep (ServerConfig, default 20)." };
-        var demo = new Option<string?>("--demo") { Description = "Play a demo file (Space pause, Up/Down speed, Left/Right seek, Esc leave).", HelpName = "FILE" };
+        var demo = new Option<string?>("--demo") { Description = "Play a demo file (P pause, Up/Down speed, Left/Right seek, Esc leave).", HelpName = "FILE" };
 
         var root = new RootCommand("Bocage: a low-poly Second World War multiplayer shooter.")
         {

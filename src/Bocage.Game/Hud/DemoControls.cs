@@ -10,7 +10,7 @@ using Bocage.Game.Player;
 namespace Bocage.Game.Hud;
 
 /// <summary>
-/// A demo's playback on this engine's network manager, and its controls: Space pauses, Up and Down
+/// A demo's playback on this engine's network manager, and its controls: P pauses (Space is the free camera's up), Up and Down
 /// double or halve the speed (0.25x to 4x), Left and Right seek ten seconds, Home and End jump to the
 /// start and the end, Escape leaves. The time bar at the foot shows where the demo is. Once the
 /// recorded match is set up in a new world, the spectator cameras take the view.
@@ -98,7 +98,7 @@ public sealed class DemoControls : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Space))
+        if (input.GetKeyDown(Key.P))
         {
             Player.Paused = !Player.Paused;
         }
@@ -155,7 +155,7 @@ public sealed class DemoControls : Component
         var panel = UiBuilder.Panel(root, "DemoBar", bottom, new Vector2(0f, 46f), new Vector2(900f, 70f), new Color(0.05f, 0.06f, 0.05f, 0.8f)).GameObject;
         clock = UiBuilder.Label(panel, "DemoClock", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 26f), 18f, TextAnchor.MiddleLeft);
         var help = UiBuilder.Label(panel, "DemoHelp", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 26f), 14f, TextAnchor.MiddleRight);
-        help.Value = "SPACE pause   UP/DOWN speed   LEFT/RIGHT 10 s   HOME/END   ESC leave";
+        help.Value = "P pause   UP/DOWN speed   LEFT/RIGHT 10 s   HOME/END   ESC leave";
         UiBuilder.Panel(panel, "DemoTrack", bottom, new Vector2(0f, 16f), new Vector2(860f, 12f), new Color(0.2f, 0.22f, 0.18f, 1f));
         bar = UiBuilder.Panel(panel, "DemoFill", bottom, new Vector2(0f, 16f), new Vector2(860f, 12f), new Color(0.78f, 0.68f, 0.38f, 1f));
         bar.FillMethod = FillMethod.Horizontal;

@@ -49,13 +49,13 @@ public sealed class DemoControlsTests : IDisposable
         using var watcher = Watch();
         var player = watcher.Player;
 
-        Tap(watcher, device, Key.Space);
+        Tap(watcher, device, Key.P);
         double at = player.Position;
         watcher.Step(30);
         Assert.Equal((true, at, 0f), (player.Paused, player.Position, watcher.Peer.Engine.Time.TimeScale));
         Assert.EndsWith("PAUSED", Clock(watcher), StringComparison.Ordinal);
 
-        Tap(watcher, device, Key.Space);
+        Tap(watcher, device, Key.P);
         foreach (var (key, speed) in new[] { (Key.Up, 2f), (Key.Up, 4f), (Key.Up, 4f), (Key.Down, 2f), (Key.Down, 1f), (Key.Down, 0.5f), (Key.Down, 0.25f), (Key.Down, 0.25f) })
         {
             Tap(watcher, device, key);
