@@ -75,7 +75,8 @@ public sealed class SpectatorHud : Component
     {
         cameras = owner;
         var top = new Vector2(0.5f, 1f);
-        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -60f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
+        // Under the score bars and the row of conquest flags, which sit at the top.
+        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -165f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
         line = UiBuilder.Label(panel, "SpectatorLine", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(620f, 32f), 22f);
         line.RichText = false;
         line.Color = new Color(1f, 0.9f, 0.55f);

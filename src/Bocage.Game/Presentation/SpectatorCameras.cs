@@ -37,6 +37,7 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
     private readonly SpectatorTargets targets = new();
     private float yaw;
     private float pitch;
+    private Quaternion flownRotation = Quaternion.Identity;
 
     /// <summary>The camera the first watching of this device starts with, until a soldier lives to follow; see <see cref="SpectateOnJoin"/>.</summary>
     private string? startView;
@@ -217,6 +218,13 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
 
     private void Fly(Transform camera, Input? input)
     {
+        // Something else placed the view since the last frame (the map's overview once it is built):
+        // fly on from there rather than snapping back.
+        if (MathF.Abs(Quaternion.Dot(camera.Rotation, flownRotation)) < 0.99999f)
+        {
+            LookAlong(camera.Rotation);
+        }
+
         float real = Time.UnscaledDeltaTime;
         var move = Vector3.Zero;
         if (input is not null)
@@ -237,7 +245,8 @@ public sealed class SpectatorCameras : Component, ISpectatorCameras
         }
 
         var position = Held(camera.Position + move);
-        camera.SetPositionAndRotation(position, Euler.ToRotation(pitch, yaw, 0f));
+        flownRotation = Euler.ToRotation(pitch, yaw, 0f);
+        camera.SetPositionAndRotation(position, flownRotation);
     }
 
     private void Watch(Transform camera, SpectatorTarget target)

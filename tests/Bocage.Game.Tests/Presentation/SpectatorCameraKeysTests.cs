@@ -84,6 +84,20 @@ public sealed class SpectatorCameraKeysTests : IDisposable
     }
 
     [Fact]
+    public void A_view_placed_by_the_match_meanwhile_is_flown_on_from_where_it_looks()
+    {
+        // The map's overview is set once the map is built, after the cameras began.
+        var overview = Euler.ToRotation(40f, 90f, 0f);
+        View.SetPositionAndRotation(new Vector3(-50f, 80f, 0f), overview);
+        rig.Step(2);
+
+        Assert.True(Euler.Angle(overview, View.Rotation) < 0.5f, $"the view turned back to {Euler.ToAngles(View.Rotation)}");
+        controls.Press(Key.W);
+        rig.Run(1f);
+        Assert.True(View.Position.X > -50f + (0.5f * SpectatorCameras.FlySpeed), $"flew to {View.Position}, not east along the placed view");
+    }
+
+    [Fact]
     public void The_mouse_buttons_follow_soldiers_V_toggles_the_chase_view_and_Space_goes_back_to_the_free_camera()
     {
         Click(MouseButton.Left);
