@@ -144,11 +144,7 @@ public sealed class ExecutableTests
     public void A_headless_client_with_no_host_to_reach_says_it_lost_the_connection_and_exits_5()
     {
         var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
-        int port;
-        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
-        {
-            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        }
+        int port = UnusedUdpPort();
 
         try
         {
@@ -170,11 +166,7 @@ public sealed class ExecutableTests
     public void With_json_logs_a_headless_client_writes_every_line_as_one_object_with_its_time_level_tag_and_message()
     {
         var folder = Directory.CreateTempSubdirectory("bocage-smoke-exe-").FullName;
-        int port;
-        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
-        {
-            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        }
+        int port = UnusedUdpPort();
 
         try
         {
@@ -280,5 +272,12 @@ public sealed class ExecutableTests
         string path = Path.Combine(root, "src", "Bocage", "bin", configuration, framework, "bocage.dll");
         Assert.True(File.Exists(path), $"The executable is not built at {path}.");
         return path;
+    }
+
+    /// <summary>A loopback UDP port that nothing listens on: taken from the system, then let go.</summary>
+    private static int UnusedUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }
