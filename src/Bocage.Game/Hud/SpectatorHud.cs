@@ -1,6 +1,9 @@
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Input;
 using Bocage.Engine.UI;
+using Bocage.Game.Player;
+using Bocage.Protocol;
 using Bocage.Game.Presentation;
 
 namespace Bocage.Game.Hud;
@@ -17,6 +20,9 @@ public sealed class SpectatorHud : Component
 
     public const string FollowKeys = "LEFT / RIGHT CLICK  next / previous soldier      V  chase view      SPACE  free camera";
 
+    /// <summary>Added to the keys of a spectator who may take a side (not in a demo's playback).</summary>
+    public const string JoinKeys = "      B / R  join a side";
+
     private SpectatorCameras cameras = null!;
     private GameObject panel = null!;
     private Text line = null!;
@@ -24,6 +30,7 @@ public sealed class SpectatorHud : Component
     private string? shownName;
     private string? shownTeam;
     private bool shownFree;
+    private bool shownJoin;
 
     public static SpectatorHud Create(Scene scene, SpectatorCameras cameras)
     {
@@ -53,21 +60,46 @@ public sealed class SpectatorHud : Component
             return;
         }
 
+        var match = Scene.Get<IMatchPlayers>();
+        bool join = match?.localPlayer is { IsSpectator: true };
+        if (join)
+        {
+            ChooseSide(match!);
+        }
+
         var target = cameras.FollowedTarget;
         if (target is { } followed)
         {
-            if (shownFree || !ReferenceEquals(shownName, followed.Label) || !ReferenceEquals(shownTeam, followed.Team))
+            if (shownFree || join != shownJoin || !ReferenceEquals(shownName, followed.Label) || !ReferenceEquals(shownTeam, followed.Team))
             {
-                (shownFree, shownName, shownTeam) = (false, followed.Label, followed.Team);
+                (shownFree, shownJoin, shownName, shownTeam) = (false, join, followed.Label, followed.Team);
                 line.Value = Following(followed.Label, followed.Team);
-                keys.Value = FollowKeys;
+                keys.Value = join ? FollowKeys + JoinKeys : FollowKeys;
             }
         }
-        else if (!shownFree)
+        else if (!shownFree || join != shownJoin)
         {
-            (shownFree, shownName, shownTeam) = (true, null, null);
+            (shownFree, shownJoin, shownName, shownTeam) = (true, join, null, null);
             line.Value = FreeLine;
-            keys.Value = FreeKeys;
+            keys.Value = join ? FreeKeys + JoinKeys : FreeKeys;
+        }
+    }
+
+    /// <summary>B or R takes that side; the deploy screen then comes back for the class and the spawn point.</summary>
+    private void ChooseSide(IMatchPlayers match)
+    {
+        if (Engine.Get<Input>() is not { TextInputActive: false } input)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.B))
+        {
+            match.SwitchTeam(Teams.Blue);
+        }
+        else if (input.GetKeyDown(Key.R))
+        {
+            match.SwitchTeam(Teams.Red);
         }
     }
 
@@ -76,11 +108,11 @@ public sealed class SpectatorHud : Component
         cameras = owner;
         var top = new Vector2(0.5f, 1f);
         // Under the score bars and the row of conquest flags, which sit at the top.
-        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -165f), new Vector2(640f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
-        line = UiBuilder.Label(panel, "SpectatorLine", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(620f, 32f), 22f);
+        panel = UiBuilder.Panel(root, "SpectatorPanel", top, new Vector2(0f, -165f), new Vector2(760f, 64f), new Color(0.03f, 0.04f, 0.03f, 0.55f)).GameObject;
+        line = UiBuilder.Label(panel, "SpectatorLine", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(740f, 32f), 22f);
         line.RichText = false;
         line.Color = new Color(1f, 0.9f, 0.55f);
-        keys = UiBuilder.Label(panel, "SpectatorKeys", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(620f, 22f), 12f);
+        keys = UiBuilder.Label(panel, "SpectatorKeys", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(740f, 22f), 12f);
         shownFree = false;
         line.Value = string.Empty;
         panel.SetActive(false);

@@ -127,9 +127,9 @@ public sealed partial class GameManager
         }
 
         float step = BannerFadeRate * Time.UnscaledDeltaTime;
-        // A spectator who follows a soldier sees that soldier's view whole; the free camera shows the banner to choose a side.
+        // A spectator sees the match whole: the spectator's line names the keys that choose a side.
         bool hidden = player.ready || showResult || player.team == Teams.Lobby || player.Health.spawnPos != Vector3.Zero
-            || scoreboardShown || waitTimer != 0f || Scene.Get<SpectatorCameras>()?.Followed is not null;
+            || scoreboardShown || waitTimer != 0f || player.IsSpectator;
         bottomBannerAlpha = MathX.MoveTowards(bottomBannerAlpha, hidden ? 0f : 1f, step);
         respawnFill = MathX.Clamp01((PlayerHealth.RespawnTime - player.Health.respawnTimer) / PlayerHealth.RespawnTime);
 

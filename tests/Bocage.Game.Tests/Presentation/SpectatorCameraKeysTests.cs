@@ -3,10 +3,13 @@ using Bocage.Engine;
 using Bocage.Engine.Core;
 using Bocage.Engine.Graphics;
 using Bocage.Engine.Input;
+using Bocage.Engine.UI;
+using Bocage.Game.Hud;
 using Bocage.Game.Player;
 using Bocage.Game.Presentation;
 using Bocage.Game.Tests.Bots;
 using Bocage.Game.Tests.Rig;
+using Bocage.Protocol;
 
 namespace Bocage.Game.Tests.Presentation;
 
@@ -95,6 +98,20 @@ public sealed class SpectatorCameraKeysTests : IDisposable
         controls.Press(Key.W);
         rig.Run(1f);
         Assert.True(View.Position.X > -50f + (0.5f * SpectatorCameras.FlySpeed), $"flew to {View.Position}, not east along the placed view");
+    }
+
+    [Fact]
+    public void A_spectator_sees_no_deploy_banner_and_B_takes_the_blue_side_which_brings_the_banner_back()
+    {
+        var client = rig.Clients[0];
+        rig.Run(1f);
+        Assert.Equal(0f, client.Match!.bottomBannerAlpha);
+        Assert.EndsWith(SpectatorHud.JoinKeys, client.Engine.Scenes.Active.Find("SpectatorKeys")!.GetComponent<Text>()!.Value);
+
+        controls.Tap(Key.B);
+        rig.Run(2f);
+        Assert.Equal((Teams.Blue, false), (client.LocalPlayer!.team, client.LocalPlayer.IsSpectator));
+        Assert.True(client.Match.bottomBannerAlpha > 0.5f, "the deploy screen did not come back for the class and the spawn point");
     }
 
     [Fact]
