@@ -37,10 +37,6 @@ internal sealed class TerrainChunk
         filter.Mesh = levels[0].Mesh;
         Renderer = obj.AddComponent<MeshRenderer>();
         Renderer.Material = material;
-
-        // The ground's shadows on itself are baked into its shadow picture at load; drawing it again
-        // into the sun's map would only darken them twice and cost a call a chunk.
-        Renderer.ShadowMode = ShadowMode.Off;
     }
 
     public TerrainRegion Region { get; }
