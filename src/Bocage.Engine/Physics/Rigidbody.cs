@@ -273,6 +273,15 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine).AddRigidbody(this);
 
+    /// <summary>A reused body starts at rest, as a new one does; its settings stay.</summary>
+    protected override void OnReuse()
+    {
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+    }
+
     protected override void OnDisable()
     {
         if (World is not null)
