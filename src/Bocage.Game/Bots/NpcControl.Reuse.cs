@@ -67,7 +67,7 @@ public partial class NpcControl
         approachingTarget = false;
         fightGoal = Vector3.Zero;
         moveGoal = null;
-        wayFinder?.Reset();
+        wayFinder.Reset();
         bulletName = "Bullet:NPC";
         hitHeadshot = false;
 
