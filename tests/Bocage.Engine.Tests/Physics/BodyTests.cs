@@ -39,6 +39,40 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(0f, body.AngularVelocity.Length(), 0.001f);
     }
 
+    /// <summary>A ball put away while it flies and spins is taken again at rest where it is placed, and the world knows it there.</summary>
+    [Fact]
+    public void A_reused_body_starts_at_rest_at_its_new_place_with_its_settings()
+    {
+        var engine = engines.Create();
+        var template = new Template("Ball", obj =>
+        {
+            obj.AddComponent<SphereCollider>().Radius = 0.5f;
+            var body = obj.AddComponent<Rigidbody>();
+            body.Mass = 3f;
+            body.UseGravity = false;
+        }, reusable: true);
+        var pool = new TemplatePool();
+        var scene = engine.Scenes.Active;
+        var ball = pool.Instantiate(template, scene, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var rigidbody = ball.GetComponent<Rigidbody>()!;
+        rigidbody.Velocity = new Vector3(4f, 2f, 0f);
+        rigidbody.AngularVelocity = new Vector3(0f, 3f, 0f);
+        rigidbody.AddForce(new Vector3(0f, 0f, 500f));
+        PhysicsScene.Run(engine, 0.1f);
+        pool.Put(template, ball);
+        PhysicsScene.Run(engine, 0.1f);
+
+        var spot = new Vector3(20f, 5f, 0f);
+        Assert.Same(ball, pool.Instantiate(template, scene, spot, Quaternion.Identity));
+        engine.Step(PhysicsScene.Step);
+        Assert.Equal(Vector3.Zero, rigidbody.Velocity);
+        Assert.Equal(Vector3.Zero, rigidbody.AngularVelocity);
+        Assert.Equal(spot, ball.Transform.Position);
+        Assert.Equal((3f, false), (rigidbody.Mass, rigidbody.UseGravity));
+        Assert.True(PhysicsScene.World(engine).Raycast(spot + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Same(ball, hit.GameObject);
+    }
+
     [Fact]
     public void The_explosion_force_pushes_away_with_the_upward_modifier_and_falls_off_with_distance()
     {
