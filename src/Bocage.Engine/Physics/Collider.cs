@@ -101,7 +101,7 @@ public abstract class Collider : Component
     /// <summary>Static-only colliders (meshes, terrain) never join a moving body.</summary>
     internal virtual bool StaticOnly => false;
 
-    internal virtual void Register(PhysicsWorld world) => world.AddCollider(this);
+    internal virtual void Register(PhysicsWorld world) => world.AddCollider(this, enabling: true);
 
     internal virtual void Unregister(PhysicsWorld world) => world.RemoveCollider(this);
 

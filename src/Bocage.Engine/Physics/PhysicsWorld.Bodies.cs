@@ -73,22 +73,29 @@ public sealed partial class PhysicsWorld
         rigidbody.Body = null;
         rigidbody.World = null;
 
-        var orphans = colliderScratch.ToArray();
-        foreach (var collider in orphans)
+        orphanScratch.Clear();
+        orphanScratch.AddRange(colliderScratch);
+        foreach (var collider in orphanScratch)
         {
             collider.Body = null;
             collider.World = null;
             collider.Shapes.Clear();
-            if (collider.IsActiveAndEnabled)
+
+            // A collider that goes inactive with the body's object is not worth a static body of its own.
+            if (collider.IsActiveAndEnabled && InActiveHierarchy(collider.Transform))
             {
                 AddCollider(collider);
             }
         }
 
+        orphanScratch.Clear();
+
         RefreshAttachments(rigidbody.GameObject);
     }
 
-    internal void AddCollider(Collider collider)
+    /// <param name="collider">A collider joining the world.</param>
+    /// <param name="enabling">It joins as it is enabled, so a body of its object still to be enabled in the same activation may take it.</param>
+    internal void AddCollider(Collider collider, bool enabling = false)
     {
         if (collider.Body is not null || disposed)
         {
@@ -107,6 +114,13 @@ public sealed partial class PhysicsWorld
             collider.Body = moving;
             moving.Colliders.Add(collider);
             BuildShapes(moving);
+            return;
+        }
+
+        // The object is being activated and its body comes next: that body takes the collider in.
+        if (enabling && !collider.StaticOnly && collider.GameObject.GetComponent<Rigidbody>() is { Enabled: true, Live: false } pending &&
+            pending.GameObject.ActiveInHierarchy)
+        {
             return;
         }
 
@@ -134,6 +148,11 @@ public sealed partial class PhysicsWorld
         if (body.Rigidbody is null)
         {
             DetachFromStatic(collider);
+        }
+        else if (body.Rigidbody is { Live: true } owner && !owner.GameObject.ActiveInHierarchy)
+        {
+            // The body's own object is going inactive: its body goes next and takes the collider out with it.
+            return;
         }
         else
         {
@@ -254,6 +273,19 @@ public sealed partial class PhysicsWorld
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
 
+    private static bool InActiveHierarchy(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static Rigidbody? FindLiveRigidbody(GameObject start)
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
@@ -303,7 +335,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (body.Jitter.Shapes.Count > 0)
+        {
+            body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>Rebuilds every shape of a body from its colliders' current sizes and offsets.</summary>

@@ -73,6 +73,46 @@ public sealed class BodyTests : IDisposable
         Assert.Same(ball, hit.GameObject);
     }
 
+    /// <summary>
+    /// A soldier (a capsule and a body on its object, a box on a child) going inactive and active again
+    /// makes only its own body: none on the way for the capsule before the body comes, nor for the box as the body goes.
+    /// </summary>
+    [Fact]
+    public void Deactivating_and_activating_a_soldier_makes_one_body_and_no_passing_static_ones()
+    {
+        var engine = engines.Create();
+        var world = PhysicsWorld.Of(engine);
+        var soldier = engine.Scenes.Active.CreateObject("Soldier");
+        soldier.SetActive(false);
+        soldier.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+        soldier.AddComponent<Rigidbody>().UseGravity = false;
+        var head = soldier.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        head.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+
+        int BodiesMadeBy(Action change)
+        {
+            int before = world.NewBodyId();
+            change();
+            return world.NewBodyId() - before - 1;
+        }
+
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(1, BodiesMadeBy(() => soldier.SetActive(true)));
+            engine.Step(PhysicsScene.Step);
+            Assert.Equal((1, 0), (world.BodyCount, world.StaticColliderCount));
+            Assert.True(world.Raycast(new Vector3(0f, 2.6f, -5f), Vector3.UnitZ, out var hit, 10f));
+            Assert.Same(head, hit.GameObject);
+            Assert.True(world.Raycast(new Vector3(0f, 0.8f, -5f), Vector3.UnitZ, out hit, 10f));
+            Assert.Same(soldier, hit.GameObject);
+
+            Assert.Equal(0, BodiesMadeBy(() => soldier.SetActive(false)));
+            Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
+            Assert.False(world.Raycast(new Vector3(0f, 0.8f, -5f), Vector3.UnitZ, out _, 10f));
+        }
+    }
+
     [Fact]
     public void The_explosion_force_pushes_away_with_the_upward_modifier_and_falls_off_with_distance()
     {
