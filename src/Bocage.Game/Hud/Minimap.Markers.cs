@@ -126,11 +126,13 @@ public sealed partial class Minimap
             }
         }
 
+        // A soldier's object went, or came back as another soldier under a new name.
         for (int i = uiEnemies.Count - 1; i >= 0; i--)
         {
-            if (uiEnemies[i].targetTransform is { GameObject.IsDestroyed: true } gone)
+            if (i < uiEnemies.Count && uiEnemies[i] is { targetTransform.GameObject: var target } marker &&
+                (target.IsDestroyed || target.Name != marker.Name))
             {
-                UnregisterOnMap(gone.GameObject);
+                UnregisterOnMap(marker.Name);
             }
         }
 

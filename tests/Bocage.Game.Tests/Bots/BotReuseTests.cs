@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bocage.Engine.Core;
 using Bocage.Game.Bots;
+using Bocage.Game.Hud;
 using Bocage.Game.Tests.Rig;
 using Bocage.Protocol;
 
@@ -70,6 +71,12 @@ public sealed class BotReuseTests
         }
 
         Assert.All(peers, peer => Assert.DoesNotContain(peer.Lines, l => l.Contains("Exception", StringComparison.Ordinal)));
+
+        // The radar follows the soldiers by name: one marker each, none left over from the dead.
+        var minimap = rig.Host.Engine.Scenes.Active.Find("HUD_Minimap")!.GetComponent<Minimap>()!;
+        var markers = minimap.uiEnemies.Where(m => m.myFlag is null && m.thePlayer is null).ToList();
+        Assert.Equal(Bots(rig.Host).Keys.Order(), markers.Select(m => m.Name).Order());
+        Assert.All(markers, m => Assert.Equal(m.Name, m.targetTransform!.GameObject.Name));
     }
 
     /// <summary>
