@@ -79,7 +79,6 @@ public sealed partial class PhysicsWorld
         {
             collider.Body = null;
             collider.World = null;
-            collider.Shapes.Clear();
 
             // A collider that goes inactive with the body's object is not worth a static body of its own.
             if (collider.IsActiveAndEnabled && InActiveHierarchy(collider.Transform))
@@ -162,7 +161,6 @@ public sealed partial class PhysicsWorld
             BuildShapes(body);
         }
 
-        collider.Shapes.Clear();
         collider.World = null;
     }
 
@@ -322,7 +320,6 @@ public sealed partial class PhysicsWorld
         ForgetBody(body);
         staticBodies.Remove(body);
         collider.Body = null;
-        collider.Shapes.Clear();
     }
 
     private void ForgetShapes(PhysicsBody body)
@@ -350,12 +347,17 @@ public sealed partial class PhysicsWorld
         {
             var scale = collider.Transform.LossyScale;
             collider.BuiltScale = scale;
-            collider.Shapes.Clear();
             PlacementOf(body, collider, out var offset, out var rotation);
             collider.PlacedOffset = offset;
             collider.PlacedRotation = rotation;
             bool movable = rigidbody is not null && collider.GameObject != body.Owner;
-            collider.BuildShapes(scale, offset, rotation, movable, collider.Shapes);
+            if (!collider.ShapesFit(scale, offset, rotation, movable))
+            {
+                collider.Shapes.Clear();
+                collider.BuildShapes(scale, offset, rotation, movable, collider.Shapes);
+                collider.ShapesBuilt(scale, offset, rotation, movable);
+            }
+
             if (collider.Shapes.Count == 0)
             {
                 continue;
@@ -425,6 +427,8 @@ public sealed partial class PhysicsWorld
                 BuildShapes(body);
                 return;
             }
+
+            collider.ShapesMoved(offset, rotation);
         }
     }
 

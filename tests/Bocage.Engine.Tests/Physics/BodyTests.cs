@@ -75,7 +75,8 @@ public sealed class BodyTests : IDisposable
 
     /// <summary>
     /// A soldier (a capsule and a body on its object, a box on a child) going inactive and active again
-    /// makes only its own body: none on the way for the capsule before the body comes, nor for the box as the body goes.
+    /// makes only its own body, none on the way for the capsule before the body comes nor for the box as
+    /// the body goes, and puts the shapes it had on it again.
     /// </summary>
     [Fact]
     public void Deactivating_and_activating_a_soldier_makes_one_body_and_no_passing_static_ones()
@@ -97,9 +98,27 @@ public sealed class BodyTests : IDisposable
             return world.NewBodyId() - before - 1;
         }
 
-        for (int round = 0; round < 2; round++)
+        var capsule = soldier.GetComponent<CapsuleCollider>()!;
+        var box = head.GetComponent<BoxCollider>()!;
+        var shapes = new List<object>();
+        for (int round = 0; round < 3; round++)
         {
             Assert.Equal(1, BodiesMadeBy(() => soldier.SetActive(true)));
+
+            // The same shapes come back, until a size changes while the soldier is away.
+            var now = capsule.Shapes.Concat(box.Shapes).Cast<object>().ToList();
+            Assert.Equal(2, now.Count);
+            if (round == 1)
+            {
+                Assert.Equal(shapes, now);
+            }
+            else if (round == 2)
+            {
+                Assert.NotSame(shapes[0], now[0]);
+                Assert.Same(shapes[1], now[1]);
+            }
+
+            shapes = now;
             engine.Step(PhysicsScene.Step);
             Assert.Equal((1, 0), (world.BodyCount, world.StaticColliderCount));
             Assert.True(world.Raycast(new Vector3(0f, 2.6f, -5f), Vector3.UnitZ, out var hit, 10f));
@@ -110,6 +129,10 @@ public sealed class BodyTests : IDisposable
             Assert.Equal(0, BodiesMadeBy(() => soldier.SetActive(false)));
             Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
             Assert.False(world.Raycast(new Vector3(0f, 0.8f, -5f), Vector3.UnitZ, out _, 10f));
+            if (round == 1)
+            {
+                capsule.Radius = 0.45f;
+            }
         }
     }
 
