@@ -44,6 +44,9 @@ public sealed class BotReuseTests
         var peers = new[] { rig.Host, rig.Clients[0] };
         var before = peers.Select(Soldiers).ToArray();
         var names = Bots(rig.Host).Keys.ToHashSet();
+        var minimap = rig.Host.Engine.Scenes.Active.Find("HUD_Minimap")!.GetComponent<Minimap>()!;
+        var markedBefore = BotMarkers(minimap).Select(m => m.GameObject).ToList();
+        Assert.Equal(names.Order(), BotMarkers(minimap).Select(m => m.Name).Order());
         Assert.All(before, soldiers => Assert.Equal(6 - rig.Host.Players.Count, soldiers.Count));
         foreach (var bot in Bots(rig.Host).Values.Take(2).ToList())
         {
@@ -72,12 +75,14 @@ public sealed class BotReuseTests
 
         Assert.All(peers, peer => Assert.DoesNotContain(peer.Lines, l => l.Contains("Exception", StringComparison.Ordinal)));
 
-        // The radar follows the soldiers by name: one marker each, none left over from the dead.
-        var minimap = rig.Host.Engine.Scenes.Active.Find("HUD_Minimap")!.GetComponent<Minimap>()!;
-        var markers = minimap.uiEnemies.Where(m => m.myFlag is null && m.thePlayer is null).ToList();
+        // The radar follows the soldiers by name: one marker each, none left over from the dead, the reused soldiers' markers kept.
+        var markers = BotMarkers(minimap);
         Assert.Equal(Bots(rig.Host).Keys.Order(), markers.Select(m => m.Name).Order());
         Assert.All(markers, m => Assert.Equal(m.Name, m.targetTransform!.GameObject.Name));
+        Assert.Equal(markedBefore.ToHashSet(), markers.Select(m => m.GameObject).ToHashSet());
     }
+
+    private static List<MinimapObject> BotMarkers(Minimap minimap) => minimap.uiEnemies.Where(m => m.theNpc is not null).ToList();
 
     /// <summary>
     /// The same spawn twice at one spot with the peers' random draws started alike: first a new soldier,
