@@ -15,9 +15,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rigidbody.GameObject, rigidbody, nextBodyId++);
-        jitter.Tag = body;
+        var body = TakeKeptBody(rigidbody);
+        var jitter = body.Jitter;
         rigidbody.World = this;
         rigidbody.Body = body;
         WatchContacts(body);
@@ -68,7 +67,7 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
         colliderScratch.AddRange(body.Colliders);
         ForgetShapes(body);
-        ForgetBody(body);
+        KeepBody(rigidbody, body);
         movingBodies.Remove(body);
         rigidbody.Body = null;
         rigidbody.World = null;
@@ -258,6 +257,53 @@ public sealed partial class PhysicsWorld
     {
         body.Jitter.BeginCollide += beginCollide;
         body.Jitter.EndCollide += endCollide;
+    }
+
+    /// <summary>
+    /// The body of a disabled component stays in the world, static and without shapes, so it takes no
+    /// part in steps or queries; enabling the component again takes it back instead of making a new one.
+    /// </summary>
+    private void KeepBody(Rigidbody rigidbody, PhysicsBody body)
+    {
+        body.Jitter.BeginCollide -= beginCollide;
+        body.Jitter.EndCollide -= endCollide;
+        contacts.Forget(body);
+        body.Jitter.Velocity = JVector.Zero;
+        body.Jitter.AngularVelocity = JVector.Zero;
+        body.Jitter.MotionType = MotionType.Static;
+        body.Restart();
+        rigidbody.KeptBody = body;
+        rigidbody.KeptIn = this;
+    }
+
+    private PhysicsBody TakeKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.KeptBody is { } kept && rigidbody.KeptIn == this)
+        {
+            rigidbody.KeptBody = null;
+            rigidbody.KeptIn = null;
+            kept.Jitter.SetActivationState(true);
+            return kept;
+        }
+
+        var jitter = world.CreateRigidBody();
+        var body = new PhysicsBody(jitter, rigidbody.GameObject, rigidbody, nextBodyId++);
+        jitter.Tag = body;
+        return body;
+    }
+
+    /// <summary>The component goes for good: its kept body leaves the world.</summary>
+    internal void DropKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.KeptBody is { } kept && rigidbody.KeptIn == this)
+        {
+            rigidbody.KeptBody = null;
+            rigidbody.KeptIn = null;
+            if (!disposed)
+            {
+                world.Remove(kept.Jitter);
+            }
+        }
     }
 
     /// <summary>Takes a body out of the world and drops its pairs.</summary>

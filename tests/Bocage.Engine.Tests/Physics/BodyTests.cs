@@ -75,11 +75,11 @@ public sealed class BodyTests : IDisposable
 
     /// <summary>
     /// A soldier (a capsule and a body on its object, a box on a child) going inactive and active again
-    /// makes only its own body, none on the way for the capsule before the body comes nor for the box as
-    /// the body goes, and puts the shapes it had on it again.
+    /// makes its own body once and takes it again later, makes none on the way for the capsule before the
+    /// body comes nor for the box as the body goes, and puts the shapes it had on it again.
     /// </summary>
     [Fact]
-    public void Deactivating_and_activating_a_soldier_makes_one_body_and_no_passing_static_ones()
+    public void Deactivating_and_activating_a_soldier_keeps_its_one_body_and_makes_no_passing_static_ones()
     {
         var engine = engines.Create();
         var world = PhysicsWorld.Of(engine);
@@ -103,7 +103,7 @@ public sealed class BodyTests : IDisposable
         var shapes = new List<object>();
         for (int round = 0; round < 3; round++)
         {
-            Assert.Equal(1, BodiesMadeBy(() => soldier.SetActive(true)));
+            Assert.Equal(round == 0 ? 1 : 0, BodiesMadeBy(() => soldier.SetActive(true)));
 
             // The same shapes come back, until a size changes while the soldier is away.
             var now = capsule.Shapes.Concat(box.Shapes).Cast<object>().ToList();
