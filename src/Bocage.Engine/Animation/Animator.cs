@@ -259,6 +259,39 @@ public sealed class Animator : Component
         system = null;
     }
 
+    /// <summary>Back to the built animator: each layer at its first state and weight, no parameters, the bones at rest.</summary>
+    protected override void OnReuse()
+    {
+        for (int i = 0; i < layers.Count; i++)
+        {
+            layers[i].Restart(FirstState(i));
+        }
+
+        floats.Clear();
+        bools.Clear();
+        for (int b = 0; b < bones.Count; b++)
+        {
+            bones[b].LocalRotation = rest.GetRotation(b);
+            bones[b].LocalPosition = rest.GetPosition(b);
+            animated[b] = false;
+        }
+
+        IsInitialized = false;
+    }
+
+    private AnimatorState? FirstState(int layer)
+    {
+        foreach (var state in states)
+        {
+            if (state.Layer == layer)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
+
     private static Transform? FindBelow(Transform root, string name)
     {
         if (root.GameObject.Name == name)
@@ -357,10 +390,13 @@ public sealed class Animator : Component
 
     private sealed class Layer
     {
+        private readonly float builtWeight;
+
         public Layer(string name, float weight)
         {
             Name = name;
             Weight = weight;
+            builtWeight = weight;
         }
 
         public string Name { get; }
@@ -389,6 +425,20 @@ public sealed class Animator : Component
         {
             Output.Resize(bones);
             FrozenPose.Resize(bones);
+        }
+
+        public void Restart(AnimatorState? first)
+        {
+            Weight = builtWeight;
+            Current = first;
+            Time = 0f;
+            Next = null;
+            NextTime = 0f;
+            Duration = 0f;
+            Elapsed = 0f;
+            Frozen = false;
+            Output.Clear();
+            FrozenPose.Clear();
         }
     }
 }

@@ -136,6 +136,12 @@ public abstract class Component
 
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// The object is taken again from its template's pool, before it is activated: put back the fields
+    /// a fresh build leaves, keeping what Awake found or built. Start runs again after it.
+    /// </summary>
+    protected virtual void OnReuse() { }
+
     protected virtual void OnCollisionEnter(Collision collision) { }
 
     protected virtual void OnCollisionExit(Collision collision) { }
@@ -161,6 +167,8 @@ public abstract class Component
     internal void RunOnDisable() => OnDisable();
 
     internal void RunOnDestroy() => OnDestroy();
+
+    internal void RunOnReuse() => OnReuse();
 
     internal void RaiseOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 

@@ -117,6 +117,12 @@ internal sealed class CoroutineScheduler
                 return;
             }
 
+            if (coroutine.IsDone)
+            {
+                // The sequence stopped itself while running (its owner went away, or was put away).
+                return;
+            }
+
             if (!moved)
             {
                 coroutine.Frames.Pop();
@@ -127,12 +133,6 @@ internal sealed class CoroutineScheduler
                 }
 
                 continue;
-            }
-
-            if (coroutine.IsDone)
-            {
-                // The sequence stopped itself while running.
-                return;
             }
 
             if (frame.Current is IEnumerator nested)

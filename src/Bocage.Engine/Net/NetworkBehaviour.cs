@@ -153,8 +153,14 @@ public abstract class NetworkBehaviour : Component
 
     internal void Attach(NetworkIdentity identity, byte index)
     {
-        Identity = identity;
         BehaviourIndex = index;
+        if (Identity == identity && calls.Count > 0)
+        {
+            // A reused object: its calls are registered already.
+            return;
+        }
+
+        Identity = identity;
         calls = new NetworkCallTable();
         try
         {

@@ -9,6 +9,7 @@ public partial class NetworkManager
     private readonly Dictionary<uint, NetworkIdentity> spawned = new();
     private readonly List<NetworkIdentity> identityScratch = new();
     private readonly List<uint> idScratch = new();
+    private readonly TemplatePool pool = new();
     private uint nextNetId = 1;
     private uint sceneIdCount;
     private bool waitingForScene;
@@ -41,6 +42,26 @@ public partial class NetworkManager
         }
 
         return SpawnCore(index, position, rotation, owner, isPlayer: true);
+    }
+
+    /// <summary>
+    /// Host: the object goes away on every peer with the same message a destroy sends; every peer keeps
+    /// an object of a reusable template for that template's next spawn instead of destroying it.
+    /// </summary>
+    public void Despawn(GameObject obj)
+    {
+        var identity = obj.GetComponent<NetworkIdentity>();
+        if (mode != Mode.Host || identity is null || identity.IsSceneObject || identity.netId == 0 ||
+            spawned.GetValueOrDefault(identity.netId) != identity || obj.Transform.Parent is not null)
+        {
+            Engine.Destroy(obj);
+            return;
+        }
+
+        var template = SpawnTemplates[identity.TemplateIndex];
+        identity.RaiseStopClient();
+        IdentityDestroyed(identity);
+        pool.Put(template, obj);
     }
 
     /// <summary>The networked object with this number on this peer, or null.</summary>
@@ -95,7 +116,7 @@ public partial class NetworkManager
             return null;
         }
 
-        var obj = SpawnTemplates[templateIndex].Instantiate(Engine.Scenes.Active, position, rotation);
+        var obj = pool.Instantiate(SpawnTemplates[templateIndex], Engine.Scenes.Active, position, rotation);
         var identity = obj.GetComponent<NetworkIdentity>();
         if (identity is null)
         {
@@ -149,7 +170,7 @@ public partial class NetworkManager
         }
 
         rotation = rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
-        var obj = SpawnTemplates[(int)templateIndex].Instantiate(Engine.Scenes.Active, position, rotation);
+        var obj = pool.Instantiate(SpawnTemplates[(int)templateIndex], Engine.Scenes.Active, position, rotation);
         var identity = obj.GetComponent<NetworkIdentity>();
         if (identity is null)
         {
@@ -175,7 +196,14 @@ public partial class NetworkManager
         {
             identity.RaiseStopClient();
             identity.Release();
-            Engine.Destroy(identity.GameObject);
+            if (identity.IsSceneObject)
+            {
+                Engine.Destroy(identity.GameObject);
+            }
+            else
+            {
+                pool.Put(SpawnTemplates[identity.TemplateIndex], identity.GameObject);
+            }
         }
 
         return true;
@@ -306,6 +334,7 @@ public partial class NetworkManager
         }
 
         identityScratch.Clear();
+        pool.Clear();
         sceneIdCount = 0;
         nextNetId = 1;
         waitingForScene = false;

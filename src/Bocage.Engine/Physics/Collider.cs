@@ -38,6 +38,8 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with: the one on its object or on the nearest parent.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
+    private (Vector3 Scale, Vector3 Offset, Quaternion Rotation, bool Movable)? builtFor;
+
     internal PhysicsWorld? World { get; set; }
 
     /// <summary>Unique within the world, for pairing trigger contacts.</summary>
@@ -53,6 +55,25 @@ public abstract class Collider : Component
     internal Vector3 PlacedOffset { get; set; }
 
     internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>
+    /// The built shapes still fit this size and placement: they are put on the body again instead of
+    /// made anew (a body that comes back, a sibling that joins or leaves).
+    /// </summary>
+    internal bool ShapesFit(Vector3 scale, Vector3 offset, Quaternion rotation, bool movable) =>
+        Shapes.Count > 0 && builtFor == (scale, offset, rotation, movable);
+
+    internal void ShapesBuilt(Vector3 scale, Vector3 offset, Quaternion rotation, bool movable) =>
+        builtFor = (scale, offset, rotation, movable);
+
+    /// <summary>The built shapes were moved in place to a new placement.</summary>
+    internal void ShapesMoved(Vector3 offset, Quaternion rotation)
+    {
+        if (builtFor is { } built)
+        {
+            builtFor = (built.Scale, offset, rotation, built.Movable);
+        }
+    }
 
     /// <summary>The bare shape at the origin, sized by <paramref name="scale"/>, and its turn within the collider.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Quaternion basis);
@@ -101,7 +122,7 @@ public abstract class Collider : Component
     /// <summary>Static-only colliders (meshes, terrain) never join a moving body.</summary>
     internal virtual bool StaticOnly => false;
 
-    internal virtual void Register(PhysicsWorld world) => world.AddCollider(this);
+    internal virtual void Register(PhysicsWorld world) => world.AddCollider(this, enabling: true);
 
     internal virtual void Unregister(PhysicsWorld world) => world.RemoveCollider(this);
 
@@ -116,7 +137,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Rebuilds the shapes after a size or flag change.</summary>
-    protected void Rebuild() => World?.RebuildCollider(this);
+    protected void Rebuild()
+    {
+        builtFor = null;
+        World?.RebuildCollider(this);
+    }
 
     internal static float Positive(float value, float fallback) =>
         float.IsFinite(value) ? Math.Max(Math.Abs(value), PhysicsWorld.MinimumSize) : fallback;

@@ -4,7 +4,7 @@ using Bocage.Engine.Core;
 namespace Bocage.Engine.Physics;
 
 /// <summary>What a collision callback learns about the contact: the other object and where they met.</summary>
-public sealed class Collision
+public readonly struct Collision
 {
     public Collision(GameObject other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
         : this(other, point, normal, relativeVelocity, null)

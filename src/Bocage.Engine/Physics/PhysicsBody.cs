@@ -53,4 +53,19 @@ internal sealed class PhysicsBody
     public Quaternion TargetRotation { get; set; } = Quaternion.Identity;
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    /// <summary>A body kept aside while its component was disabled starts again as a new one does.</summary>
+    public void Restart()
+    {
+        Colliders.Clear();
+        RollingFriction = 0f;
+        SyncedPosition = Vector3.Zero;
+        SyncedRotation = Quaternion.Identity;
+        PreviousPosition = Vector3.Zero;
+        PreviousRotation = Quaternion.Identity;
+        LastGoodPosition = Vector3.Zero;
+        LastGoodRotation = Quaternion.Identity;
+        TargetPosition = Vector3.Zero;
+        TargetRotation = Quaternion.Identity;
+    }
 }

@@ -15,9 +15,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rigidbody.GameObject, rigidbody, nextBodyId++);
-        jitter.Tag = body;
+        var body = TakeKeptBody(rigidbody);
+        var jitter = body.Jitter;
         rigidbody.World = this;
         rigidbody.Body = body;
         WatchContacts(body);
@@ -68,27 +67,33 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
         colliderScratch.AddRange(body.Colliders);
         ForgetShapes(body);
-        ForgetBody(body);
+        KeepBody(rigidbody, body);
         movingBodies.Remove(body);
         rigidbody.Body = null;
         rigidbody.World = null;
 
-        var orphans = colliderScratch.ToArray();
-        foreach (var collider in orphans)
+        orphanScratch.Clear();
+        orphanScratch.AddRange(colliderScratch);
+        foreach (var collider in orphanScratch)
         {
             collider.Body = null;
             collider.World = null;
-            collider.Shapes.Clear();
-            if (collider.IsActiveAndEnabled)
+
+            // A collider that goes inactive with the body's object is not worth a static body of its own.
+            if (collider.IsActiveAndEnabled && InActiveHierarchy(collider.Transform))
             {
                 AddCollider(collider);
             }
         }
 
+        orphanScratch.Clear();
+
         RefreshAttachments(rigidbody.GameObject);
     }
 
-    internal void AddCollider(Collider collider)
+    /// <param name="collider">A collider joining the world.</param>
+    /// <param name="enabling">It joins as it is enabled, so a body of its object still to be enabled in the same activation may take it.</param>
+    internal void AddCollider(Collider collider, bool enabling = false)
     {
         if (collider.Body is not null || disposed)
         {
@@ -107,6 +112,13 @@ public sealed partial class PhysicsWorld
             collider.Body = moving;
             moving.Colliders.Add(collider);
             BuildShapes(moving);
+            return;
+        }
+
+        // The object is being activated and its body comes next: that body takes the collider in.
+        if (enabling && !collider.StaticOnly && collider.GameObject.GetComponent<Rigidbody>() is { Enabled: true, Live: false } pending &&
+            pending.GameObject.ActiveInHierarchy)
+        {
             return;
         }
 
@@ -135,6 +147,11 @@ public sealed partial class PhysicsWorld
         {
             DetachFromStatic(collider);
         }
+        else if (body.Rigidbody is { Live: true } owner && !owner.GameObject.ActiveInHierarchy)
+        {
+            // The body's own object is going inactive: its body goes next and takes the collider out with it.
+            return;
+        }
         else
         {
             ForgetShapes(body);
@@ -143,7 +160,6 @@ public sealed partial class PhysicsWorld
             BuildShapes(body);
         }
 
-        collider.Shapes.Clear();
         collider.World = null;
     }
 
@@ -243,6 +259,53 @@ public sealed partial class PhysicsWorld
         body.Jitter.EndCollide += endCollide;
     }
 
+    /// <summary>
+    /// The body of a disabled component stays in the world, static and without shapes, so it takes no
+    /// part in steps or queries; enabling the component again takes it back instead of making a new one.
+    /// </summary>
+    private void KeepBody(Rigidbody rigidbody, PhysicsBody body)
+    {
+        body.Jitter.BeginCollide -= beginCollide;
+        body.Jitter.EndCollide -= endCollide;
+        contacts.Forget(body);
+        body.Jitter.Velocity = JVector.Zero;
+        body.Jitter.AngularVelocity = JVector.Zero;
+        body.Jitter.MotionType = MotionType.Static;
+        body.Restart();
+        rigidbody.KeptBody = body;
+        rigidbody.KeptIn = this;
+    }
+
+    private PhysicsBody TakeKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.KeptBody is { } kept && rigidbody.KeptIn == this)
+        {
+            rigidbody.KeptBody = null;
+            rigidbody.KeptIn = null;
+            kept.Jitter.SetActivationState(true);
+            return kept;
+        }
+
+        var jitter = world.CreateRigidBody();
+        var body = new PhysicsBody(jitter, rigidbody.GameObject, rigidbody, nextBodyId++);
+        jitter.Tag = body;
+        return body;
+    }
+
+    /// <summary>The component goes for good: its kept body leaves the world.</summary>
+    internal void DropKeptBody(Rigidbody rigidbody)
+    {
+        if (rigidbody.KeptBody is { } kept && rigidbody.KeptIn == this)
+        {
+            rigidbody.KeptBody = null;
+            rigidbody.KeptIn = null;
+            if (!disposed)
+            {
+                world.Remove(kept.Jitter);
+            }
+        }
+    }
+
     /// <summary>Takes a body out of the world and drops its pairs.</summary>
     internal void ForgetBody(PhysicsBody body)
     {
@@ -253,6 +316,19 @@ public sealed partial class PhysicsWorld
     }
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
+
+    private static bool InActiveHierarchy(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static Rigidbody? FindLiveRigidbody(GameObject start)
     {
@@ -290,7 +366,6 @@ public sealed partial class PhysicsWorld
         ForgetBody(body);
         staticBodies.Remove(body);
         collider.Body = null;
-        collider.Shapes.Clear();
     }
 
     private void ForgetShapes(PhysicsBody body)
@@ -303,7 +378,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (body.Jitter.Shapes.Count > 0)
+        {
+            body.Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>Rebuilds every shape of a body from its colliders' current sizes and offsets.</summary>
@@ -315,12 +393,17 @@ public sealed partial class PhysicsWorld
         {
             var scale = collider.Transform.LossyScale;
             collider.BuiltScale = scale;
-            collider.Shapes.Clear();
             PlacementOf(body, collider, out var offset, out var rotation);
             collider.PlacedOffset = offset;
             collider.PlacedRotation = rotation;
             bool movable = rigidbody is not null && collider.GameObject != body.Owner;
-            collider.BuildShapes(scale, offset, rotation, movable, collider.Shapes);
+            if (!collider.ShapesFit(scale, offset, rotation, movable))
+            {
+                collider.Shapes.Clear();
+                collider.BuildShapes(scale, offset, rotation, movable, collider.Shapes);
+                collider.ShapesBuilt(scale, offset, rotation, movable);
+            }
+
             if (collider.Shapes.Count == 0)
             {
                 continue;
@@ -390,6 +473,8 @@ public sealed partial class PhysicsWorld
                 BuildShapes(body);
                 return;
             }
+
+            collider.ShapesMoved(offset, rotation);
         }
     }
 

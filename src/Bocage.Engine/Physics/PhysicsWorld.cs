@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<TerrainCollider> terrains = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<Collider> colliderScratch = new();
+    private readonly List<Collider> orphanScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
     private readonly ContactTracker contacts;

@@ -28,6 +28,11 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body kept aside, without shapes, while the component is disabled; enabling takes it again.</summary>
+    internal PhysicsBody? KeptBody { get; set; }
+
+    internal PhysicsWorld? KeptIn { get; set; }
+
     /// <summary>Force and torque gathered since the last step, applied over the next one.</summary>
     internal Vector3 PendingForce { get; set; }
 
@@ -272,6 +277,17 @@ public sealed class Rigidbody : Component
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine).AddRigidbody(this);
+
+    protected override void OnDestroy() => KeptIn?.DropKeptBody(this);
+
+    /// <summary>A reused body starts at rest, as a new one does; its settings stay.</summary>
+    protected override void OnReuse()
+    {
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+    }
 
     protected override void OnDisable()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bocage.Engine.Core;
+using Bocage.Engine.Net;
 using Bocage.Game.Combat;
 using Bocage.Game.Player;
 
@@ -41,7 +42,14 @@ public partial class NpcControl
         yield return null;
         if (imServer)
         {
-            Destroy(GameObject);
+            if (Engine.Get<NetworkManager>() is { } network)
+            {
+                network.Despawn(GameObject);
+            }
+            else
+            {
+                Destroy(GameObject);
+            }
         }
     }
 

@@ -43,6 +43,7 @@ public partial class NpcControl
         footstep = Transform.Find(StepsName)?.GameObject.GetComponent<AudioSource>();
         gunSound = Transform.Find(GunName)?.GameObject.GetComponent<AudioSource>();
         manager = Scene.Get<NpcManager>();
+        wayFinder = new WayFinder(this);
         FindPresentationParts();
     }
 

@@ -18,7 +18,7 @@ public partial class NpcControl
 
     public const float GoalSpeed = 4f;
 
-    private WayFinder? wayFinder;
+    private WayFinder wayFinder = null!;
 
     /// <summary>The walk towards <see cref="moveGoal"/>, slowing within the last metre; none without a goal.</summary>
     private Vector3? GoalWalk()
@@ -34,12 +34,12 @@ public partial class NpcControl
     }
 
     /// <summary>The walking velocity bent around what lies ahead; its speed is kept.</summary>
-    private Vector3 Steer(Vector3 wish, float dt) => (wayFinder ??= new WayFinder(this)).Steer(wish, dt, netId);
+    private Vector3 Steer(Vector3 wish, float dt) => wayFinder.Steer(wish, dt, netId);
 
     /// <summary>Upward speed that keeps the body on rising ground under the steered walk.</summary>
     private float ClimbSpeed(Vector3 walk)
     {
-        float climbPerMetre = wayFinder?.ClimbPerMetre ?? 0f;
+        float climbPerMetre = wayFinder.ClimbPerMetre;
         if (climbPerMetre <= 0f || Scene.Get<TerrainManager>() is not { } terrain)
         {
             return 0f;

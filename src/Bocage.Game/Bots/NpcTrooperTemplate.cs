@@ -13,7 +13,8 @@ namespace Bocage.Game.Bots;
 /// The network-spawnable bot, "NPC-Trooper": a frictionless upright capsule on the "Body" layer with
 /// its body, eyes, a right hand and voice, step and gun sources. The content's trooper model, when
 /// registered, is the full model (level of detail 0); two plain proxies stand for it at middle and far
-/// distance. Without the model the bot still plays, drawn by its proxies alone.
+/// distance. Without the model the bot still plays, drawn by its proxies alone. A despawned bot is kept
+/// and reset for the next spawn (<see cref="NpcControl"/>'s OnReuse), on the host and on every client.
 /// </summary>
 public static class NpcTrooperTemplate
 {
@@ -22,7 +23,7 @@ public static class NpcTrooperTemplate
     public const float Radius = 0.4f;
     public const float EyeHeight = 1.5f;
 
-    public static Template Template { get; } = new(Name, Build);
+    public static Template Template { get; } = new(Name, Build, reusable: true);
 
     private static void Build(GameObject obj)
     {

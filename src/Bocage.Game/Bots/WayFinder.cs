@@ -39,6 +39,16 @@ public sealed class WayFinder
     /// <param name="owner">The soldier whose position is probed from.</param>
     public WayFinder(Component owner) => this.owner = owner;
 
+    /// <summary>Forgets the way chosen, as a new way finder starts.</summary>
+    public void Reset()
+    {
+        steeredDirection = Vector3.Zero;
+        wishedDirection = Vector3.Zero;
+        probeTimer = 0f;
+        steerSide = 1;
+        ClimbPerMetre = 0f;
+    }
+
     /// <summary>Rise per metre of the way last chosen; 0 on level or falling ground.</summary>
     public float ClimbPerMetre { get; private set; }
 

@@ -105,11 +105,32 @@ public sealed partial class Minimap
     private Color SideColor(string team) => team == Teams.Blue ? gameManager.blueColor : gameManager.redColor;
 
     /// <summary>
-    /// Soldiers of the registries that have no marker get one, markers of removed soldiers go, and
-    /// every new flag of the map gets its gauge.
+    /// Markers of removed soldiers go, a reused bot's marker takes its new name, soldiers of the
+    /// registries that have no marker get one, and every new flag of the map gets its gauge.
     /// </summary>
     private void Follow()
     {
+        // A soldier's object went, or came back as another soldier under a new name (a reused bot keeps its marker).
+        var bots = Npcs;
+        for (int i = uiEnemies.Count - 1; i >= 0; i--)
+        {
+            if (i >= uiEnemies.Count || uiEnemies[i] is not { targetTransform.GameObject: var target } marker || target.Name == marker.Name)
+            {
+                continue;
+            }
+
+            if (!target.IsDestroyed && marker.theNpc is { } bot && bots.GetValueOrDefault(target.Name) == bot && !markersByName.ContainsKey(target.Name))
+            {
+                Forget(marker.Name);
+                marker.GameObject.Name = target.Name;
+                markersByName[target.Name] = 1;
+            }
+            else
+            {
+                UnregisterOnMap(marker.Name);
+            }
+        }
+
         foreach (var player in PlayersManager.For(Engine).players.Values)
         {
             if (!player.isLocalPlayer && player.IsSoldier && !markersByName.ContainsKey(player.Name))
@@ -118,19 +139,11 @@ public sealed partial class Minimap
             }
         }
 
-        foreach (var npc in Npcs.Values)
+        foreach (var npc in bots.Values)
         {
             if (!markersByName.ContainsKey(npc.Name))
             {
                 RegisterOnMap(npc.GameObject);
-            }
-        }
-
-        for (int i = uiEnemies.Count - 1; i >= 0; i--)
-        {
-            if (uiEnemies[i].targetTransform is { GameObject.IsDestroyed: true } gone)
-            {
-                UnregisterOnMap(gone.GameObject);
             }
         }
 

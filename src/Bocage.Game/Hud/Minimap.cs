@@ -79,12 +79,14 @@ public sealed partial class Minimap : Component
     }
 
     /// <summary>Removes every marker named after the object.</summary>
-    public void UnregisterOnMap(GameObject _object)
+    public void UnregisterOnMap(GameObject _object) => UnregisterOnMap(_object.Name);
+
+    private void UnregisterOnMap(string name)
     {
         for (int i = uiEnemies.Count - 1; i >= 0; i--)
         {
             var marker = uiEnemies[i];
-            if (marker.Name != _object.Name)
+            if (marker.Name != name)
             {
                 continue;
             }

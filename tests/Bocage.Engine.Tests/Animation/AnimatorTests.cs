@@ -18,10 +18,17 @@ public sealed class AnimatorTests : IDisposable
         engine = engines.Create();
         engine.AddAnimation();
         var root = engine.Scenes.Active.CreateObject("Soldier");
-        spine = root.CreateChild("Spine").Transform;
-        head = spine.GameObject.CreateChild("Head").Transform;
+        animator = Build(root);
+        spine = root.Transform.Find("Spine")!;
+        head = spine.Find("Head")!;
+    }
+
+    private static Animator Build(GameObject root)
+    {
+        var spine = root.CreateChild("Spine").Transform;
+        var head = spine.GameObject.CreateChild("Head").Transform;
         head.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        animator = root.AddComponent<Animator>();
+        var animator = root.AddComponent<Animator>();
         int spineBone = animator.Bone("Spine");
         int headBone = animator.Bone("Head");
         animator.AddState("Idle", 1f, (pose, _, _) => pose.SetEuler(spineBone, Vector3.Zero));
@@ -29,6 +36,7 @@ public sealed class AnimatorTests : IDisposable
         animator.AddState("Bend_Reload", 1.5f, (pose, t, _) => pose.SetEuler(spineBone, new Vector3(90f * t, 0f, 0f)), loop: false);
         int upper = animator.AddLayer("Upper", 0.5f);
         animator.AddState("Nod", 1f, (pose, _, a) => pose.SetEuler(headBone, new Vector3(a.GetFloat("AimUp") * 60f, 0f, 0f)), layer: upper);
+        return animator;
     }
 
     public void Dispose() => engines.Dispose();
@@ -88,6 +96,40 @@ public sealed class AnimatorTests : IDisposable
         animator.SetFloat("AimUp", 0.5f);
         engine.Step(0.02f);
         Assert.Equal(30f, Pitch(head), 1);
+    }
+
+    /// <summary>A soldier put away in the middle of a fade, with the upper layer raised and a parameter set, is taken again as it was built.</summary>
+    [Fact]
+    public void A_reused_animator_starts_at_its_first_states_weights_parameters_and_rest_pose_as_a_built_one()
+    {
+        var template = new Template("Soldier", root => Build(root), reusable: true);
+        var pool = new TemplatePool();
+        var scene = engine.Scenes.Active;
+        var used = pool.Instantiate(template, scene, Vector3.Zero, Quaternion.Identity);
+        var worn = used.GetComponent<Animator>()!;
+        worn.SetFloat("AimUp", 1f);
+        worn.SetBool("Mirror", true);
+        worn.SetLayerWeight(1, 1f);
+        engine.Step(0.1f);
+        worn.CrossFade("Bend", 0.2f);
+        engine.Step(0.1f);
+        pool.Put(template, used);
+
+        var again = pool.Instantiate(template, scene, Vector3.Zero, Quaternion.Identity);
+        var built = template.Instantiate(scene, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(used, again);
+        Assert.Equal(Describe(built), Describe(again));
+        engine.Step(0.1f);
+        Assert.Equal(Describe(built), Describe(again));
+    }
+
+    private static string Describe(GameObject soldier)
+    {
+        var a = soldier.GetComponent<Animator>()!;
+        var spine = soldier.Transform.Find("Spine")!;
+        var head = spine.Find("Head")!;
+        return $"{a.IsInitialized} {a.GetCurrentStateName(0)}/{a.GetNextStateName(0)} {a.GetNormalizedTime(0):0.###} " +
+            $"{a.GetCurrentStateName(1)} {a.GetLayerWeight(1)} {a.GetFloat("AimUp")} {a.GetBool("Mirror")} {Pitch(spine):0.#} {Pitch(head):0.#} {head.LocalPosition}";
     }
 
     [Fact]

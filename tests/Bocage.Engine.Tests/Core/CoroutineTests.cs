@@ -213,4 +213,39 @@ public sealed class CoroutineTests : EngineTest
         Assert.True(coroutine.IsDone);
         Assert.Single(logged, e => e.Level == LogLevel.Exception && e.Text.Contains("bad step"));
     }
+
+    /// <summary>A sequence whose step stops its owner's sequences (the owner is put away): it ends there, whether or not it had more steps.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sequence_that_stops_itself_in_a_step_ends_there(bool lastStep)
+    {
+        var engine = Engines.Create();
+        var logged = new List<LogEntry>();
+        engine.Log.Message += logged.Add;
+        var host = NewHost(engine);
+        var marks = new List<string>();
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            marks.Add("stop");
+            host.StopAllCoroutines();
+            if (!lastStep)
+            {
+                yield return null;
+                marks.Add("after");
+            }
+        }
+
+        var coroutine = host.StartCoroutine(StopsItself());
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Step(0.01f);
+        }
+
+        Assert.True(coroutine.IsDone);
+        Assert.Equal(new[] { "stop" }, marks);
+        Assert.DoesNotContain(logged, e => e.Level is LogLevel.Exception or LogLevel.Error);
+    }
 }

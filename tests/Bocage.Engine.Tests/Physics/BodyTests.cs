@@ -39,6 +39,103 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(0f, body.AngularVelocity.Length(), 0.001f);
     }
 
+    /// <summary>A ball put away while it flies and spins is taken again at rest where it is placed, and the world knows it there.</summary>
+    [Fact]
+    public void A_reused_body_starts_at_rest_at_its_new_place_with_its_settings()
+    {
+        var engine = engines.Create();
+        var template = new Template("Ball", obj =>
+        {
+            obj.AddComponent<SphereCollider>().Radius = 0.5f;
+            var body = obj.AddComponent<Rigidbody>();
+            body.Mass = 3f;
+            body.UseGravity = false;
+        }, reusable: true);
+        var pool = new TemplatePool();
+        var scene = engine.Scenes.Active;
+        var ball = pool.Instantiate(template, scene, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var rigidbody = ball.GetComponent<Rigidbody>()!;
+        rigidbody.Velocity = new Vector3(4f, 2f, 0f);
+        rigidbody.AngularVelocity = new Vector3(0f, 3f, 0f);
+        rigidbody.AddForce(new Vector3(0f, 0f, 500f));
+        PhysicsScene.Run(engine, 0.1f);
+        pool.Put(template, ball);
+        PhysicsScene.Run(engine, 0.1f);
+
+        var spot = new Vector3(20f, 5f, 0f);
+        Assert.Same(ball, pool.Instantiate(template, scene, spot, Quaternion.Identity));
+        engine.Step(PhysicsScene.Step);
+        Assert.Equal(Vector3.Zero, rigidbody.Velocity);
+        Assert.Equal(Vector3.Zero, rigidbody.AngularVelocity);
+        Assert.Equal(spot, ball.Transform.Position);
+        Assert.Equal((3f, false), (rigidbody.Mass, rigidbody.UseGravity));
+        Assert.True(PhysicsScene.World(engine).Raycast(spot + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Same(ball, hit.GameObject);
+    }
+
+    /// <summary>
+    /// A soldier (a capsule and a body on its object, a box on a child) going inactive and active again
+    /// makes its own body once and takes it again later, makes none on the way for the capsule before the
+    /// body comes nor for the box as the body goes, and puts the shapes it had on it again.
+    /// </summary>
+    [Fact]
+    public void Deactivating_and_activating_a_soldier_keeps_its_one_body_and_makes_no_passing_static_ones()
+    {
+        var engine = engines.Create();
+        var world = PhysicsWorld.Of(engine);
+        var soldier = engine.Scenes.Active.CreateObject("Soldier");
+        soldier.SetActive(false);
+        soldier.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+        soldier.AddComponent<Rigidbody>().UseGravity = false;
+        var head = soldier.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        head.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+
+        int BodiesMadeBy(Action change)
+        {
+            int before = world.NewBodyId();
+            change();
+            return world.NewBodyId() - before - 1;
+        }
+
+        var capsule = soldier.GetComponent<CapsuleCollider>()!;
+        var box = head.GetComponent<BoxCollider>()!;
+        var shapes = new List<object>();
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.Equal(round == 0 ? 1 : 0, BodiesMadeBy(() => soldier.SetActive(true)));
+
+            // The same shapes come back, until a size changes while the soldier is away.
+            var now = capsule.Shapes.Concat(box.Shapes).Cast<object>().ToList();
+            Assert.Equal(2, now.Count);
+            if (round == 1)
+            {
+                Assert.Equal(shapes, now);
+            }
+            else if (round == 2)
+            {
+                Assert.NotSame(shapes[0], now[0]);
+                Assert.Same(shapes[1], now[1]);
+            }
+
+            shapes = now;
+            engine.Step(PhysicsScene.Step);
+            Assert.Equal((1, 0), (world.BodyCount, world.StaticColliderCount));
+            Assert.True(world.Raycast(new Vector3(0f, 2.6f, -5f), Vector3.UnitZ, out var hit, 10f));
+            Assert.Same(head, hit.GameObject);
+            Assert.True(world.Raycast(new Vector3(0f, 0.8f, -5f), Vector3.UnitZ, out hit, 10f));
+            Assert.Same(soldier, hit.GameObject);
+
+            Assert.Equal(0, BodiesMadeBy(() => soldier.SetActive(false)));
+            Assert.Equal((0, 0), (world.BodyCount, world.StaticColliderCount));
+            Assert.False(world.Raycast(new Vector3(0f, 0.8f, -5f), Vector3.UnitZ, out _, 10f));
+            if (round == 1)
+            {
+                capsule.Radius = 0.45f;
+            }
+        }
+    }
+
     [Fact]
     public void The_explosion_force_pushes_away_with_the_upward_modifier_and_falls_off_with_distance()
     {

@@ -39,11 +39,11 @@ public sealed class CollisionEventTests : IDisposable
         PhysicsScene.Run(engine, 1.5f);
         Assert.Equal(new[] { "enter Floor" }, ballRecorder.Events);
         Assert.Equal(new[] { "enter Grenade" }, floorRecorder.Events);
-        Assert.True(ballRecorder.First!.Normal.Y > 0.9f);
-        Assert.True(floorRecorder.First!.Normal.Y < -0.9f);
-        Assert.Equal(0f, ballRecorder.First.Point.Y, 0.1f);
-        Assert.True(ballRecorder.First.RelativeVelocity.Y > 3f);
-        Assert.IsType<BoxCollider>(ballRecorder.First.Collider);
+        Assert.True(ballRecorder.First!.Value.Normal.Y > 0.9f);
+        Assert.True(floorRecorder.First!.Value.Normal.Y < -0.9f);
+        Assert.Equal(0f, ballRecorder.First!.Value.Point.Y, 0.1f);
+        Assert.True(ballRecorder.First!.Value.RelativeVelocity.Y > 3f);
+        Assert.IsType<BoxCollider>(ballRecorder.First!.Value.Collider);
 
         ball.Transform.Position = new Vector3(0f, 30f, 0f);
         PhysicsScene.Run(engine, 0.2f);
@@ -190,6 +190,47 @@ public sealed class CollisionEventTests : IDisposable
 
         Assert.All(balls, b => Assert.False(b.GameObject.ActiveSelf));
         Assert.Equal(0, PhysicsWorld.Of(engine).BodyCount);
+    }
+
+    /// <summary>A body passing in and out of a trigger again and again: once the world has its pairs, the callbacks allocate nothing.</summary>
+    [Fact]
+    public void Trigger_enters_and_exits_in_steady_play_allocate_nothing()
+    {
+        var engine = engines.Create();
+        var gate = engine.Scenes.Active.CreateObject("Gate");
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        var counter = gate.AddComponent<Counter>();
+        var ball = PhysicsScene.Ball(engine, new Vector3(0f, 0f, 3f));
+        ball.UseGravity = false;
+
+        void Cycles(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ball.MovePosition(new Vector3(0f, 0f, i % 2 == 0 ? 0f : 3f));
+                ball.Velocity = Vector3.Zero;
+                engine.Step(PhysicsScene.Step);
+                engine.Step(PhysicsScene.Step);
+            }
+        }
+
+        Cycles(20);
+        int heard = counter.Calls;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycles(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(heard + 40, counter.Calls);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Calls { get; private set; }
+
+        protected override void OnTriggerEnter(Collision collision) => Calls++;
+
+        protected override void OnTriggerExit(Collision collision) => Calls++;
     }
 
     private sealed class Vanisher : Component
