@@ -66,7 +66,9 @@ public sealed class MapWorld : IDisposable
     /// <summary>Steps frames until the terrain's collider rebuild (a thread-pool job) has swapped in, however busy the machine is.</summary>
     public void WaitForCollider()
     {
-        for (int i = 0; i < 2000 && Terrain.isBakingMeshCollision; i++)
+        // A minute of wall time: the job shares the thread pool with every other test running at once.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Terrain.isBakingMeshCollision && waited.Elapsed < TimeSpan.FromMinutes(1))
         {
             Thread.Sleep(2);
             Engine.Step(0.02f);
