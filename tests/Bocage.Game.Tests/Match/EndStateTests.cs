@@ -96,4 +96,38 @@ public sealed class EndStateTests
         Assert.Equal(1, shooter.killCount);
         Assert.Equal((shooter.killCount, bot.health), (clientShooter.killCount, copy.health));
     }
+    [Fact]
+    public void A_hit_the_host_relays_on_a_soldier_it_has_respawned_counts_on_a_client_still_showing_that_soldier_s_respawn_flight()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
+        }
+
+        victim.RpcKillMe();
+        rig.Step(5);
+
+        // The host's flight ends a link's delay before the client's: the host has the soldier back on
+        // the field, and a hit on it, while the client's copy is still on its way to the spawn point.
+        victim.RpcRespawn(RespawnText.Format(new Vector3(0f, 0.1f, -20f), Vector3.Zero));
+        for (float t = 0f; t < PlayerHealth.RespawnFlight + 0.5f; t += Frame)
+        {
+            host.Engine.Step(Frame);
+        }
+
+        Assert.Equal(100, victim.health);
+        shooter.RpcTakeDmg(150, (int)victim.netId, 1, false);
+        rig.Run(PlayerHealth.RespawnFlight + 1f);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        var clientVictim = client.LocalPlayer!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal((shooter.killCount, victim.deathCount, victim.health <= 0), (clientShooter.killCount, clientVictim.deathCount, clientVictim.health <= 0));
+    }
 }
