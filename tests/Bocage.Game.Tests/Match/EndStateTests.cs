@@ -130,4 +130,27 @@ public sealed class EndStateTests
         Assert.Equal(1, shooter.killCount);
         Assert.Equal((shooter.killCount, victim.deathCount, victim.health <= 0), (clientShooter.killCount, clientVictim.deathCount, clientVictim.health <= 0));
     }
+    [Fact]
+    public void A_client_s_soldier_that_stays_outside_the_combat_area_dies_by_the_host_s_clock_on_every_peer()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var owner = client.LocalPlayer!;
+        var hostCopy = PlayersManager.For(host.Engine).GetPlayer(owner.Name)!;
+        var outside = new Vector3(host.Match!.CombatAreaRadius + 20f, 0.1f, 0f);
+        foreach (var copy in new[] { owner, hostCopy })
+        {
+            copy.team = Teams.Red;
+            copy.ready = true;
+            copy.health = 100;
+            copy.Transform.Position = outside;
+            copy.Net!._recivedPos = outside;
+        }
+
+        rig.Run(12f);
+
+        Assert.True(hostCopy.health <= 0);
+        Assert.Equal((true, hostCopy.deathCount), (owner.health <= 0, owner.deathCount));
+    }
 }
