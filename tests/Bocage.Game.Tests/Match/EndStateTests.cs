@@ -153,4 +153,32 @@ public sealed class EndStateTests
         Assert.True(hostCopy.health <= 0);
         Assert.Equal((true, hostCopy.deathCount), (owner.health <= 0, owner.deathCount));
     }
+    [Fact]
+    public void A_kill_that_comes_while_the_roster_is_arriving_adds_to_the_roster_s_counts_on_the_joining_client()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
+        }
+
+        // The host writes the roster once, then sends it in pieces a quarter second apart; a kill on
+        // another channel lands on the joining client between its first piece and its last.
+        byte[] roster = System.Text.Encoding.ASCII.GetBytes(PlayerDataText.Format(PlayersManager.For(host.Engine).players.Values.Select(PlayerDataText.Of)));
+        int half = roster.Length / 2;
+        var transfer = client.LocalPlayer!.GetComponent<PlayerWorldTransfer>()!;
+        transfer.ReceivePiece(roster[..half], roster.Length, TransferLabels.PlayerData);
+        shooter.RpcTakeDmg(150, (int)victim.netId, 1, false);
+        rig.Step(2);
+        transfer.ReceivePiece(roster[half..], roster.Length, TransferLabels.PlayerData);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal(shooter.killCount, clientShooter.killCount);
+    }
 }
