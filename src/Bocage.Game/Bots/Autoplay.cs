@@ -27,6 +27,9 @@ public sealed partial class Autoplay : Component
     private PlayerControl? player;
     private bool onField;
     private bool classChosen;
+
+    /// <summary>The soldier has been on the field in this match.</summary>
+    private bool livedBefore;
     private float deployKeyTimer;
 
     /// <summary>The scripted device whose keys, buttons and mouse the soldier's input reads.</summary>
@@ -55,6 +58,7 @@ public sealed partial class Autoplay : Component
             player = soldier;
             wayFinder = new WayFinder(soldier);
             onField = false;
+            livedBefore = false;
         }
 
         float dt = Time.DeltaTime;
@@ -63,6 +67,7 @@ public sealed partial class Autoplay : Component
             if (!onField)
             {
                 onField = true;
+                livedBefore = true;
                 StartLife();
             }
 
@@ -93,7 +98,7 @@ public sealed partial class Autoplay : Component
         {
             classChosen = true;
             int pick = Engine.Random.Range(0, ClassKeys.Length);
-            if (SoldierClasses.All[pick] == SoldierClasses.Support && !SupportRoomy(game))
+            if (SoldierClasses.All[pick] == SoldierClasses.Support && !SupportRoomy(game, livedBefore))
             {
                 pick = Engine.Random.Range(0, ClassKeys.Length - 1);
             }
@@ -113,9 +118,10 @@ public sealed partial class Autoplay : Component
 
     /// <summary>
     /// Support only well under its limit: this device's count of support players lags the host's, and
-    /// near the limit the host would refuse what looked allowed here.
+    /// near the limit the host would refuse what looked allowed here. Never before the first deployment:
+    /// every client picks then, at once, each counting none of the others' picks.
     /// </summary>
-    private static bool SupportRoomy(IMatchPlayers game)
+    private static bool SupportRoomy(IMatchPlayers game, bool livedBefore)
     {
         int support = 0;
         foreach (var other in game.players.Values)
@@ -123,8 +129,11 @@ public sealed partial class Autoplay : Component
             support += other.myClass == SoldierClasses.Support ? 1 : 0;
         }
 
-        return support + 2 < TeamRules.SupportLimit(game.players.Count);
+        return SupportRoomy(livedBefore, support, game.players.Count);
     }
+
+    internal static bool SupportRoomy(bool livedBefore, int supportPlayers, int players) =>
+        livedBefore && supportPlayers + 2 < TeamRules.SupportLimit(players);
 
     private static void ReleaseAll(ScriptedInputDevice controls)
     {

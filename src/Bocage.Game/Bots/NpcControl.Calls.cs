@@ -57,9 +57,10 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
     /// <summary>The host's report of this bot's bullet hitting a soldier: the matching damage call.</summary>
     public void ReportBulletHit(in HitReport report)
     {
-        // A hit on a teammate changes nothing on the host; it is not relayed, so a client that does
-        // not know a side yet can take every relayed hit as an enemy's.
-        if (report.Victim.Team == team)
+        // A hit on a teammate or on the dead changes nothing on the host; it is not relayed, so a client
+        // that does not know a side yet can take every relayed hit as an enemy's, and one whose copy is
+        // still flying back to the spawn point knows the soldier is there.
+        if (report.Victim.Team == team || report.Victim is PlayerControl { health: <= 0 } or NpcControl { health: <= 0 })
         {
             return;
         }
@@ -144,6 +145,7 @@ public partial class NpcControl : ICombatant, INpcHits, IBotSoldier
         }
 
         var player = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        player?.Health.CatchUpRespawn();
         if (player is null || player.health <= 0 || SameSideAs(player.team))
         {
             return;

@@ -71,6 +71,11 @@ public sealed partial class GameManager
         ChatCoolDownStep(dt);
         Moderation.ModerationStep();
 
+        if (Session?.IsServer == true && !showResult)
+        {
+            CombatAreaDeaths(dt);
+        }
+
         ViewFx.Deafening(dt);
         if (localPlayer is { } deployed)
         {
@@ -177,11 +182,8 @@ public sealed partial class GameManager
     {
         if (player.ready && player.Transform.Position.Length() > CombatAreaRadius)
         {
-            returnCombatTimer -= dt;
-            if (returnCombatTimer < 0f)
-            {
-                player.health = 0;
-            }
+            // The host's clock kills (see CombatAreaDeaths); here the countdown stops at 0.
+            returnCombatTimer = MathF.Max(0f, returnCombatTimer - dt);
 
             int seconds = (int)MathF.Round(returnCombatTimer, MidpointRounding.AwayFromZero);
             if (seconds != shownCombatSeconds)

@@ -8,10 +8,10 @@ public sealed partial class GameManager
     /// <summary>The host sent its score text, or a client applied one: both hold the same scores, fills and kills then.</summary>
     public event Action? ScoresSynced;
 
-    /// <summary>Host tick: the conquest point, then the scores and clocks to every client.</summary>
+    /// <summary>Host tick: the conquest point, then the scores and clocks to every client. The result holds the scores it shows.</summary>
     public void UpdateScores()
     {
-        if (matchType == MatchType.conquest && MapLoader?.flags is { } flags)
+        if (!showResult && matchType == MatchType.conquest && MapLoader?.flags is { } flags)
         {
             int blueHeld = 0, redHeld = 0;
             foreach (var flag in flags)

@@ -221,9 +221,14 @@ public sealed partial class GameManager
     public string SideText(string creditedTeam, bool friendly) =>
         (localPlayer?.team == creditedTeam ? "your team" : "their team") + (friendly ? " friendly" : string.Empty);
 
-    /// <summary>A point to the killer's side: "Red" for Red, anything else for Blue.</summary>
+    /// <summary>A point to the killer's side: "Red" for Red, anything else for Blue; none once the result shows its scores.</summary>
     public void AddTeamPoint(string team)
     {
+        if (showResult)
+        {
+            return;
+        }
+
         if (Teams.IsRed(team))
         {
             redScore++;

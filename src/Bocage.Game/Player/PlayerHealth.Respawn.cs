@@ -287,6 +287,30 @@ public sealed partial class PlayerHealth : IRespawnState
                 spawnPos += new Vector3(random.Range(-1f, 1f), 0f, random.Range(-1f, 1f)) * 2f;
             }
 
+        }
+
+        FinishRespawn();
+    }
+
+    /// <summary>
+    /// The host relays a bullet hit only on a soldier standing on its field, so a hit that comes while this
+    /// copy is still on its way to the spawn point finds it back there first, as on the host.
+    /// </summary>
+    internal void CatchUpRespawn()
+    {
+        if (Player.isServer || respawnRun is null || spawnPos == Vector3.Zero)
+        {
+            return;
+        }
+
+        StopCoroutine(respawnRun);
+        FinishRespawn();
+    }
+
+    private void FinishRespawn()
+    {
+        if (Player.isLocalPlayer)
+        {
             safeToDeploy = false;
             Match?.RespawnDone();
             Arms?.PrepareForDeploy(Player.myClass);

@@ -45,6 +45,7 @@ public sealed partial class PlayerHealth : PlayerPart
     internal void TakeBulletHit(int _dmg, int _Id, int _weaponId, bool _headshot)
     {
         var victim = PlayersManager.For(Engine).GetPlayer(PlayersManager.PLAYER_ID_PREFIX + _Id.ToString(CultureInfo.InvariantCulture));
+        victim?.Health.CatchUpRespawn();
         if (victim is null || victim.IsSpectator || (Match is { friendlyFire: false } && victim.team == Player.team) || victim.health <= 0)
         {
             return;

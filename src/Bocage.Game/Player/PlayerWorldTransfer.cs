@@ -40,6 +40,12 @@ public sealed class PlayerWorldTransfer : PlayerPart
     private Image? receivedColorMap;
 
     private bool worldRequested;
+
+    /// <summary>
+    /// Each copy's counts and life as the roster began to arrive. The host wrote the roster just before
+    /// its first piece, and the remote calls since, on another channel, have already changed these copies.
+    /// </summary>
+    private readonly Dictionary<PlayerControl, (int Kills, int Deaths, int Health, bool Ready)> atRosterStart = new();
     private bool doneLoadingMapRelayed;
 
     /// <summary>The world transfer of this player object is running on the host.</summary>
@@ -106,6 +112,7 @@ public sealed class PlayerWorldTransfer : PlayerPart
         switch (_id)
         {
             case TransferLabels.PlayerData:
+                NoteRosterStart();
                 Receive(ref recivedPlayerBytes, _id, TransferLabels.PlayerDataCap, _byte, _size, "Getting players info..", ApplyPlayersData);
                 break;
             case TransferLabels.HeightMap:
@@ -361,18 +368,38 @@ public sealed class PlayerWorldTransfer : PlayerPart
             }
 
             player.Chat.TakeName(line._playerID);
-            player.ready = line.ready;
-            player.health = line.health;
-            player.killCount = line.killCount;
-            player.deathCount = line.deathCount;
+            var before = atRosterStart.GetValueOrDefault(player, (Kills: player.killCount, Deaths: player.deathCount, Health: player.health, Ready: player.ready));
+            if (player.health == before.Health && player.ready == before.Ready)
+            {
+                player.ready = line.ready;
+                player.health = line.health;
+            }
+
+            player.killCount = line.killCount + player.killCount - before.Kills;
+            player.deathCount = line.deathCount + player.deathCount - before.Deaths;
             player.team = line.team;
             player.myClass = line.myClass;
             player.Body?.SetClassIcon(line.myClass);
         }
 
+        atRosterStart.Clear();
         if (!whole)
         {
             Log.Warning("[PlayerControl] the roster has a broken line; the players after it keep what they had.");
+        }
+    }
+
+    private void NoteRosterStart()
+    {
+        if (recivedPlayerBytes is { Received: > 0 })
+        {
+            return;
+        }
+
+        atRosterStart.Clear();
+        foreach (var player in PlayersManager.For(Engine).players.Values)
+        {
+            atRosterStart[player] = (player.killCount, player.deathCount, player.health, player.ready);
         }
     }
 

@@ -84,6 +84,15 @@ public sealed class AutoplayTests
     }
 
     [Theory]
+    [InlineData(false, 0, 64, false)]
+    [InlineData(true, 0, 64, true)]
+    [InlineData(true, 10, 64, true)]
+    [InlineData(true, 11, 64, false)]
+    [InlineData(true, 0, 10, false)]
+    public void Support_is_picked_only_after_a_first_deployment_and_well_under_its_limit(bool livedBefore, int supportPlayers, int players, bool roomy) =>
+        Assert.Equal(roomy, Autoplay.SupportRoomy(livedBefore, supportPlayers, players));
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(10f, 9f)]
     [InlineData(30f, 12f)]

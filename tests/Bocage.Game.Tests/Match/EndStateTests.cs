@@ -96,4 +96,89 @@ public sealed class EndStateTests
         Assert.Equal(1, shooter.killCount);
         Assert.Equal((shooter.killCount, bot.health), (clientShooter.killCount, copy.health));
     }
+    [Fact]
+    public void A_hit_the_host_relays_on_a_soldier_it_has_respawned_counts_on_a_client_still_showing_that_soldier_s_respawn_flight()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
+        }
+
+        victim.RpcKillMe();
+        rig.Step(5);
+
+        // The host's flight ends a link's delay before the client's: the host has the soldier back on
+        // the field, and a hit on it, while the client's copy is still on its way to the spawn point.
+        victim.RpcRespawn(RespawnText.Format(new Vector3(0f, 0.1f, -20f), Vector3.Zero));
+        for (float t = 0f; t < PlayerHealth.RespawnFlight + 0.5f; t += Frame)
+        {
+            host.Engine.Step(Frame);
+        }
+
+        Assert.Equal(100, victim.health);
+        shooter.RpcTakeDmg(150, (int)victim.netId, 1, false);
+        rig.Run(PlayerHealth.RespawnFlight + 1f);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        var clientVictim = client.LocalPlayer!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal((shooter.killCount, victim.deathCount, victim.health <= 0), (clientShooter.killCount, clientVictim.deathCount, clientVictim.health <= 0));
+    }
+    [Fact]
+    public void A_client_s_soldier_that_stays_outside_the_combat_area_dies_by_the_host_s_clock_on_every_peer()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var owner = client.LocalPlayer!;
+        var hostCopy = PlayersManager.For(host.Engine).GetPlayer(owner.Name)!;
+        var outside = new Vector3(host.Match!.CombatAreaRadius + 20f, 0.1f, 0f);
+        foreach (var copy in new[] { owner, hostCopy })
+        {
+            copy.team = Teams.Red;
+            copy.ready = true;
+            copy.health = 100;
+            copy.Transform.Position = outside;
+            copy.Net!._recivedPos = outside;
+        }
+
+        rig.Run(12f);
+
+        Assert.True(hostCopy.health <= 0);
+        Assert.Equal((true, hostCopy.deathCount), (owner.health <= 0, owner.deathCount));
+    }
+    [Fact]
+    public void A_kill_that_comes_while_the_roster_is_arriving_adds_to_the_roster_s_counts_on_the_joining_client()
+    {
+        using var rig = new MatchRig(clients: 1);
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
+        }
+
+        // The host writes the roster once, then sends it in pieces a quarter second apart; a kill on
+        // another channel lands on the joining client between its first piece and its last.
+        byte[] roster = System.Text.Encoding.ASCII.GetBytes(PlayerDataText.Format(PlayersManager.For(host.Engine).players.Values.Select(PlayerDataText.Of)));
+        int half = roster.Length / 2;
+        var transfer = client.LocalPlayer!.GetComponent<PlayerWorldTransfer>()!;
+        transfer.ReceivePiece(roster[..half], roster.Length, TransferLabels.PlayerData);
+        shooter.RpcTakeDmg(150, (int)victim.netId, 1, false);
+        rig.Step(2);
+        transfer.ReceivePiece(roster[half..], roster.Length, TransferLabels.PlayerData);
+
+        var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
+        Assert.Equal(1, shooter.killCount);
+        Assert.Equal(shooter.killCount, clientShooter.killCount);
+    }
 }

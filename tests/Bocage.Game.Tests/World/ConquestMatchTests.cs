@@ -149,6 +149,27 @@ public sealed class ConquestMatchTests
     }
 
     [Fact]
+    public void Neither_held_flags_nor_kills_score_once_the_result_shows_so_the_last_score_text_carries_the_result_s_points()
+    {
+        using var rig = Conquest();
+        Assert.True(rig.Start());
+        var match = rig.Host.Match!;
+        var (a, b) = Flags(rig.Host);
+        var c = Map(rig.Host).CreateFlag("C", new Vector3(0f, 0f, -150f), Vector3.Zero);
+        (a.flagFill, b.flagFill, c.flagFill) = (-1f, -1f, 1f);
+        match.currentTime = 0f;
+        rig.Step(2);
+        Assert.True(match.showResult);
+
+        int blue = match.blueScore, red = match.redScore;
+        match.UpdateScores();
+        match.AddTeamPoint(Teams.Red);
+        match.AddTeamPoint(Teams.Blue);
+        match.UpdateScores();
+        Assert.Equal((blue, red), (match.blueScore, match.redScore));
+    }
+
+    [Fact]
     public void Respawn_is_offered_only_at_a_flag_the_side_holds_fully_and_a_lost_flag_moves_the_choice()
     {
         using var rig = Conquest();
