@@ -96,19 +96,12 @@ public sealed class EndStateTests
         Assert.Equal(1, shooter.killCount);
         Assert.Equal((shooter.killCount, bot.health), (clientShooter.killCount, copy.health));
     }
+
     [Fact]
     public void A_hit_the_host_relays_on_a_soldier_it_has_respawned_counts_on_a_client_still_showing_that_soldier_s_respawn_flight()
     {
         using var rig = new MatchRig(clients: 1);
-        Assert.True(rig.Start());
-        var (host, client) = (rig.Host, rig.Clients[0]);
-        var shooter = host.LocalPlayer!;
-        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
-        foreach (var peer in rig.Peers)
-        {
-            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
-            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
-        }
+        var (host, client, shooter, victim) = Duel(rig);
 
         victim.RpcKillMe();
         rig.Step(5);
@@ -130,6 +123,7 @@ public sealed class EndStateTests
         Assert.Equal(1, shooter.killCount);
         Assert.Equal((shooter.killCount, victim.deathCount, victim.health <= 0), (clientShooter.killCount, clientVictim.deathCount, clientVictim.health <= 0));
     }
+
     [Fact]
     public void A_client_s_soldier_that_stays_outside_the_combat_area_dies_by_the_host_s_clock_on_every_peer()
     {
@@ -153,19 +147,12 @@ public sealed class EndStateTests
         Assert.True(hostCopy.health <= 0);
         Assert.Equal((true, hostCopy.deathCount), (owner.health <= 0, owner.deathCount));
     }
+
     [Fact]
     public void A_kill_that_comes_while_the_roster_is_arriving_adds_to_the_roster_s_counts_on_the_joining_client()
     {
         using var rig = new MatchRig(clients: 1);
-        Assert.True(rig.Start());
-        var (host, client) = (rig.Host, rig.Clients[0]);
-        var shooter = host.LocalPlayer!;
-        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
-        foreach (var peer in rig.Peers)
-        {
-            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
-            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
-        }
+        var (host, client, shooter, victim) = Duel(rig);
 
         // The host writes the roster once, then sends it in pieces a quarter second apart; a kill on
         // another channel lands on the joining client between its first piece and its last.
@@ -180,5 +167,21 @@ public sealed class EndStateTests
         var clientShooter = PlayersManager.For(client.Engine).GetPlayer(shooter.Name)!;
         Assert.Equal(1, shooter.killCount);
         Assert.Equal(shooter.killCount, clientShooter.killCount);
+    }
+
+    /// <summary>The host's player (Blue) and the client's (Red, as the host has it), sides set on every peer.</summary>
+    private static (MatchPeer Host, MatchPeer Client, PlayerControl Shooter, PlayerControl Victim) Duel(MatchRig rig)
+    {
+        Assert.True(rig.Start());
+        var (host, client) = (rig.Host, rig.Clients[0]);
+        var shooter = host.LocalPlayer!;
+        var victim = PlayersManager.For(host.Engine).GetPlayer(client.LocalPlayer!.Name)!;
+        foreach (var peer in rig.Peers)
+        {
+            PlayersManager.For(peer.Engine).GetPlayer(shooter.Name)!.team = Teams.Blue;
+            PlayersManager.For(peer.Engine).GetPlayer(victim.Name)!.team = Teams.Red;
+        }
+
+        return (host, client, shooter, victim);
     }
 }
