@@ -23,10 +23,10 @@ public sealed partial class NpcManager : Component
 
     /// <summary>The bot registry of this engine, made on first use together with the players' view of it.</summary>
     public static Dictionary<string, NpcControl> SharedNpcs(GameEngine engine) =>
-        engine.GetOrRegister(() =>
+        engine.GetOrRegister(static e =>
         {
             var npcs = new Dictionary<string, NpcControl>(StringComparer.Ordinal);
-            engine.Register<IBotRoster>(new NpcRoster(npcs));
+            e.Register<IBotRoster>(new NpcRoster(npcs));
             return npcs;
         });
 

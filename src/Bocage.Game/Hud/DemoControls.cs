@@ -24,8 +24,8 @@ public sealed class DemoControls : Component
     private Scene? camerasBegun;
     private RawImage bar = null!;
     private Text clock = null!;
-    private int shownSecond = -1;
-    private string shownState = string.Empty;
+    // What the clock line shows now (second, at the end, paused, speed): it is rewritten only when that changes.
+    private (int Second, bool AtEnd, bool Paused, float Speed) shownTime = (-1, false, false, 0f);
 
     public DemoPlayer Player { get; private set; } = null!;
 
@@ -138,14 +138,14 @@ public sealed class DemoControls : Component
     {
         bar.FillAmount = Player.Duration > 0d ? (float)Math.Clamp(Player.Position / Player.Duration, 0d, 1d) : 0f;
         int second = (int)Player.Position;
-        string state = Player.AtEnd ? "END" : Player.Paused ? "PAUSED" : Player.Speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
-        if (second == shownSecond && state == shownState)
+        var shown = (second, Player.AtEnd, Player.Paused, Player.Speed);
+        if (shown == shownTime)
         {
             return;
         }
 
-        shownSecond = second;
-        shownState = state;
+        shownTime = shown;
+        string state = Player.AtEnd ? "END" : Player.Paused ? "PAUSED" : Player.Speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
         clock.Value = $"DEMO  {DemoLength.Format(Player.Position)} / {DemoLength.Format(Player.Duration)}   {state}";
     }
 

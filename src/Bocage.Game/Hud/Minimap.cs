@@ -51,8 +51,6 @@ public sealed partial class Minimap : Component
 
     private readonly Dictionary<string, int> markersByName = new(StringComparer.Ordinal);
 
-    /// <summary>The engine's bot registry, looked up once: the lookup makes a closure each time.</summary>
-    private Dictionary<string, NpcControl>? npcs;
     private RectTransform radar = null!;
     private RectTransform playerLayer = null!;
     private RectTransform playerPivot = null!;
@@ -140,7 +138,7 @@ public sealed partial class Minimap : Component
         }
     }
 
-    private Dictionary<string, NpcControl> Npcs => npcs ??= NpcManager.SharedNpcs(Engine);
+    private Dictionary<string, NpcControl> Npcs => NpcManager.SharedNpcs(Engine);
 
     protected override void Update()
     {
